@@ -1,0 +1,17 @@
+namespace Tidewell.Platform;
+
+/// <summary>How an engine is set up: where its files go, its random seed and its fixed step.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder for preferences, the save file and the log file; null keeps everything in memory-only test folders.</summary>
+    public string? dataFolder { get; set; }
+
+    /// <summary>Folder of files shipped with the game (raw data, text resources).</summary>
+    public string? contentFolder { get; set; }
+
+    public int randomSeed { get; set; } = 12345;
+
+    public float fixedDeltaTime { get; set; } = 0.02f;
+
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+}

@@ -1,0 +1,9 @@
+namespace Tidewell.Platform;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Tidewell.Platform;
+
+internal enum RoutinePhase
+{
+    Fixed,
+    Update,
+    EndOfFrame,
+}

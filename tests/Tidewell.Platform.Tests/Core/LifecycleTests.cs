@@ -1,0 +1,174 @@
+using Tidewell.Platform;
+
+namespace Tidewell.Platform.Tests.Core;
+
+public sealed class LifecycleTests : EngineTest
+{
+    private static readonly List<string> Events = new();
+
+    private sealed class Recorder : Behaviour
+    {
+        public string id = "";
+        public Action<Recorder>? onUpdate;
+        private void Add(string hook) => Events.Add(id + "." + hook);
+        protected override void Awake() => Add("Awake");
+        protected override void OnEnable() => Add("OnEnable");
+        protected override void Start() => Add("Start");
+        protected override void FixedUpdate() => Add("Fixed");
+        protected override void Update() { Add("Update"); onUpdate?.Invoke(this); }
+        protected override void LateUpdate() => Add("Late");
+        protected override void OnDisable() => Add("OnDisable");
+        protected override void OnDestroy() => Add("OnDestroy");
+    }
+
+    private sealed class UpdateOnly : Behaviour
+    {
+        public int updates;
+        protected override void Update() => updates++;
+    }
+
+    public LifecycleTests() => Events.Clear();
+
+    private static Recorder Make(string id, bool active = true, Transform? parent = null)
+    {
+        var go = new GameObject(id);
+        go.SetActive(active);
+        if (parent is not null) go.transform.SetParent(parent, false);
+        var r = go.AddComponent<Recorder>();
+        r.id = id;
+        return r;
+    }
+
+    [Fact]
+    public void Active_object_runs_creation_hooks_at_once_and_start_before_its_first_frame()
+    {
+        var go = new GameObject("a");
+        Events.Add("before-add");
+        var r = go.AddComponent<Recorder>();
+        r.id = "a";
+        Assert.Equal(new[] { "before-add", ".Awake", ".OnEnable" }, Events); // id is set after AddComponent returns
+        Events.Clear();
+        Frame(0.02f);
+        Assert.Equal(new[] { "a.Start", "a.Fixed", "a.Update", "a.Late" }, Events);
+    }
+
+    [Fact]
+    public void Inactive_object_waits_for_its_first_activation_and_deactivation_keeps_it_alive()
+    {
+        var r = Make("b", active: false);
+        Frame();
+        Assert.Empty(Events);
+        r.gameObject.SetActive(true);
+        Assert.Equal(new[] { "b.Awake", "b.OnEnable" }, Events);
+        Frame(0.02f);
+        Events.Clear();
+        r.gameObject.SetActive(false);
+        Frame(0.02f);
+        Assert.Equal(new[] { "b.OnDisable" }, Events);
+        Assert.True(r.IsAlive());
+        Events.Clear();
+        r.gameObject.SetActive(true);
+        Frame(0.02f);
+        // Awake and Start run once per life; re-activation only enables again.
+        Assert.Equal(new[] { "b.OnEnable", "b.Fixed", "b.Update", "b.Late" }, Events);
+    }
+
+    [Fact]
+    public void Parent_activation_reaches_children_and_children_keep_their_own_flag()
+    {
+        var parent = Make("p", active: false);
+        var child = Make("c", parent: parent.transform);
+        var offChild = Make("o", active: false, parent: parent.transform);
+        Assert.False(child.gameObject.activeInHierarchy);
+        Assert.Empty(Events);
+        parent.gameObject.SetActive(true);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "c.Awake", "c.OnEnable" }, Events);
+        Assert.False(offChild.gameObject.activeInHierarchy);
+        Assert.True(offChild.gameObject.activeSelf == false);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_then_the_object_is_gone()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        Frame();
+        Events.Clear();
+        a.onUpdate = self => EngineObject.Destroy(b.gameObject);
+        Frame(0.001f);
+        // b still gets its update in the frame it was destroyed in, then disable and destroy at the end.
+        Assert.Equal(new[] { "a.Update", "b.Update", "a.Late", "b.Late", "b.OnDisable", "b.OnDestroy" }, Events);
+        Assert.False(b.IsAlive());
+        Assert.False(b.gameObject.IsAlive());
+        Assert.True(a.IsAlive());
+        Events.Clear();
+        Frame(0.001f);
+        Assert.DoesNotContain(Events, e => e.StartsWith("b.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Destroying_a_parent_destroys_children_and_delayed_destroy_waits_scaled_time()
+    {
+        var parent = Make("p");
+        var child = Make("c", parent: parent.transform);
+        EngineObject.Destroy(parent.gameObject, 1f);
+        engine.timeScale = 0.5f;
+        Frames(100); // 1.67 s real, 0.83 s scaled
+        Assert.True(child.IsAlive());
+        Frames(30);
+        Assert.False(child.IsAlive());
+        Assert.False(parent.IsAlive());
+        Assert.Contains("c.OnDestroy", Events);
+    }
+
+    [Fact]
+    public void Adding_during_update_starts_next_frame_and_removing_during_iteration_is_safe()
+    {
+        var spawner = Make("s");
+        var counters = new List<UpdateOnly>();
+        for (var i = 0; i < 10; i++) counters.Add(new GameObject("u" + i).AddComponent<UpdateOnly>());
+        Recorder? spawned = null;
+        spawner.onUpdate = self =>
+        {
+            if (spawned is not null) return;
+            spawned = Make("n");
+            foreach (var c in counters) if (counters.IndexOf(c) % 2 == 0) c.enabled = false;
+        };
+        Frame();
+        Assert.True(spawned!.awoken);
+        Assert.DoesNotContain("n.Start", Events);
+        Frame();
+        Assert.Contains("n.Start", Events);
+        Assert.Contains("n.Update", Events);
+        // Disabled by an earlier behaviour in the same pass: they miss that frame's update already.
+        for (var i = 0; i < counters.Count; i++)
+            Assert.Equal(i % 2 == 0 ? 0 : 2, counters[i].updates);
+    }
+
+    [Fact]
+    public void Only_types_that_override_a_hook_are_called_for_it()
+    {
+        var idle = new GameObject("idle").AddComponent<Idle>();
+        Assert.Equal(Hooks.None, idle.hooks);
+        var upd = new GameObject("u").AddComponent<UpdateOnly>();
+        Assert.Equal(Hooks.Update, upd.hooks);
+    }
+
+    private sealed class Idle : Behaviour;
+
+    [Fact]
+    public void A_throwing_hook_is_logged_and_the_others_still_run()
+    {
+        var bad = new GameObject("bad").AddComponent<Thrower>();
+        var good = new GameObject("good").AddComponent<UpdateOnly>();
+        Frames(3);
+        Assert.Equal(3, good.updates);
+        Assert.True(engine.Log.errorCount >= 3);
+        Assert.True(bad.IsAlive());
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+}
