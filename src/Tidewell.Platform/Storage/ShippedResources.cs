@@ -86,7 +86,9 @@ public sealed class ShippedResources
         {
             try
             {
-                request.task = File.ReadAllBytesAsync(full);
+                // Shipped files are small and local: read now and report on the next frame, so a fixed-step run
+                // repeats exactly (a thread-pool read can finish after any number of fast headless frames).
+                request.task = Task.FromResult(File.ReadAllBytes(full));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -44,7 +44,7 @@ public sealed class GameCtrl : Behaviour
     public IEnumerator loadGameConfigs(Action? callback)
     {
         var engine = Engine.Require();
-        var request = engine.Resources.ReadRawText(gameConfigPath);
+        var request = engine.Resources.ReadRawAsync(gameConfigPath);
         yield return request;
         while (!request.isDone) yield return WaitForEndOfFrame.Instance;
 
@@ -54,10 +54,11 @@ public sealed class GameCtrl : Behaviour
         }
         else
         {
-            engine.Log.Info(Tag, request.text ?? "");
-            var parsed = JsonRecord.Fill(request.text ?? "", new GameConfigs(), out var parseError);
-            if (parseError is not null) engine.Log.Warning(Tag, $"\"{gameConfigPath}\" is malformed ({parseError}); using defaults where it fails");
-            gameConfigs = parsed;
+            engine.Log.Info(Tag, request.text);
+            var parsed = JsonRecords.Read<GameConfigs>(request.text);
+            if (!parsed.ok) engine.Log.Warning(Tag, $"\"{gameConfigPath}\" is malformed ({parsed.error}); using defaults");
+            else if (parsed.skippedKeys.Count > 0) engine.Log.Warning(Tag, $"\"{gameConfigPath}\": wrong values kept at their defaults: {string.Join(", ", parsed.skippedKeys)}");
+            gameConfigs = parsed.value ?? new GameConfigs();
         }
         engine.Log.Info(Tag, "iconPush = " + gameConfigs.iconPush);
         engine.Log.Info(Tag, "videoPush = " + gameConfigs.videoPush);

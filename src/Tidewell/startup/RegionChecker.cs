@@ -9,13 +9,12 @@ public sealed class RegionChecker : Behaviour
     {
         var device = Engine.Require().Device;
         region = device.regionCode ?? "";
-        var language = device.systemLanguage ?? "";
+        var language = device.systemLanguage;
         Engine.Require().Log.Info("", "Region: " + region);
         Engine.Require().Log.Info("", "Language: " + language);
         if (region == "CN" || IsChinese(language)) gameObject.SetActive(false);
     }
 
-    private static bool IsChinese(string language) =>
-        language is "Chinese" or "ChineseSimplified" or "ChineseTraditional"
-        || language.StartsWith("zh", StringComparison.OrdinalIgnoreCase);
+    private static bool IsChinese(SystemLanguage language) =>
+        language is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
 }
