@@ -33,6 +33,13 @@ public sealed class ShippedResources
 
     public string? rawFolder => contentFolder is null ? null : Path.Combine(contentFolder, RawFolderName);
 
+    /// <summary>
+    /// Off (the host): reads run on the thread pool and complete on the first frame after they finish. On
+    /// (headless tests, the bench): the file is read at the start of the next frame, so a read completes on
+    /// exactly that frame however busy the thread pool is, and a run stepped faster than real time stays deterministic.
+    /// </summary>
+    public bool readOnMainThread { get; set; }
+
     /// <summary>Reads still in flight.</summary>
     public int pendingCount => _pending.Count;
 
@@ -82,7 +89,7 @@ public sealed class ShippedResources
         _pending.Add(request);
         if (folder is null) Fail(request, "no content folder is set");
         else if (full is null) Fail(request, "the path is not inside the raw folder");
-        else
+        else if (!readOnMainThread)
         {
             try
             {
@@ -96,6 +103,18 @@ public sealed class ShippedResources
         return request;
     }
 
+    private static Task<byte[]> ReadNow(string full)
+    {
+        try
+        {
+            return Task.FromResult(File.ReadAllBytes(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Task.FromException<byte[]>(e);
+        }
+    }
+
     // Failures are known at once but still reported on a later frame, like every other result.
     private static void Fail(RawFileRequest request, string reason) => request.task = Task.FromException<byte[]>(new IOException(reason));
 
@@ -106,7 +125,9 @@ public sealed class ShippedResources
         for (var i = 0; i < _pending.Count; i++)
         {
             var r = _pending[i];
-            if (frame > r.startFrame && (r.task is null || r.task.IsCompleted)) _finished.Add(r);
+            if (frame <= r.startFrame) continue;
+            if (r.task is null && r.fullPath is not null) r.task = ReadNow(r.fullPath);
+            if (r.task is null || r.task.IsCompleted) _finished.Add(r);
         }
         if (_finished.Count == 0) return;
         for (var i = 0; i < _finished.Count; i++)
