@@ -3,7 +3,7 @@ namespace Tidewell.Platform;
 /// <summary>How an engine is set up: where its files go, its random seed and its fixed step.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>Folder for preferences, the save file and the log file; null keeps everything in memory-only test folders.</summary>
+    /// <summary>Folder for preferences, the save file and the log file; null uses a private temp folder removed with the engine.</summary>
     public string? dataFolder { get; set; }
 
     /// <summary>Folder of files shipped with the game (raw data, text resources).</summary>

@@ -34,11 +34,12 @@ public sealed class ShippedResources
     public string? rawFolder => contentFolder is null ? null : Path.Combine(contentFolder, RawFolderName);
 
     /// <summary>
-    /// Off (the host): reads run on the thread pool and complete on the first frame after they finish. On
-    /// (headless tests, the bench): the file is read at the start of the next frame, so a read completes on
-    /// exactly that frame however busy the thread pool is, and a run stepped faster than real time stays deterministic.
+    /// On (the default): the file is read at the start of the next frame, so a read completes on exactly that
+    /// frame however busy the thread pool is, and a run stepped faster than real time stays deterministic; shipped
+    /// files are small, so this costs nothing a player sees. Off: reads run on the thread pool and complete on the
+    /// first frame after they finish (for large files).
     /// </summary>
-    public bool readOnMainThread { get; set; }
+    public bool readOnMainThread { get; set; } = true;
 
     /// <summary>Reads still in flight.</summary>
     public int pendingCount => _pending.Count;

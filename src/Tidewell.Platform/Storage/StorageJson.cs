@@ -17,7 +17,7 @@ internal static class StorageJson
         AllowTrailingCommas = true,
         // Chinese names stay readable in the file instead of \uXXXX escapes.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        Converters = { new JsonStringEnumConverter() },
+        Converters = { new JsonStringEnumConverter(), new SingleJsonConverter() },
     };
 
     public static readonly JsonDocumentOptions DocumentOptions = new()
