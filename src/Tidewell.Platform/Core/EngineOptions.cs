@@ -9,6 +9,9 @@ public sealed class EngineOptions
     /// <summary>Folder of files shipped with the game (raw data, text resources).</summary>
     public string? contentFolder { get; set; }
 
+    /// <summary>The distribution channel the host SDK stand-in reports (the host's --channel).</summary>
+    public string channel { get; set; } = "desktop";
+
     public int randomSeed { get; set; } = 12345;
 
     public float fixedDeltaTime { get; set; } = 0.02f;
