@@ -1,12 +1,15 @@
 namespace Tidewell;
 
-/// <summary>A level scene to load by name.</summary>
+/// <summary>One entry of the level settings: a level scene by name and the opponents' wheel profile there.</summary>
 [Serializable]
 public sealed class LevelData
 {
-    public string name = "";
+    /// <summary>The level scene's name; empty means the entry holds no level.</summary>
+    public string level = "";
+
+    public CarWheelSizeData? AIProfile;
 
     public LevelData() { }
 
-    public LevelData(string name) => this.name = name;
+    public LevelData(string level) => this.level = level;
 }

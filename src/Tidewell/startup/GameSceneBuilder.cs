@@ -52,12 +52,23 @@ public static class GameSceneBuilder
         gm.storeUI = store;
         gm.BGAndFogChanger = bg;
         gm.speedometerUI = speedometer;
-        levels.fallbackLevelName = TidewellGame.TestLevelScene;
+        levels.finaleTestLevel = false;
+        levels.settings = DefaultLevelSettings();
 
         Child(root, "Debug").AddComponent<DebugOverlay>().visible = TidewellGame.debugOverlayAtStart;
 
         root.SetActive(true);
     }
+
+    /// <summary>The level lists until the authored levels exist: the code-made test levels.</summary>
+    public static LevelSettings DefaultLevelSettings() => new()
+    {
+        tutorialLevel = new LevelData(TidewellGame.TestLevelScene),
+        levels = [new LevelData(TidewellGame.TestLevelScene)],
+        superLevels = [new LevelData(TidewellGame.TestFinaleScene)],
+        raceCups = [new CupTier { country = "中国", tier = "青铜" }, new CupTier { country = "日本", tier = "白银" }],
+        genericRaceCups = [new CupTier { country = "世界", tier = "黄金" }],
+    };
 
     private static GameObject Child(GameObject parent, string name)
     {

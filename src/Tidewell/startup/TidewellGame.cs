@@ -9,7 +9,8 @@ public static class TidewellGame
     public const string BootScene = "Boot";
     public const string GameScene = "Game";
     public const string TestLevelScene = "TestLevel";
-    public const int BootIndex = 0, GameIndex = 1, TestLevelIndex = 2;
+    public const string TestFinaleScene = "TestFinale";
+    public const int BootIndex = 0, GameIndex = 1, TestLevelIndex = 2, TestFinaleIndex = 3;
 
     /// <summary>The folder of the shipped content beside the program.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -20,6 +21,7 @@ public static class TidewellGame
         engine.Scenes.Register(BootScene, BootIndex, BuildBootScene);
         engine.Scenes.Register(GameScene, GameIndex, GameSceneBuilder.Build);
         engine.Scenes.Register(TestLevelScene, TestLevelIndex, TestLevelBuilder.Build);
+        engine.Scenes.Register(TestFinaleScene, TestFinaleIndex, TestLevelBuilder.BuildFinale);
     }
 
     /// <summary>Whether the debug overlay starts shown (the host's --debug, F1 in a debug build).</summary>

@@ -1,27 +1,29 @@
 namespace Tidewell;
 
 /// <summary>
-/// A small level made in code — flat ground, two start points, a finish line — so a race runs through all its
-/// states before the authored levels exist. It stays as the debug tools' smallest level.
+/// Small levels made in code — flat ground, start points, a finish line — so a race runs through all its
+/// states before the authored levels exist: two lanes 17 m apart, or the finale's four lanes 14 m apart.
+/// They stay as the debug tools' smallest levels.
 /// </summary>
 public static class TestLevelBuilder
 {
     public const float FinishX = 120f;
-    public const float LaneSpacing = 17f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildLanes("TestLevel", 2, new LevelSettings().levelSpacing);
+
+    public static void BuildFinale(Scene scene) => BuildLanes("TestFinale", 4, new LevelSettings().superLevelSpacing);
+
+    private static void BuildLanes(string name, int lanes, float spacing)
     {
-        var root = new GameObject("TestLevel");
+        var root = new GameObject(name);
         root.SetActive(false);
-        var playerStart = Child(root, "PlayerStart", new Vector3(0f, 0.5f, 0f)).AddComponent<StartPoint>();
-        var aiStart = Child(root, "AIStart", new Vector3(0f, 0.5f, LaneSpacing)).AddComponent<StartPoint>();
-        var ring = Child(root, "FinishRing", new Vector3(FinishX, 0f, 0f));
-        var line = ring.AddComponent<FinishLine>();
         var level = root.AddComponent<TestLevel>();
-        level.playerStart = playerStart;
-        level.aiStart = aiStart;
+        level.starts = new StartPoint[lanes];
+        for (var i = 0; i < lanes; i++)
+            level.starts[i] = Child(root, i == 0 ? "PlayerStart" : "AIStart" + i, new Vector3(0f, 0.5f, i * spacing)).AddComponent<StartPoint>();
+        var ring = Child(root, "FinishRing", new Vector3(FinishX, 0f, 0f));
+        ring.AddComponent<FinishLine>();
         level.finishRing = ring.transform;
-        level.finishLine = line;
         root.SetActive(true);
     }
 

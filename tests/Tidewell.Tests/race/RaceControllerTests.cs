@@ -181,7 +181,7 @@ public sealed class RaceControllerTests : GameTestBase
         Brisko.GameData.Instance.SaveLevelData(5, 0, false);
         BootToReadyRace();
         Gm.OnPlayerSkippedLevel();
-        Assert.True(engine.RunUntil(() => Gm.initialized, 300));
+        Assert.True(engine.RunUntil(() => Gm.initialized, 300), string.Join("\n", engine.Log.recent));
         Assert.Equal((4, 6), (Brisko.GameData.Instance.currentRaceIndex, Brisko.GameData.Instance.currentLevel));
         Gm.OnPlayerAbandonedRace();
         Assert.True(engine.RunUntil(() => Gm.initialized, 300));
