@@ -188,15 +188,7 @@ public class Transform : Component
             owner.scene?.roots.Add(owner);
         }
 
-        if (worldPositionStays)
-        {
-            // The local matrix that puts us where we were; its scale is read along the new local axes, since a
-            // turned child under a stretched parent takes the stretch on a different axis.
-            var local = newParent is null ? world : world * newParent.worldToLocalMatrix;
-            _localPosition = local.Translation;
-            _localRotation = newParent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-            _localScale = ScaleAlongAxes(local, _localRotation);
-        }
+        if (worldPositionStays) PlaceAtWorldPose(world, worldRot);
         MarkDirty();
         engine?.OnHierarchyChanged(owner);
     }
@@ -291,6 +283,17 @@ public class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        MarkDirty();
+    }
+
+    /// <summary>Sets the local pose that puts this transform at a world pose under its current parent.</summary>
+    internal void PlaceAtWorldPose(in Matrix4x4 world, Quaternion worldRotation)
+    {
+        // Scale is read along the new local axes: a turned child under a stretched parent takes the stretch on another axis.
+        var local = _parent is null ? world : world * _parent.worldToLocalMatrix;
+        _localPosition = local.Translation;
+        _localRotation = _parent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
+        _localScale = ScaleAlongAxes(local, _localRotation);
         MarkDirty();
     }
 

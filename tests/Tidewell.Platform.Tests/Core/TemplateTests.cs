@@ -246,6 +246,25 @@ public sealed class TemplateTests : EngineTest
     }
 
     [Fact]
+    public void A_copy_under_a_parent_can_keep_the_originals_world_pose_scale_included()
+    {
+        var (car, _, _) = BuildTemplate(new Settings(), new GameObject("track"));
+        car.transform.position = new Vector3(3, 1, 2);
+        car.transform.localEulerAngles = new Vector3(0, 30, 0);
+        car.transform.localScale = new Vector3(2, 2, 2);
+        var holder = new GameObject("holder").transform;
+        holder.position = new Vector3(10, 0, 0);
+        holder.localEulerAngles = new Vector3(0, 90, 0);
+        holder.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+
+        var copy = EngineObject.Instantiate(car.gameObject, holder, true);
+
+        Assert.Same(holder, copy.transform.parent);
+        foreach (var p in new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+            Assert.True(Vector3.Distance(car.transform.TransformPoint(p), copy.transform.TransformPoint(p)) < 1e-3f, $"{p}");
+    }
+
+    [Fact]
     public void Copying_a_destroyed_object_is_refused()
     {
         var go = new GameObject("gone");
