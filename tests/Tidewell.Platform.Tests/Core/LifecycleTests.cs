@@ -192,6 +192,94 @@ public sealed class LifecycleTests : EngineTest
         }
     }
 
+    private sealed class SelfSwitch : Behaviour
+    {
+        public bool disableInAwake, deactivateInOnEnable;
+        public int enables, starts, updates;
+        protected override void Awake() { if (disableInAwake) enabled = false; }
+        protected override void OnEnable()
+        {
+            enables++;
+            if (deactivateInOnEnable) gameObject.SetActive(false);
+        }
+        protected override void Start() => starts++;
+        protected override void Update() => updates++;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_behaviour_that_switches_itself_off_while_waking_gets_no_start_or_updates(bool disableInAwake, bool deactivateInOnEnable)
+    {
+        var go = new GameObject("s");
+        go.SetActive(false);
+        var s = go.AddComponent<SelfSwitch>();
+        s.disableInAwake = disableInAwake;
+        s.deactivateInOnEnable = deactivateInOnEnable;
+        go.SetActive(true);
+        Frames(3);
+        Assert.Equal(disableInAwake ? 0 : 1, s.enables);
+        Assert.Equal(0, s.starts);
+        Assert.Equal(0, s.updates);
+        Assert.True(s.IsAlive());
+
+        s.deactivateInOnEnable = false;
+        s.enabled = true;
+        go.SetActive(true);
+        Frames(2);
+        Assert.Equal(1, s.starts);
+        Assert.Equal(2, s.updates);
+    }
+
+    [Fact]
+    public void Destroying_one_component_leaves_its_object_and_the_others()
+    {
+        var go = new GameObject("o");
+        _pendingId = "a";
+        var a = go.AddComponent<Recorder>();
+        _pendingId = "b";
+        var b = go.AddComponent<Recorder>();
+        Frame();
+        Events.Clear();
+        EngineObject.Destroy(a);
+        Assert.Same(a, go.GetComponent<Recorder>()); // still there until the end of the frame
+        Frame(0.001f);
+        Assert.Equal(new[] { "a.Update", "b.Update", "a.Late", "b.Late", "a.OnDisable", "a.OnDestroy" }, Events);
+        Assert.Same(b, go.GetComponent<Recorder>());
+        Assert.False(a.IsAlive());
+        Assert.True(go.IsAlive());
+        Events.Clear();
+        Frame(0.001f);
+        Assert.Equal(new[] { "b.Update", "b.Late" }, Events);
+        EngineObject.Destroy(go.transform); // a transform goes only with its object
+        Frame();
+        Assert.True(go.IsAlive());
+        Assert.True(engine.Log.errorCount > 0);
+    }
+
+    [Fact]
+    public void Re_parenting_carries_activation_both_ways()
+    {
+        var off = new GameObject("offParent");
+        off.SetActive(false);
+        var on = new GameObject("onParent");
+        var child = Make("c");
+        Frame();
+        Events.Clear();
+
+        child.transform.SetParent(off.transform);
+        Assert.Equal(new[] { "c.OnDisable" }, Events);
+        child.transform.SetParent(on.transform);
+        Assert.Equal(new[] { "c.OnDisable", "c.OnEnable" }, Events);
+        Events.Clear();
+
+        // Never awake yet: the first move under an active parent creates it.
+        var fresh = Make("f", parent: off.transform);
+        Assert.Empty(Events);
+        fresh.transform.SetParent(on.transform, false);
+        Assert.Equal(new[] { "f.Awake", "f.OnEnable" }, Events);
+    }
+
     [Fact]
     public void A_component_added_inside_Awake_is_created_at_once_and_starts_with_the_others()
     {
