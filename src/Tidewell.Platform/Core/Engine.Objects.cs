@@ -258,8 +258,15 @@ public sealed partial class Engine
         DestroySubtree(go);
 
         var parent = go.transform.parent;
-        if (parent is not null) parent.children.Remove(go.transform);
-        else go.scene?.roots.Remove(go);
+        if (parent is not null) RemoveFromEnd(parent.children, go.transform);
+        else if (go.scene is { } scene) RemoveFromEnd(scene.roots, go);
+    }
+
+    /// <summary>Removes by reference, looking from the end: unloading goes last to first, so it is found at once.</summary>
+    private static void RemoveFromEnd<T>(List<T> list, T item) where T : class
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     private void DeactivateSubtree(GameObject go)
