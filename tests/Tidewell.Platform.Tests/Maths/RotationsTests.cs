@@ -103,5 +103,6 @@ public sealed class RotationsTests
         Assert.Equal(0f, Rotations.Angle(b, Rotations.RotateTowards(a, b, 200f)), 2);
         Assert.Equal(0f, Rotations.Angle(b, Rotations.Slerp(a, b, 7f)), 2); // clamped
         AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Rotations.AngleAxis(90, V(0, 5, 0))));
+        Assert.Equal(Quaternion.Identity, Rotations.AngleAxis(90, Vector3.Zero)); // a zero axis must not poison poses with NaN
     }
 }
