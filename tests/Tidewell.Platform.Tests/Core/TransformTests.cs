@@ -148,6 +148,26 @@ public sealed class TransformTests : EngineTest
     }
 
     [Fact]
+    public void Rotate_turns_about_own_or_world_axes_and_LookAt_faces_the_target()
+    {
+        var parent = Parent(Vector3.Zero, V(0, 0, 90), Vector3.One);
+        var t = new GameObject("t").transform;
+        t.SetParent(parent, false);
+        t.Rotate(V(0, 90, 0)); // about its own y, which the parent turned to world -x
+        AssertNear(V(0, 1, 0), t.TransformDirection(Vector3.UnitZ));
+        t.localRotation = Quaternion.Identity;
+        t.Rotate(V(0, 90, 0), relativeToSelf: false); // about world y
+        AssertNear(Vector3.UnitX, t.forward);
+
+        t.position = V(1, 1, 1);
+        t.LookAt(V(1, 1, 5));
+        AssertNear(Vector3.UnitZ, t.forward);
+        t.LookAt(V(4, 5, 1));
+        AssertNear(V(0.6f, 0.8f, 0), t.forward);
+        AssertNear(V(1, 1, 1), t.position);
+    }
+
+    [Fact]
     public void Parenting_under_its_own_child_is_refused()
     {
         var a = new GameObject("a").transform;
