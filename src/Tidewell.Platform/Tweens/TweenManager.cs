@@ -198,7 +198,8 @@ public sealed class TweenManager
         else
         {
             var loops = Math.Max(1, r.loops);
-            if (t >= d * loops)
+            // A hair of tolerance, so a 1.2 s tween stepped in 0.05 s frames ends on its 24th frame despite rounding.
+            if (t >= d * loops - 1e-5f)
             {
                 done = true;
                 loop = loops - 1;

@@ -38,8 +38,9 @@ public class TweenAnimationTests : EngineTest
         anim.Rewind();
         Assert.Equal(1f, go.transform.localScale.X, 3);
         Assert.False(anim.isPlaying);
+        Assert.Equal(7, steps); // the replay finished one more pass before the rewind
         Frames(5, Dt);
-        Assert.Equal(6, steps);
+        Assert.Equal(7, steps);
     }
 
     [Theory]
