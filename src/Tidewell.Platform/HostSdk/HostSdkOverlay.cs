@@ -23,7 +23,7 @@ public sealed class HostSdkOverlay : Behaviour
     private static readonly Color CardColor = new(1f, 0.98f, 0.95f, 1f);
     private static readonly Color InkColor = new(0.2f, 0.22f, 0.28f, 1f);
     private static readonly Color DimColor = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color VideoBackColor = new(0.05f, 0.06f, 0.09f, 0.95f);
+    private static readonly Color VideoBackColor = new(0.05f, 0.06f, 0.09f, 0.98f);
     private static readonly Color GoColor = new(0.3f, 0.76f, 0.36f, 1f);
     private static readonly Color StopColor = new(0.93f, 0.38f, 0.3f, 1f);
     private static readonly Color QuietColor = new(0.42f, 0.45f, 0.52f, 1f);
@@ -384,6 +384,7 @@ public sealed class HostSdkOverlay : Behaviour
         label.bold = bold;
         // Labels fit their text: never narrower than it measures.
         var rt = label.rectTransform!;
+        rt.anchoredPosition = Vector2.Zero; // centred on its parent whatever the parent's pivot
         if (box != Vector2.Zero)
             rt.sizeDelta = new Vector2(MathF.Max(box.X, label.preferredWidth + 8f), MathF.Max(box.Y, label.preferredHeight));
         return label;

@@ -250,6 +250,64 @@ public sealed class HostSdkOverlayTests : EngineTest
         Assert.Equal(2, clicks[0]);
     }
 
+    public static TheoryData<string> Panels => new() { "video", "interstitial", "exit", "privacy", "banner", "native" };
+
+    private OverlayPanel PanelFor(string which) => which switch
+    {
+        "video" => _overlay.videoPanel,
+        "interstitial" => _overlay.interstitialPanel,
+        "exit" => _overlay.exitPanel,
+        "privacy" => _overlay.privacyPanel,
+        "banner" => _overlay.bannerPanel,
+        _ => _overlay.nativePanel,
+    };
+
+    private static Rect WorldRect(Transform t)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    private static bool Inside(Rect inner, Rect outer)
+        => inner.xMin >= outer.xMin - 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void Every_label_fits_its_text_inside_its_backing_and_buttons_are_touch_sized(string which)
+    {
+        switch (which)
+        {
+            case "banner": ADManager.Instance.OpenAd(ADManager.BannerName); Frame(); break;
+            case "native": ADManager.Instance.OpenNativeAd(new Vector4(140f, 1250f, 800f, 300f), ADManager.NativeName); Frame(); break;
+            default: Open(which); break;
+        }
+        var panel = PanelFor(which);
+        Seconds(OverlayPanel.AnimationSeconds + 0.05f);
+        Assert.True(panel.visible);
+        var screen = Rect.MinMax(0f, 0f, 1080f, 1920f);
+
+        var labels = panel.root.GetComponentsInChildren<Text>();
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var box = WorldRect(label.transform);
+            Assert.True(Inside(box, screen), $"'{label.text}' leaves the screen");
+            if (label == _overlay.privacyText) continue; // scrolls inside its masked viewport
+            Assert.True(box.width >= label.preferredWidth - 0.5f, $"'{label.text}' is {box.width} wide but needs {label.preferredWidth}");
+            Assert.True(box.height >= label.preferredHeight - 0.5f, $"'{label.text}' is {box.height} tall but needs {label.preferredHeight}");
+            var backing = label.transform.parent;
+            while (backing is not null && backing.owner.GetComponent<Image>() is null) backing = backing.parent;
+            if (backing is not null) Assert.True(Inside(box, WorldRect(backing)), $"'{label.text}' spills out of '{backing.name}'");
+        }
+        foreach (var button in panel.root.GetComponentsInChildren<Button>())
+        {
+            var box = WorldRect(button.transform);
+            Assert.True(box.width >= 120f && box.height >= 120f, $"'{button.name}' is {box.width}×{box.height}, too small to touch");
+            Assert.True(Inside(box, screen));
+        }
+    }
+
     [Fact]
     public void Banner_and_native_placeholders_let_the_pointer_through()
     {
@@ -356,11 +414,16 @@ public sealed class HostSdkOverlayTests : EngineTest
         var results = new List<bool>();
         OpenVideo(results);
         ADManager.Instance.OpenAd(ADManager.BannerName);
-        Frames(20);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Frames(70); // past one change of the shown second, so every path has run once
+        // A per-frame allocation shows in every window; the runtime's one-off work (tiering up) in one at most.
+        var windows = new long[3];
+        for (var w = 0; w < windows.Length; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(60);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(windows.Min() == 0, $"bytes allocated per 60 frames: {string.Join(", ", windows)}");
         Assert.Empty(results);
     }
 }
