@@ -39,6 +39,10 @@ public static class BootScenario
             output.Write(Name, "first_launch_median_ms", Median(first), "ms", ("runs", Runs), ("frames", frames), ("first_frame", "GameManager initialized"));
             output.Write(Name, "relaunch_median_ms", Median(again), "ms", ("runs", Runs));
             output.Write(Name, "frames_to_game_scene", frames, "frames", ("dt", Dt));
+            var (create, video, all) = OverlayCosts();
+            output.Write(Name, "host_overlay_create_median_ms", create, "ms", ("runs", Runs));
+            output.Write(Name, "host_overlay_first_video_panel_median_ms", video, "ms", ("runs", Runs), ("note", "one-off, on the frame the first video opens"));
+            output.Write(Name, "host_overlay_all_panels_median_ms", all, "ms", ("runs", Runs));
         }
         finally
         {
@@ -63,6 +67,31 @@ public static class BootScenario
         sw.Stop();
         engine.Quit();
         return sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>The host overlay: made empty at boot, each panel built the first time it shows.</summary>
+    private static (double create, double video, double all) OverlayCosts()
+    {
+        var create = new double[Runs];
+        var video = new double[Runs];
+        var all = new double[Runs];
+        for (var i = 0; i < Runs; i++)
+        {
+            using var engine = new Engine();
+            var sw = Stopwatch.StartNew();
+            var overlay = Ozo.HostSdkOverlay.Ensure(engine);
+            create[i] = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            _ = overlay.videoPanel;
+            video[i] = sw.Elapsed.TotalMilliseconds;
+            _ = overlay.interstitialPanel;
+            _ = overlay.bannerPanel;
+            _ = overlay.nativePanel;
+            _ = overlay.exitPanel;
+            _ = overlay.privacyPanel;
+            all[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        return (Median(create), Median(video), Median(all));
     }
 
     private static bool GameSceneRunning() => GameManager.Instance is { } gm && gm.IsAlive() && gm.initialized;

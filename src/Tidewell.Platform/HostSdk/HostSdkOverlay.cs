@@ -33,6 +33,13 @@ public sealed class HostSdkOverlay : Behaviour
 
     private readonly string[] _seconds = new string[100];
     private Sprite _card = null!, _button = null!, _shadow = null!, _small = null!;
+    private bool _spritesMade;
+    private Transform _nativeSlot = null!, _bannerSlot = null!, _interstitialSlot = null!, _videoSlot = null!, _privacySlot = null!, _exitSlot = null!;
+    private OverlayPanel? _video, _interstitial, _banner, _native, _exit, _privacy;
+    private Text? _videoCountdown, _privacyText;
+    private Image? _videoRing;
+    private Button? _videoClose, _interstitialClose, _exitConfirm, _exitCancel, _privacyClose;
+    private OverlayScrollView? _privacyScroll;
     private Action _skipVideo = null!, _closeInterstitial = null!, _confirmExit = null!, _cancelExit = null!, _closePrivacy = null!;
     private int _shownSeconds = -1;
     private string? _interstitialName;
@@ -50,29 +57,31 @@ public sealed class HostSdkOverlay : Behaviour
 
     public Canvas canvas { get; private set; } = null!;
 
-    public OverlayPanel videoPanel { get; private set; } = null!;
-    public OverlayPanel interstitialPanel { get; private set; } = null!;
-    public OverlayPanel bannerPanel { get; private set; } = null!;
-    public OverlayPanel nativePanel { get; private set; } = null!;
-    public OverlayPanel exitPanel { get; private set; } = null!;
-    public OverlayPanel privacyPanel { get; private set; } = null!;
+    // Each panel is built the first time it is wanted (or looked at), then only toggled: painting the sprites of
+    // every panel at boot would cost more than the rest of the boot together.
+    public OverlayPanel videoPanel => _video ?? BuildVideo();
+    public OverlayPanel interstitialPanel => _interstitial ?? BuildInterstitial();
+    public OverlayPanel bannerPanel => _banner ?? BuildBanner();
+    public OverlayPanel nativePanel => _native ?? BuildNative();
+    public OverlayPanel exitPanel => _exit ?? BuildExit();
+    public OverlayPanel privacyPanel => _privacy ?? BuildPrivacy();
 
     /// <summary>Whole seconds left on the video, as shown.</summary>
-    public Text videoCountdown { get; private set; } = null!;
+    public Text videoCountdown => _videoCountdown ?? Built(videoPanel, _videoCountdown);
 
     /// <summary>The ring around the countdown: the share of the video still to run.</summary>
-    public Image videoRing { get; private set; } = null!;
+    public Image videoRing => _videoRing ?? Built(videoPanel, _videoRing);
 
-    public Button videoClose { get; private set; } = null!;
-    public Button interstitialClose { get; private set; } = null!;
-    public Button exitConfirm { get; private set; } = null!;
-    public Button exitCancel { get; private set; } = null!;
-    public Button privacyClose { get; private set; } = null!;
-    public Text privacyText { get; private set; } = null!;
-    public OverlayScrollView privacyScroll { get; private set; } = null!;
+    public Button videoClose => _videoClose ?? Built(videoPanel, _videoClose);
+    public Button interstitialClose => _interstitialClose ?? Built(interstitialPanel, _interstitialClose);
+    public Button exitConfirm => _exitConfirm ?? Built(exitPanel, _exitConfirm);
+    public Button exitCancel => _exitCancel ?? Built(exitPanel, _exitCancel);
+    public Button privacyClose => _privacyClose ?? Built(privacyPanel, _privacyClose);
+    public Text privacyText => _privacyText ?? Built(privacyPanel, _privacyText);
+    public OverlayScrollView privacyScroll => _privacyScroll ?? Built(privacyPanel, _privacyScroll);
 
     /// <summary>A modal panel is shown: the pointer reaches nothing below the overlay.</summary>
-    public bool blocking => videoPanel.blocking || interstitialPanel.blocking || exitPanel.blocking || privacyPanel.blocking;
+    public bool blocking => _video?.blocking == true || _interstitial?.blocking == true || _exit?.blocking == true || _privacy?.blocking == true;
 
     protected override void Awake()
     {
@@ -86,18 +95,14 @@ public sealed class HostSdkOverlay : Behaviour
         _confirmExit = static () => PayManager.Instance.ConfirmExit();
         _cancelExit = static () => PayManager.Instance.CancelExit();
         _closePrivacy = static () => CoreManager.Instance.ClosePrivacyPolicy();
-        _card = SpriteFactory.RoundedRect(96, 96, 40);
-        _button = SpriteFactory.RoundedRect(80, 80, 34);
-        _small = SpriteFactory.RoundedRect(32, 32, 14);
-        _shadow = SpriteFactory.SoftShadow(160, 160, 40, 28);
         var root = transform;
-        // Bottom first: the non-modal placeholders sit under the modal panels.
-        BuildNative(root);
-        BuildBanner(root);
-        BuildInterstitial(root);
-        BuildVideo(root);
-        BuildPrivacy(root);
-        BuildExit(root);
+        // Bottom first: the non-modal placeholders sit under the modal panels, the exit dialog over everything.
+        _nativeSlot = Stretched("NativeAd", root);
+        _bannerSlot = Stretched("BannerAd", root);
+        _interstitialSlot = Stretched("InterstitialAd", root);
+        _videoSlot = Stretched("VideoAd", root);
+        _privacySlot = Stretched("Privacy", root);
+        _exitSlot = Stretched("Exit", root);
     }
 
     protected override void LateUpdate()
@@ -120,22 +125,36 @@ public sealed class HostSdkOverlay : Behaviour
 
         if (video is not null) ShowCountdown(video);
         else _shownSeconds = -1;
-        videoPanel.Tick(video is not null, dt);
+        Drive(video is not null ? videoPanel : _video, video is not null, dt);
 
         if (interstitial is not null) _interstitialName = interstitial.name;
-        interstitialPanel.Tick(interstitial is not null, dt);
+        Drive(interstitial is not null ? interstitialPanel : _interstitial, interstitial is not null, dt);
 
-        bannerPanel.Tick(banner is not null, dt);
+        Drive(banner is not null ? bannerPanel : _banner, banner is not null, dt);
 
         if (native is not null && native.rect != _nativeRect) PlaceNative(native.rect);
-        nativePanel.Tick(native is not null, dt);
+        Drive(native is not null ? nativePanel : _native, native is not null, dt);
 
-        exitPanel.Tick(PayManager.Instance.exitDialogOpen, dt);
+        // The back key answers the host's own dialogs, as it would on a phone: the exit dialog first.
+        if (Input.backKeyDown)
+        {
+            if (PayManager.Instance.exitDialogOpen) PayManager.Instance.CancelExit();
+            else if (CoreManager.Instance.privacyPolicyOpen) CoreManager.Instance.ClosePrivacyPolicy();
+        }
+
+        var exit = PayManager.Instance.exitDialogOpen;
+        Drive(exit ? exitPanel : _exit, exit, dt);
 
         var privacy = CoreManager.Instance.privacyPolicyOpen;
         if (privacy && !privacyPanel.wanted) OpenPrivacy();
-        privacyPanel.Tick(privacy, dt);
+        Drive(privacy ? privacyPanel : _privacy, privacy, dt);
     }
+
+    private static void Drive(OverlayPanel? panel, bool want, float dt) => panel?.Tick(want, dt);
+
+    // Called as "field ?? Built(panel, field)": the panel argument builds the panel, then the field is read again.
+    private static T Built<T>(OverlayPanel panel, T? part) where T : class
+        => part ?? throw new InvalidOperationException($"the overlay panel '{panel.root.name}' was built without its parts");
 
     // --- Per-frame updates (no allocation) ---------------------------------------------------------
 
@@ -185,8 +204,10 @@ public sealed class HostSdkOverlay : Behaviour
 
     // --- Building (once) ---------------------------------------------------------------------------
 
-    private void BuildVideo(Transform root)
+    private OverlayPanel BuildVideo()
     {
+        MakeSprites();
+        var root = _videoSlot;
         var back = Dim("Video", root, VideoBackColor);
         var body = Stretched("Body", back.transform);
         var title = Label("Title", body, "视频广告", 72f, new Vector2(800f, 110f), Color.white, true);
@@ -199,25 +220,28 @@ public sealed class HostSdkOverlay : Behaviour
         var track = UiFactory.CreateImage("RingTrack", body, new Vector2(380f, 380f), SpriteFactory.Ring(256, 22f), new Color(1f, 1f, 1f, 0.15f));
         track.raycastTarget = false;
         Place(track.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f));
-        videoRing = UiFactory.CreateImage("Ring", track.transform, new Vector2(380f, 380f), track.sprite, new Color(1f, 0.82f, 0.25f, 1f));
-        videoRing.raycastTarget = false;
-        videoRing.type = ImageType.Filled;
-        videoRing.fillMethod = FillMethod.Radial360;
-        videoRing.fillOrigin = 2;
-        videoCountdown = Label("Countdown", track.transform, "0", 180f, new Vector2(320f, 240f), Color.white, true);
+        _videoRing = UiFactory.CreateImage("Ring", track.transform, new Vector2(380f, 380f), track.sprite, new Color(1f, 0.82f, 0.25f, 1f));
+        _videoRing.raycastTarget = false;
+        _videoRing.type = ImageType.Filled;
+        _videoRing.fillMethod = FillMethod.Radial360;
+        _videoRing.fillOrigin = 2;
+        _videoCountdown = Label("Countdown", track.transform, "0", 180f, new Vector2(320f, 240f), Color.white, true);
 
         var hint = Label("Hint", body, "秒后获得奖励", 48f, new Vector2(700f, 80f), new Color(1f, 1f, 1f, 0.85f), false);
         Place(hint.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f));
         var warn = Label("Warning", body, "提前关闭将无法获得奖励", 38f, new Vector2(800f, 70f), new Color(1f, 1f, 1f, 0.55f), false);
         Place(warn.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 470f));
 
-        videoClose = MakeButton("Close", body, "关闭", QuietColor, _skipVideo);
-        Place(videoClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 330f));
-        videoPanel = new OverlayPanel(back.gameObject, body, true);
+        _videoClose = MakeButton("Close", body, "关闭", QuietColor, _skipVideo);
+        Place(_videoClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 330f));
+        _video = new OverlayPanel(back.gameObject, body, true);
+        return _video;
     }
 
-    private void BuildInterstitial(Transform root)
+    private OverlayPanel BuildInterstitial()
     {
+        MakeSprites();
+        var root = _interstitialSlot;
         var dim = Dim("Interstitial", root, DimColor);
         var (holder, card) = Card("Card", dim.transform, new Vector2(880f, 1240f));
         AdTag(card, new Vector2(40f, -40f));
@@ -227,13 +251,16 @@ public sealed class HostSdkOverlay : Behaviour
         Label("Mark", area.transform, "广告", 140f, new Vector2(400f, 200f), PlaceholderInk, true);
         var note = Label("Note", area.transform, "广告位示例", 42f, new Vector2(500f, 70f), PlaceholderInk, false);
         Place(note.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -160f));
-        interstitialClose = MakeButton("Close", card, "关闭", GoColor, _closeInterstitial);
-        Place(interstitialClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 120f));
-        interstitialPanel = new OverlayPanel(dim.gameObject, holder, true);
+        _interstitialClose = MakeButton("Close", card, "关闭", GoColor, _closeInterstitial);
+        Place(_interstitialClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 120f));
+        _interstitial = new OverlayPanel(dim.gameObject, holder, true);
+        return _interstitial;
     }
 
-    private void BuildBanner(Transform root)
+    private OverlayPanel BuildBanner()
     {
+        MakeSprites();
+        var root = _bannerSlot;
         var go = UiFactory.CreateObject("Banner", root);
         var rt = go.Rect();
         rt.anchorMin = Vector2.Zero;
@@ -248,11 +275,14 @@ public sealed class HostSdkOverlay : Behaviour
         strip.raycastTarget = false; // a placeholder: presses on it still reach the game
         AdTag(go.transform, new Vector2(24f, -24f));
         Label("Text", go.transform, "广告横幅", 52f, new Vector2(600f, 90f), PlaceholderInk, true);
-        bannerPanel = new OverlayPanel(go, null, false);
+        _banner = new OverlayPanel(go, null, false);
+        return _banner;
     }
 
-    private void BuildNative(Transform root)
+    private OverlayPanel BuildNative()
     {
+        MakeSprites();
+        var root = _nativeSlot;
         var go = UiFactory.CreateObject("Native", root);
         var rt = go.Rect();
         rt.anchorMin = Vector2.Zero;
@@ -266,24 +296,30 @@ public sealed class HostSdkOverlay : Behaviour
         AdTag(go.transform, new Vector2(16f, -16f));
         var label = Label("Text", go.transform, "原生广告", 44f, Vector2.Zero, PlaceholderInk, true);
         label.rectTransform!.Stretch();
-        nativePanel = new OverlayPanel(go, null, false);
+        _native = new OverlayPanel(go, null, false);
+        return _native;
     }
 
-    private void BuildExit(Transform root)
+    private OverlayPanel BuildExit()
     {
+        MakeSprites();
+        var root = _exitSlot;
         var dim = Dim("ExitDialog", root, DimColor);
         var (holder, card) = Card("Card", dim.transform, new Vector2(860f, 640f));
         var q = Label("Question", card, "确定要退出游戏吗？", 58f, new Vector2(780f, 120f), InkColor, true);
         Place(q.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f));
-        exitCancel = MakeButton("Cancel", card, "取消", GoColor, _cancelExit);
-        Place(exitCancel.graphic!.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-195f, -150f));
-        exitConfirm = MakeButton("Confirm", card, "退出", StopColor, _confirmExit);
-        Place(exitConfirm.graphic!.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(195f, -150f));
-        exitPanel = new OverlayPanel(dim.gameObject, holder, true);
+        _exitCancel = MakeButton("Cancel", card, "取消", GoColor, _cancelExit);
+        Place(_exitCancel.graphic!.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-195f, -150f));
+        _exitConfirm = MakeButton("Confirm", card, "退出", StopColor, _confirmExit);
+        Place(_exitConfirm.graphic!.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(195f, -150f));
+        _exit = new OverlayPanel(dim.gameObject, holder, true);
+        return _exit;
     }
 
-    private void BuildPrivacy(Transform root)
+    private OverlayPanel BuildPrivacy()
     {
+        MakeSprites();
+        var root = _privacySlot;
         var dim = Dim("PrivacyPolicy", root, DimColor);
         var (holder, card) = Card("Card", dim.transform, new Vector2(960f, 1560f));
         var title = Label("Title", card, "隐私政策", 64f, new Vector2(800f, 110f), InkColor, true);
@@ -292,18 +328,18 @@ public sealed class HostSdkOverlay : Behaviour
         var viewport = UiFactory.CreateImage("Viewport", card, new Vector2(860f, 1140f), _card, new Color(0.95f, 0.95f, 0.97f, 1f));
         Place(viewport.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f));
         viewport.gameObject.AddComponent<RectMask>();
-        privacyScroll = viewport.gameObject.AddComponent<OverlayScrollView>();
+        _privacyScroll = viewport.gameObject.AddComponent<OverlayScrollView>();
 
-        privacyText = UiFactory.CreateText("Text", viewport.transform, "", 38f, Vector2.Zero, InkColor);
-        var text = privacyText.rectTransform!;
+        _privacyText = UiFactory.CreateText("Text", viewport.transform, "", 38f, Vector2.Zero, InkColor);
+        var text = _privacyText.rectTransform!;
         text.anchorMin = new Vector2(0f, 1f);
         text.anchorMax = new Vector2(1f, 1f);
         text.pivot = new Vector2(0.5f, 1f);
         text.sizeDelta = new Vector2(-80f, 0f);
         text.anchoredPosition = Vector2.Zero;
-        privacyText.alignment = TextAnchor.UpperLeft;
-        privacyText.wordWrap = true;
-        privacyText.lineSpacing = 1.15f;
+        _privacyText.alignment = TextAnchor.UpperLeft;
+        _privacyText.wordWrap = true;
+        _privacyText.lineSpacing = 1.15f;
 
         const float trackHeight = 1100f;
         var track = UiFactory.CreateImage("Track", viewport.transform, new Vector2(12f, trackHeight), _small, new Color(0f, 0f, 0f, 0.08f));
@@ -316,16 +352,27 @@ public sealed class HostSdkOverlay : Behaviour
         trt.pivot = new Vector2(0.5f, 1f);
         trt.anchoredPosition = Vector2.Zero;
 
-        privacyScroll.content = text;
-        privacyScroll.thumb = trt;
-        privacyScroll.trackHeight = trackHeight;
+        _privacyScroll.content = text;
+        _privacyScroll.thumb = trt;
+        _privacyScroll.trackHeight = trackHeight;
 
-        privacyClose = MakeButton("Close", card, "关闭", GoColor, _closePrivacy);
-        Place(privacyClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 110f));
-        privacyPanel = new OverlayPanel(dim.gameObject, holder, true);
+        _privacyClose = MakeButton("Close", card, "关闭", GoColor, _closePrivacy);
+        Place(_privacyClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 110f));
+        _privacy = new OverlayPanel(dim.gameObject, holder, true);
+        return _privacy;
     }
 
     // --- Pieces ------------------------------------------------------------------------------------
+
+    private void MakeSprites()
+    {
+        if (_spritesMade) return;
+        _spritesMade = true;
+        _card = SpriteFactory.RoundedRect(96, 96, 40);
+        _button = SpriteFactory.RoundedRect(80, 80, 34);
+        _small = SpriteFactory.RoundedRect(32, 32, 14);
+        _shadow = SpriteFactory.SoftShadow(160, 160, 40, 28);
+    }
 
     /// <summary>A full-screen backdrop that takes every pointer hit while its panel is shown.</summary>
     private static Image Dim(string name, Transform parent, Color color)

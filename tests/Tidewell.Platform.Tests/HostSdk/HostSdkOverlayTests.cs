@@ -144,6 +144,30 @@ public sealed class HostSdkOverlayTests : EngineTest
     }
 
     [Fact]
+    public void The_back_key_cancels_the_exit_dialog_before_it_closes_the_privacy_policy()
+    {
+        CoreManager.Instance.OpenPrivacyPolicy();
+        PayManager.Instance.OpenExitGame();
+        Frame();
+
+        PressBack();
+        Assert.False(PayManager.Instance.exitDialogOpen);
+        Assert.True(CoreManager.Instance.privacyPolicyOpen);
+        Assert.False(engine.quitRequested);
+
+        PressBack();
+        Assert.False(CoreManager.Instance.privacyPolicyOpen);
+    }
+
+    private void PressBack()
+    {
+        _input.SetKey(KeyCode.Escape, true);
+        Frame();
+        _input.SetKey(KeyCode.Escape, false);
+        Frame();
+    }
+
+    [Fact]
     public void Interstitial_close_button_closes_the_newest_card_first()
     {
         const string older = "inter_menu";
