@@ -107,7 +107,6 @@ public sealed class HostSdkOverlay : Behaviour
 
     protected override void LateUpdate()
     {
-        var dt = Time.unscaledDeltaTime;
         var ads = ADManager.Instance;
         var open = ads.openAds;
         AdOverlay? video = null, interstitial = null, banner = null, native = null;
@@ -125,15 +124,15 @@ public sealed class HostSdkOverlay : Behaviour
 
         if (video is not null) ShowCountdown(video);
         else _shownSeconds = -1;
-        Drive(video is not null ? videoPanel : _video, video is not null, dt);
+        Drive(video is not null ? videoPanel : _video, video is not null);
 
         if (interstitial is not null) _interstitialName = interstitial.name;
-        Drive(interstitial is not null ? interstitialPanel : _interstitial, interstitial is not null, dt);
+        Drive(interstitial is not null ? interstitialPanel : _interstitial, interstitial is not null);
 
-        Drive(banner is not null ? bannerPanel : _banner, banner is not null, dt);
+        Drive(banner is not null ? bannerPanel : _banner, banner is not null);
 
         if (native is not null && native.rect != _nativeRect) PlaceNative(native.rect);
-        Drive(native is not null ? nativePanel : _native, native is not null, dt);
+        Drive(native is not null ? nativePanel : _native, native is not null);
 
         // The back key answers the host's own dialogs, as it would on a phone: the exit dialog first.
         if (Input.backKeyDown)
@@ -143,14 +142,14 @@ public sealed class HostSdkOverlay : Behaviour
         }
 
         var exit = PayManager.Instance.exitDialogOpen;
-        Drive(exit ? exitPanel : _exit, exit, dt);
+        Drive(exit ? exitPanel : _exit, exit);
 
         var privacy = CoreManager.Instance.privacyPolicyOpen;
         if (privacy && !privacyPanel.wanted) OpenPrivacy();
-        Drive(privacy ? privacyPanel : _privacy, privacy, dt);
+        Drive(privacy ? privacyPanel : _privacy, privacy);
     }
 
-    private static void Drive(OverlayPanel? panel, bool want, float dt) => panel?.Tick(want, dt);
+    private static void Drive(OverlayPanel? panel, bool want) => panel?.Tick(want);
 
     // Called as "field ?? Built(panel, field)": the panel argument builds the panel, then the field is read again.
     private static T Built<T>(OverlayPanel panel, T? part) where T : class

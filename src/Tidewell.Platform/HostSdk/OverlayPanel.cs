@@ -4,25 +4,27 @@ using Tidewell.Platform;
 namespace Ozo;
 
 /// <summary>
-/// One panel of the host overlay. It arrives and leaves with a short eased fade and grow, and while it is wanted
-/// a modal panel takes every pointer hit; the moment it is no longer wanted it lets the pointer through, even
-/// while it is still fading out.
+/// One panel of the host overlay. It arrives and leaves with a short eased fade and grow (real-time tweens, so
+/// slow motion and pauses leave it alone), and while it is wanted a modal panel takes every pointer hit; the
+/// moment it is no longer wanted it lets the pointer through, even while it is still fading out.
 /// </summary>
 public sealed class OverlayPanel
 {
-    /// <summary>Seconds of the arrive and leave animation (real time, so slow motion and pauses leave it alone).</summary>
+    /// <summary>Seconds of the arrive and leave tweens.</summary>
     public const float AnimationSeconds = 0.18f;
 
-    private const float StartScale = 0.9f;
+    private const float SmallScale = 0.9f;
 
     private readonly Transform? _grow;
-    private float _progress;
+    private readonly Action _hidden;
+    private Tween _fade, _scale;
 
     public OverlayPanel(GameObject root, Transform? grow, bool modal)
     {
         this.root = root;
         _grow = grow;
         this.modal = modal;
+        _hidden = OnHidden;
         group = root.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
@@ -45,45 +47,35 @@ public sealed class OverlayPanel
     /// <summary>True while the pointer cannot reach what lies below this panel.</summary>
     public bool blocking => modal && wanted;
 
-    /// <summary>Moves the panel toward shown or hidden by <paramref name="dt"/> real seconds.</summary>
-    public void Tick(bool want, float dt)
+    /// <summary>Shows or hides the panel; a change starts its tweens from wherever the last ones left it.</summary>
+    public void Tick(bool want)
     {
-        if (want != wanted)
+        if (want == wanted) return;
+        wanted = want;
+        group.blocksRaycasts = want && modal;
+        group.interactable = want;
+        _fade.Kill();
+        _scale.Kill();
+        if (want)
         {
-            wanted = want;
-            group.blocksRaycasts = want && modal;
-            group.interactable = want;
-            if (want && !root.activeSelf) root.SetActive(true);
+            if (!root.activeSelf)
+            {
+                group.alpha = 0f;
+                if (_grow is not null) _grow.localScale = new Vector3(SmallScale);
+                root.SetActive(true);
+            }
+            _fade = group.TweenAlpha(1f, AnimationSeconds).SetEase(Ease.OutCubic).SetRealtime();
+            if (_grow is not null) _scale = _grow.TweenScale(1f, AnimationSeconds).SetEase(Ease.OutBack).SetRealtime();
         }
-        if (!root.activeSelf) return;
-        var target = want ? 1f : 0f;
-        if (_progress != target)
+        else
         {
-            var step = dt > 0f ? dt / AnimationSeconds : 0f;
-            _progress = want ? MathF.Min(1f, _progress + step) : MathF.Max(0f, _progress - step);
-            Apply();
+            _fade = group.TweenAlpha(0f, AnimationSeconds).SetEase(Ease.InCubic).SetRealtime().OnComplete(_hidden);
+            if (_grow is not null) _scale = _grow.TweenScale(SmallScale, AnimationSeconds).SetEase(Ease.InCubic).SetRealtime();
         }
-        if (!want && _progress <= 0f) root.SetActive(false);
     }
 
-    /// <summary>Jumps to the end of the animation (nothing to wait for).</summary>
-    public void Finish()
+    private void OnHidden()
     {
-        _progress = wanted ? 1f : 0f;
-        Apply();
         if (!wanted) root.SetActive(false);
-    }
-
-    private void Apply()
-    {
-        // Ease out on the way in, the mirror on the way out: quick to react, soft to settle.
-        var t = 1f - _progress;
-        var eased = 1f - t * t * t;
-        group.alpha = eased;
-        if (_grow is not null)
-        {
-            var s = StartScale + (1f - StartScale) * eased;
-            _grow.localScale = new Vector3(s, s, 1f);
-        }
     }
 }

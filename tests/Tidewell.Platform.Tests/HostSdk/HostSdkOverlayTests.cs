@@ -168,6 +168,30 @@ public sealed class HostSdkOverlayTests : EngineTest
     }
 
     [Fact]
+    public void Panels_fade_in_and_out_in_real_time_and_reopening_mid_fade_keeps_them()
+    {
+        engine.timeScale = 0f; // the game paused: the host's panels still move
+        var panel = _overlay.exitPanel;
+        PayManager.Instance.OpenExitGame();
+        Frames(3);
+        Assert.InRange(panel.group.alpha, 0.01f, 0.99f);
+        Seconds(OverlayPanel.AnimationSeconds);
+        Assert.Equal(1f, panel.group.alpha, 3);
+
+        PayManager.Instance.CancelExit();
+        Frames(6);
+        Assert.True(panel.visible);
+        Assert.InRange(panel.group.alpha, 0.01f, 0.99f);
+
+        // Back before the fade-out ends: the finished fade-out must not take it off screen.
+        PayManager.Instance.OpenExitGame();
+        Seconds(OverlayPanel.AnimationSeconds * 2f);
+        Assert.True(panel.visible);
+        Assert.Equal(1f, panel.group.alpha, 3);
+        Assert.True(_overlay.blocking);
+    }
+
+    [Fact]
     public void Interstitial_close_button_closes_the_newest_card_first()
     {
         const string older = "inter_menu";
