@@ -95,6 +95,27 @@ public sealed class AudioMixer
         return frames;
     }
 
+    /// <summary>
+    /// <see cref="Mix"/> as 16-bit little-endian PCM, the form sound-card buffers take; <paramref name="output"/>
+    /// holds 2 bytes per sample. Returns the frames written.
+    /// </summary>
+    public int MixPcm16(Span<byte> output)
+    {
+        var count = output.Length / 2;
+        if (_scratch.Length < count) _scratch = new float[count]; // grows once to the host's buffer size
+        var frames = Mix(_scratch.AsSpan(0, count - count % channels));
+        var n = frames * channels;
+        for (var i = 0; i < n; i++)
+        {
+            var v = (short)MathF.Round(_scratch[i] * 32767f);
+            output[2 * i] = (byte)v;
+            output[2 * i + 1] = (byte)(v >> 8);
+        }
+        return frames;
+    }
+
+    private float[] _scratch = [];
+
     internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         // A free voice, or the oldest one when all sound at once.

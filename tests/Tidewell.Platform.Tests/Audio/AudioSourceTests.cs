@@ -108,16 +108,20 @@ public sealed class AudioSourceTests : EngineTest
         Frames(30);
         Assert.Equal(400, a.timeSamples);
 
+        var pcm = new byte[8];
+        Assert.Equal(2, mixer.MixPcm16(pcm));
+        Assert.Equal((short)MathF.Round(0.1625f * 32767f), BitConverter.ToInt16(pcm, 4));
+
         a.mute = true;
         b.Stop();
         mixer.Mix(buffer);
         Assert.All(buffer, v => Assert.Equal(0f, v));
-        Assert.Equal(800, a.timeSamples);
+        Assert.Equal(802, a.timeSamples);
         AudioListener.pause = true;
         a.mute = false;
         mixer.Mix(buffer);
         Assert.All(buffer, v => Assert.Equal(0f, v));
-        Assert.Equal(800, a.timeSamples);
+        Assert.Equal(802, a.timeSamples);
     }
 
     [Fact]
