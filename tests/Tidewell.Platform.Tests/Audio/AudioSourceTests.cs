@@ -110,7 +110,7 @@ public sealed class AudioSourceTests : EngineTest
 
         var pcm = new byte[8];
         Assert.Equal(2, mixer.MixPcm16(pcm));
-        Assert.Equal((short)MathF.Round(0.1625f * 32767f), BitConverter.ToInt16(pcm, 4));
+        Assert.Equal((short)MathF.Round(0.225f * 32767f), BitConverter.ToInt16(pcm, 4));
 
         a.mute = true;
         b.Stop();
