@@ -5,6 +5,7 @@ using Tidewell.Bench;
 var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = FrameLoopScenario.Run,
+    ["particles"] = ParticlesScenario.Run,
     ["boot"] = BootScenario.Run,
 };
 
