@@ -364,6 +364,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         AnalyticsEvents.Instance?.OnLevelCompleted(currentLevel);
         currentLevel += 1;
         SaveLevel();
+        SaveNextCupPosition();
     }
 
     public void HideFinishBlockUI(bool _playerWon)

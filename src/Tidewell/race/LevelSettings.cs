@@ -34,4 +34,32 @@ public sealed class LevelSettings
     public bool triggerTutorialTemporarySlowmotion = true;
     public float tutorialSlowMoTimeScale = 0.3f;
     public float tutorialSlowMoDuration = 2f;
+
+    /// <summary>
+    /// Every cup lookup indexes the cup lists, so an empty list gets one built-in cup (and a clear log line)
+    /// instead of a crash; the level lists are checked the same way.
+    /// </summary>
+    public void Validate(Log log)
+    {
+        const string Tag = "[Level Settings] ";
+        if (superFinaleWinTrigger < 1)
+        {
+            log.Error(Tag, $"superFinaleWinTrigger is {superFinaleWinTrigger}; using 5");
+            superFinaleWinTrigger = 5;
+        }
+        if (raceCups.Length == 0)
+        {
+            log.Error(Tag, "raceCups is empty; using one built-in cup");
+            raceCups = [BuiltInCup()];
+        }
+        if (genericRaceCups.Length == 0)
+        {
+            log.Error(Tag, "genericRaceCups is empty; using one built-in cup");
+            genericRaceCups = [BuiltInCup()];
+        }
+        if (levels.Length == 0) log.Error(Tag, "levels is empty: normal races have no level to load");
+        if (superLevels.Length == 0) log.Error(Tag, "superLevels is empty: finales have no level to load");
+    }
+
+    private static CupTier BuiltInCup() => new() { country = "练习", tier = "赛车杯" };
 }

@@ -20,7 +20,23 @@ public static class GameSceneBuilder
         var ai = Child(root, "AI1").AddComponent<AICar>();
         ai.gameObject.layer = 10;
 
-        var cam = Child(root, "Main Camera").AddComponent<CameraFollow>();
+        AddCarLooks(player.gameObject, new Color(0.98f, 0.45f, 0.2f));
+        AddCarLooks(ai.gameObject, new Color(0.25f, 0.55f, 0.95f));
+
+        var camObject = Child(root, "Main Camera");
+        camObject.AddComponent<Camera>();
+        var cam = camObject.AddComponent<CameraFollow>();
+        cam.target = player.transform;
+        var sun = Child(root, "Sun").AddComponent<Light>();
+        sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
+        RenderSettings.ambientLight = new Color(0.55f, 0.6f, 0.7f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = new Color(0.8f, 0.9f, 1f);
+        RenderSettings.fogStartDistance = 60f;
+        RenderSettings.fogEndDistance = 220f;
+        RenderSettings.skyTopColor = new Color(0.35f, 0.62f, 0.95f);
+        RenderSettings.skyHorizonColor = new Color(0.8f, 0.9f, 1f);
         var crown = Child(root, "LeaderCrown").AddComponent<LeaderCrown>();
 
         var ui = UiCanvas(root);
@@ -150,6 +166,17 @@ public static class GameSceneBuilder
         var cover = go.AddComponent<TransitionUI>();
         cover.transitionImage = image;
         return cover;
+    }
+
+    /// <summary>A chunky toy car made of boxes until the real bodies and wheels arrive.</summary>
+    private static void AddCarLooks(GameObject car, Color paint)
+    {
+        var body = new Material("Car Body") { color = Color.white };
+        MeshShapes.Drawn("Body", MeshShapes.Box(new Vector3(4f, 1f, 2f), paint, new Vector3(0f, 0.9f, 0f)), body, car.transform);
+        MeshShapes.Drawn("Cabin", MeshShapes.Box(new Vector3(2f, 0.8f, 1.7f), new Color(0.9f, 0.95f, 1f), new Vector3(-0.3f, 1.8f, 0f)), body, car.transform);
+        var wheel = MeshShapes.Box(new Vector3(1.1f, 1.1f, 0.5f), new Color(0.15f, 0.15f, 0.18f));
+        foreach (var (x, z) in new[] { (-1.4f, -1.1f), (1.4f, -1.1f), (-1.4f, 1.1f), (1.4f, 1.1f) })
+            MeshShapes.Drawn("Wheel", wheel, body, car.transform).transform.localPosition = new Vector3(x, 0.55f, z);
     }
 
     private static GameObject Child(GameObject parent, string name)

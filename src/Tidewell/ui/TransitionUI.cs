@@ -17,8 +17,8 @@ public sealed class TransitionUI : Behaviour
     // Stands in for the fade when no image is laid out, so the level change keeps its timing.
     private Tween _wait;
 
-    /// <summary>True while the cover is opaque or fading in.</summary>
-    public bool isCovering => active;
+    /// <summary>The cover is shown: opaque or fading in.</summary>
+    public bool isShown => active;
 
     protected override void Awake()
     {

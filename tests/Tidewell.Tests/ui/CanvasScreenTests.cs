@@ -143,13 +143,13 @@ public sealed class CanvasScreenTests : UiTestBase
         var cover = NewCover(new Color(0.2f, 0.3f, 0.4f, 0.25f));
         var img = cover.transitionImage!;
         Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), img.color);
-        Assert.True(cover.isCovering);
+        Assert.True(cover.isShown);
         Assert.Equal(0.3f, cover.transitionDuration);
 
         engine.timeScale = timeScale;
         var done = 0;
         cover.ToggleOnOff(() => done++);
-        Assert.False(cover.isCovering); // flips when the fade starts
+        Assert.False(cover.isShown); // flips when the fade starts
         Seconds(realSeconds - 0.05f);
         Assert.InRange(img.alpha, 0.001f, 0.5f);
         Assert.Equal(0, done);
@@ -174,7 +174,7 @@ public sealed class CanvasScreenTests : UiTestBase
         var mid = img.alpha;
         Assert.InRange(mid, 0.05f, 0.95f);
         cover.ToggleOnOff(() => second++);
-        Assert.True(cover.isCovering);
+        Assert.True(cover.isShown);
         Seconds(Dt);
         Assert.InRange(img.alpha, mid, mid + 0.1f); // no jump: it starts from the current alpha
         Seconds(0.4f);
@@ -193,7 +193,7 @@ public sealed class CanvasScreenTests : UiTestBase
         Assert.Equal(0, done);
         Seconds(0.1f);
         Assert.Equal(10, done);
-        Assert.True(cover.isCovering);
+        Assert.True(cover.isShown);
     }
 
     // --- Floating tips ----------------------------------------------------------------------------------

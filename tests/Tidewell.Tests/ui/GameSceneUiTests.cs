@@ -30,7 +30,7 @@ public sealed class GameSceneUiTests : GameTestBase
         Assert.Equal(1f, top.color.a);
 
         Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 300), string.Join("\n", engine.Log.recent));
-        Assert.False(cover.isCovering);
+        Assert.False(cover.isShown);
         engine.Run(20);
         Assert.Equal(0f, image.alpha);
         Assert.DoesNotContain(Drawn(), i => i.graphic == image);
