@@ -35,6 +35,7 @@ public sealed partial class UiSystem
             var rt = (RectTransform)g.transform;
             var r = rt.rect;
             var m = rt.localToWorldMatrix;
+            if (e.canvas.renderMode == CanvasRenderMode.WorldSpace && !InFrontOfCamera(e, m, r)) continue;
             item.bottomLeft = Host(list, e, m, new Vector2(r.xMin, r.yMin));
             item.topLeft = Host(list, e, m, new Vector2(r.xMin, r.yMax));
             item.topRight = Host(list, e, m, new Vector2(r.xMax, r.yMax));
@@ -75,6 +76,18 @@ public sealed partial class UiSystem
             }
             list.items.Add(item);
         }
+    }
+
+    /// <summary>A world canvas's element is drawn only with a camera to see it through and all its corners in front of it.</summary>
+    private static bool InFrontOfCamera(in UiElementEntry e, in Matrix4x4 m, Rect r)
+    {
+        if (e.canvas.eventCamera is not { } cam) return false;
+        for (var i = 0; i < 4; i++)
+        {
+            var local = new Vector3(i < 2 ? r.xMin : r.xMax, i % 2 == 0 ? r.yMin : r.yMax, 0f);
+            if (cam.WorldToScreenPoint(Vector3.Transform(local, m) * e.visualScale + e.visualOffset).Z <= 0f) return false;
+        }
+        return true;
     }
 
     private static Vector2 Host(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Vector2 local)

@@ -212,7 +212,7 @@ public sealed partial class UiSystem
     /// <summary>A world point of <paramref name="canvas"/> on the screen (pixels, y up).</summary>
     internal static Vector2 ToScreen(Canvas canvas, Vector3 world)
     {
-        if (canvas.renderMode == CanvasRenderMode.WorldSpace && canvas.worldCamera is { } cam)
+        if (canvas.eventCamera is { } cam)
         {
             var p = cam.WorldToScreenPoint(world);
             return new Vector2(p.X, p.Y);
