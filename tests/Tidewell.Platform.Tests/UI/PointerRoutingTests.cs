@@ -118,6 +118,30 @@ public class PointerRoutingTests : UiTest
         Assert.Equal(new[] { "begin", "drag", "end" }, pager.events);
     }
 
+    private sealed class Hover : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> log = new();
+        public void OnPointerEnter(PointerEventData e) => log.Add("enter " + name);
+        public void OnPointerExit(PointerEventData e) => log.Add("exit " + name);
+    }
+
+    [Fact]
+    public void Enter_and_exit_reach_the_chain_up_to_the_common_parent()
+    {
+        var log = new List<string>();
+        var panel = Box("panel", root, 0, 0, 600, 600);
+        var left = Box("left", panel.transform, 0, 0, 300, 300);
+        var right = Box("right", panel.transform, 300, 0, 300, 300);
+        foreach (var g in new Graphic[] { panel, left, right }) g.gameObject.AddComponent<Hover>().log = log;
+
+        PointerTo(100, 100);
+        PointerTo(400, 100);
+        PointerTo(400, 500); // the panel itself, above both halves
+        PointerTo(900, 900);
+        Assert.Equal(new[] { "enter left", "enter panel", "exit left", "enter right", "exit right", "exit panel" }, log);
+        Assert.False(UiSystem.Of(engine).IsPointerOverUi());
+    }
+
     [Fact]
     public void A_tap_inside_one_frame_still_clicks_once()
     {
