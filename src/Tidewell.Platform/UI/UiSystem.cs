@@ -133,7 +133,7 @@ public sealed partial class UiSystem
         for (var i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
-            var state = new UiElementEntry { canvas = root, alpha = 1f, blocksRaycasts = true, visualScale = 1f };
+            var state = new UiElementEntry { canvas = root, alpha = 1f, blocksRaycasts = true, interactable = GroupsAllowInteraction(root.transform), visualScale = 1f };
             WalkNode(root.transform, ref state);
         }
     }
@@ -154,15 +154,24 @@ public sealed partial class UiSystem
                     {
                         s.alpha = g.alpha;
                         s.blocksRaycasts = g.blocksRaycasts;
+                        s.interactable = g.interactable;
                     }
                     else
                     {
                         s.alpha *= g.alpha;
                         s.blocksRaycasts &= g.blocksRaycasts;
+                        s.interactable &= g.interactable;
                     }
                     break;
+            }
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                // After the groups of its own object, which gate it too.
                 case Button b when b.enabled && !b.destroyed:
-                    if (b.UpdateVisual()) ApplyPressScale(b, ref s);
+                    if (b.UpdateVisual(s.interactable)) ApplyPressScale(b, ref s);
                     break;
                 case RectMask m when m.enabled && !m.destroyed:
                     mask = m;
