@@ -147,22 +147,18 @@ public sealed partial class UiSystem
         RectMask? mask = null;
         for (var i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            if (comps[i] is not CanvasGroup g || !g.enabled || g.destroyed) continue;
+            if (g.ignoreParentGroups)
             {
-                case CanvasGroup g when g.enabled && !g.destroyed:
-                    if (g.ignoreParentGroups)
-                    {
-                        s.alpha = g.alpha;
-                        s.blocksRaycasts = g.blocksRaycasts;
-                        s.interactable = g.interactable;
-                    }
-                    else
-                    {
-                        s.alpha *= g.alpha;
-                        s.blocksRaycasts &= g.blocksRaycasts;
-                        s.interactable &= g.interactable;
-                    }
-                    break;
+                s.alpha = g.alpha;
+                s.blocksRaycasts = g.blocksRaycasts;
+                s.interactable = g.interactable;
+            }
+            else
+            {
+                s.alpha *= g.alpha;
+                s.blocksRaycasts &= g.blocksRaycasts;
+                s.interactable &= g.interactable;
             }
         }
         for (var i = 0; i < comps.Count; i++)

@@ -248,7 +248,7 @@ public class TweenTests : EngineTest
         Near(0.5f, img.color.r);
         Near(0.5f, group.alpha);
         Near(0.5f, img.fillAmount);
-        Assert.Equal(3, img.KillTweens() + group.KillTweens());
+        Assert.Equal(3, go.KillTweens()); // the image's two and the group's one
         Tweens.To(() => img.color, c => img.color = c, Color.black, 0.1f); // the accessor form materials use
         Frames(6, Dt);
         Assert.Equal(Color.black, img.color);
