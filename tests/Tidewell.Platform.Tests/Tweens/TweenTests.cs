@@ -81,7 +81,9 @@ public class TweenTests : EngineTest
         var owner = new GameObject("panel").transform;
         owner.TweenScale(2f, 0.3f).OnComplete(() => calls.Add("b"));
         Tween c = default;
-        c = Tweens.To(Get, Set, 1f, 0.3f).OnComplete(() => calls.Add("c")).OnUpdate(() => c.Kill());
+        var cv = 0f;
+        // Killed from its own update on its last frame: the completion that would follow must not run.
+        c = Tweens.To(() => cv, v => cv = v, 1f, 0.3f).OnComplete(() => calls.Add("c")).OnUpdate(() => { if (cv >= 1f) c.Kill(); });
         var seq = Tweens.Sequence().Append(Tweens.To(Get, Set, 1f, 0.1f).OnComplete(() => calls.Add("child"))).AppendInterval(0.5f).OnComplete(() => calls.Add("seq"));
         Tweens.Delay(0.2f, () => calls.Add("delay")).SetTarget(owner);
 
