@@ -296,6 +296,22 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Goto_jumps_to_a_moment_either_way_without_callbacks()
+    {
+        var updates = 0;
+        var t = Tweens.To(Get, Set, 10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnUpdate(() => updates++).SetAutoKill(false);
+        t.Goto(1f);
+        Near(5f, value);
+        t.Goto(0.7f);
+        Near(2f, value);
+        Assert.False(t.IsPlaying());
+        t.Goto(0.8f, andPlay: true);
+        Frames(2, Dt);
+        Near(5f, value);
+        Assert.Equal(2, updates); // only the played frames ran the callback
+    }
+
+    [Fact]
     public void Complete_by_target_finishes_every_tween_on_it()
     {
         var tr = new GameObject("t").transform;

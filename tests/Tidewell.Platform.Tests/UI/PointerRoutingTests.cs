@@ -142,6 +142,27 @@ public class PointerRoutingTests : UiTest
         Assert.False(UiSystem.Of(engine).IsPointerOverUi());
     }
 
+    private sealed class Stick : Behaviour, IInitializePotentialDragHandler, IDragHandler, IBeginDragHandler
+    {
+        public readonly List<Vector2> drags = new();
+        public int begins;
+        public void OnInitializePotentialDrag(PointerEventData e) => e.useDragThreshold = false;
+        public void OnBeginDrag(PointerEventData e) => begins++;
+        public void OnDrag(PointerEventData e) => drags.Add(e.position);
+    }
+
+    [Fact]
+    public void A_control_that_drops_the_drag_threshold_follows_the_smallest_move()
+    {
+        var stick = Box("stick", root, 0, 0, 1080, 1920).gameObject.AddComponent<Stick>();
+        Press(500, 500);
+        Frame();            // held still: the drag begins, but nothing moved
+        PointerTo(500, 502);
+        Release(500, 502);
+        Assert.Equal(1, stick.begins);
+        Assert.Equal(new[] { new Vector2(500, 502) }, stick.drags);
+    }
+
     [Fact]
     public void A_tap_inside_one_frame_still_clicks_once()
     {
