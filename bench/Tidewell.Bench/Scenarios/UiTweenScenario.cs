@@ -12,7 +12,7 @@ namespace Tidewell.Bench;
 public static class UiTweenScenario
 {
     private const string Name = "ui-tween";
-    private const int Running = 1000, Churn = 100, Elements = 500, Warmup = 600, Frames = 3000;
+    private const int Running = 1000, Churn = 100, Elements = 500, Warmup = 3000, Frames = 3000;
 
     public static void Run(BenchOutput output)
     {
@@ -108,6 +108,7 @@ public static class UiTweenScenario
             frame++;
         }
 
+        // Long enough for the runtime to finish optimising the hot paths before the clock starts.
         for (var i = 0; i < Warmup; i++) Step();
         var sw = new Stopwatch(); // made before counting: the stopwatch itself is an allocation
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -120,7 +121,7 @@ public static class UiTweenScenario
         // The host's side: collecting what to draw after each step.
         var ui = UiSystem.Of(engine);
         var list = new UiDrawList();
-        for (var i = 0; i < 60; i++) ui.CollectDrawList(list);
+        for (var i = 0; i < Warmup; i++) ui.CollectDrawList(list);
         var drawSw = new Stopwatch();
         var drawBefore = GC.GetAllocatedBytesForCurrentThread();
         drawSw.Start();
