@@ -7,6 +7,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["frame-loop"] = FrameLoopScenario.Run,
     ["particles"] = ParticlesScenario.Run,
     ["boot"] = BootScenario.Run,
+    ["ui-tween"] = UiTweenScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();
