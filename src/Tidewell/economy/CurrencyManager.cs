@@ -12,13 +12,10 @@ public sealed class CurrencyManager : Brisko.Accessible<CurrencyManager>
     public const string NotEnoughCoinsTip = "金币不足";
 
     /// <summary>Every coin counter on screen (menu, store, result screens), updated in this order.</summary>
-    public ICoinLabel?[] coinCountLabel = [];
+    public DynamicWidthLabel?[] coinCountLabel = [];
 
     /// <summary>The live balance.</summary>
     public int coinCount;
-
-    /// <summary>Raised with the tip text when a purchase is refused for lack of coins; the floating tips show it.</summary>
-    public event Action<string>? onNotEnoughCoins;
 
     private static Brisko.GameData? Store => Brisko.GameData.Instance;
 
@@ -60,8 +57,7 @@ public sealed class CurrencyManager : Brisko.Accessible<CurrencyManager>
         if (Refused(_cost, "spend")) return false;
         if (coinCount < _cost)
         {
-            Log.Info(Tag, NotEnoughCoinsTip);
-            onNotEnoughCoins?.Invoke(NotEnoughCoinsTip);
+            FloatTipUI.Show(NotEnoughCoinsTip);
             return false;
         }
         coinCount = Math.Max(0, coinCount - _cost);
@@ -83,8 +79,8 @@ public sealed class CurrencyManager : Brisko.Accessible<CurrencyManager>
         foreach (var label in coinCountLabel)
         {
             // A counter on a screen that was destroyed is skipped, not written to.
-            if (label is null || label is EngineObject o && !o.IsAlive()) continue;
-            label.SetText(text, true);
+            if (!IsAlive(label)) continue;
+            label!.SetText(text, true);
         }
     }
 

@@ -1,19 +1,27 @@
+using System.Numerics;
 using Tidewell.Platform;
 
 namespace Tidewell.Tests.Economy;
 
 public sealed class CurrencyTests : GameTestBase
 {
-    /// <summary>A coin counter that remembers what it was told to show.</summary>
-    private sealed class RecordingLabel : Behaviour, ICoinLabel
-    {
-        public readonly List<string> texts = [];
-        public void SetText(string text, bool routine) => texts.Add(text);
-    }
-
     private static Brisko.GameData Store => Brisko.GameData.Instance!;
 
     private static CurrencyManager Coins => CurrencyManager.Instance!;
+
+    /// <summary>A coin counter as the screens have them: a fitted label on the game's canvas.</summary>
+    private static DynamicWidthLabel NewCounter(string name, string initial = "-")
+    {
+        var parent = FloatTipUI.Instance!.transform;
+        var text = UiFactory.CreateText(name, parent, initial, 40f, new Vector2(300f, 60f));
+        return text.gameObject.AddComponent<DynamicWidthLabel>();
+    }
+
+    private static string Shown(DynamicWidthLabel label) => label.label!.text;
+
+    /// <summary>Floating tips on screen now saying <paramref name="msg"/>.</summary>
+    private static int TipsShowing(string msg) =>
+        EngineObject.FindObjectsOfType<FloatTip>(false).Count(t => t.txt is { } txt && txt.text == msg);
 
     private void Boot(int savedCoins)
     {
@@ -45,10 +53,8 @@ public sealed class CurrencyTests : GameTestBase
     public void Every_change_is_saved_and_shown_and_negative_amounts_are_refused(string op, int amount, int expected, bool bought)
     {
         Boot(200);
-        var label = new GameObject("coins").AddComponent<RecordingLabel>();
+        var label = NewCounter("coins");
         Coins.coinCountLabel = [label];
-        var tips = new List<string>();
-        Coins.onNotEnoughCoins += tips.Add;
         var paid = false;
         var warnings = engine.Log.warningCount;
 
@@ -63,11 +69,10 @@ public sealed class CurrencyTests : GameTestBase
         Assert.Equal(expected, Coins.coinCount);
         Assert.Equal(expected, Store.coinCount);
         Assert.Equal(bought, paid);
-        Assert.Equal(op == "use" && amount > 200, tips.SequenceEqual([CurrencyManager.NotEnoughCoinsTip]));
+        Assert.Equal(op == "use" && amount > 200 ? 1 : 0, TipsShowing(CurrencyManager.NotEnoughCoinsTip));
         Assert.Equal(amount < 0 ? warnings + 1 : warnings, engine.Log.warningCount);
         var saved = amount >= 0 && !(op == "use" && amount > 200);
-        if (saved) Assert.Equal([expected.ToString(System.Globalization.CultureInfo.InvariantCulture)], label.texts);
-        else Assert.Empty(label.texts); // a refused change writes nothing
+        Assert.Equal(saved ? expected.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-", Shown(label)); // a refused change writes nothing
     }
 
     [Fact]
@@ -92,15 +97,18 @@ public sealed class CurrencyTests : GameTestBase
     public void Counters_are_written_in_order_and_destroyed_ones_are_skipped()
     {
         Boot(12345);
-        var a = new GameObject("a").AddComponent<RecordingLabel>();
-        var gone = new GameObject("gone").AddComponent<RecordingLabel>();
-        var b = new GameObject("b").AddComponent<RecordingLabel>();
+        var a = NewCounter("a");
+        var gone = NewCounter("gone");
+        var b = NewCounter("b", "a much longer placeholder");
         Coins.coinCountLabel = [a, gone, null, b];
         EngineObject.Destroy(gone.gameObject);
         Frames(1);
         Coins.DebugAdd10000();
-        Assert.Equal(["22345"], a.texts); // plain digits, no separators
-        Assert.Equal(["22345"], b.texts);
-        Assert.Empty(gone.texts);
+        Assert.Equal("22345", Shown(a)); // plain digits, no separators
+        Assert.Equal("22345", Shown(b));
+        Assert.Equal("-", Shown(gone));
+        Frames(10); // each counter fits its width to the new text after layout
+        Assert.Equal(a.width, b.width, 3);
+        Assert.True(b.width > 0f);
     }
 }

@@ -80,11 +80,9 @@ public sealed class UpgradeTests : GameTestBase
     {
         Boot(39);
         Assert.True(Upgrades.Buy(Upgrade.Power, settings)); // 10, leaves 29 for a price of 30
-        var tips = 0;
-        Coins.onNotEnoughCoins += _ => tips++;
         Assert.False(Upgrades.Buy(Upgrade.Power, settings));
         Assert.Equal((2, 29, 2, 1), (Upgrades.powerLevel, Coins.coinCount, Store.powerLevel, raised));
-        Assert.Equal(1, tips);
+        Assert.Single(EngineObject.FindObjectsOfType<FloatTip>(false), t => t.txt!.text == CurrencyManager.NotEnoughCoinsTip);
         Assert.False(Upgrades.Buy((Upgrade)9, settings));
         Upgrades.Upgrade((Upgrade)9);
         Assert.Equal((1, 2, 1, 1), (Upgrades.speedLevel, Upgrades.powerLevel, Upgrades.offlineEarning, raised));
