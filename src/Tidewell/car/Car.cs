@@ -14,6 +14,9 @@ public abstract class Car : Behaviour
 
     public float testSpeed = 14f;
 
+    /// <summary>Races won in a row: the player's is saved, the first opponent's lives for the run.</summary>
+    public int winStreak;
+
     public bool isMoving { get; private set; }
 
     private Action? _onLoadLevel;

@@ -424,30 +424,6 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         }
     }
 
-    /// <summary>Places and initialises the opponents when the drag bar is shown.</summary>
-    public void GetOpponent()
-    {
-        if (IsTutorialLevel) return;
-        Place(AI1, AI1StartPoint);
-        if (superLevel)
-        {
-            Place(AI2, AI2StartPoint);
-            Place(AI3, AI3StartPoint);
-        }
-    }
-
-    private static void Place(AICar? car, StartPoint? start)
-    {
-        if (!IsAlive(car) || !IsAlive(start)) return;
-        car!.transform.SetPositionAndRotation(start!.transform.position, start.transform.rotation);
-        car.gameObject.SetActive(true);
-    }
-
-    /// <summary>Moves the difficulty after a race (win streaks); the opponents' profiles arrive with them.</summary>
-    public void SetDifficulty(bool _playerWon)
-    {
-    }
-
     /// <summary>The drag bar's hint animation pulses the player's wheels; wheel sizes arrive with the car.</summary>
     public void ChangeCarWheelSizeAsync(float _progress, bool _bigWheels)
     {

@@ -14,6 +14,8 @@ public static class GameSceneBuilder
         var levels = managers.AddComponent<LevelManager>();
         managers.AddComponent<SlowMotionManager>();
         var bg = managers.AddComponent<BackgroundAndFogChanger>();
+        managers.AddComponent<CurrencyManager>();
+        managers.AddComponent<UpgradeManager>();
 
         var player = Child(root, "PlayerCar").AddComponent<PlayerCar>();
         player.gameObject.layer = 10;
@@ -53,7 +55,8 @@ public static class GameSceneBuilder
         FloatTips(ui);
         var transition = Cover(ui);
 
-        gm.carSettings = new CarSettings();
+        gm.carSettings = new CarSettings { AIBalancingProfiles = DifficultyProfiles.Authored() };
+        gm.carSettings.ValidateDifficulty(Engine.Require().Log);
         gm.player = player;
         gm.AI1 = ai;
         gm.cam = cam;
