@@ -132,10 +132,11 @@ internal static class WheelPass
         var z = m3.Z;
         var mount = new Vector2(m3.X, m3.Y);
 
-        // Spin: motor (fading out towards the spin limit), the wheel's own damping, brake.
+        // Spin: the wheel's own damping on the spin it came in with (so it does not eat this step's drive),
+        // the motor (fading out towards the spin limit), the brake.
+        w.omega /= 1f + MathF.Max(0f, w.wheelDampingRate) * dt / inertia;
         var torque = float.IsFinite(w.motorTorque) ? w.motorTorque : 0f;
         if (torque != 0f) w.omega += torque * MathF.Max(0f, 1f - w.omega * MathF.Sign(torque) / MaxSpin) / inertia * dt;
-        w.omega /= 1f + MathF.Max(0f, w.wheelDampingRate) * dt / inertia;
         var brake = float.IsFinite(w.brakeTorque) ? MathF.Max(0f, w.brakeTorque) : 0f;
         if (brake > 0f)
         {
