@@ -149,13 +149,21 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(ReportKind kind, Pair pair, Collider self, Collider other, bool selfIsB)
     {
-        if (!self.IsAlive()) return;
+        if (!self.IsAlive() || self.destroyQueued) return;
         var go = self.gameObject;
-        if (!go.activeInHierarchy) return;
+        if (!go.activeInHierarchy || BeingDestroyed(go)) return;
         if (!pair.trigger) FillCollision(pair, other, selfIsB);
         DeliverTo(go, kind, pair.trigger, other);
         var rbGo = self.body?.gameObject;
         if (rbGo is not null && rbGo != go && rbGo.activeInHierarchy) DeliverTo(rbGo, kind, pair.trigger, other);
+    }
+
+    /// <summary>Destroyed this frame (the object goes at the frame's end): it hears nothing more.</summary>
+    private static bool BeingDestroyed(GameObject go)
+    {
+        for (var t = go.transform; t is not null; t = t.parent)
+            if (t.gameObject.destroyQueued) return true;
+        return false;
     }
 
     private void DeliverTo(GameObject go, ReportKind kind, bool trigger, Collider other)
