@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private bool _queryTriggers;
     private int _queryStamp;
     internal readonly Collider[] oneResult = new Collider[1];
+    private readonly SphereShape _querySphere = new(1f);
+    private readonly BoxShape _queryBox = new(1f);
 
     /// <summary>Whether queries report triggers when they do not say (the usual default: yes).</summary>
     public bool queriesHitTriggers = true;
@@ -79,8 +81,8 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = -1,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
-        return Overlap(sphere, center, Quaternion.Identity, new Vector3(radius), results, layerMask, triggers);
+        _querySphere.Radius = MathF.Max(radius, 1e-4f);
+        return Overlap(_querySphere, center, Quaternion.Identity, new Vector3(radius), results, layerMask, triggers);
     }
 
     /// <summary>Colliders touching an oriented box, written into <paramref name="results"/>; returns how many.</summary>
@@ -88,10 +90,10 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         var half = Vector3.Max(halfExtents, new Vector3(1e-4f));
-        var box = new BoxShape(half.ToJ() * 2f);
+        _queryBox.Size = half.ToJ() * 2f;
         var q = orientation.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(orientation);
         var reach = new Vector3(half.Length());
-        return Overlap(box, center, q, reach, results, layerMask, triggers);
+        return Overlap(_queryBox, center, q, reach, results, layerMask, triggers);
     }
 
     private int Overlap<T>(T query, Vector3 center, Quaternion orientation, Vector3 reach, Collider[] results, int layerMask,

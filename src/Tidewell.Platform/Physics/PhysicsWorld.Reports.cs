@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
         public bool fresh;     // seen for the first time this step
         public bool gone;      // removed (exit queued): later reports of it are dropped
         public int contactCount;
+        public Vector3 relativeVelocity; // b relative to a, as the step began
         public readonly ContactPoint[] contacts = new ContactPoint[MaxReportedContacts];
     }
 
@@ -62,6 +63,7 @@ public sealed partial class PhysicsWorld
         {
             p.lastSeen = _stepIndex;
             p.contactCount = 0;
+            p.relativeVelocity = VelocityOf(p.b) - VelocityOf(p.a);
         }
         if (p.contactCount < MaxReportedContacts)
         {
@@ -76,6 +78,8 @@ public sealed partial class PhysicsWorld
             };
         }
     }
+
+    private static Vector3 VelocityOf(Collider c) => c.body?.jbody is { } jb ? jb.Velocity.ToV() : Vector3.Zero;
 
     /// <summary>A collider leaves: every pair it is in ends now and reports its exit in the next delivery.</summary>
     private void QueueExitsFor(Collider c)
@@ -203,10 +207,7 @@ public sealed partial class PhysicsWorld
         var self = selfIsB ? pair.b : pair.a;
         var n = pair.contactCount;
         _collision.contactCount = n;
-        Vector3 at = n > 0 ? pair.contacts[0].point : self.transform.position;
-        var vSelf = self.body is { } rs && rs.jbody is not null ? rs.GetPointVelocity(at) : Vector3.Zero;
-        var vOther = other.body is { } ro && ro.jbody is not null ? ro.GetPointVelocity(at) : Vector3.Zero;
-        _collision.relativeVelocity = vOther - vSelf;
+        _collision.relativeVelocity = selfIsB ? -pair.relativeVelocity : pair.relativeVelocity;
         for (var i = 0; i < n; i++)
         {
             var c = pair.contacts[i];

@@ -160,10 +160,10 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in list) if (c.registered) Attach(c);
     }
 
-    internal void RebuildBody(Rigidbody rb)
+    /// <summary>The centre of mass moved: the body keeps the object at <paramref name="pos"/> and rebuilds its shapes around the new centre.</summary>
+    internal void RebuildBody(Rigidbody rb, Vector3 pos)
     {
         if (rb.jbody is null) return;
-        var pos = rb.position;
         var rot = rb.rotation;
         rb.jbody.Position = (pos + Vector3.Transform(rb.centerOfMass, rot)).ToJ();
         foreach (var c in rb.colliders.ToArray()) { Detach(c); Attach(c); }

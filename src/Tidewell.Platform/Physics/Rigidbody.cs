@@ -89,8 +89,9 @@ public sealed class Rigidbody : Component
         set
         {
             if (_centerOfMass == value || !JitterMath.IsFinite(value)) return;
+            var pos = position;
             _centerOfMass = value;
-            PhysicsWorld.Current?.RebuildBody(this);
+            PhysicsWorld.Current?.RebuildBody(this, pos);
         }
     }
 

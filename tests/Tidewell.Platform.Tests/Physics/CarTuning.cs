@@ -1,5 +1,7 @@
 namespace Tidewell.Platform.Tests.Physics;
 
+using Physics = Tidewell.Platform.Physics;
+
 /// <summary>
 /// The wheel-size mapping with the default car settings: a radius is a side (big above the middle, small below)
 /// and a progress on it, and every value moves from its middle by progress × (max − middle); the damper runs

@@ -1,5 +1,7 @@
 namespace Tidewell.Platform.Tests.Physics;
 
+using Physics = Tidewell.Platform.Physics;
+
 public class CarTuningTests
 {
     [Theory]

@@ -2,6 +2,8 @@ using Tidewell.Platform;
 
 namespace Tidewell.Platform.Tests.Physics;
 
+using Physics = Tidewell.Platform.Physics;
+
 /// <summary>Counts the physics reports its object receives and can act inside them.</summary>
 public sealed class ReportRecorder : Behaviour
 {

@@ -3,6 +3,8 @@ using Tidewell.Platform;
 
 namespace Tidewell.Platform.Tests.Physics;
 
+using Physics = Tidewell.Platform.Physics;
+
 /// <summary>
 /// A side-view test car: a 4 × 1 × 2 m body facing +x, four driven wheels at (±1.5 along, −0.5 below the
 /// centre), suspension travel 0.4 m, all values from <see cref="CarTuning"/> for the wheel radius.

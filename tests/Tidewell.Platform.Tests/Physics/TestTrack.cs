@@ -3,6 +3,8 @@ using Tidewell.Platform;
 
 namespace Tidewell.Platform.Tests.Physics;
 
+using Physics = Tidewell.Platform.Physics;
+
 /// <summary>
 /// A lane's ground as the level builds it: a side profile (x, top y) extruded along z into one triangle mesh on
 /// layer "Ground", closed below at y = -5.

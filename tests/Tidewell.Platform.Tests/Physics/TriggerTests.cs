@@ -3,6 +3,8 @@ using Tidewell.Platform;
 
 namespace Tidewell.Platform.Tests.Physics;
 
+using Physics = Tidewell.Platform.Physics;
+
 public class TriggerTests : PhysicsTestWorld
 {
     private static ReportRecorder Trigger(string name, Vector3 at, Vector3 size, int layer = 0)

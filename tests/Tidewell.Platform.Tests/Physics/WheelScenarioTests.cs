@@ -4,6 +4,8 @@ using Xunit.Abstractions;
 
 namespace Tidewell.Platform.Tests.Physics;
 
+using Physics = Tidewell.Platform.Physics;
+
 /// <summary>
 /// The wheel-size mechanic on real lane geometry: big wheels climb, small wheels are fast and blocked by tall
 /// steps, growing lifts the car without launching it, drops land on the wheels. Figures go to the test output.
