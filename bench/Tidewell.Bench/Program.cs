@@ -5,6 +5,7 @@ using Tidewell.Bench;
 var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = FrameLoopScenario.Run,
+    ["physics"] = PhysicsScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

@@ -18,6 +18,8 @@ public abstract class Collider : Component
     internal bool registered;
     internal Rigidbody? body;                        // the rigid body the shapes sit on, if any
     internal Jitter2.Dynamics.RigidBody? ownBody;     // a static body of its own when there is no rigid body
+    internal bool onSharedBody;                      // baked into the world's shared static body (never moved yet)
+    internal bool moves;                             // has been moved once: keeps a body of its own from then on
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal int poseVersion = -1;                   // transform version the static body was placed at
     internal GroundSlices? slices;                   // cross-sections for the wheels, built on demand

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Tidewell.Platform;
@@ -15,9 +16,13 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
 
     public ContactFilter(PhysicsWorld world) => _world = world;
 
+
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
+        // Two bodies that never move on their own need no contact (a trigger gate standing in the ground).
+        if (sa.RigidBody?.MotionType != MotionType.Dynamic && sb.RigidBody?.MotionType != MotionType.Dynamic) return false;
         var ca = _world.OwnerOf(sa);
         var cb = _world.OwnerOf(sb);
         if (ca is null || cb is null) return true;

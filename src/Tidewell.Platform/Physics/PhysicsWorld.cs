@@ -105,7 +105,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool LayersCollide(int a, int b) => (uint)a > 31 || (uint)b > 31 || (_layerCollides[a] & (1 << b)) != 0;
 
-    internal Collider? OwnerOf(RigidBodyShape shape) => _owners.TryGetValue(shape, out var c) ? c : null;
+    /// <summary>The collider a shape belongs to: a standing collider's body names it, a rigid body's shapes are looked up.</summary>
+    internal Collider? OwnerOf(RigidBodyShape shape)
+    {
+        if (shape.RigidBody?.Tag is Collider own) return own.registered ? own : null;
+        return _owners.TryGetValue(shape, out var c) ? c : null;
+    }
 
     // ---- bodies ----
 
@@ -256,6 +261,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void ApplyMaterial(Collider c)
     {
+        if (c.onSharedBody && c.sharedMaterial is not null)
+        {
+            RebuildCollider(c); // a surface of its own needs a body of its own
+            return;
+        }
         var jb = c.body?.jbody ?? c.ownBody;
         if (jb is null) return;
         var m = c.sharedMaterial;
@@ -287,8 +297,20 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.colliders.Add(c);
             rb.massDirty = true;
         }
+        else if (!c.moves && c.sharedMaterial is null)
+        {
+            // Standing ground shares the world's one static body (each body costs the world a little every step);
+            // the shapes are baked in world space.
+            jb = _world.NullBody;
+            toBody = colliderToWorld;
+            c.onSharedBody = true;
+            c.poseVersion = c.transform.version;
+            c.builtScale = c.transform.lossyScale;
+            _staticColliders.Add(c);
+        }
         else
         {
+            // A collider that has been moved (or has its own surface) gets a static body of its own to move.
             jb = _world.CreateRigidBody();
             jb.MotionType = MotionType.Static;
             jb.Tag = c;
@@ -323,16 +345,41 @@ public sealed partial class PhysicsWorld : IDisposable
             _owners[s] = c;
         }
         if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        if (c.ownBody is not null || c.onSharedBody) Freeze(c);
         if (!c.isTrigger) _solidColliders.Add(c);
         RefreshWorldBox(c);
         c.slices?.Invalidate();
         ApplyMaterial(c);
     }
 
+    /// <summary>
+    /// Standing shapes leave the broad phase's per-step update (with thousands of ground triangles that update
+    /// is most of the step); they are refreshed by hand when the collider is moved.
+    /// </summary>
+    private void Freeze(Collider c)
+    {
+        var tree = _world.DynamicTree;
+        foreach (var s in c.shapes)
+            if (tree.IsActive(s)) tree.DeactivateProxy(s);
+    }
+
+    /// <summary>A standing collider was moved: its shapes' boxes are brought up to date once.</summary>
+    internal void Refreeze(Collider c)
+    {
+        var tree = _world.DynamicTree;
+        foreach (var s in c.shapes) tree.Update(s);
+    }
+
     private void Detach(Collider c)
     {
         foreach (var s in c.shapes) _owners.Remove(s);
-        if (c.ownBody is not null)
+        if (c.onSharedBody)
+        {
+            if (c.shapes.Count > 0) _world.NullBody.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            c.onSharedBody = false;
+            _staticColliders.Remove(c);
+        }
+        else if (c.ownBody is not null)
         {
             _world.Remove(c.ownBody);
             c.ownBody = null;

@@ -95,11 +95,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public Vector3 worldCenterOfMass => jbody is not null ? jbody.Position.ToV() : transform.TransformPoint(_centerOfMass);
+    public Vector3 worldCenterOfMass => jbody is not null ? jbody.Data.Position.ToV() : transform.TransformPoint(_centerOfMass);
 
     public Vector3 velocity
     {
-        get => jbody is not null ? jbody.Velocity.ToV() : _velocity;
+        get => jbody is not null ? jbody.Data.Velocity.ToV() : _velocity;
         set
         {
             if (!JitterMath.IsFinite(value)) return;
@@ -111,7 +111,7 @@ public sealed class Rigidbody : Component
     /// <summary>Radians per second, world axes.</summary>
     public Vector3 angularVelocity
     {
-        get => jbody is not null ? jbody.AngularVelocity.ToV() : _angularVelocity;
+        get => jbody is not null ? jbody.Data.AngularVelocity.ToV() : _angularVelocity;
         set
         {
             if (!JitterMath.IsFinite(value)) return;
@@ -210,19 +210,26 @@ public sealed class Rigidbody : Component
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
-        => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
+    {
+        if (jbody is null) return _velocity + Vector3.Cross(_angularVelocity, worldPoint - transform.TransformPoint(_centerOfMass));
+        ref var d = ref jbody.Data;
+        return d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), worldPoint - d.Position.ToV());
+    }
 
     internal void ApplyVelocityChange(Vector3 dv)
     {
         if (jbody is null) { _velocity += dv; return; }
-        jbody.Velocity = Masked(jbody.Velocity.ToV() + dv, true);
+        // Straight into the body's data: the wheels call this several times a step and bodies never sleep here.
+        ref var d = ref jbody.Data;
+        d.Velocity = Masked(d.Velocity.ToV() + dv, true).ToJ();
     }
 
     internal void ApplyAngularImpulse(Vector3 angularImpulse)
     {
         if (jbody is null) return;
-        var dw = JVector.Transform(angularImpulse.ToJ(), jbody.Data.InverseInertiaWorld).ToV();
-        jbody.AngularVelocity = Masked(jbody.AngularVelocity.ToV() + dw, false);
+        ref var d = ref jbody.Data;
+        var dw = JVector.Transform(angularImpulse.ToJ(), d.InverseInertiaWorld).ToV();
+        d.AngularVelocity = Masked(d.AngularVelocity.ToV() + dw, false).ToJ();
     }
 
     /// <summary>An impulse at a world point, applied to velocity and spin at once.</summary>
@@ -230,7 +237,7 @@ public sealed class Rigidbody : Component
     {
         if (jbody is null || _isKinematic) return;
         ApplyVelocityChange(impulse / _mass);
-        ApplyAngularImpulse(Vector3.Cross(worldPoint - jbody.Position.ToV(), impulse));
+        ApplyAngularImpulse(Vector3.Cross(worldPoint - jbody.Data.Position.ToV(), impulse));
     }
 
     /// <summary>World inverse inertia about z (the side-view turn), used by the wheels' constraints.</summary>

@@ -86,15 +86,6 @@ public sealed class WheelCollider : Collider
         hit = default;
     }
 
-    internal int ResolvedGroundMask()
-    {
-        if (groundMask != 0) return groundMask;
-        var layers = Engine.Require().Layers;
-        int g = layers.NameToLayer("Ground"), p = layers.NameToLayer("Props");
-        var m = (g >= 0 ? 1 << g : 0) | (p >= 0 ? 1 << p : 0);
-        return m == 0 ? -1 : m;
-    }
-
     internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into) { }
 
     internal override void LocalBox(out Vector3 min, out Vector3 max)
