@@ -6,6 +6,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
 {
     ["frame-loop"] = FrameLoopScenario.Run,
     ["physics"] = PhysicsScenario.Run,
+    ["particles"] = ParticlesScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();
