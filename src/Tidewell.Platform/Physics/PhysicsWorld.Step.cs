@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld
 
     private void SyncFromTransforms()
     {
+        for (var i = 0; i < _meshColliders.Count; i++)
+            if (_meshColliders[i].MeshChanged) _meshColliders[i].TakeMesh();
         for (var i = 0; i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _staticColliders = new(64);
     private readonly List<Collider> _solidColliders = new(64); // non-trigger colliders: what the wheels may stand on
     private readonly List<WheelCollider> _wheels = new(16);
+    private readonly List<MeshCollider> _meshColliders = new(8);
     private readonly int[] _layerCollides = new int[32];
     private readonly List<RigidBodyShape> _shapeScratch = new(8);
     private readonly Action _stepHandler, _poseHandler;
@@ -225,6 +226,11 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.registered || _disposed) return;
+        if (c is MeshCollider mc)
+        {
+            if (mc.MeshChanged) mc.TakeMesh(); // the mesh changed while the collider was away
+            _meshColliders.Add(mc);
+        }
         c.registered = true;
         c.id = ++_nextId;
         if (c is WheelCollider w)
@@ -249,6 +255,7 @@ public sealed partial class PhysicsWorld : IDisposable
             w.ResetContact();
         }
         else Detach(c);
+        if (c is MeshCollider mc) _meshColliders.Remove(mc);
         c.registered = false;
     }
 

@@ -189,4 +189,25 @@ public class RigidbodyTests : PhysicsTestWorld
         Assert.Equal(1, engine.Log.warningCount);
         Assert.True(Physics.Raycast(new Vector3(0.2f, 1, 0.2f), -Vector3.UnitY, out _, 2f));
     }
+
+    [Fact]
+    public void MeshColliderFollowsItsRunTimeMesh()
+    {
+        var mesh = new Mesh("path");
+        mesh.vertices = [new(0, 0, 0), new(0, 0, 2), new(2, 0, 0)];
+        mesh.triangles = [0, 1, 2];
+        var go = new GameObject("drawn path") { layer = Ground };
+        var collider = go.AddComponent<MeshCollider>();
+        collider.sharedMesh = mesh;
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 1, 0.3f), -Vector3.UnitY, out var hit, 2f));
+        Assert.Equal(collider, hit.collider);
+        Assert.False(Physics.Raycast(new Vector3(5.3f, 1, 0.3f), -Vector3.UnitY, out _, 2f));
+
+        // The path grows: the collider takes the new triangles at the next step.
+        mesh.vertices = [new(0, 0, 0), new(0, 0, 2), new(2, 0, 0), new(6, 0, 0), new(6, 0, 2)];
+        mesh.triangles = [0, 1, 2, 2, 1, 4, 2, 4, 3];
+        Steps(1);
+        Assert.Equal(3, collider.triangleCount);
+        Assert.True(Physics.Raycast(new Vector3(5.3f, 1, 0.3f), -Vector3.UnitY, out _, 2f));
+    }
 }
