@@ -54,6 +54,35 @@ public class WheelScenarioTests(ITestOutputHelper output) : PhysicsTestWorld
         Assert.True(minPitch > -45f, $"nosed down to {minPitch:F1}°");
     }
 
+    public static TheoryData<float, float, float, bool> ClimbRule()
+    {
+        // Level walls are sized from this: a wheel climbs a step lower than 0.85 of its radius, whatever the speed.
+        var data = new TheoryData<float, float, float, bool>();
+        foreach (var r in new[] { 0.6f, 1.0f, 1.5f })
+            foreach (var v in new[] { 0f, 15f })
+            {
+                data.Add(r, v, 0.8f * r, true);
+                data.Add(r, v, 0.9f * r, false);
+            }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ClimbRule))]
+    public void ClimbsOnlyStepsUnderEightyFivePercentOfTheRadius(float radius, float approach, float step, bool climbs)
+    {
+        TestTrack.Step(0f, step);
+        var car = new TestCar(radius, new Vector3(approach > 0 ? -25f : -8f, 0, 0));
+        car.Drive();
+        car.Launch(approach);
+        var peak = float.MinValue;
+        Run(car, 15f, () => { if (car.x > -3f) peak = MathF.Max(peak, car.y); });
+        output.WriteLine($"r {radius} step {step:F2} from {approach} m/s: x {car.x:F1}, peak {peak - step - car.restHeight:F2} over the top rest");
+        Assert.Equal(climbs, car.x > 8f);
+        Assert.True(car.upright);
+        if (climbs) Assert.True(peak - step - car.restHeight < 1.0f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(13f)]
