@@ -10,12 +10,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Time spent per stage (sync and forces, wheels, world step, poses and reports), for the bench.</summary>
     internal readonly long[] stageTicks = new long[4];
 
+    /// <summary>Length of the step being run (the broad-phase filter sizes its margins from it).</summary>
+    internal float stepDelta = 0.02f;
+
     /// <summary>Runs in the engine's fixed step with the engine's fixed delta (the time scale is already in it).</summary>
     private void Step()
     {
         if (_disposed) return;
         var dt = _engine.fixedDeltaTime;
         if (dt <= 0f) return;
+        stepDelta = dt;
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncFromTransforms();
         RefreshGroundMask();
@@ -29,7 +33,9 @@ public sealed partial class PhysicsWorld
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         stepCount++;
         _stepIndex = stepCount;
+        _triggerCandidates.Clear();
         _world.Step(dt, false);
+        TestTriggerCandidates();
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         WritePoses();
         DispatchReports();

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = _filter;
         _world.BroadPhaseFilter = _filter;
         for (var i = 0; i < 32; i++) _layerCollides[i] = -1;
+        for (var i = 0; i < 16; i++) _pairPool.Push(new Pair()); // touches start mid-race without allocating
         _rayPre = RayPre;
         _sweepPre = SweepPre;
         _stepHandler = Step;
