@@ -210,4 +210,24 @@ public class RigidbodyTests : PhysicsTestWorld
         Assert.Equal(3, collider.triangleCount);
         Assert.True(Physics.Raycast(new Vector3(5.3f, 1, 0.3f), -Vector3.UnitY, out _, 2f));
     }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.9f, true)]
+    public void BouncinessDecidesWhetherADroppedBallComesBackUp(float bounciness, bool bounces)
+    {
+        StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var go = new GameObject("ball");
+        go.transform.position = new Vector3(0, 3, 0);
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.sharedMaterial = new PhysicMaterial("rubber") { bounciness = bounciness, dynamicFriction = 0.5f };
+        var rb = go.AddComponent<Rigidbody>();
+        var maxUp = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            Steps(1);
+            maxUp = MathF.Max(maxUp, rb.velocity.Y);
+        }
+        Assert.Equal(bounces, maxUp > 2f);
+    }
 }
