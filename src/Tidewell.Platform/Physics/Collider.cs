@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal GroundSlices? slices;                   // cross-sections for the wheels, built on demand
     internal Vector3 bodyMin, bodyMax;               // box around the collider in its body's frame
     internal Vector3 builtScale;                     // lossy scale the static shapes were built with
+    internal Matrix4x4 builtToBody;                  // collider frame to body frame the shapes were built with
     internal int queryStamp;
     internal Vector3 worldMin, worldMax;             // world box, refreshed when the collider is placed or its body moves                         // last overlap query that reported it
 
@@ -85,6 +86,12 @@ public abstract class Collider : Component
     /// into the frame of the body that will carry them.
     /// </summary>
     internal abstract void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into);
+
+    /// <summary>
+    /// The collider's frame moved on its body (a child object raised with the wheels): shapes follow in place when
+    /// they can; false asks the world to rebuild them.
+    /// </summary>
+    internal virtual bool MoveShapes(in Matrix4x4 toBody) => false;
 
     /// <summary>Box around the collider in its own (unscaled) frame.</summary>
     internal abstract void LocalBox(out Vector3 min, out Vector3 max);

@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            if (rb.colliders.Count > 1 || (rb.colliders.Count == 1 && rb.colliders[0].transform != rb.transform)) FollowChildColliders(rb);
             if (rb.massDirty) ApplyMass(rb);
             var t = rb.transform;
             if (t.version == rb.writtenVersion) continue;

@@ -187,6 +187,15 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.writtenVersion = rb.transform.version;
     }
 
+    /// <summary>Only the rotation was set (in-air levelling every frame): the position keeps its blend history.</summary>
+    internal void Turned(Rigidbody rb)
+    {
+        var rot = rb.rotation;
+        rb.prevRotation = rb.currRotation = rot;
+        rb.transform.rotation = rot;
+        rb.writtenVersion = rb.transform.version;
+    }
+
     private static Rigidbody? NearestBody(Component c)
     {
         for (var t = c.transform; t is not null; t = t.parent)
@@ -347,6 +356,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.LocalBox(out var lmin, out var lmax);
         BoxInFrame(lmin, lmax, toBody, out c.bodyMin, out c.bodyMax);
+        c.builtToBody = rb is not null ? ChainToBody(c, rb) : toBody;
         foreach (var s in _shapeScratch)
         {
             c.shapes.Add(s);
@@ -402,6 +412,50 @@ public sealed partial class PhysicsWorld : IDisposable
         c.shapes.Clear();
         c.body = null;
         _solidColliders.Remove(c);
+    }
+
+    /// <summary>Collider frame to the body's frame from the local poses in between (no world matrices).</summary>
+    internal static Matrix4x4 ChainToBody(Collider c, Rigidbody rb)
+    {
+        var m = Matrix4x4.Identity;
+        var bodyT = rb.transform;
+        for (var t = c.transform; t is not null && t != bodyT; t = t.parent)
+            m *= Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        return m * Matrix4x4.CreateScale(bodyT.lossyScale) * Matrix4x4.CreateTranslation(-rb.centerOfMass);
+    }
+
+    /// <summary>Colliders on child objects of a body follow their object when it moves on the body.</summary>
+    private void FollowChildColliders(Rigidbody rb)
+    {
+        var cols = rb.colliders;
+        for (var i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (c.transform == rb.transform) continue;
+            var m = ChainToBody(c, rb);
+            if (NearlyEqual(m, c.builtToBody)) continue;
+            if (c.MoveShapes(m))
+            {
+                c.builtToBody = m;
+                c.LocalBox(out var lmin, out var lmax);
+                BoxInFrame(lmin, lmax, m, out c.bodyMin, out c.bodyMax);
+                rb.massDirty = true;
+            }
+            else
+            {
+                RebuildCollider(c);
+                i = -1; // the list changed order; start again (each collider now matches)
+            }
+        }
+    }
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float E = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) < E && MathF.Abs(a.M12 - b.M12) < E && MathF.Abs(a.M13 - b.M13) < E
+            && MathF.Abs(a.M21 - b.M21) < E && MathF.Abs(a.M22 - b.M22) < E && MathF.Abs(a.M23 - b.M23) < E
+            && MathF.Abs(a.M31 - b.M31) < E && MathF.Abs(a.M32 - b.M32) < E && MathF.Abs(a.M33 - b.M33) < E
+            && MathF.Abs(a.M41 - b.M41) < E && MathF.Abs(a.M42 - b.M42) < E && MathF.Abs(a.M43 - b.M43) < E;
     }
 
     private static void BoxInFrame(Vector3 min, Vector3 max, in Matrix4x4 m, out Vector3 outMin, out Vector3 outMax)

@@ -145,7 +145,7 @@ public sealed class Rigidbody : Component
             var pos = position;
             jbody.Orientation = q.ToJ();
             jbody.Position = (pos + Vector3.Transform(_centerOfMass, q)).ToJ();
-            PhysicsWorld.Current?.Teleported(this);
+            PhysicsWorld.Current?.Turned(this);
         }
     }
 

@@ -230,4 +230,23 @@ public class RigidbodyTests : PhysicsTestWorld
         }
         Assert.Equal(bounces, maxUp > 2f);
     }
+
+    [Fact]
+    public void ChildCollidersFollowTheirObjectOnTheBody()
+    {
+        var root = new GameObject("car");
+        var rb = root.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var holder = new GameObject("body holder");
+        holder.transform.SetParent(root.transform, false);
+        holder.AddComponent<BoxCollider>().size = new Vector3(2, 1, 2);
+        Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var before, 10f));
+        Assert.Equal(4.5f, before.distance, 1e-2f);
+        holder.transform.localPosition = new Vector3(0, 1, 0); // raised with the wheels
+        Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var after, 10f));
+        Assert.Equal(3.5f, after.distance, 1e-2f);
+        Assert.Equal(Vector3.Zero, rb.position);
+    }
 }
