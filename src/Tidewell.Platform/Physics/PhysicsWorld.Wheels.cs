@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
     internal readonly List<Collider> wheelCandidates = new(32);
     internal readonly List<GroundSegment> wheelSegments = new(64);
     internal readonly List<GroundSegment> wheelNear = new(32);
+    internal WheelPass.Probe[] wheelProbes = new WheelPass.Probe[8];
 
     /// <summary>"Ground" and "Props" (everything when neither layer exists), looked up once per step.</summary>
     internal int defaultGroundMask = -1;

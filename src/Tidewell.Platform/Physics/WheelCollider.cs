@@ -47,8 +47,10 @@ public sealed class WheelCollider : Collider
     internal bool wallContact;
     internal WheelHit hit;
     internal Vector3 wheelCenter;        // world centre of the wheel after the last step
+    internal float extension = -1f;      // mount to centre along the body's up after the last step
     internal float spinAngle;            // degrees, for the visible wheel
     internal Vector3 localMount;         // mount in the body's frame
+    internal Vector2 mountInPlane;       // mount in the lane's x-y plane this step
 
     public bool isGrounded => grounded;
 
@@ -64,18 +66,17 @@ public sealed class WheelCollider : Collider
         return grounded;
     }
 
-    /// <summary>Pose of the visible wheel: its centre on the suspension and its spin about the axle.</summary>
+    /// <summary>
+    /// Pose of the visible wheel: its centre on the suspension and its spin about the axle, placed from the
+    /// object's current transform so it stays glued to a body drawn between physics steps.
+    /// </summary>
     public void GetWorldPose(out Vector3 pos, out Quaternion quat)
     {
-        var bodyRot = body?.rotation ?? transform.rotation;
-        if (body is null || simRadius < 0f)
-        {
-            pos = transform.TransformPoint(center) - Vector3.Transform(Vector3.UnitY, bodyRot) * suspensionDistance;
-            quat = transform.rotation;
-            return;
-        }
-        pos = wheelCenter;
-        quat = Quaternion.Normalize(bodyRot * Rotations.AngleAxis(spinAngle, Vector3.UnitX));
+        var frame = body?.transform ?? transform;
+        var up = frame.up;
+        var ext = extension >= 0f || body is not null && simRadius >= 0f ? extension : suspensionDistance;
+        pos = transform.TransformPoint(center) - up * ext;
+        quat = Quaternion.Normalize(frame.rotation * Rotations.AngleAxis(spinAngle, Vector3.UnitX));
     }
 
     internal void ResetContact()

@@ -73,6 +73,7 @@ internal static class WheelPass
             var w = wheels[i];
             w.localMount = LocalMount(w, rb.transform);
             var m = origin + Vector3.Transform(w.localMount, rot);
+            w.mountInPlane = new Vector2(m.X, m.Y);
             var reach = 2.5f * w.simRadius + MathF.Max(w.suspensionDistance, 0.01f) + speed * dt + 0.5f;
             x0 = MathF.Min(x0, m.X - reach); x1 = MathF.Max(x1, m.X + reach);
             y0 = MathF.Min(y0, m.Y - reach); y1 = MathF.Max(y1, m.Y + reach);
@@ -104,16 +105,20 @@ internal static class WheelPass
         var nearList = world.wheelNear;
         float pushBack = 0f;
         var groundedCount = 0;
-        WheelCollider? previous = null;
-        var shared = new Probe();
+        var probes = world.wheelProbes;
+        if (probes.Length < wheels.Count) probes = world.wheelProbes = new Probe[wheels.Count * 2];
 
         // 2. Each wheel: spin, suspension, traction, wall faces.
         for (var i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
             var m3 = origin + Vector3.Transform(w.localMount, rot);
-            // The other wheel of an axle sees the same outline from the same place: it reuses the queries.
-            var twin = previous is not null && IsTwin(previous, w);
+            // A wheel with the same mount in the plane as an earlier one (the other side of the axle) reuses its queries.
+            var twinOf = -1;
+            for (var k = 0; k < i && twinOf < 0; k++)
+                if (IsTwin(wheels[k], w)) twinOf = k;
+            var twin = twinOf >= 0;
+            if (twin) probes[i] = probes[twinOf];
             if (!twin)
             {
                 // Only edges the wheel can reach: across, its circle and the face rays ahead; along up, the sweep's
@@ -138,8 +143,7 @@ internal static class WheelPass
                     nearList.Add(sg);
                 }
             }
-            Wheel(w, rb, dt, m3, u, worldUp, up3, f, f3, g, mass, invIz, com, CollectionsMarshal.AsSpan(nearList), lift, twin, ref shared, ref pushBack);
-            previous = w;
+            Wheel(w, rb, dt, m3, u, worldUp, up3, f, f3, g, mass, invIz, com, CollectionsMarshal.AsSpan(nearList), lift, twin, ref probes[i], ref pushBack);
             if (w.grounded) groundedCount++;
         }
         if (pushBack > 0f) jb.Position -= (f3 * pushBack).ToJ();
@@ -155,7 +159,7 @@ internal static class WheelPass
     }
 
     /// <summary>What a wheel's queries found; the twin wheel of an axle takes it as it is.</summary>
-    private struct Probe
+    internal struct Probe
     {
         public bool found, stillInside, wall;
         public int index;
@@ -165,7 +169,7 @@ internal static class WheelPass
     }
 
     private static bool IsTwin(WheelCollider a, WheelCollider b)
-        => MathF.Abs(a.localMount.X - b.localMount.X) < 1e-4f && MathF.Abs(a.localMount.Y - b.localMount.Y) < 1e-4f
+        => Vector2.DistanceSquared(a.mountInPlane, b.mountInPlane) < 1e-8f
            && a.simRadius == b.simRadius && a.suspensionDistance == b.suspensionDistance;
 
     /// <summary>The wheel's mount in its body's frame, from the local poses between them (no world matrices).</summary>
@@ -227,6 +231,7 @@ internal static class WheelPass
         }
         var centre3 = new Vector3(centre, z);
         w.wheelCenter = centre3;
+        w.extension = Vector2.Dot(mount - centre, u);
 
         // Wall faces ahead: rays from the centre stop the wheel at faces too high to climb.
         var vf = Vector2.Dot(Flat(rb.GetPointVelocity(centre3)), f);
