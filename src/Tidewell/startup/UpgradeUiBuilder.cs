@@ -38,7 +38,8 @@ public static class UpgradeUiBuilder
         content.anchorMin = content.anchorMax = new Vector2(0.5f, 0f);
         content.pivot = new Vector2(0.5f, 0f);
         content.sizeDelta = new Vector2(1020f, 720f);
-        content.anchoredPosition = new Vector2(0f, 130f);
+        // Clear of the banner strip the host keeps along the bottom edge.
+        content.anchoredPosition = new Vector2(0f, 250f);
 
         var ui = go.AddComponent<UpgradeUI>();
         ui.canvasGroup = group;
@@ -77,7 +78,8 @@ public static class UpgradeUiBuilder
         var disc = UiFactory.CreateImage("IconDisc", holder.transform, new Vector2(112f, 112f), SpriteFactory.Circle(128), accent);
         disc.gameObject.Rect().anchoredPosition = new Vector2(0f, 40f);
         disc.raycastTarget = false;
-        var glyph = UiFactory.CreateImage("Icon", disc.transform, new Vector2(68f, 68f), icon, Color.white);
+        // Coins are gold wherever they show, the income icon too.
+        var glyph = UiFactory.CreateImage("Icon", disc.transform, new Vector2(68f, 68f), icon, offlineEarnings ? CoinGold : Color.white);
         glyph.raycastTarget = false;
 
         var level = Fitted(Label(holder.transform, "Level", offlineEarnings ? UpgradeUIButton.IncomeFormat : UpgradeUIButton.LevelFormat, 42f, SubtleInkColor, new Vector2(0f, -45f)));
