@@ -103,6 +103,7 @@ public sealed class UpgradeUI : CanvasUI
     {
         _hidden = false;
         _levelStartReported = false;
+        Log.Info(Tag, "shown");
         Toggle(true);
         SlideIn();
         UpdateButtonValues();
@@ -115,6 +116,7 @@ public sealed class UpgradeUI : CanvasUI
     {
         if (_hidden) return;
         _hidden = true;
+        Log.Info(Tag, "hidden");
         Toggle(false, _instant);
         active = false;
         StopCoroutine(routine);

@@ -79,6 +79,8 @@ public sealed class UpgradeUITests : GameTestBase
 
     private static bool ShowsVideo(UpgradeUIButton b) => b.priceAds!.activeInHierarchy && !b.coinPriceLabel!.gameObject.activeInHierarchy;
 
+    private int HiddenLines() => engine.Log.recent.Count(e => e.tag == UpgradeUI.Tag && e.message == "hidden");
+
     private List<UiDrawItem> Drawn()
     {
         UiSystem.Of(engine).CollectDrawList(draw);
@@ -276,9 +278,11 @@ public sealed class UpgradeUITests : GameTestBase
         play.onClick.AddListener(ui.OnPlayButtonClicked);
         var starts = Ozo.TjManager.Instance.recent.Count(e => e.Contains("start_level", StringComparison.Ordinal));
 
+        var hiddenBefore = HiddenLines();
         Click(ui.playButton.gameObject);
         Seconds(0.5f);
         Assert.Equal(1, hides);
+        Assert.Equal(hiddenBefore + 1, HiddenLines()); // the second handler's hide did nothing
         Assert.False(ui.active);
         Assert.False(ui.isShown);
         Assert.Equal(0f, ui.canvasGroup!.alpha);
