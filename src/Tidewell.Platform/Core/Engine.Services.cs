@@ -50,6 +50,9 @@ public sealed partial class Engine
         _logFile = null;
     }
 
+    /// <summary>This engine's physics world, made by the first collider, rigid body or query; disposed with the engine.</summary>
+    internal IDisposable? physics;
+
     private void InitServices()
     {
         // No data folder given (tests, tools): a private temp folder, made on first write and removed with the engine, never the user's home.
@@ -66,5 +69,7 @@ public sealed partial class Engine
         foreach (var file in _saveFiles.Values) file.Flush();
         StopLogFile();
         DataFolder.DeleteIfTemporary();
+        physics?.Dispose();
+        physics = null;
     }
 }
