@@ -138,6 +138,8 @@ public static class BlockTemplates
     private static float Bumps(BlockBuildContext c, BlockParameters p)
     {
         c.Column(0f, c.length, c.y, c.y);
+        c.surface.Clear();
+        c.AddSurface(0f, c.y);
         var n = (int)p["count"];
         var h = p["height"];
         var pitch = c.length / n;
@@ -212,8 +214,10 @@ public static class BlockTemplates
         c.Column(0f, a, c.y, c.y, bottom);
         c.Column(a, a + w, pit, pit, bottom, PitColor);
         c.Column(a + w, c.length, c.y, c.y, bottom);
-        c.AddSurface(a, c.y);
-        c.AddSurface(a + w, c.y);
+        // Driven on, the slab is the surface; the pit under it only matters once it has fallen behind the car.
+        c.surface.Clear();
+        c.AddSurface(0f, c.y);
+        c.AddSurface(c.length, c.y);
 
         var slab = new TrackMeshBuilder().Box(new Vector3(-w * 0.5f + 0.02f, -0.6f, -H), new Vector3(w * 0.5f - 0.02f, 0f, H), new Color(0.85f, 0.55f, 0.3f));
         var go = c.Piece("Falling Block", new Vector3(a + w * 0.5f, c.y, 0f), slab, c.propsMaterial);
