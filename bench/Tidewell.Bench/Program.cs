@@ -5,6 +5,7 @@ using Tidewell.Bench;
 var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = FrameLoopScenario.Run,
+    ["levels"] = LevelsScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

@@ -61,8 +61,10 @@ public sealed class Block : Behaviour
         merged.CombineMeshes(entries.ToArray(), true, true);
         combined.AddComponent<MeshFilter>().sharedMesh = merged;
         combined.AddComponent<MeshRenderer>().sharedMaterial = firstMaterial;
+        // The collider's triangles are set on waking, before the collider joins the world, so it is built once.
+        var groundCollider = combined.AddComponent<GroundCollider>();
         combined.AddComponent<MeshCollider>();
-        combined.AddComponent<GroundCollider>();
+        groundCollider.Apply(); // a merge on a live block (replace, edit) has already woken
         groundCombined = combined;
 
         var bounds = merged.bounds;

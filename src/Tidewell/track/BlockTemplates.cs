@@ -165,7 +165,7 @@ public static class BlockTemplates
         var bottom = c.Bottom(c.y);
         float HillY(float x) => x <= Pad || x >= c.length - Pad ? c.y : c.y + h * 0.5f * (1f - MathF.Cos(2f * MathF.PI * (x - Pad) / span));
 
-        // The drivable top is a spline road; under it, a filler of thin columns down to the ground's bottom.
+        // The drivable top is a spline road; under it, the hill's body seen from the sides.
         var go = c.Child("Hill Spline", Vector3.Zero, c.groundObject.transform);
         var spline = go.AddComponent<Spline>();
         var points = new List<Vector3>();
@@ -179,7 +179,7 @@ public static class BlockTemplates
         var sm = go.AddComponent<SplineMesh>();
         sm.spline = spline;
         sm.profile = [new Vector2(-H, 0f), new Vector2(H, 0f), new Vector2(H, -0.6f), new Vector2(-H, -0.6f)];
-        sm.sampleSpacing = 1.5f;
+        sm.sampleSpacing = 2.5f;
         sm.color = c.groundColor;
         var level = go.AddComponent<SplineLevel>();
         level.computer = spline;
@@ -189,12 +189,14 @@ public static class BlockTemplates
         go.layer = c.groundLayer;
 
         c.Column(0f, Pad, c.y, c.y, bottom);
-        const int Strips = 12;
+        const int Strips = 8;
         for (var i = 0; i < Strips; i++)
         {
             var x0 = Pad + span * i / Strips;
             var x1 = Pad + span * (i + 1) / Strips;
-            c.ground.Prism([new Vector2(x0, bottom), new Vector2(x0, HillY(x0) - 0.3f), new Vector2(x1, HillY(x1) - 0.3f), new Vector2(x1, bottom)], -H, H, c.groundColor);
+            // Only the faces the camera sees: the hill's body under the road, front and back.
+            Vector2[] strip = [new Vector2(x0, bottom), new Vector2(x0, HillY(x0) - 0.3f), new Vector2(x1, HillY(x1) - 0.3f), new Vector2(x1, bottom)];
+            c.ground.Panel(strip, -H, -1f, c.groundColor).Panel(strip, H, 1f, c.groundColor);
         }
         for (var i = 1; i < 24; i++)
         {

@@ -41,6 +41,13 @@ public sealed class TrackMeshBuilder
         return this;
     }
 
+    /// <summary>Only the face of a convex profile at <paramref name="z"/>, facing <paramref name="facing"/> along z (a side seen from one side only).</summary>
+    public TrackMeshBuilder Panel(ReadOnlySpan<Vector2> profile, float z, float facing, Color color)
+    {
+        if (profile.Length >= 3) Cap(profile, z, new Vector3(0f, 0f, z - MathF.Sign(facing)), color);
+        return this;
+    }
+
     /// <summary>The pieces so far as a new mesh.</summary>
     public Mesh ToMesh(string name)
     {
