@@ -35,7 +35,8 @@ public static class BlockTemplates
             new BlockTemplate("drop", "a step down", [P("length", 14, 4, 200), P("height", 1, 0.05f, 10), P("at", 0.4f, 0.05f, 0.95f)], Len, Drop),
             new BlockTemplate("wall", "a raised wall to climb over and drop off", [P("length", 16, 6, 200), P("height", TrackMetrics.MidStep, 0.05f, TrackMetrics.MaxClimbable), P("top", 4, 1, 100)], Len, Wall),
             new BlockTemplate("tunnel", "a low ceiling only small wheels pass under", [P("length", 18, 6, 200), P("clearance", TrackMetrics.TunnelClearance, 1.6f, 6), P("roof", 3, 0.5f, 10)], Len, Tunnel),
-            new BlockTemplate("gap", "a gap to cross at speed; its pit is one big-wheel step deep", [P("length", 18, 6, 200), P("width", 5, 1, 20), P("depth", 1, 0.3f, TrackMetrics.MaxClimbable)], Len, Gap),
+            new BlockTemplate("gap", "a gap to fly over from a low kicker; a car that falls in climbs out on middle or big wheels",
+                [P("length", 18, 10, 200), P("width", 5, 1, 20), P("depth", TrackMetrics.MidStep, 0.3f, TrackMetrics.HighStep), P("lip", 0.5f, 0f, 1.5f)], Len, Gap),
             new BlockTemplate("bumps", "low humps every wheel rolls over", [P("length", 20, 4, 200), P("count", 3, 1, 20), P("height", TrackMetrics.LowStep, 0.05f, 1.2f)], Len, Bumps),
             new BlockTemplate("hill", "a curved hill swept along a spline", [P("length", 36, 10, 200), P("height", 4, 0.5f, 15)], Len, Hill),
             new BlockTemplate("fallingBlock", "a pit bridged by a slab that falls once a car has crossed", [P("length", 16, 8, 100), P("width", 6, 2, 20)], Len, FallingBlock),
@@ -125,11 +126,16 @@ public static class BlockTemplates
 
     private static float Gap(BlockBuildContext c, BlockParameters p)
     {
-        var w = MathF.Min(p["width"], c.length - 2f);
+        // A low kicker before the gap lifts the car's nose so speed carries it across; the far side is at the
+        // height it started from, and the pit is shallow enough for the middle setting to climb out.
+        var w = MathF.Min(p["width"], c.length - 8f);
         var a = (c.length - w) * 0.5f;
+        var lip = p["lip"];
+        var kick = MathF.Min(4f, a - 1f);
         var pit = c.y - p["depth"];
         var bottom = c.Bottom(pit);
-        c.Column(0f, a, c.y, c.y, bottom);
+        c.Column(0f, a - kick, c.y, c.y, bottom);
+        c.Column(a - kick, a, c.y, c.y + lip, bottom, StepColor);
         c.Column(a, a + w, pit, pit, bottom, PitColor);
         c.Column(a + w, c.length, c.y, c.y, bottom);
         return c.y;
