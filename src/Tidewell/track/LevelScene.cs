@@ -70,6 +70,7 @@ public sealed class LevelScene : Behaviour
         if (!initRace || playerLevel?.startPoint is null || playerLevel.finishRing is null) yield break;
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) yield break;
         AddInterimFinish();
+        if (CupTheme(gm) is { ground: { } ground, AIGround: { } aiGround }) ChangeGroundMaterial(ground, aiGround);
         if (finaleLevel)
             gm.Init(playerLevel.startPoint, AI1Level?.startPoint, AI2Level?.startPoint, AI3Level?.startPoint, playerLevel.finishRing,
                 playerLevel.finishBlockUI, AI1Level?.finishBlockUI, AI2Level?.finishBlockUI, AI3Level?.finishBlockUI);
@@ -162,6 +163,16 @@ public sealed class LevelScene : Behaviour
         // Only the player's lane decides the race until the finish gates take over.
         foreach (var f in copy.GetComponentsInChildren<FinishLine>(true)) Destroy(f);
         return lane;
+    }
+
+    /// <summary>The look of the cup being raced, so the lanes wear it from the first frame (the background changer may recolour later).</summary>
+    private static LevelVisuals? CupTheme(GameManager gm)
+    {
+        if (LevelManager.Instance is not { } lm || !lm.IsAlive()) return null;
+        var cups = gm.useGenericRaceCup ? lm.settings.genericRaceCups : lm.settings.raceCups;
+        if (cups is null || cups.Length == 0) return null;
+        var index = gm.useGenericRaceCup ? gm.genericRaceCupIndex : gm.raceCupIndex;
+        return cups[((index % cups.Length) + cups.Length) % cups.Length]?.theme;
     }
 
     private static void CollectBlocks(Level lane, ref Block[] into) => into = lane.GetComponentsInChildren<Block>(true);

@@ -208,6 +208,10 @@ public sealed class LevelConstructionTests : GameTestBase
         Assert.Same(scene.playerLevel.startPoint, GameManager.Instance!.playerStartPoint);
         Assert.Same(scene.playerLevel.finishBlockUI, GameManager.Instance.playerBlockUI);
         Assert.Same(scene.AI1Level.finishBlockUI, GameManager.Instance.AI1BlockUI);
+        // The lanes wear the first cup's look: its ground for the player, its paler ground for the opponent.
+        var theme = LevelManager.Instance!.settings.raceCups[0].theme!;
+        Assert.Same(theme.ground, scene.playerBlocks[0].GroundCombined!.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Same(theme.AIGround, scene.AIBlocks1[0].GroundCombined!.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Equal(0, engine.Log.errorCount);
     }
 
