@@ -202,7 +202,8 @@ public static class BlockTemplates
             var x1 = Pad + span * (i + 1) / Strips;
             // Only the faces the camera sees: the hill's body under the road, front and back.
             Vector2[] strip = [new Vector2(x0, bottom), new Vector2(x0, HillY(x0) - 0.3f), new Vector2(x1, HillY(x1) - 0.3f), new Vector2(x1, bottom)];
-            c.ground.Panel(strip, -H, -1f, c.groundColor).Panel(strip, H, 1f, c.groundColor);
+            // A hair inside the lane, so the road's own sides draw over them where the two overlap.
+            c.ground.Panel(strip, -H + 0.02f, -1f, c.groundColor).Panel(strip, H - 0.02f, 1f, c.groundColor);
         }
         for (var i = 1; i < 24; i++)
         {
