@@ -111,7 +111,4 @@ public abstract class Collider : Component
     }
 
     internal override void EngineDisable() => PhysicsWorld.Current?.RemoveCollider(this);
-
-    /// <summary>The collider's frame with its lossy scale, as a matrix (rotation and translation from the transform).</summary>
-    internal Matrix4x4 ScaledLocalToWorld() => transform.localToWorldMatrix;
 }

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Component
     internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
     internal int writtenVersion = -1;                   // transform version after the world last wrote it
     internal bool massDirty = true;
+    internal bool kinematicMove;                        // a MovePosition is under way this step
 
     public RigidbodyInterpolation interpolation = RigidbodyInterpolation.None;
 
@@ -155,6 +156,7 @@ public sealed class Rigidbody : Component
         if (jbody is null || !_isKinematic) { position = target; return; }
         var dt = Engine.Require().fixedDeltaTime;
         jbody.Velocity = ((target - position) / dt).ToJ();
+        kinematicMove = true; // stopped again after the step: a move, not a launch
     }
 
     public void MoveRotation(Quaternion target) => rotation = target;

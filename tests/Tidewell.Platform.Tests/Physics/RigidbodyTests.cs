@@ -62,6 +62,19 @@ public class RigidbodyTests : PhysicsTestWorld
         Assert.True(f.position.Y < 4f);
     }
 
+    [Fact]
+    public void KinematicMoveGoesThereAndStops()
+    {
+        var k = BodyBox("platform", Vector3.Zero, Vector3.One);
+        k.isKinematic = true;
+        Steps(1);
+        k.MovePosition(new Vector3(1, 0, 0));
+        Steps(1);
+        Assert.Equal(1f, k.position.X, 1e-3f);
+        Steps(5);
+        Assert.Equal(1f, k.position.X, 1e-3f);
+    }
+
     [Theory]
     [InlineData(RigidbodyConstraints.FreezePositionX, 0f, 1f)]
     [InlineData(RigidbodyConstraints.FreezePositionY, 1f, 0f)]
