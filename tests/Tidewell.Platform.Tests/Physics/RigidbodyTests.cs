@@ -262,4 +262,20 @@ public class RigidbodyTests : PhysicsTestWorld
         Assert.Equal(3.5f, after.distance, 1e-2f);
         Assert.Equal(Vector3.Zero, rb.position);
     }
+
+    [Fact]
+    public void DisposingOneEngineLeavesAnotherEnginesPhysicsAlone()
+    {
+        BodyBox("first", new Vector3(0, 5, 0), Vector3.One);
+        Steps(1);
+        using var second = new Engine();
+        var go = new GameObject("second box");
+        go.transform.position = new Vector3(0, 5, 0);
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        engine.Dispose(); // the first engine goes while the second is current
+        second.Run(30, 0.02f);
+        Assert.True(rb.position.Y < 4f, $"second world stopped: {rb.position.Y}");
+        Assert.Equal(0, second.Log.errorCount);
+    }
 }
