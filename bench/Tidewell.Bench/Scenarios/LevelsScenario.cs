@@ -51,7 +51,7 @@ public static class LevelsScenario
         using (var engine = NewEngine(content))
         {
             // A level change as the game makes it: unload the old level scene, load the next, let its lanes come.
-            var lm = new GameObject("levels").AddComponent<LevelManager>();
+            var lm = LevelSelection();
             lm.finaleTestLevel = true;
             engine.Scenes.LoadScene("Level02", LoadSceneMode.Additive);
             engine.Run(60, Dt);
@@ -75,7 +75,7 @@ public static class LevelsScenario
     /// <summary>One build: the scene loaded (lane 2 made at once) and, in a finale, stepped until lanes 3 and 4 exist; then unloaded.</summary>
     private static double BuildOnce(Engine engine, string level, bool finale, out long bytes, out int triangles)
     {
-        var lm = new GameObject("levels").AddComponent<LevelManager>();
+        var lm = LevelSelection();
         lm.finaleTestLevel = true;
         lm.finaleLevel = finale;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -120,5 +120,16 @@ public static class LevelsScenario
             totalMs += ms;
             worstFrameMs = Math.Max(worstFrameMs, ms);
         }
+    }
+
+    /// <summary>Level selection with the shipped settings, as the game scene has it (an empty one reports its empty lists).</summary>
+    private static LevelManager LevelSelection()
+    {
+        var go = new GameObject("levels");
+        go.SetActive(false);
+        var lm = go.AddComponent<LevelManager>();
+        lm.settings = GameSceneBuilder.DefaultLevelSettings();
+        go.SetActive(true);
+        return lm;
     }
 }

@@ -65,11 +65,11 @@ public sealed partial class Engine
 
     private void DisposeServices()
     {
+        physics?.Dispose();
+        physics = null;
         _preferences?.Save();
         foreach (var file in _saveFiles.Values) file.Flush();
         StopLogFile();
         DataFolder.DeleteIfTemporary();
-        physics?.Dispose();
-        physics = null;
     }
 }

@@ -36,6 +36,14 @@ public sealed class BoxCollider : Collider
         into.Add(ShapeFactory.Transformed(new BoxShape(1f), linear, translation));
     }
 
+    internal override bool MoveShapes(in Matrix4x4 toBody)
+    {
+        if (shapes.Count != 1 || shapes[0] is not TransformedShape t) return false;
+        t.Transformation = ShapeFactory.Linear(Matrix4x4.CreateScale(_size) * toBody);
+        t.Translation = Vector3.Transform(_center, toBody).ToJ();
+        return true;
+    }
+
     internal override void LocalBox(out Vector3 min, out Vector3 max)
     {
         min = _center - _size * 0.5f;

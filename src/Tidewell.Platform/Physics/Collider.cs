@@ -16,13 +16,17 @@ public abstract class Collider : Component
     // Engine-side state, owned by the physics world.
     internal int id;
     internal bool registered;
+    internal PhysicsWorld? world;                    // the world it was registered with (its engine's)
     internal Rigidbody? body;                        // the rigid body the shapes sit on, if any
     internal Jitter2.Dynamics.RigidBody? ownBody;     // a static body of its own when there is no rigid body
+    internal bool onSharedBody;                      // baked into the world's shared static body (never moved yet)
+    internal bool moves;                             // has been moved once: keeps a body of its own from then on
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal int poseVersion = -1;                   // transform version the static body was placed at
     internal GroundSlices? slices;                   // cross-sections for the wheels, built on demand
     internal Vector3 bodyMin, bodyMax;               // box around the collider in its body's frame
     internal Vector3 builtScale;                     // lossy scale the static shapes were built with
+    internal Matrix4x4 builtToBody;                  // collider frame to body frame the shapes were built with
     internal int queryStamp;
     internal Vector3 worldMin, worldMax;             // world box, refreshed when the collider is placed or its body moves                         // last overlap query that reported it
 
@@ -42,7 +46,7 @@ public abstract class Collider : Component
             _enabled = value;
             if (!engineActive || destroyed) return;
             if (value) PhysicsWorld.Require().AddCollider(this);
-            else PhysicsWorld.Require().RemoveCollider(this);
+            else world?.RemoveCollider(this);
         }
     }
 
@@ -50,7 +54,7 @@ public abstract class Collider : Component
     public PhysicMaterial? sharedMaterial
     {
         get => _material;
-        set { _material = value; if (registered) PhysicsWorld.Require().ApplyMaterial(this); }
+        set { _material = value; if (registered) world?.ApplyMaterial(this); }
     }
 
     public PhysicMaterial? material
@@ -84,6 +88,12 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// The collider's frame moved on its body (a child object raised with the wheels): shapes follow in place when
+    /// they can; false asks the world to rebuild them.
+    /// </summary>
+    internal virtual bool MoveShapes(in Matrix4x4 toBody) => false;
+
     /// <summary>Box around the collider in its own (unscaled) frame.</summary>
     internal abstract void LocalBox(out Vector3 min, out Vector3 max);
 
@@ -93,7 +103,7 @@ public abstract class Collider : Component
     /// <summary>Called when a size or flag changed: the world replaces the shapes.</summary>
     protected void Rebuild()
     {
-        if (registered) PhysicsWorld.Require().RebuildCollider(this);
+        if (registered) world?.RebuildCollider(this);
     }
 
     internal override void EngineEnable()
@@ -101,8 +111,5 @@ public abstract class Collider : Component
         if (_enabled) PhysicsWorld.Require().AddCollider(this);
     }
 
-    internal override void EngineDisable() => PhysicsWorld.Current?.RemoveCollider(this);
-
-    /// <summary>The collider's frame with its lossy scale, as a matrix (rotation and translation from the transform).</summary>
-    internal Matrix4x4 ScaledLocalToWorld() => transform.localToWorldMatrix;
+    internal override void EngineDisable() => world?.RemoveCollider(this);
 }

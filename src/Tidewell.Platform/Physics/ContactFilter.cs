@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Tidewell.Platform;
@@ -15,13 +16,42 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
 
     public ContactFilter(PhysicsWorld world) => _world = world;
 
+
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
+        // Two bodies that never move on their own need no contact (a trigger gate standing in the ground).
+        if (sa.RigidBody?.MotionType != MotionType.Dynamic && sb.RigidBody?.MotionType != MotionType.Dynamic) return false;
+        if (Apart(sa, sb)) return false;
         var ca = _world.OwnerOf(sa);
         var cb = _world.OwnerOf(sb);
         if (ca is null || cb is null) return true;
-        return _world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer);
+        if (!_world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            // Triggers never reach the contact pipeline (a rejected contact there costs a pair set-up every step):
+            // the world tests the overlap itself after the step.
+            _world.QueueTriggerCandidate(sa, sb);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The broad phase pairs shapes by generously grown boxes (a car body riding on its wheels overlaps the ground
+    /// triangles under it); pairs whose real boxes are further apart than two steps of closing speed wait.
+    /// </summary>
+    private bool Apart(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.WorldBoundingBox;
+        var bb = b.WorldBoundingBox;
+        var va = a.RigidBody is { MotionType: MotionType.Dynamic } ra ? ra.Velocity.Length() : 0f;
+        var vb = b.RigidBody is { MotionType: MotionType.Dynamic } rb ? rb.Velocity.Length() : 0f;
+        var margin = (va + vb) * _world.stepDelta * 2f + 0.1f;
+        return ba.Min.X > bb.Max.X + margin || bb.Min.X > ba.Max.X + margin
+            || ba.Min.Y > bb.Max.Y + margin || bb.Min.Y > ba.Max.Y + margin
+            || ba.Min.Z > bb.Max.Z + margin || bb.Min.Z > ba.Max.Z + margin;
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -12,6 +12,33 @@ public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
     private int[] _triangles = [];
+    private Mesh? _mesh;
+    private int _meshVersion;
+
+    /// <summary>
+    /// The run-time mesh the collider is made of (all sub-meshes). When the mesh changes later (a drawn path
+    /// growing) the collider follows at the next physics step.
+    /// </summary>
+    public Mesh? sharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (value is null) SetMesh([], []);
+            else TakeMesh();
+        }
+    }
+
+    /// <summary>True when the mesh changed since the collider took it (checked once a step).</summary>
+    internal bool MeshChanged => _mesh is not null && _mesh.version != _meshVersion;
+
+    internal void TakeMesh()
+    {
+        if (_mesh is null) return;
+        _meshVersion = _mesh.version;
+        SetMesh(_mesh.vertices, _mesh.triangles);
+    }
 
     public int vertexCount => _vertices.Length;
     public int triangleCount => _triangles.Length / 3;

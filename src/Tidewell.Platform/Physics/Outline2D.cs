@@ -21,16 +21,16 @@ internal static class Outline2D
     /// up to <paramref name="length"/>; the first edge it touches. <paramref name="startsInside"/> when the
     /// circle already overlaps an edge at the start.
     /// </summary>
-    public static bool SweepCircle(List<GroundSegment> segs, Vector2 start, Vector2 dir, float length, float r,
+    public static bool SweepCircle(ReadOnlySpan<GroundSegment> segs, Vector2 start, Vector2 dir, float length, float r,
         out float lambda, out int index, out bool startsInside)
     {
         lambda = length;
         index = -1;
         startsInside = false;
         var inner = (r - 1e-3f) * (r - 1e-3f);
-        for (var i = 0; i < segs.Count; i++)
+        for (var i = 0; i < segs.Length; i++)
         {
-            var s = segs[i];
+            ref readonly var s = ref segs[i];
             if (Vector2.DistanceSquared(ClosestPoint(s.a, s.b, start), start) < inner)
             {
                 startsInside = true;
@@ -84,14 +84,14 @@ internal static class Outline2D
     }
 
     /// <summary>First edge a ray meets within <paramref name="length"/>; <paramref name="steepOnly"/> skips walkable slopes.</summary>
-    public static bool Ray(List<GroundSegment> segs, Vector2 origin, Vector2 dir, float length, Vector2 up, bool steepOnly,
+    public static bool Ray(ReadOnlySpan<GroundSegment> segs, Vector2 origin, Vector2 dir, float length, Vector2 up, bool steepOnly,
         out float distance, out int index)
     {
         distance = length;
         index = -1;
-        for (var i = 0; i < segs.Count; i++)
+        for (var i = 0; i < segs.Length; i++)
         {
-            var s = segs[i];
+            ref readonly var s = ref segs[i];
             var e = s.b - s.a;
             var denom = Cross(dir, e);
             if (MathF.Abs(denom) < 1e-9f) continue;

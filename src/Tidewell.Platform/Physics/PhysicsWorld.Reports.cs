@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Tidewell.Platform;
@@ -77,6 +79,31 @@ public sealed partial class PhysicsWorld
                 separation = -penetration,
             };
         }
+    }
+
+    private readonly List<(RigidBodyShape a, RigidBodyShape b)> _triggerCandidates = new(32);
+
+    internal void QueueTriggerCandidate(RigidBodyShape a, RigidBodyShape b) => _triggerCandidates.Add((a, b));
+
+    /// <summary>Trigger pairs whose boxes met in the broad phase: an exact overlap test on the poses after the step.</summary>
+    private void TestTriggerCandidates()
+    {
+        for (var i = 0; i < _triggerCandidates.Count; i++)
+        {
+            var (sa, sb) = _triggerCandidates[i];
+            var ca = OwnerOf(sa);
+            var cb = OwnerOf(sb);
+            if (ca is null || cb is null) continue;
+            var ba = sa.RigidBody;
+            var bb = sb.RigidBody;
+            if (ba is null || bb is null) continue;
+            var pa = ba.Position;
+            var pb = bb.Position;
+            if (!NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, pa, pb)) continue;
+            var mid = (pa + pb) * 0.5f;
+            RecordTouch(ca, cb, true, mid, mid, JVector.UnitY, 0f);
+        }
+        _triggerCandidates.Clear();
     }
 
     private static Vector3 VelocityOf(Collider c) => c.body?.jbody is { } jb ? jb.Velocity.ToV() : Vector3.Zero;

@@ -7,36 +7,58 @@ namespace Tidewell.Platform;
 // The fixed step: transforms in, forces and wheels, the world step, poses out, reports.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Time spent per stage (sync and forces, wheels, world step, poses and reports), for the bench.</summary>
+    internal readonly long[] stageTicks = new long[4];
+
+    /// <summary>Length of the step being run (the broad-phase filter sizes its margins from it).</summary>
+    internal float stepDelta = 0.02f;
+
     /// <summary>Runs in the engine's fixed step with the engine's fixed delta (the time scale is already in it).</summary>
     private void Step()
     {
         if (_disposed) return;
         var dt = _engine.fixedDeltaTime;
         if (dt <= 0f) return;
+        stepDelta = dt;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncFromTransforms();
+        RefreshGroundMask();
         ApplyForcesAndDrag(dt);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (rb.wheels.Count > 0) WheelPass.Step(this, rb, dt);
         }
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         stepCount++;
         _stepIndex = stepCount;
+        _triggerCandidates.Clear();
         _world.Step(dt, false);
+        TestTriggerCandidates();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         WritePoses();
         DispatchReports();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stageTicks[0] += t1 - t0;
+        stageTicks[1] += t2 - t1;
+        stageTicks[2] += t3 - t2;
+        stageTicks[3] += t4 - t3;
     }
 
     private void SyncFromTransforms()
     {
+        for (var i = 0; i < _meshColliders.Count; i++)
+            if (_meshColliders[i].MeshChanged) _meshColliders[i].TakeMesh();
         for (var i = 0; i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];
             var t = c.transform;
             if (t.version == c.poseVersion) continue;
             c.poseVersion = t.version;
-            if (Vector3.DistanceSquared(t.lossyScale, c.builtScale) > 1e-10f)
+            if (c.onSharedBody || Vector3.DistanceSquared(t.lossyScale, c.builtScale) > 1e-10f)
             {
+                c.moves = true;
                 RebuildCollider(c);
                 i--; // the collider went to the end of the list
                 continue;
@@ -44,12 +66,14 @@ public sealed partial class PhysicsWorld
             var jb = c.ownBody!;
             jb.Position = t.position.ToJ();
             jb.Orientation = t.rotation.ToJ();
+            Refreeze(c);
             RefreshWorldBox(c);
             c.slices?.Invalidate();
         }
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            if (rb.colliders.Count > 1 || (rb.colliders.Count == 1 && rb.colliders[0].transform != rb.transform)) FollowChildColliders(rb);
             if (rb.massDirty) ApplyMass(rb);
             var t = rb.transform;
             if (t.version == rb.writtenVersion) continue;
@@ -100,6 +124,11 @@ public sealed partial class PhysicsWorld
                 jb.Orientation = rb.currRotation.ToJ();
                 jb.Position = (rb.currPosition + Vector3.Transform(rb.centerOfMass, rb.currRotation)).ToJ();
             }
+            if (rb.kinematicMove)
+            {
+                rb.kinematicMove = false;
+                jb.Velocity = JVector.Zero;
+            }
             var rot = Quaternion.Normalize(jb.Orientation.ToQ());
             var pos = rb.BodyToTransformPosition(jb.Position.ToV(), rot);
             rb.prevPosition = rb.currPosition;
@@ -109,7 +138,13 @@ public sealed partial class PhysicsWorld
             rb.transform.SetPositionAndRotation(pos, rot);
             rb.writtenVersion = rb.transform.version;
             // Moving ground (props on bodies) is cut again for the wheels next step.
-            for (var k = 0; k < rb.colliders.Count; k++) rb.colliders[k].slices?.Invalidate();
+            for (var k = 0; k < rb.colliders.Count; k++)
+            {
+                var c = rb.colliders[k];
+                if (c.isTrigger) continue;
+                RefreshWorldBox(c);
+                c.slices?.Invalidate();
+            }
         }
     }
 

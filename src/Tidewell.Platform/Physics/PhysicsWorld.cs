@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _staticColliders = new(64);
     private readonly List<Collider> _solidColliders = new(64); // non-trigger colliders: what the wheels may stand on
     private readonly List<WheelCollider> _wheels = new(16);
+    private readonly List<MeshCollider> _meshColliders = new(8);
     private readonly int[] _layerCollides = new int[32];
     private readonly List<RigidBodyShape> _shapeScratch = new(8);
     private readonly Action _stepHandler, _poseHandler;
@@ -44,6 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = _filter;
         _world.BroadPhaseFilter = _filter;
         for (var i = 0; i < 32; i++) _layerCollides[i] = -1;
+        for (var i = 0; i < 16; i++) _pairPool.Push(new Pair()); // touches start mid-race without allocating
         _rayPre = RayPre;
         _sweepPre = SweepPre;
         _stepHandler = Step;
@@ -105,13 +107,19 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool LayersCollide(int a, int b) => (uint)a > 31 || (uint)b > 31 || (_layerCollides[a] & (1 << b)) != 0;
 
-    internal Collider? OwnerOf(RigidBodyShape shape) => _owners.TryGetValue(shape, out var c) ? c : null;
+    /// <summary>The collider a shape belongs to: a standing collider's body names it, a rigid body's shapes are looked up.</summary>
+    internal Collider? OwnerOf(RigidBodyShape shape)
+    {
+        if (shape.RigidBody?.Tag is Collider own) return own.registered ? own : null;
+        return _owners.TryGetValue(shape, out var c) ? c : null;
+    }
 
     // ---- bodies ----
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.jbody is not null) return;
+        if (rb.jbody is not null || _disposed) return;
+        rb.world = this;
         var jb = _world.CreateRigidBody();
         jb.Tag = rb;
         jb.Damping = (0f, 0f); // drag is ours, applied once per step
@@ -155,6 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.wheels.Clear();
         _world.Remove(rb.jbody);
         rb.jbody = null;
+        rb.world = null;
         _bodies.Remove(rb);
         // What is left of the object stands still where it was.
         foreach (var c in list) if (c.registered) Attach(c);
@@ -177,6 +186,15 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.prevPosition = rb.currPosition = pos;
         rb.prevRotation = rb.currRotation = rot;
         rb.transform.SetPositionAndRotation(pos, rot);
+        rb.writtenVersion = rb.transform.version;
+    }
+
+    /// <summary>Only the rotation was set (in-air levelling every frame): the position keeps its blend history.</summary>
+    internal void Turned(Rigidbody rb)
+    {
+        var rot = rb.rotation;
+        rb.prevRotation = rb.currRotation = rot;
+        rb.transform.rotation = rot;
         rb.writtenVersion = rb.transform.version;
     }
 
@@ -220,7 +238,13 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.registered || _disposed) return;
+        if (c is MeshCollider mc)
+        {
+            if (mc.MeshChanged) mc.TakeMesh(); // the mesh changed while the collider was away
+            _meshColliders.Add(mc);
+        }
         c.registered = true;
+        c.world = this;
         c.id = ++_nextId;
         if (c is WheelCollider w)
         {
@@ -244,7 +268,9 @@ public sealed partial class PhysicsWorld : IDisposable
             w.ResetContact();
         }
         else Detach(c);
+        if (c is MeshCollider mc) _meshColliders.Remove(mc);
         c.registered = false;
+        c.world = null;
     }
 
     internal void RebuildCollider(Collider c)
@@ -256,6 +282,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void ApplyMaterial(Collider c)
     {
+        if (c.onSharedBody && c.sharedMaterial is not null)
+        {
+            RebuildCollider(c); // a surface of its own needs a body of its own
+            return;
+        }
         var jb = c.body?.jbody ?? c.ownBody;
         if (jb is null) return;
         var m = c.sharedMaterial;
@@ -287,8 +318,20 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.colliders.Add(c);
             rb.massDirty = true;
         }
+        else if (!c.moves && c.sharedMaterial is null)
+        {
+            // Standing ground shares the world's one static body (each body costs the world a little every step);
+            // the shapes are baked in world space.
+            jb = _world.NullBody;
+            toBody = colliderToWorld;
+            c.onSharedBody = true;
+            c.poseVersion = c.transform.version;
+            c.builtScale = c.transform.lossyScale;
+            _staticColliders.Add(c);
+        }
         else
         {
+            // A collider that has been moved (or has its own surface) gets a static body of its own to move.
             jb = _world.CreateRigidBody();
             jb.MotionType = MotionType.Static;
             jb.Tag = c;
@@ -317,22 +360,48 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.LocalBox(out var lmin, out var lmax);
         BoxInFrame(lmin, lmax, toBody, out c.bodyMin, out c.bodyMax);
+        c.builtToBody = rb is not null ? ChainToBody(c, rb) : toBody;
         foreach (var s in _shapeScratch)
         {
             c.shapes.Add(s);
             _owners[s] = c;
         }
         if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        if (c.ownBody is not null || c.onSharedBody) Freeze(c);
         if (!c.isTrigger) _solidColliders.Add(c);
         RefreshWorldBox(c);
         c.slices?.Invalidate();
         ApplyMaterial(c);
     }
 
+    /// <summary>
+    /// Standing shapes leave the broad phase's per-step update (with thousands of ground triangles that update
+    /// is most of the step); they are refreshed by hand when the collider is moved.
+    /// </summary>
+    private void Freeze(Collider c)
+    {
+        var tree = _world.DynamicTree;
+        foreach (var s in c.shapes)
+            if (tree.IsActive(s)) tree.DeactivateProxy(s);
+    }
+
+    /// <summary>A standing collider was moved: its shapes' boxes are brought up to date once.</summary>
+    internal void Refreeze(Collider c)
+    {
+        var tree = _world.DynamicTree;
+        foreach (var s in c.shapes) tree.Update(s);
+    }
+
     private void Detach(Collider c)
     {
         foreach (var s in c.shapes) _owners.Remove(s);
-        if (c.ownBody is not null)
+        if (c.onSharedBody)
+        {
+            if (c.shapes.Count > 0) _world.NullBody.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            c.onSharedBody = false;
+            _staticColliders.Remove(c);
+        }
+        else if (c.ownBody is not null)
         {
             _world.Remove(c.ownBody);
             c.ownBody = null;
@@ -347,6 +416,50 @@ public sealed partial class PhysicsWorld : IDisposable
         c.shapes.Clear();
         c.body = null;
         _solidColliders.Remove(c);
+    }
+
+    /// <summary>Collider frame to the body's frame from the local poses in between (no world matrices).</summary>
+    internal static Matrix4x4 ChainToBody(Collider c, Rigidbody rb)
+    {
+        var m = Matrix4x4.Identity;
+        var bodyT = rb.transform;
+        for (var t = c.transform; t is not null && t != bodyT; t = t.parent)
+            m *= Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        return m * Matrix4x4.CreateScale(bodyT.lossyScale) * Matrix4x4.CreateTranslation(-rb.centerOfMass);
+    }
+
+    /// <summary>Colliders on child objects of a body follow their object when it moves on the body.</summary>
+    private void FollowChildColliders(Rigidbody rb)
+    {
+        var cols = rb.colliders;
+        for (var i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (c.transform == rb.transform) continue;
+            var m = ChainToBody(c, rb);
+            if (NearlyEqual(m, c.builtToBody)) continue;
+            if (c.MoveShapes(m))
+            {
+                c.builtToBody = m;
+                c.LocalBox(out var lmin, out var lmax);
+                BoxInFrame(lmin, lmax, m, out c.bodyMin, out c.bodyMax);
+                rb.massDirty = true;
+            }
+            else
+            {
+                RebuildCollider(c);
+                i = -1; // the list changed order; start again (each collider now matches)
+            }
+        }
+    }
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float E = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) < E && MathF.Abs(a.M12 - b.M12) < E && MathF.Abs(a.M13 - b.M13) < E
+            && MathF.Abs(a.M21 - b.M21) < E && MathF.Abs(a.M22 - b.M22) < E && MathF.Abs(a.M23 - b.M23) < E
+            && MathF.Abs(a.M31 - b.M31) < E && MathF.Abs(a.M32 - b.M32) < E && MathF.Abs(a.M33 - b.M33) < E
+            && MathF.Abs(a.M41 - b.M41) < E && MathF.Abs(a.M42 - b.M42) < E && MathF.Abs(a.M43 - b.M43) < E;
     }
 
     private static void BoxInFrame(Vector3 min, Vector3 max, in Matrix4x4 m, out Vector3 outMin, out Vector3 outMax)
@@ -366,6 +479,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Components that outlive the world (an engine disposed with objects alive) must not reach into it.
+        foreach (var rb in _bodies) { rb.jbody = null; rb.world = null; }
+        foreach (var c in _owners.Values) { c.world = null; c.registered = false; c.shapes.Clear(); }
+        foreach (var c in _staticColliders) { c.world = null; c.registered = false; c.ownBody = null; c.onSharedBody = false; }
+        foreach (var w in _wheels) { w.world = null; w.registered = false; w.body = null; }
         _engine.RemovePhaseHandler(EnginePhase.FixedStep, _stepHandler);
         _engine.RemovePhaseHandler(EnginePhase.AfterUpdate, _poseHandler);
         _world.Dispose();

@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity, _angularVelocity; // kept while the body is not in the world
 
     internal RigidBody? jbody;
+    internal PhysicsWorld? world;                       // the world it was registered with (its engine's)
     internal readonly List<Collider> colliders = new(2);
     internal readonly List<WheelCollider> wheels = new(4);
     internal Vector3 pendingForce, pendingTorque;       // N and N·m for the next step
@@ -28,6 +29,7 @@ public sealed class Rigidbody : Component
     internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
     internal int writtenVersion = -1;                   // transform version after the world last wrote it
     internal bool massDirty = true;
+    internal bool kinematicMove;                        // a MovePosition is under way this step
 
     public RigidbodyInterpolation interpolation = RigidbodyInterpolation.None;
 
@@ -91,15 +93,15 @@ public sealed class Rigidbody : Component
             if (_centerOfMass == value || !JitterMath.IsFinite(value)) return;
             var pos = position;
             _centerOfMass = value;
-            PhysicsWorld.Current?.RebuildBody(this, pos);
+            world?.RebuildBody(this, pos);
         }
     }
 
-    public Vector3 worldCenterOfMass => jbody is not null ? jbody.Position.ToV() : transform.TransformPoint(_centerOfMass);
+    public Vector3 worldCenterOfMass => jbody is not null ? jbody.Data.Position.ToV() : transform.TransformPoint(_centerOfMass);
 
     public Vector3 velocity
     {
-        get => jbody is not null ? jbody.Velocity.ToV() : _velocity;
+        get => jbody is not null ? jbody.Data.Velocity.ToV() : _velocity;
         set
         {
             if (!JitterMath.IsFinite(value)) return;
@@ -111,7 +113,7 @@ public sealed class Rigidbody : Component
     /// <summary>Radians per second, world axes.</summary>
     public Vector3 angularVelocity
     {
-        get => jbody is not null ? jbody.AngularVelocity.ToV() : _angularVelocity;
+        get => jbody is not null ? jbody.Data.AngularVelocity.ToV() : _angularVelocity;
         set
         {
             if (!JitterMath.IsFinite(value)) return;
@@ -130,7 +132,7 @@ public sealed class Rigidbody : Component
             if (jbody is null) { transform.position = value; return; }
             var rot = jbody.Orientation.ToQ();
             jbody.Position = (value + Vector3.Transform(_centerOfMass, rot)).ToJ();
-            PhysicsWorld.Current?.Teleported(this);
+            world?.Teleported(this);
         }
     }
 
@@ -145,7 +147,7 @@ public sealed class Rigidbody : Component
             var pos = position;
             jbody.Orientation = q.ToJ();
             jbody.Position = (pos + Vector3.Transform(_centerOfMass, q)).ToJ();
-            PhysicsWorld.Current?.Teleported(this);
+            world?.Turned(this);
         }
     }
 
@@ -155,6 +157,7 @@ public sealed class Rigidbody : Component
         if (jbody is null || !_isKinematic) { position = target; return; }
         var dt = Engine.Require().fixedDeltaTime;
         jbody.Velocity = ((target - position) / dt).ToJ();
+        kinematicMove = true; // stopped again after the step: a move, not a launch
     }
 
     public void MoveRotation(Quaternion target) => rotation = target;
@@ -210,19 +213,26 @@ public sealed class Rigidbody : Component
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
-        => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
+    {
+        if (jbody is null) return _velocity + Vector3.Cross(_angularVelocity, worldPoint - transform.TransformPoint(_centerOfMass));
+        ref var d = ref jbody.Data;
+        return d.Velocity.ToV() + Vector3.Cross(d.AngularVelocity.ToV(), worldPoint - d.Position.ToV());
+    }
 
     internal void ApplyVelocityChange(Vector3 dv)
     {
         if (jbody is null) { _velocity += dv; return; }
-        jbody.Velocity = Masked(jbody.Velocity.ToV() + dv, true);
+        // Straight into the body's data: the wheels call this several times a step and bodies never sleep here.
+        ref var d = ref jbody.Data;
+        d.Velocity = Masked(d.Velocity.ToV() + dv, true).ToJ();
     }
 
     internal void ApplyAngularImpulse(Vector3 angularImpulse)
     {
         if (jbody is null) return;
-        var dw = JVector.Transform(angularImpulse.ToJ(), jbody.Data.InverseInertiaWorld).ToV();
-        jbody.AngularVelocity = Masked(jbody.AngularVelocity.ToV() + dw, false);
+        ref var d = ref jbody.Data;
+        var dw = JVector.Transform(angularImpulse.ToJ(), d.InverseInertiaWorld).ToV();
+        d.AngularVelocity = Masked(d.AngularVelocity.ToV() + dw, false).ToJ();
     }
 
     /// <summary>An impulse at a world point, applied to velocity and spin at once.</summary>
@@ -230,7 +240,7 @@ public sealed class Rigidbody : Component
     {
         if (jbody is null || _isKinematic) return;
         ApplyVelocityChange(impulse / _mass);
-        ApplyAngularImpulse(Vector3.Cross(worldPoint - jbody.Position.ToV(), impulse));
+        ApplyAngularImpulse(Vector3.Cross(worldPoint - jbody.Data.Position.ToV(), impulse));
     }
 
     /// <summary>World inverse inertia about z (the side-view turn), used by the wheels' constraints.</summary>
@@ -290,5 +300,5 @@ public sealed class Rigidbody : Component
 
     internal override void EngineEnable() => PhysicsWorld.Require().AddBody(this);
 
-    internal override void EngineDisable() => PhysicsWorld.Current?.RemoveBody(this);
+    internal override void EngineDisable() => world?.RemoveBody(this);
 }

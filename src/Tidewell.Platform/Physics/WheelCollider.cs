@@ -47,8 +47,10 @@ public sealed class WheelCollider : Collider
     internal bool wallContact;
     internal WheelHit hit;
     internal Vector3 wheelCenter;        // world centre of the wheel after the last step
+    internal float extension = -1f;      // mount to centre along the body's up after the last step
     internal float spinAngle;            // degrees, for the visible wheel
     internal Vector3 localMount;         // mount in the body's frame
+    internal Vector2 mountInPlane;       // mount in the lane's x-y plane this step
 
     public bool isGrounded => grounded;
 
@@ -64,18 +66,45 @@ public sealed class WheelCollider : Collider
         return grounded;
     }
 
-    /// <summary>Pose of the visible wheel: its centre on the suspension and its spin about the axle.</summary>
+    /// <summary>
+    /// Pose of the visible wheel: its centre on the suspension and its spin about the axle, placed from the
+    /// object's current transform so it stays glued to a body drawn between physics steps.
+    /// </summary>
     public void GetWorldPose(out Vector3 pos, out Quaternion quat)
     {
-        var bodyRot = body?.rotation ?? transform.rotation;
-        if (body is null || simRadius < 0f)
-        {
-            pos = transform.TransformPoint(center) - Vector3.Transform(Vector3.UnitY, bodyRot) * suspensionDistance;
-            quat = transform.rotation;
-            return;
-        }
-        pos = wheelCenter;
-        quat = Quaternion.Normalize(bodyRot * Rotations.AngleAxis(spinAngle, Vector3.UnitX));
+        var frame = body?.transform ?? transform;
+        var up = frame.up;
+        var ext = extension >= 0f || body is not null && simRadius >= 0f ? extension : suspensionDistance;
+        pos = transform.TransformPoint(center) - up * ext;
+        quat = Quaternion.Normalize(frame.rotation * Rotations.AngleAxis(spinAngle, Vector3.UnitX));
+    }
+
+    /// <summary>Bad tuning (NaN, negative) is put back to a sound value with a log line, before it reaches the body.</summary>
+    internal void Sanitize()
+    {
+        var fixedAny = false;
+        Fix(ref mass, 20f, 0.1f, ref fixedAny);
+        Fix(ref wheelDampingRate, 0.25f, 0f, ref fixedAny);
+        Fix(ref suspensionDistance, 0.3f, 0f, ref fixedAny);
+        Fix(ref suspensionSpring.spring, 35000f, 0f, ref fixedAny);
+        Fix(ref suspensionSpring.damper, 4500f, 0f, ref fixedAny);
+        Fix(ref suspensionSpring.targetPosition, 0.5f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.extremumSlip, 0.4f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.extremumValue, 1f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.asymptoteSlip, 0.8f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.asymptoteValue, 0.5f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.stiffness, 1f, 0f, ref fixedAny);
+        if (!float.IsFinite(motorTorque)) { motorTorque = 0f; fixedAny = true; }
+        if (!float.IsFinite(brakeTorque) || brakeTorque < 0f) { brakeTorque = 0f; fixedAny = true; }
+        if (!float.IsFinite(omega)) omega = 0f;
+        if (fixedAny) Engine.Current?.Log.Warning("[Physics] ", $"wheel '{name}': a non-finite or negative setting was reset to its default");
+    }
+
+    private static void Fix(ref float value, float fallback, float min, ref bool fixedAny)
+    {
+        if (float.IsFinite(value) && value >= min) return;
+        value = fallback;
+        fixedAny = true;
     }
 
     internal void ResetContact()
@@ -84,15 +113,6 @@ public sealed class WheelCollider : Collider
         wallContact = false;
         hadContact = false;
         hit = default;
-    }
-
-    internal int ResolvedGroundMask()
-    {
-        if (groundMask != 0) return groundMask;
-        var layers = Engine.Require().Layers;
-        int g = layers.NameToLayer("Ground"), p = layers.NameToLayer("Props");
-        var m = (g >= 0 ? 1 << g : 0) | (p >= 0 ? 1 << p : 0);
-        return m == 0 ? -1 : m;
     }
 
     internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into) { }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -51,6 +52,7 @@ internal static class WheelPass
         for (var i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
+            w.Sanitize();
             if (w.simRadius < 0f) w.simRadius = w.radius;
             var dr = Math.Clamp(w.radius - w.simRadius, -RadiusRate * dt, RadiusRate * dt);
             if (dr != 0f) w.omega *= w.simRadius / (w.simRadius + dr);
@@ -65,23 +67,37 @@ internal static class WheelPass
         if (lift != 0f) jb.Position += (up3 * lift).ToJ();
 
         var origin = rb.BodyToTransformPosition(jb.Position.ToV(), rot);
-        var rbInv = Quaternion.Inverse(rb.transform.rotation);
-        var rbPos = rb.transform.position;
         float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue;
         var speed = jb.Velocity.ToV().Length();
         for (var i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            w.localMount = Vector3.Transform(w.transform.TransformPoint(w.center) - rbPos, rbInv);
+            w.localMount = LocalMount(w, rb.transform);
             var m = origin + Vector3.Transform(w.localMount, rot);
+            w.mountInPlane = new Vector2(m.X, m.Y);
             var reach = 2.5f * w.simRadius + MathF.Max(w.suspensionDistance, 0.01f) + speed * dt + 0.5f;
             x0 = MathF.Min(x0, m.X - reach); x1 = MathF.Max(x1, m.X + reach);
             y0 = MathF.Min(y0, m.Y - reach); y1 = MathF.Max(y1, m.Y + reach);
             z0 = MathF.Min(z0, m.Z); z1 = MathF.Max(z1, m.Z);
         }
-        var mask = wheels[0].ResolvedGroundMask();
+        var mask = wheels[0].groundMask != 0 ? wheels[0].groundMask : world.defaultGroundMask;
         var candidates = world.wheelCandidates;
         world.FindGround(rb, mask, x0, x1, y0, y1, z0, z1, candidates);
+
+        // The lane's ground is a profile extruded along z: one cut at the body's plane serves every wheel.
+        var planeZ = jb.Position.Z;
+        var segList = world.wheelSegments;
+        segList.Clear();
+        for (var k = 0; k < candidates.Count; k++)
+        {
+            var c = candidates[k];
+            // Cut inside the collider's depth (a thin piece is cut through its middle).
+            var zMin = c.worldMin.Z + 1e-3f;
+            var zMax = c.worldMax.Z - 1e-3f;
+            var z = zMin > zMax ? (c.worldMin.Z + c.worldMax.Z) * 0.5f : MathF.Min(MathF.Max(planeZ, zMin), zMax);
+            (c.slices ??= new GroundSlices(c)).Query(z, x0, x1, y0, y1, segList);
+        }
+        var segs = CollectionsMarshal.AsSpan(segList);
 
         var fwd3 = Vector3.Transform(Vector3.UnitZ, rot);
         var f = new Vector2(u.Y, -u.X);
@@ -90,24 +106,48 @@ internal static class WheelPass
         var mass = rb.mass;
         var invIz = rb.InverseInertiaZ;
         var com = jb.Position.ToV();
-        var segs = world.wheelSegments;
+        var nearList = world.wheelNear;
         float pushBack = 0f;
         var groundedCount = 0;
+        var probes = world.wheelProbes;
+        if (probes.Length < wheels.Count) probes = world.wheelProbes = new Probe[wheels.Count * 2];
 
         // 2. Each wheel: spin, suspension, traction, wall faces.
         for (var i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
             var m3 = origin + Vector3.Transform(w.localMount, rot);
-            var z = m3.Z;
-            segs.Clear();
-            for (var k = 0; k < candidates.Count; k++)
+            // A wheel with the same mount in the plane as an earlier one (the other side of the axle) reuses its queries.
+            var twinOf = -1;
+            for (var k = 0; k < i && twinOf < 0; k++)
+                if (IsTwin(wheels[k], w)) twinOf = k;
+            var twin = twinOf >= 0;
+            if (twin) probes[i] = probes[twinOf];
+            if (!twin)
             {
-                var c = candidates[k];
-                if (z < c.worldMin.Z - 1e-3f || z > c.worldMax.Z + 1e-3f) continue;
-                (c.slices ??= new GroundSlices(c)).Query(z, x0, x1, y0, y1, segs);
+                // Only edges the wheel can reach: across, its circle and the face rays ahead; along up, the sweep's
+                // start above and the floor ray below.
+                var r = w.simRadius;
+                var back = -(r + 0.05f);
+                var ahead = r + speed * dt + 0.1f;
+                var top = 3.6f * r;
+                var bottom = -(MathF.Max(w.suspensionDistance, 0.01f) + 3f * r + 1.2f);
+                var along = m3.X * f.X + m3.Y * f.Y;
+                var height = m3.X * u.X + m3.Y * u.Y;
+                nearList.Clear();
+                for (var k = 0; k < segs.Length; k++)
+                {
+                    ref readonly var sg = ref segs[k];
+                    var da = sg.a.X * f.X + sg.a.Y * f.Y - along;
+                    var db = sg.b.X * f.X + sg.b.Y * f.Y - along;
+                    if ((da > ahead && db > ahead) || (da < back && db < back)) continue;
+                    var ha = sg.a.X * u.X + sg.a.Y * u.Y - height;
+                    var hb = sg.b.X * u.X + sg.b.Y * u.Y - height;
+                    if ((ha > top && hb > top) || (ha < bottom && hb < bottom)) continue;
+                    nearList.Add(sg);
+                }
             }
-            Wheel(w, rb, jb, dt, m3, u, worldUp, up3, f, f3, g, mass, invIz, com, segs, lift, ref pushBack);
+            Wheel(w, rb, dt, m3, u, worldUp, up3, f, f3, g, mass, invIz, com, CollectionsMarshal.AsSpan(nearList), lift, twin, ref probes[i], ref pushBack);
             if (w.grounded) groundedCount++;
         }
         if (pushBack > 0f) jb.Position -= (f3 * pushBack).ToJ();
@@ -122,9 +162,32 @@ internal static class WheelPass
         if ((rb.constraints & RigidbodyConstraints.FreezeRotationZ) == 0) jb.AngularVelocity = new JVector(av.X, av.Y, wz);
     }
 
-    private static void Wheel(WheelCollider w, Rigidbody rb, RigidBody jb, float dt, Vector3 m3, Vector2 u, Vector2 worldUp,
-        Vector3 up3, Vector2 f, Vector3 f3, float g, float mass, float invIz, Vector3 com, List<GroundSegment> segs, float lift,
-        ref float pushBack)
+    /// <summary>What a wheel's queries found; the twin wheel of an axle takes it as it is.</summary>
+    internal struct Probe
+    {
+        public bool found, stillInside, wall;
+        public int index;
+        public Vector2 c, p, n;
+        public float cosA, comp, minGap;
+        public GroundSegment seg;
+    }
+
+    private static bool IsTwin(WheelCollider a, WheelCollider b)
+        => Vector2.DistanceSquared(a.mountInPlane, b.mountInPlane) < 1e-8f
+           && a.simRadius == b.simRadius && a.suspensionDistance == b.suspensionDistance;
+
+    /// <summary>The wheel's mount in its body's frame, from the local poses between them (no world matrices).</summary>
+    private static Vector3 LocalMount(WheelCollider w, Transform bodyTransform)
+    {
+        var p = w.center;
+        for (var t = w.transform; t is not null && t != bodyTransform; t = t.parent)
+            p = Vector3.Transform(p * t.localScale, t.localRotation) + t.localPosition;
+        return p * bodyTransform.localScale;
+    }
+
+    private static void Wheel(WheelCollider w, Rigidbody rb, float dt, Vector3 m3, Vector2 u, Vector2 worldUp,
+        Vector3 up3, Vector2 f, Vector3 f3, float g, float mass, float invIz, Vector3 com, ReadOnlySpan<GroundSegment> segs, float lift,
+        bool twin, ref Probe probe, ref float pushBack)
     {
         var r = w.simRadius;
         var travel = MathF.Max(w.suspensionDistance, 0.01f);
@@ -144,47 +207,24 @@ internal static class WheelPass
             w.omega = MathF.Abs(w.omega) <= dw ? 0f : w.omega - MathF.Sign(w.omega) * dw;
         }
 
-        // Sweep the circle down the suspension, starting a radius above the mount so a step ahead is seen.
-        var start = mount + u * r;
-        var found = Outline2D.SweepCircle(segs, start, -u, r + travel, r, out var lambda, out var index, out var inside);
-        var stillInside = false;
-        if (inside)
-        {
-            start = mount + u * (2.5f * r);
-            found = Outline2D.SweepCircle(segs, start, -u, 2.5f * r + travel, r, out lambda, out index, out stillInside);
-        }
+        if (!twin) Query(segs, mount, u, r, travel, ref probe);
 
         var grounded = false;
         var centre = mount - u * travel;
-        if (found && !stillInside && index >= 0)
+        if (probe.found && !probe.stillInside && probe.index >= 0)
         {
-            var c = start - u * lambda;
-            var seg = segs[index];
-            var p = Outline2D.ClosestPoint(seg.a, seg.b, c);
-            var n = c - p;
-            n = n.LengthSquared() > 1e-10f ? Vector2.Normalize(n) : u;
-            var cosA = Vector2.Dot(n, u);
-            var ext = Vector2.Dot(mount - c, u);
-            var comp = travel - ext;
-
-            // The floor under the mount tells a step from a wall: a wheel only rolls over edges lower than its radius.
-            var floorFrom = mount + u * 0.1f;
-            var h = Outline2D.Ray(segs, floorFrom, -u, 3f * r + travel + 1f, u, false, out var fd, out _)
-                ? Vector2.Dot(p - (floorFrom - u * fd), u)
-                : 0f;
-            var wall = h > WallHeight * r || cosA < WallCos;
-            if (!wall)
+            if (!probe.wall)
             {
                 grounded = true;
-                centre = c;
-                Suspension(w, rb, dt, m3, mount, c, p, n, cosA, u, worldUp, up3, f, g, mass, invIz, com, comp, travel, lift,
-                    r, inertia, z, seg.collider);
+                centre = probe.c;
+                Suspension(w, rb, dt, m3, mount, probe.c, probe.p, probe.n, probe.cosA, u, worldUp, up3, f, g, mass, invIz, com,
+                    probe.comp, travel, lift, r, inertia, z, probe.seg.collider);
             }
-            w.wallContact = wall;
+            w.wallContact = probe.wall;
         }
         else
         {
-            w.wallContact = stillInside;
+            w.wallContact = probe.stillInside;
         }
 
         if (!grounded)
@@ -195,17 +235,22 @@ internal static class WheelPass
         }
         var centre3 = new Vector3(centre, z);
         w.wheelCenter = centre3;
+        w.extension = Vector2.Dot(mount - centre, u);
 
         // Wall faces ahead: rays from the centre stop the wheel at faces too high to climb.
         var vf = Vector2.Dot(Flat(rb.GetPointVelocity(centre3)), f);
-        var minGap = float.PositiveInfinity;
-        for (var k = 0; k < FaceCos.Length; k++)
+        if (!twin)
         {
-            var dir = f * FaceCos[k] + u * FaceSin[k];
-            var len = r + MathF.Max(0f, vf) * dt + 0.05f;
-            if (Outline2D.Ray(segs, centre, dir, len, u, true, out var d, out _))
-                minGap = MathF.Min(minGap, (d - r) * FaceCos[k]);
+            probe.minGap = float.PositiveInfinity;
+            for (var k = 0; k < FaceCos.Length; k++)
+            {
+                var dir = f * FaceCos[k] + u * FaceSin[k];
+                var len = r + MathF.Max(0f, vf) * dt + 0.05f;
+                if (Outline2D.Ray(segs, centre, dir, len, u, true, out var d, out _))
+                    probe.minGap = MathF.Min(probe.minGap, (d - r) * FaceCos[k]);
+            }
         }
+        var minGap = probe.minGap;
         if (!float.IsPositiveInfinity(minGap))
         {
             if (w.radiusStep > 0f && minGap < 0f)
@@ -220,6 +265,43 @@ internal static class WheelPass
             if (minGap < 0.05f) w.omega = MathF.Min(w.omega, MathF.Max(vf, 0f) / r + 2f);
         }
         w.spinAngle = (w.spinAngle + w.omega * dt * Rotations.Rad2Deg) % 360f;
+    }
+
+    /// <summary>Sweeps the circle down the suspension and tells ground from wall.</summary>
+    private static void Query(ReadOnlySpan<GroundSegment> segs, Vector2 mount, Vector2 u, float r, float travel, ref Probe probe)
+    {
+        // Start a radius above the mount so a step ahead is seen; from higher up when that start is inside something.
+        var start = mount + u * r;
+        var found = Outline2D.SweepCircle(segs, start, -u, r + travel, r, out var lambda, out var index, out var inside);
+        var stillInside = false;
+        if (inside)
+        {
+            start = mount + u * (2.5f * r);
+            found = Outline2D.SweepCircle(segs, start, -u, 2.5f * r + travel, r, out lambda, out index, out stillInside);
+        }
+        probe.found = found;
+        probe.stillInside = stillInside;
+        probe.index = index;
+        probe.wall = false;
+        if (!found || stillInside || index < 0) return;
+        var c = start - u * lambda;
+        var seg = segs[index];
+        var p = Outline2D.ClosestPoint(seg.a, seg.b, c);
+        var n = c - p;
+        n = n.LengthSquared() > 1e-10f ? Vector2.Normalize(n) : u;
+        var cosA = Vector2.Dot(n, u);
+        // The floor under the mount tells a step from a wall: a wheel only rolls over edges lower than its radius.
+        var floorFrom = mount + u * 0.1f;
+        var h = Outline2D.Ray(segs, floorFrom, -u, 3f * r + travel + 1f, u, false, out var fd, out _)
+            ? Vector2.Dot(p - (floorFrom - u * fd), u)
+            : 0f;
+        probe.c = c;
+        probe.p = p;
+        probe.n = n;
+        probe.cosA = cosA;
+        probe.comp = travel - Vector2.Dot(mount - c, u);
+        probe.seg = seg;
+        probe.wall = h > WallHeight * r || cosA < WallCos;
     }
 
     private static void Suspension(WheelCollider w, Rigidbody rb, float dt, Vector3 m3, Vector2 mount, Vector2 c, Vector2 p, Vector2 n,

@@ -14,6 +14,9 @@ public abstract class Car : Behaviour
 
     public float testSpeed = 14f;
 
+    /// <summary>Races won in a row: the player's is saved, the first opponent's lives for the run.</summary>
+    public int winStreak;
+
     public bool isMoving { get; private set; }
 
     private Action? _onLoadLevel;
@@ -60,10 +63,23 @@ public abstract class Car : Behaviour
         raceProgress = 0f;
     }
 
+    /// <summary>Height the kinematic test car settles at (the test levels' road).</summary>
+    public float testGroundY;
+
+    private float _fallSpeed;
+
     protected override void FixedUpdate()
     {
-        if (!isMoving) return;
         var p = transform.position;
-        transform.position = new Vector3(p.X + testSpeed * Time.deltaTime, p.Y, p.Z);
+        var dt = Time.deltaTime;
+        // Dropped above its start point, the test car falls onto the road before it drives.
+        if (p.Y > testGroundY)
+        {
+            _fallSpeed += 9.81f * dt;
+            p.Y = MathF.Max(testGroundY, p.Y - _fallSpeed * dt);
+        }
+        else _fallSpeed = 0f;
+        if (isMoving) p.X += testSpeed * dt;
+        transform.position = p;
     }
 }

@@ -347,9 +347,17 @@ public sealed class GameData : Singleton<GameData>
 
     public void SaveBool(string _key, bool _val) => file.Save(_key, _val);
 
+    /// <summary>All three upgrade levels back to 1, written whether or not a save file exists yet.</summary>
     public void ClearUpgrades()
     {
-        if (file.Exists()) SaveUpgradeData(1, 1, 1);
+        speedLevel = powerLevel = offlineEarningsLevel = 1;
+        using (file.DeferWrites())
+        {
+            file.Save(Key.UP_SPEED, speedLevel);
+            file.Save(Key.UP_POWER, powerLevel);
+            file.Save(Key.UP_OFFLINE_EARNINGS, offlineEarningsLevel);
+        }
+        upgradeTotalLevel = UpgradeLevel;
     }
 
     public void DebugSuperFinaleRace(int _levelIndex)

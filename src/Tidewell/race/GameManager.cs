@@ -364,6 +364,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         AnalyticsEvents.Instance?.OnLevelCompleted(currentLevel);
         currentLevel += 1;
         SaveLevel();
+        SaveNextCupPosition();
     }
 
     public void HideFinishBlockUI(bool _playerWon)
@@ -421,30 +422,6 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
             Time.timeScale = 1f;
             Time.fixedDeltaTime = SlowMotionManager.NormalFixedDeltaTime;
         }
-    }
-
-    /// <summary>Places and initialises the opponents when the drag bar is shown.</summary>
-    public void GetOpponent()
-    {
-        if (IsTutorialLevel) return;
-        Place(AI1, AI1StartPoint);
-        if (superLevel)
-        {
-            Place(AI2, AI2StartPoint);
-            Place(AI3, AI3StartPoint);
-        }
-    }
-
-    private static void Place(AICar? car, StartPoint? start)
-    {
-        if (!IsAlive(car) || !IsAlive(start)) return;
-        car!.transform.SetPositionAndRotation(start!.transform.position, start.transform.rotation);
-        car.gameObject.SetActive(true);
-    }
-
-    /// <summary>Moves the difficulty after a race (win streaks); the opponents' profiles arrive with them.</summary>
-    public void SetDifficulty(bool _playerWon)
-    {
     }
 
     /// <summary>The drag bar's hint animation pulses the player's wheels; wheel sizes arrive with the car.</summary>

@@ -13,8 +13,8 @@ public sealed class LevelManager : Brisko.Accessible<LevelManager>
 
     public LevelSettings settings = new();
 
-    /// <summary>Test switch: while set, <see cref="finaleLevel"/> keeps its set value at load. Normal play clears it.</summary>
-    public bool finaleTestLevel = true;
+    /// <summary>Test switch: while set, <see cref="finaleLevel"/> keeps its set value at load. Off by default, so finales load their four-lane levels.</summary>
+    public bool finaleTestLevel;
 
     public bool finaleLevel;
     public int levelIndex;
@@ -40,6 +40,7 @@ public sealed class LevelManager : Brisko.Accessible<LevelManager>
     protected override void Awake()
     {
         base.Awake();
+        settings.Validate(Engine.Require().Log);
         var store = Store;
         if (store is null) return;
         levelIndex = store.levelIndex;
@@ -98,9 +99,16 @@ public sealed class LevelManager : Brisko.Accessible<LevelManager>
         var toUnload = !string.IsNullOrEmpty(previousLevel) ? previousLevel : _loadedScene;
         if (!string.IsNullOrEmpty(toUnload))
         {
-            if (scenes.GetSceneByName(toUnload) is { } old) scenes.UnloadSceneAsync(old);
+            var started = Time.time;
+            if (scenes.GetSceneByName(toUnload) is { } old)
+            {
+                // The old level is gone before the new one arrives, so two levels never coexist.
+                var unload = scenes.UnloadSceneAsync(old);
+                yield return unload;
+            }
             _loadedScene = "";
-            yield return new WaitForSeconds(unloadWait);
+            var left = unloadWait - (Time.time - started);
+            if (left > 0f) yield return new WaitForSeconds(left);
         }
         currentLevel = LevelScene;
         AIProfile = AIWheelProfile;
@@ -110,10 +118,13 @@ public sealed class LevelManager : Brisko.Accessible<LevelManager>
             isLoading = false;
             yield break;
         }
-        scenes.LoadSceneAsync(currentLevel, LoadSceneMode.Additive);
+        var loadStarted = Time.time;
+        var load = scenes.LoadSceneAsync(currentLevel, LoadSceneMode.Additive);
         _loadedScene = currentLevel;
         previousLevel = "";
-        yield return new WaitForSeconds(loadWait);
+        yield return load;
+        var wait = loadWait - (Time.time - loadStarted);
+        if (wait > 0f) yield return new WaitForSeconds(wait);
         isLoading = false;
         if (_loadAgain)
         {

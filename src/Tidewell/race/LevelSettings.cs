@@ -36,48 +36,46 @@ public sealed class LevelSettings
     public float tutorialSlowMoDuration = 2f;
 
     /// <summary>
-    /// Checks the lists every lookup relies on: empty cup lists are logged and get a built-in cup, cups without a
-    /// theme get one, and empty level lists are logged. Returns whether everything was in order.
+    /// Every cup lookup indexes the cup lists, so an empty list gets one built-in cup (and a clear log line)
+    /// instead of a crash; the level lists are checked the same way, and a cup without a look gets the default
+    /// theme. Returns whether everything was in order.
     /// </summary>
-    public bool Validate(Log? log = null)
+    public bool Validate(Log log)
     {
         const string Tag = "[Level Settings] ";
         var ok = true;
-        if (raceCups is null || raceCups.Length == 0)
+        if (superFinaleWinTrigger < 1)
         {
-            log?.Error(Tag, "raceCups is empty; using one built-in cup");
+            log.Error(Tag, $"superFinaleWinTrigger is {superFinaleWinTrigger}; using 5");
+            superFinaleWinTrigger = 5;
+            ok = false;
+        }
+        if (raceCups.Length == 0)
+        {
+            log.Error(Tag, "raceCups is empty; using one built-in cup");
             raceCups = [BuiltInCup()];
             ok = false;
         }
-        if (genericRaceCups is null || genericRaceCups.Length == 0)
+        if (genericRaceCups.Length == 0)
         {
-            log?.Error(Tag, "genericRaceCups is empty; using one built-in cup");
+            log.Error(Tag, "genericRaceCups is empty; using one built-in cup");
             genericRaceCups = [BuiltInCup()];
             ok = false;
         }
         foreach (var cup in raceCups) cup.theme ??= LevelThemes.Default;
         foreach (var cup in genericRaceCups) cup.theme ??= LevelThemes.Default;
-        if (levels is null || levels.Length == 0)
+        if (levels.Length == 0)
         {
-            log?.Error(Tag, "levels is empty; there is no normal level to race");
-            levels ??= [];
+            log.Error(Tag, "levels is empty: normal races have no level to load");
             ok = false;
         }
-        if (superLevels is null || superLevels.Length == 0)
+        if (superLevels.Length == 0)
         {
-            log?.Error(Tag, "superLevels is empty; there is no finale level to race");
-            superLevels ??= [];
-            ok = false;
-        }
-        if (superFinaleWinTrigger < 1)
-        {
-            log?.Error(Tag, $"superFinaleWinTrigger {superFinaleWinTrigger} is below 1; using 5");
-            superFinaleWinTrigger = 5;
+            log.Error(Tag, "superLevels is empty: finales have no level to load");
             ok = false;
         }
         return ok;
     }
 
-    /// <summary>The cup used when a list has none.</summary>
-    public static CupTier BuiltInCup() => new() { country = "世界", tier = "青铜", theme = LevelThemes.Default };
+    private static CupTier BuiltInCup() => new() { country = "练习", tier = "赛车杯", theme = LevelThemes.Default };
 }

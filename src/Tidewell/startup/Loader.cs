@@ -11,6 +11,7 @@ public sealed class Loader : Behaviour
     protected override void Start()
     {
         var engine = Engine.Require();
+        Ozo.HostSdkOverlay.Ensure(engine);
         var channel = Ozo.CoreManager.Instance.GetChannel();
         engine.Log.Info(Tag, "GetChannel = " + channel);
         var overseas = false;

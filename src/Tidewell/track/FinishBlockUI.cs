@@ -2,10 +2,23 @@ namespace Tidewell;
 
 /// <summary>
 /// A lane's row of finish blocks: the first block is authored, the further ones are copies laid along the race
-/// direction; each shows a coin value that grows block by block.
+/// direction; each shows a coin value that grows block by block. It stands in the world, not on the screen
+/// canvas, so it is shown and hidden like a screen without being one.
 /// </summary>
-public sealed class FinishBlockUI : CanvasUI
+public sealed class FinishBlockUI : Behaviour
 {
+    public float fadeOutDuration = 0.2f;
+
+    public bool isShown { get; private set; } = true;
+
+    /// <summary>Shows or hides the row; an instant hide takes it away now, a fading one waits for the finish area's fade.</summary>
+    public void Toggle(bool _show, bool _instant = false, float _maxAlpha = 1f)
+    {
+        isShown = _show;
+        if (_show) gameObject.SetActive(true);
+        else if (_instant) gameObject.SetActive(false);
+    }
+
     public LevelSettings? settings;
     public FinishBlockSectionUI? firstSection;
     public int sectionCount;

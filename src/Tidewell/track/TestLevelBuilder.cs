@@ -24,7 +24,24 @@ public static class TestLevelBuilder
         var ring = Child(root, "FinishRing", new Vector3(FinishX, 0f, 0f));
         ring.AddComponent<FinishLine>();
         level.finishRing = ring.transform;
+        AddLooks(root, lanes, spacing);
         root.SetActive(true);
+    }
+
+    // Each lane's strip of road and a finish post, in the game's flat-shaded style.
+    private static void AddLooks(GameObject root, int lanes, float spacing)
+    {
+        var road = new Material("Test Road") { color = Color.white };
+        var ground = MeshShapes.Box(new Vector3(FinishX + 80f, 1f, 8f), new Color(0.45f, 0.78f, 0.4f), new Vector3(FinishX * 0.5f + 10f, -0.5f, 0f), "Test Lane");
+        var post = MeshShapes.Box(new Vector3(0.6f, 6f, 0.6f), new Color(0.95f, 0.3f, 0.35f), new Vector3(0f, 3f, -4.3f), "Finish Post");
+        var line = MeshShapes.Box(new Vector3(1.5f, 0.05f, 8f), new Color(0.97f, 0.97f, 0.97f), new Vector3(0f, 0.03f, 0f), "Finish Line");
+        for (var i = 0; i < lanes; i++)
+        {
+            var lane = MeshShapes.Drawn("Lane " + i, ground, road, root.transform);
+            lane.transform.localPosition = new Vector3(0f, 0f, i * spacing);
+            MeshShapes.Drawn("Finish Post " + i, post, road, root.transform).transform.localPosition = new Vector3(FinishX, 0f, i * spacing);
+            MeshShapes.Drawn("Finish Line " + i, line, road, root.transform).transform.localPosition = new Vector3(FinishX, 0f, i * spacing);
+        }
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 position)

@@ -1,40 +1,46 @@
-using System.Collections;
-
 namespace Tidewell;
 
-/// <summary>The full-screen cover that hides level changes: each call fades it the other way, in real time.</summary>
-public sealed class TransitionUI : CanvasUI
+/// <summary>
+/// The full-screen cover that hides each level change. Each call fades it the other way on scaled time (the race
+/// controller restores normal time right after it is opaque); only the image's alpha changes, never its colour.
+/// </summary>
+public sealed class TransitionUI : Behaviour
 {
-    public float fadeDuration = 0.35f;
+    private const string Tag = "[Transition UI] ";
 
-    private Coroutine _fade;
+    public Image? transitionImage;
+    public float transitionDuration = 0.3f;
+
+    /// <summary>The cover is opaque or on its way there.</summary>
+    private bool active;
+
+    // Stands in for the fade when no image is laid out, so the level change keeps its timing.
+    private Tween _wait;
+
+    /// <summary>The cover is shown: opaque or fading in.</summary>
+    public bool isShown => active;
 
     protected override void Awake()
     {
-        // The game scene opens covered.
-        isShown = true;
-        alpha = 1f;
+        // The game scene opens fully covered.
+        active = true;
+        if (transitionImage is not null) transitionImage.alpha = 1f;
+        else Engine.Require().Log.Warning(Tag, $"'{name}' has no cover image; level changes will show");
     }
 
     public void ToggleOnOff(Action? _onComplete = null)
     {
-        StopCoroutine(_fade);
-        _fade = StartCoroutine(Fade(!isShown, _onComplete));
-    }
-
-    private IEnumerator Fade(bool show, Action? onComplete)
-    {
-        isShown = show;
-        var from = alpha;
-        var to = show ? 1f : 0f;
-        var t = 0f;
-        while (t < fadeDuration)
+        // A stopped fade never calls back: only the latest caller continues.
+        _wait.Kill();
+        var image = transitionImage is not null && transitionImage.IsAlive() ? transitionImage : null;
+        image?.KillTweens();
+        var target = active ? 0f : 1f;
+        active = !active;
+        if (image is not null)
         {
-            t += Time.unscaledDeltaTime;
-            SetAlpha(from + (to - from) * Math.Clamp(t / fadeDuration, 0f, 1f));
-            yield return null;
+            image.TweenFade(target, transitionDuration).OnComplete(_onComplete);
+            return;
         }
-        SetAlpha(to);
-        onComplete?.Invoke();
+        if (_onComplete is not null) _wait = Tweens.Delay(transitionDuration, _onComplete).SetTarget(this);
     }
 }

@@ -62,6 +62,19 @@ public class RigidbodyTests : PhysicsTestWorld
         Assert.True(f.position.Y < 4f);
     }
 
+    [Fact]
+    public void KinematicMoveGoesThereAndStops()
+    {
+        var k = BodyBox("platform", Vector3.Zero, Vector3.One);
+        k.isKinematic = true;
+        Steps(1);
+        k.MovePosition(new Vector3(1, 0, 0));
+        Steps(1);
+        Assert.Equal(1f, k.position.X, 1e-3f);
+        Steps(5);
+        Assert.Equal(1f, k.position.X, 1e-3f);
+    }
+
     [Theory]
     [InlineData(RigidbodyConstraints.FreezePositionX, 0f, 1f)]
     [InlineData(RigidbodyConstraints.FreezePositionY, 1f, 0f)]
@@ -188,5 +201,81 @@ public class RigidbodyTests : PhysicsTestWorld
         Assert.Equal(1, mesh.triangleCount);
         Assert.Equal(1, engine.Log.warningCount);
         Assert.True(Physics.Raycast(new Vector3(0.2f, 1, 0.2f), -Vector3.UnitY, out _, 2f));
+    }
+
+    [Fact]
+    public void MeshColliderFollowsItsRunTimeMesh()
+    {
+        var mesh = new Mesh("path");
+        mesh.vertices = [new(0, 0, 0), new(0, 0, 2), new(2, 0, 0)];
+        mesh.triangles = [0, 1, 2];
+        var go = new GameObject("drawn path") { layer = Ground };
+        var collider = go.AddComponent<MeshCollider>();
+        collider.sharedMesh = mesh;
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 1, 0.3f), -Vector3.UnitY, out var hit, 2f));
+        Assert.Equal(collider, hit.collider);
+        Assert.False(Physics.Raycast(new Vector3(5.3f, 1, 0.3f), -Vector3.UnitY, out _, 2f));
+
+        // The path grows: the collider takes the new triangles at the next step.
+        mesh.vertices = [new(0, 0, 0), new(0, 0, 2), new(2, 0, 0), new(6, 0, 0), new(6, 0, 2)];
+        mesh.triangles = [0, 1, 2, 2, 1, 4, 2, 4, 3];
+        Steps(1);
+        Assert.Equal(3, collider.triangleCount);
+        Assert.True(Physics.Raycast(new Vector3(5.3f, 1, 0.3f), -Vector3.UnitY, out _, 2f));
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.9f, true)]
+    public void BouncinessDecidesWhetherADroppedBallComesBackUp(float bounciness, bool bounces)
+    {
+        StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var go = new GameObject("ball");
+        go.transform.position = new Vector3(0, 3, 0);
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.sharedMaterial = new PhysicMaterial("rubber") { bounciness = bounciness, dynamicFriction = 0.5f };
+        var rb = go.AddComponent<Rigidbody>();
+        var maxUp = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            Steps(1);
+            maxUp = MathF.Max(maxUp, rb.velocity.Y);
+        }
+        Assert.Equal(bounces, maxUp > 2f);
+    }
+
+    [Fact]
+    public void ChildCollidersFollowTheirObjectOnTheBody()
+    {
+        var root = new GameObject("car");
+        var rb = root.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var holder = new GameObject("body holder");
+        holder.transform.SetParent(root.transform, false);
+        holder.AddComponent<BoxCollider>().size = new Vector3(2, 1, 2);
+        Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var before, 10f));
+        Assert.Equal(4.5f, before.distance, 1e-2f);
+        holder.transform.localPosition = new Vector3(0, 1, 0); // raised with the wheels
+        Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var after, 10f));
+        Assert.Equal(3.5f, after.distance, 1e-2f);
+        Assert.Equal(Vector3.Zero, rb.position);
+    }
+
+    [Fact]
+    public void DisposingOneEngineLeavesAnotherEnginesPhysicsAlone()
+    {
+        BodyBox("first", new Vector3(0, 5, 0), Vector3.One);
+        Steps(1);
+        using var second = new Engine();
+        var go = new GameObject("second box");
+        go.transform.position = new Vector3(0, 5, 0);
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        engine.Dispose(); // the first engine goes while the second is current
+        second.Run(30, 0.02f);
+        Assert.True(rb.position.Y < 4f, $"second world stopped: {rb.position.Y}");
+        Assert.Equal(0, second.Log.errorCount);
     }
 }

@@ -56,6 +56,27 @@ public class TriggerTests : PhysicsTestWorld
         Assert.Equal(0, engine.Log.errorCount);
     }
 
+    [Fact]
+    public void ZoneDestroyedWithTheCarInsideReportsNothingFurther()
+    {
+        TestTrack.Flat();
+        var zone = Trigger("slow zone", new Vector3(0, 1.5f, 0), new Vector3(8, 3, 6));
+        var car = new TestCar(0.95f, Vector3.Zero);
+        var carLog = car.body.gameObject.AddComponent<ReportRecorder>();
+        Steps(10);
+        Assert.Equal(1, zone.triggerEnters);
+        var stays = zone.triggerStays;
+        zone.onTriggerExit = _ => throw new InvalidOperationException("a destroyed zone heard an exit");
+        EngineObject.Destroy(zone.gameObject);
+        car.Drive();
+        Steps(100);
+        Assert.Equal(stays, zone.triggerStays);
+        Assert.Equal(0, zone.triggerExits);
+        Assert.Equal(1, carLog.triggerEnters);
+        Assert.Equal(1, carLog.triggerExits);
+        Assert.Equal(0, engine.Log.errorCount);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

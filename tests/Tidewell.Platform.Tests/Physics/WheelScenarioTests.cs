@@ -54,6 +54,35 @@ public class WheelScenarioTests(ITestOutputHelper output) : PhysicsTestWorld
         Assert.True(minPitch > -45f, $"nosed down to {minPitch:F1}°");
     }
 
+    public static TheoryData<float, float, float, bool> ClimbRule()
+    {
+        // Level walls are sized from this: a wheel climbs a step lower than 0.85 of its radius, whatever the speed.
+        var data = new TheoryData<float, float, float, bool>();
+        foreach (var r in new[] { 0.6f, 1.0f, 1.5f })
+            foreach (var v in new[] { 0f, 15f })
+            {
+                data.Add(r, v, 0.8f * r, true);
+                data.Add(r, v, 0.9f * r, false);
+            }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ClimbRule))]
+    public void ClimbsOnlyStepsUnderEightyFivePercentOfTheRadius(float radius, float approach, float step, bool climbs)
+    {
+        TestTrack.Step(0f, step);
+        var car = new TestCar(radius, new Vector3(approach > 0 ? -25f : -8f, 0, 0));
+        car.Drive();
+        car.Launch(approach);
+        var peak = float.MinValue;
+        Run(car, 15f, () => { if (car.x > -3f) peak = MathF.Max(peak, car.y); });
+        output.WriteLine($"r {radius} step {step:F2} from {approach} m/s: x {car.x:F1}, peak {peak - step - car.restHeight:F2} over the top rest");
+        Assert.Equal(climbs, car.x > 8f);
+        Assert.True(car.upright);
+        if (climbs) Assert.True(peak - step - car.restHeight < 1.0f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(13f)]
@@ -136,6 +165,32 @@ public class WheelScenarioTests(ITestOutputHelper output) : PhysicsTestWorld
         output.WriteLine($"stuck at x {stuckAt:F2}, after growing: x {car.x:F2}, y {car.y:F2}");
         Assert.True(car.x > 5f, $"still stuck at {car.x:F2}");
         AssertOnTop(car, 1.1f, "after growing over the wall");
+    }
+
+    [Fact]
+    public void WheelSizeChangedEveryStepNeitherLaunchesNorSinksTheCar()
+    {
+        // Twenty seconds of a restless finger: a new random size every step, over steps and a drop.
+        TestTrack.Profile("rough lane", Ground, 0f, new Vector2(-60, 0), new Vector2(25, 0), new Vector2(25, 0.5f), new Vector2(60, 0.5f),
+            new Vector2(60, 0f), new Vector2(2000, 0f));
+        var car = new TestCar(0.95f, Vector3.Zero);
+        car.Drive();
+        var random = new RandomSource(7);
+        float maxRise = 0, maxUp = 0, minClearance = float.MaxValue;
+        Run(car, 20f, () =>
+        {
+            car.Apply(CarTuning.For(random.Range(0.4f, 1.5f)));
+            car.Drive();
+            var groundY = car.x > 25f && car.x < 60f ? 0.5f : 0f;
+            maxRise = MathF.Max(maxRise, car.y - groundY - TestCar.RestHeight(CarTuning.For(1.5f)));
+            maxUp = MathF.Max(maxUp, car.body.velocity.Y);
+            minClearance = MathF.Min(minClearance, car.y - groundY);
+            Assert.True(car.upright, $"pitch {car.pitch:F1}° at x {car.x:F1}");
+        });
+        output.WriteLine($"restless sizes: x {car.x:F1}, highest {maxRise:F2} m over the biggest rest height, fastest rise {maxUp:F2} m/s, lowest body {minClearance:F2} m");
+        Assert.True(car.x > 60f, $"only got to {car.x:F1}");
+        Assert.True(maxRise < 1.0f, $"thrown {maxRise:F2} m up");
+        Assert.True(minClearance > 0.5f, $"body sank to {minClearance:F2} m");
     }
 
     [Fact]

@@ -119,8 +119,10 @@ public sealed class SaveStoreTests : GameTestBase
         Assert.Equal((1, 0, 0, 2, 1), (s.currentLevel, s.coinCount, s.currentRaceIndex, s.giftCarPage, s.giftWheelItem));
         s.Load();
         Assert.Equal(1, s.currentLevel);
-        s.ClearUpgrades(); // no file: nothing happens
-        Assert.False(engine.OpenSaveFile(Brisko.GameData.PATH).Exists());
+        s.ClearUpgrades(); // written even without a file, so a debug reset is never lost
+        var file = engine.OpenSaveFile(Brisko.GameData.PATH);
+        Assert.True(file.Exists());
+        Assert.Equal([Brisko.Key.UP_OFFLINE_EARNINGS, Brisko.Key.UP_POWER, Brisko.Key.UP_SPEED], file.GetKeys().Order());
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class ShippedLevelTests : GameTestBase
     private LevelScene Load(string name, bool finale, float? superSpacing = null)
     {
         TidewellGame.Register(engine);
-        var lm = new GameObject("levels").AddComponent<LevelManager>();
+        var lm = LevelSelection();
         lm.finaleTestLevel = true;
         lm.finaleLevel = finale;
         if (superSpacing is { } s) lm.settings.superLevelSpacing = s;
@@ -135,5 +135,16 @@ public sealed class ShippedLevelTests : GameTestBase
         foreach (var l in s.levels.Append(s.tutorialLevel).Concat(s.superLevels))
             Assert.True(engine.Scenes.IsRegistered(l.level), l.level);
         Assert.True(engine.Scenes.IsRegistered(TidewellGame.TestLevelScene));
+    }
+
+    /// <summary>Level selection with the shipped settings, as the game scene has it (an empty one reports its empty lists).</summary>
+    private static LevelManager LevelSelection()
+    {
+        var go = new GameObject("levels");
+        go.SetActive(false);
+        var lm = go.AddComponent<LevelManager>();
+        lm.settings = GameSceneBuilder.DefaultLevelSettings();
+        go.SetActive(true);
+        return lm;
     }
 }
