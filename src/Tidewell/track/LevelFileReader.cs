@@ -127,10 +127,10 @@ public static class LevelFileReader
                 if (te.ValueKind != JsonValueKind.Object) return $"{tf}: must be an object with a \"kind\"";
                 if (!te.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String) return $"{tf}.kind: missing or not a string";
                 var kind = k.GetString()!;
-                var spec = TrackTriggers.Parameters(kind);
-                if (spec is null) return $"{tf}.kind: unknown trigger \"{kind}\" (known: {string.Join(", ", TrackTriggers.Names)})";
+                var declared = TrackTriggers.Parameters(kind);
+                if (declared is null) return $"{tf}.kind: unknown trigger \"{kind}\" (known: {string.Join(", ", TrackTriggers.Names)})";
                 var trigger = new LevelFileTrigger { kind = kind };
-                if (ReadNumbers(te, tf, spec, trigger.parameters, "kind") is { } terr) return terr;
+                if (ReadNumbers(te, tf, declared, trigger.parameters, "kind") is { } terr) return terr;
                 if (trigger.parameters["at"] > length) return $"{tf}.at: {Num(trigger.parameters["at"])} lies beyond the block's length {Num(length)}";
                 b.triggers.Add(trigger);
                 i++;
@@ -140,16 +140,16 @@ public static class LevelFileReader
         return null;
     }
 
-    private static string? ReadNumbers(JsonElement e, string field, TemplateParameter[] spec, BlockParameters into, params string[] otherFields)
+    private static string? ReadNumbers(JsonElement e, string field, TemplateParameter[] declared, BlockParameters into, params string[] otherFields)
     {
         foreach (var p in e.EnumerateObject())
         {
             if (Array.IndexOf(otherFields, p.Name) >= 0 || p.Name.StartsWith('$')) continue;
             var known = false;
-            foreach (var s in spec) known |= s.name == p.Name;
-            if (!known) return $"{field}.{p.Name}: unknown field (this one takes: {Describe(spec)})";
+            foreach (var s in declared) known |= s.name == p.Name;
+            if (!known) return $"{field}.{p.Name}: unknown field (this one takes: {Describe(declared)})";
         }
-        foreach (var s in spec)
+        foreach (var s in declared)
         {
             if (!e.TryGetProperty(s.name, out var v))
             {
@@ -163,10 +163,10 @@ public static class LevelFileReader
         return null;
     }
 
-    private static string Describe(TemplateParameter[] spec)
+    private static string Describe(TemplateParameter[] declared)
     {
-        var parts = new string[spec.Length];
-        for (var i = 0; i < spec.Length; i++) parts[i] = spec[i].name;
+        var parts = new string[declared.Length];
+        for (var i = 0; i < declared.Length; i++) parts[i] = declared[i].name;
         return parts.Length == 0 ? "nothing" : string.Join(", ", parts);
     }
 
