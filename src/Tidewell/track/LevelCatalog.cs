@@ -44,21 +44,21 @@ public static class LevelCatalog
                 continue;
             }
             var file = path;
-            engine.Scenes.Register(name, index++, scene => BuildScene(file));
+            engine.Scenes.Register(name, index++, scene => BuildScene(file, scene));
         }
         if (files.Length == 0) engine.Log.Warning(Tag, "no level files found" + (Folder(engine) is { } f ? " in " + f : " (no content folder)"));
         return index - FirstBuildIndex;
     }
 
     /// <summary>The scene builder of one level file: the level, or a fallback level when the file is faulty.</summary>
-    public static LevelScene? BuildScene(string path)
+    public static LevelScene? BuildScene(string path, Scene scene)
     {
         var engine = Engine.Require();
         if (LevelFileReader.TryRead(path, out var file, out var error))
         {
-            var scene = LevelBuilder.Build(file!);
-            scene.gameObject.SetActive(true);
-            return scene;
+            var built = LevelBuilder.Build(file!);
+            built.gameObject.SetActive(true);
+            return built;
         }
         engine.Log.Error(Tag, error);
         var fallback = Fallback(engine, path);
@@ -66,12 +66,12 @@ public static class LevelCatalog
         {
             engine.Log.Warning(Tag, $"{Path.GetFileName(path)}: racing \"{fallback.name}\" instead");
             fallback.name = SceneName(path);
-            var scene = LevelBuilder.Build(fallback);
-            scene.gameObject.SetActive(true);
-            return scene;
+            var built = LevelBuilder.Build(fallback);
+            built.gameObject.SetActive(true);
+            return built;
         }
         engine.Log.Warning(Tag, $"{Path.GetFileName(path)}: no other level reads; racing the test level instead");
-        TestLevelBuilder.Build(null!);
+        TestLevelBuilder.Build(scene);
         return null;
     }
 

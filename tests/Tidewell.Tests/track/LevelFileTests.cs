@@ -61,6 +61,18 @@ public sealed class LevelFileTests : GameTestBase
     }
 
     [Fact]
+    public void When_no_level_file_reads_the_code_made_test_level_is_raced()
+    {
+        var folder = Path.Combine(contentFolder, LevelCatalog.FolderName);
+        foreach (var f in Directory.GetFiles(folder, "*.json")) File.Delete(f);
+        File.WriteAllText(Path.Combine(folder, "Only.json"), "{ not json");
+        TidewellGame.Register(engine);
+        engine.Scenes.LoadScene("Only", LoadSceneMode.Additive);
+        Assert.Contains(engine.Log.recent, e => e.level == LogLevel.Error && e.message.StartsWith("Only.json: not valid JSON"));
+        Assert.NotNull(EngineObject.FindObjectOfType<TestLevel>(true));
+    }
+
+    [Fact]
     public void With_no_level_files_the_lists_fall_back_to_the_test_levels()
     {
         Directory.Delete(Path.Combine(contentFolder, LevelCatalog.FolderName), true);
