@@ -185,7 +185,7 @@ public static class BlockTemplates
         var sm = go.AddComponent<SplineMesh>();
         sm.spline = spline;
         sm.profile = [new Vector2(-H, 0f), new Vector2(H, 0f), new Vector2(H, -0.6f), new Vector2(-H, -0.6f)];
-        sm.sampleSpacing = 2.5f;
+        sm.sampleSpacing = 3f; // low-poly: a facet every 3 m
         sm.color = c.groundColor;
         var level = go.AddComponent<SplineLevel>();
         level.computer = spline;
