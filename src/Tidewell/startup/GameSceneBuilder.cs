@@ -81,15 +81,30 @@ public static class GameSceneBuilder
         root.SetActive(true);
     }
 
-    /// <summary>The level lists until the authored levels exist: the code-made test levels.</summary>
-    public static LevelSettings DefaultLevelSettings() => new()
+    /// <summary>
+    /// The shipped levels (tutorial first, the normal levels in order, the finales), two authored cups and the
+    /// generic cups with their themes; the code-made test levels stay registered for debugging.
+    /// </summary>
+    public static LevelSettings DefaultLevelSettings()
     {
-        tutorialLevel = new LevelData(TidewellGame.TestLevelScene),
-        levels = [new LevelData(TidewellGame.TestLevelScene)],
-        superLevels = [new LevelData(TidewellGame.TestFinaleScene)],
-        raceCups = [new CupTier { country = "中国", tier = "青铜" }, new CupTier { country = "日本", tier = "白银" }],
-        genericRaceCups = [new CupTier { country = "世界", tier = "黄金" }],
-    };
+        var settings = new LevelSettings
+        {
+            raceCups =
+            [
+                new CupTier { country = "中国", tier = "青铜", theme = LevelThemes.Meadow() },
+                new CupTier { country = "日本", tier = "白银", theme = LevelThemes.Seaside() },
+            ],
+            genericRaceCups =
+            [
+                new CupTier { country = "世界", tier = "黄金", theme = LevelThemes.Desert() },
+                new CupTier { country = "世界", tier = "铂金", theme = LevelThemes.Snow() },
+                new CupTier { country = "世界", tier = "钻石", theme = LevelThemes.Dusk() },
+            ],
+        };
+        // Checked by level selection when it wakes.
+        LevelCatalog.FillLevelLists(Engine.Require(), settings);
+        return settings;
+    }
 
     // --- UI layout --------------------------------------------------------------------------------------
 
