@@ -104,6 +104,8 @@ public sealed class UpgradeUI : CanvasUI
         _hidden = false;
         _levelStartReported = false;
         Log.Info(Tag, "shown");
+        // Shown before its first frame (a menu opened on the frame the scene loads), it wires its buttons now.
+        BindButtons();
         Toggle(true);
         SlideIn();
         UpdateButtonValues();
