@@ -46,6 +46,7 @@ public static class GameSceneBuilder
         var dragBar = Screen<DragBarUI>(controls, "DragBarUI");
         var menu = Screen<MainMenuUI>(ui, "MainMenuUI");
         menu.raceProgressUI = Panel(menu.gameObject, "RaceProgressUI").AddComponent<RaceProgressUI>();
+        UpgradeUiBuilder.Build(menu.gameObject);
         var progress = Screen<LevelProgressUI>(ui, "LevelProgressUI");
         var speedometer = Screen<SpeedometerUI>(ui, "SpeedometerUI");
         var complete = Screen<LevelCompleteUI>(ui, "LevelCompleteUI");
