@@ -44,10 +44,10 @@ public static class GameSceneBuilder
         var ui = UiCanvas(root);
         var controls = Panel(ui, "ControlsUI");
         var dragBar = Screen<DragBarUI>(controls, "DragBarUI");
-        var menu = Screen<MainMenuUI>(ui, "MainMenuUI");
-        menu.raceProgressUI = Panel(menu.gameObject, "RaceProgressUI").AddComponent<RaceProgressUI>();
+        var menu = MenuScreens.MainMenu(ui, Screen<MainMenuUI>(ui, "MainMenuUI"), Screen<RaceProgressUI>);
         var progress = Screen<LevelProgressUI>(ui, "LevelProgressUI");
-        var speedometer = Screen<SpeedometerUI>(ui, "SpeedometerUI");
+        var speedometer = MenuScreens.Speedometer(Screen<SpeedometerUI>(ui, "SpeedometerUI"), player);
+        MenuScreens.Countdown(Panel(ui, "CountdownUI"));
         var complete = Screen<LevelCompleteUI>(ui, "LevelCompleteUI");
         var fail = Screen<LevelFailUI>(ui, "LevelFailUI");
         var reward = Screen<RewardUI>(ui, "RewardUI");
@@ -86,8 +86,8 @@ public static class GameSceneBuilder
         tutorialLevel = new LevelData(TidewellGame.TestLevelScene),
         levels = [new LevelData(TidewellGame.TestLevelScene)],
         superLevels = [new LevelData(TidewellGame.TestFinaleScene)],
-        raceCups = [new CupTier { country = "中国", tier = "青铜" }, new CupTier { country = "日本", tier = "白银" }],
-        genericRaceCups = [new CupTier { country = "世界", tier = "黄金" }],
+        raceCups = [new CupTier { country = "中国", tier = "ROOKIE RACE" }, new CupTier { country = "日本", tier = "AMATEUR RACE" }],
+        genericRaceCups = [new CupTier { country = "世界", tier = "SPEED KINGS" }],
     };
 
     // --- UI layout --------------------------------------------------------------------------------------
