@@ -180,7 +180,7 @@ public sealed class SpeedometerUI : CanvasUI
         if (!(speed > _minSpeed)) speed = 0f;
         var range = _maxSpeed - _minSpeed;
         _currentSpeed = speed;
-        _adjustedSpeed = MathF.Max(speed - range, 0f);
+        _adjustedSpeed = speed > 0f ? MathF.Max(speed - range, 0f) : 0f;
         var span = _maxSpeed - range;
         if (!(span > 0f)) return _maxSpeed > 0f && speed >= _maxSpeed ? 1f : 0f;
         return Math.Clamp(_adjustedSpeed / span, 0f, 1f);
