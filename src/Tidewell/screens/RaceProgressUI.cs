@@ -150,6 +150,8 @@ public sealed class RaceProgressUI : CanvasUI
         _routine = default;
         if (_static)
         {
+            // A still display shows the cup it was given too, not the one of the first frame.
+            UpdateCupInfo();
             SetStepsStatic();
             ToggleFinaleIconAnimation(raceProgress + 1 == FinaleTrigger);
             updating = false;
