@@ -12,6 +12,11 @@ public sealed class CountdownUI : Behaviour
     public TweenAnimation? textAnimation;
 
     public Text? counterLabel;
+
+    /// <summary>A dark copy drawn just behind the count, so it reads over a bright sky; it follows the count.</summary>
+    public Text? counterShadow;
+
+    public float shadowAlpha = 0.45f;
     public float goTextScale = 1.5f;
     public int counter = 3;
     public int stepCount;
@@ -114,6 +119,15 @@ public sealed class CountdownUI : Behaviour
             .AppendInterval(0.32f)
             .Append(counterLabel.TweenFade(0f, 0.2f))
             .SetRealtime();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (counterShadow is null || counterLabel is null) return;
+        counterShadow.text = counterLabel.text;
+        counterShadow.enabled = counterLabel.enabled;
+        counterShadow.transform.localScale = counterLabel.transform.localScale;
+        counterShadow.alpha = counterLabel.alpha * shadowAlpha;
     }
 
     private void OnAnimationEnded()

@@ -44,7 +44,7 @@ public static class GameSceneBuilder
         var ui = UiCanvas(root);
         var controls = Panel(ui, "ControlsUI");
         var dragBar = Screen<DragBarUI>(controls, "DragBarUI");
-        var menu = MenuScreens.MainMenu(ui, Screen<MainMenuUI>(ui, "MainMenuUI"), Screen<RaceProgressUI>);
+        var menu = MenuScreens.MainMenu(Screen<MainMenuUI>(ui, "MainMenuUI"), Screen<RaceProgressUI>);
         var progress = Screen<LevelProgressUI>(ui, "LevelProgressUI");
         var speedometer = MenuScreens.Speedometer(Screen<SpeedometerUI>(ui, "SpeedometerUI"), player);
         MenuScreens.Countdown(Panel(ui, "CountdownUI"));

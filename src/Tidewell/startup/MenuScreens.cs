@@ -17,10 +17,10 @@ public static class MenuScreens
     private static readonly Color Gold = new(1f, 0.76f, 0.15f);
     private static readonly Color StepLocked = new(0.86f, 0.89f, 0.94f);
     private static readonly Color StepCurrent = new(0.2f, 0.56f, 0.98f);
-    private static readonly Color CountColor = new(1f, 0.86f, 0.2f);
+    private static readonly Color CountColor = new(1f, 0.72f, 0.1f);
 
     /// <summary>The menu: the cup panel at the top and the play panel at the bottom.</summary>
-    public static MainMenuUI MainMenu(GameObject ui, MainMenuUI menu, Func<GameObject, string, RaceProgressUI> screen)
+    public static MainMenuUI MainMenu(MainMenuUI menu, Func<GameObject, string, RaceProgressUI> screen)
     {
         var cups = screen(menu.gameObject, "RaceProgressUI");
         CupPanel(cups);
@@ -145,10 +145,15 @@ public static class MenuScreens
     /// <summary>The big count in the middle of the screen; it never takes a touch meant for the drag bar.</summary>
     public static CountdownUI Countdown(GameObject panel)
     {
+        var shadow = UiFactory.CreateText("CountShadow", panel.transform, "3", 320f, new Vector2(900f, 400f), new Color(0.1f, 0.12f, 0.2f, 0f));
+        shadow.bold = true;
+        shadow.alignment = TextAnchor.MiddleCenter;
+        shadow.rectTransform!.anchoredPosition = new Vector2(10f, 50f);
+        shadow.enabled = false;
         var label = UiFactory.CreateText("Count", panel.transform, "3", 320f, new Vector2(900f, 400f), CountColor);
         label.bold = true;
         label.alignment = TextAnchor.MiddleCenter;
-        label.rectTransform!.anchoredPosition = new Vector2(0f, 180f);
+        label.rectTransform!.anchoredPosition = new Vector2(0f, 60f);
         label.transform.localScale = Vector3.Zero;
         label.enabled = false;
         var pulse = label.gameObject.AddComponent<TweenAnimation>();
@@ -163,6 +168,7 @@ public static class MenuScreens
 
         var countdown = panel.AddComponent<CountdownUI>();
         countdown.counterLabel = label;
+        countdown.counterShadow = shadow;
         countdown.textAnimation = pulse;
         return countdown;
     }

@@ -120,4 +120,36 @@ public sealed class MainMenuTests : GameTestBase
         Assert.Equal(1, upgrades.hides);
         Assert.False(Gm.dragBarUI!.isShown); // the upgrade screen brings it up when it hides
     }
+
+    [Fact]
+    public void The_menu_draws_a_big_green_play_button_with_its_label_and_five_race_boxes_on_screen()
+    {
+        Boot(2);
+        Frames(60);
+        var draw = new UiDrawList();
+        UiSystem.Of(engine).CollectDrawList(draw);
+        var items = draw.items;
+
+        var button = Assert.Single(items, i => i.graphic == Menu.playButton!.graphic);
+        Assert.True(button.height >= 120f && button.width >= 120f, $"{button.width}×{button.height}");
+        Assert.True(button.color.g > button.color.r + 0.3f && button.color.g > button.color.b + 0.3f, button.color.ToString());
+        var label = Assert.Single(items, i => i.kind == UiDrawKind.Text && i.text == MenuScreens.PlayText);
+        Assert.True(label.bold && label.fontSize >= 60f);
+        Assert.True(items.IndexOf(label) > items.IndexOf(button)); // drawn over the button
+        Assert.InRange(label.topLeft.X, button.topLeft.X, button.topRight.X);
+
+        // Every race box is drawn, inside the screen, the finale's the biggest.
+        var boxes = Menu.raceProgressUI!.steps;
+        Assert.Equal(5, boxes.Length);
+        var sizes = new float[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var box = Assert.Single(items, d => d.graphic == boxes[i].box);
+            Assert.True(box.topLeft.X >= 0f && box.topRight.X <= draw.screenWidth && box.topLeft.Y >= 0f && box.bottomLeft.Y <= draw.screenHeight);
+            sizes[i] = box.width;
+        }
+        Assert.True(sizes[4] > sizes[0]);
+        Assert.Contains(items, d => d.kind == UiDrawKind.Text && d.text == "中国");
+        Assert.Contains(items, d => d.kind == UiDrawKind.Text && d.text == "新秀赛");
+    }
 }
