@@ -16,6 +16,7 @@ public abstract class Collider : Component
     // Engine-side state, owned by the physics world.
     internal int id;
     internal bool registered;
+    internal PhysicsWorld? world;                    // the world it was registered with (its engine's)
     internal Rigidbody? body;                        // the rigid body the shapes sit on, if any
     internal Jitter2.Dynamics.RigidBody? ownBody;     // a static body of its own when there is no rigid body
     internal bool onSharedBody;                      // baked into the world's shared static body (never moved yet)
@@ -45,7 +46,7 @@ public abstract class Collider : Component
             _enabled = value;
             if (!engineActive || destroyed) return;
             if (value) PhysicsWorld.Require().AddCollider(this);
-            else PhysicsWorld.Require().RemoveCollider(this);
+            else world?.RemoveCollider(this);
         }
     }
 
@@ -53,7 +54,7 @@ public abstract class Collider : Component
     public PhysicMaterial? sharedMaterial
     {
         get => _material;
-        set { _material = value; if (registered) PhysicsWorld.Require().ApplyMaterial(this); }
+        set { _material = value; if (registered) world?.ApplyMaterial(this); }
     }
 
     public PhysicMaterial? material
@@ -102,7 +103,7 @@ public abstract class Collider : Component
     /// <summary>Called when a size or flag changed: the world replaces the shapes.</summary>
     protected void Rebuild()
     {
-        if (registered) PhysicsWorld.Require().RebuildCollider(this);
+        if (registered) world?.RebuildCollider(this);
     }
 
     internal override void EngineEnable()
@@ -110,8 +111,5 @@ public abstract class Collider : Component
         if (_enabled) PhysicsWorld.Require().AddCollider(this);
     }
 
-    internal override void EngineDisable() => PhysicsWorld.Current?.RemoveCollider(this);
-
-    /// <summary>The collider's frame with its lossy scale, as a matrix (rotation and translation from the transform).</summary>
-    internal Matrix4x4 ScaledLocalToWorld() => transform.localToWorldMatrix;
+    internal override void EngineDisable() => world?.RemoveCollider(this);
 }

@@ -124,6 +124,11 @@ public sealed partial class PhysicsWorld
                 jb.Orientation = rb.currRotation.ToJ();
                 jb.Position = (rb.currPosition + Vector3.Transform(rb.centerOfMass, rb.currRotation)).ToJ();
             }
+            if (rb.kinematicMove)
+            {
+                rb.kinematicMove = false;
+                jb.Velocity = JVector.Zero;
+            }
             var rot = Quaternion.Normalize(jb.Orientation.ToQ());
             var pos = rb.BodyToTransformPosition(jb.Position.ToV(), rot);
             rb.prevPosition = rb.currPosition;

@@ -118,7 +118,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.jbody is not null) return;
+        if (rb.jbody is not null || _disposed) return;
+        rb.world = this;
         var jb = _world.CreateRigidBody();
         jb.Tag = rb;
         jb.Damping = (0f, 0f); // drag is ours, applied once per step
@@ -162,6 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.wheels.Clear();
         _world.Remove(rb.jbody);
         rb.jbody = null;
+        rb.world = null;
         _bodies.Remove(rb);
         // What is left of the object stands still where it was.
         foreach (var c in list) if (c.registered) Attach(c);
@@ -242,6 +244,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _meshColliders.Add(mc);
         }
         c.registered = true;
+        c.world = this;
         c.id = ++_nextId;
         if (c is WheelCollider w)
         {
@@ -267,6 +270,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else Detach(c);
         if (c is MeshCollider mc) _meshColliders.Remove(mc);
         c.registered = false;
+        c.world = null;
     }
 
     internal void RebuildCollider(Collider c)
@@ -475,6 +479,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Components that outlive the world (an engine disposed with objects alive) must not reach into it.
+        foreach (var rb in _bodies) { rb.jbody = null; rb.world = null; }
+        foreach (var c in _owners.Values) { c.world = null; c.registered = false; c.shapes.Clear(); }
+        foreach (var c in _staticColliders) { c.world = null; c.registered = false; c.ownBody = null; c.onSharedBody = false; }
+        foreach (var w in _wheels) { w.world = null; w.registered = false; w.body = null; }
         _engine.RemovePhaseHandler(EnginePhase.FixedStep, _stepHandler);
         _engine.RemovePhaseHandler(EnginePhase.AfterUpdate, _poseHandler);
         _world.Dispose();

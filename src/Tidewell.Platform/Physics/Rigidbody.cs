@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity, _angularVelocity; // kept while the body is not in the world
 
     internal RigidBody? jbody;
+    internal PhysicsWorld? world;                       // the world it was registered with (its engine's)
     internal readonly List<Collider> colliders = new(2);
     internal readonly List<WheelCollider> wheels = new(4);
     internal Vector3 pendingForce, pendingTorque;       // N and N·m for the next step
@@ -28,6 +29,7 @@ public sealed class Rigidbody : Component
     internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
     internal int writtenVersion = -1;                   // transform version after the world last wrote it
     internal bool massDirty = true;
+    internal bool kinematicMove;                        // a MovePosition is under way this step
 
     public RigidbodyInterpolation interpolation = RigidbodyInterpolation.None;
 
@@ -91,7 +93,7 @@ public sealed class Rigidbody : Component
             if (_centerOfMass == value || !JitterMath.IsFinite(value)) return;
             var pos = position;
             _centerOfMass = value;
-            PhysicsWorld.Current?.RebuildBody(this, pos);
+            world?.RebuildBody(this, pos);
         }
     }
 
@@ -130,7 +132,7 @@ public sealed class Rigidbody : Component
             if (jbody is null) { transform.position = value; return; }
             var rot = jbody.Orientation.ToQ();
             jbody.Position = (value + Vector3.Transform(_centerOfMass, rot)).ToJ();
-            PhysicsWorld.Current?.Teleported(this);
+            world?.Teleported(this);
         }
     }
 
@@ -145,7 +147,7 @@ public sealed class Rigidbody : Component
             var pos = position;
             jbody.Orientation = q.ToJ();
             jbody.Position = (pos + Vector3.Transform(_centerOfMass, q)).ToJ();
-            PhysicsWorld.Current?.Turned(this);
+            world?.Turned(this);
         }
     }
 
@@ -155,6 +157,7 @@ public sealed class Rigidbody : Component
         if (jbody is null || !_isKinematic) { position = target; return; }
         var dt = Engine.Require().fixedDeltaTime;
         jbody.Velocity = ((target - position) / dt).ToJ();
+        kinematicMove = true; // stopped again after the step: a move, not a launch
     }
 
     public void MoveRotation(Quaternion target) => rotation = target;
@@ -297,5 +300,5 @@ public sealed class Rigidbody : Component
 
     internal override void EngineEnable() => PhysicsWorld.Require().AddBody(this);
 
-    internal override void EngineDisable() => PhysicsWorld.Current?.RemoveBody(this);
+    internal override void EngineDisable() => world?.RemoveBody(this);
 }

@@ -79,6 +79,34 @@ public sealed class WheelCollider : Collider
         quat = Quaternion.Normalize(frame.rotation * Rotations.AngleAxis(spinAngle, Vector3.UnitX));
     }
 
+    /// <summary>Bad tuning (NaN, negative) is put back to a sound value with a log line, before it reaches the body.</summary>
+    internal void Sanitize()
+    {
+        var fixedAny = false;
+        Fix(ref mass, 20f, 0.1f, ref fixedAny);
+        Fix(ref wheelDampingRate, 0.25f, 0f, ref fixedAny);
+        Fix(ref suspensionDistance, 0.3f, 0f, ref fixedAny);
+        Fix(ref suspensionSpring.spring, 35000f, 0f, ref fixedAny);
+        Fix(ref suspensionSpring.damper, 4500f, 0f, ref fixedAny);
+        Fix(ref suspensionSpring.targetPosition, 0.5f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.extremumSlip, 0.4f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.extremumValue, 1f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.asymptoteSlip, 0.8f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.asymptoteValue, 0.5f, 0f, ref fixedAny);
+        Fix(ref forwardFriction.stiffness, 1f, 0f, ref fixedAny);
+        if (!float.IsFinite(motorTorque)) { motorTorque = 0f; fixedAny = true; }
+        if (!float.IsFinite(brakeTorque) || brakeTorque < 0f) { brakeTorque = 0f; fixedAny = true; }
+        if (!float.IsFinite(omega)) omega = 0f;
+        if (fixedAny) Engine.Current?.Log.Warning("[Physics] ", $"wheel '{name}': a non-finite or negative setting was reset to its default");
+    }
+
+    private static void Fix(ref float value, float fallback, float min, ref bool fixedAny)
+    {
+        if (float.IsFinite(value) && value >= min) return;
+        value = fallback;
+        fixedAny = true;
+    }
+
     internal void ResetContact()
     {
         grounded = false;

@@ -52,6 +52,7 @@ internal static class WheelPass
         for (var i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
+            w.Sanitize();
             if (w.simRadius < 0f) w.simRadius = w.radius;
             var dr = Math.Clamp(w.radius - w.simRadius, -RadiusRate * dt, RadiusRate * dt);
             if (dr != 0f) w.omega *= w.simRadius / (w.simRadius + dr);
@@ -90,7 +91,10 @@ internal static class WheelPass
         for (var k = 0; k < candidates.Count; k++)
         {
             var c = candidates[k];
-            var z = Math.Clamp(planeZ, c.worldMin.Z + 1e-3f, c.worldMax.Z - 1e-3f);
+            // Cut inside the collider's depth (a thin piece is cut through its middle).
+            var zMin = c.worldMin.Z + 1e-3f;
+            var zMax = c.worldMax.Z - 1e-3f;
+            var z = zMin > zMax ? (c.worldMin.Z + c.worldMax.Z) * 0.5f : MathF.Min(MathF.Max(planeZ, zMin), zMax);
             (c.slices ??= new GroundSlices(c)).Query(z, x0, x1, y0, y1, segList);
         }
         var segs = CollectionsMarshal.AsSpan(segList);

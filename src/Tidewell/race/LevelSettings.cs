@@ -37,29 +37,45 @@ public sealed class LevelSettings
 
     /// <summary>
     /// Every cup lookup indexes the cup lists, so an empty list gets one built-in cup (and a clear log line)
-    /// instead of a crash; the level lists are checked the same way.
+    /// instead of a crash; the level lists are checked the same way, and a cup without a look gets the default
+    /// theme. Returns whether everything was in order.
     /// </summary>
-    public void Validate(Log log)
+    public bool Validate(Log log)
     {
         const string Tag = "[Level Settings] ";
+        var ok = true;
         if (superFinaleWinTrigger < 1)
         {
             log.Error(Tag, $"superFinaleWinTrigger is {superFinaleWinTrigger}; using 5");
             superFinaleWinTrigger = 5;
+            ok = false;
         }
         if (raceCups.Length == 0)
         {
             log.Error(Tag, "raceCups is empty; using one built-in cup");
             raceCups = [BuiltInCup()];
+            ok = false;
         }
         if (genericRaceCups.Length == 0)
         {
             log.Error(Tag, "genericRaceCups is empty; using one built-in cup");
             genericRaceCups = [BuiltInCup()];
+            ok = false;
         }
-        if (levels.Length == 0) log.Error(Tag, "levels is empty: normal races have no level to load");
-        if (superLevels.Length == 0) log.Error(Tag, "superLevels is empty: finales have no level to load");
+        foreach (var cup in raceCups) cup.theme ??= LevelThemes.Default;
+        foreach (var cup in genericRaceCups) cup.theme ??= LevelThemes.Default;
+        if (levels.Length == 0)
+        {
+            log.Error(Tag, "levels is empty: normal races have no level to load");
+            ok = false;
+        }
+        if (superLevels.Length == 0)
+        {
+            log.Error(Tag, "superLevels is empty: finales have no level to load");
+            ok = false;
+        }
+        return ok;
     }
 
-    private static CupTier BuiltInCup() => new() { country = "练习", tier = "赛车杯" };
+    private static CupTier BuiltInCup() => new() { country = "练习", tier = "赛车杯", theme = LevelThemes.Default };
 }

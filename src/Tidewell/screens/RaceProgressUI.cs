@@ -48,7 +48,7 @@ public sealed class RaceProgressUI : CanvasUI
         ["EPIC RACERS"] = "终极赛",
     };
 
-    // Each cup's flag gets its own colour until the cups carry flag art.
+    // The flag wears the cup's ground colour; a cup without a theme gets one of these.
     private static readonly Color[] FlagColors =
     [
         new(0.93f, 0.27f, 0.25f), new(0.22f, 0.55f, 0.95f), new(0.2f, 0.75f, 0.4f), new(0.98f, 0.72f, 0.15f), new(0.6f, 0.4f, 0.9f),
@@ -141,7 +141,8 @@ public sealed class RaceProgressUI : CanvasUI
         }
         if (countryLabel is not null) countryLabel.text = cup.country;
         if (cupTierLabel is not null) cupTierLabel.text = getTierCupNameCN(cup.tier);
-        if (countryFlag is not null) countryFlag.color = FlagColors[Math.Max(0, useGenericRaceCup ? genericRaceCupIndex + 3 : cupIndex) % FlagColors.Length];
+        if (countryFlag is not null)
+            countryFlag.color = cup.theme?.ground is { } ground ? ground.color : FlagColors[Math.Max(0, useGenericRaceCup ? genericRaceCupIndex + 3 : cupIndex) % FlagColors.Length];
     }
 
     public void ShowProgress(bool _static)

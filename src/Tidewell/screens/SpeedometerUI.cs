@@ -104,13 +104,13 @@ public sealed class SpeedometerUI : CanvasUI
         // The lesson's short slow motion and the opponent's restart hang on this (the slow-motion zones own the time scale).
         onShown.Invoke();
         timer = 0f;
-        smallWheelsLabelVisible = false;
+        // The hint comes with the gauge; a good reading while leading sends it away.
         if (smallWheelsLabel is not null)
         {
-            smallWheelsLabel.KillTweens();
             smallWheelsLabel.alpha = 0f;
             smallWheelsLabel.enabled = true;
         }
+        FadeHint(true);
     }
 
     protected override void FixedUpdate()

@@ -80,15 +80,30 @@ public static class GameSceneBuilder
         root.SetActive(true);
     }
 
-    /// <summary>The level lists until the authored levels exist: the code-made test levels.</summary>
-    public static LevelSettings DefaultLevelSettings() => new()
+    /// <summary>
+    /// The shipped levels (tutorial first, the normal levels in order, the finales), two authored cups and the
+    /// generic cups with their themes; the code-made test levels stay registered for debugging.
+    /// </summary>
+    public static LevelSettings DefaultLevelSettings()
     {
-        tutorialLevel = new LevelData(TidewellGame.TestLevelScene),
-        levels = [new LevelData(TidewellGame.TestLevelScene)],
-        superLevels = [new LevelData(TidewellGame.TestFinaleScene)],
-        raceCups = [new CupTier { country = "中国", tier = "ROOKIE RACE" }, new CupTier { country = "日本", tier = "AMATEUR RACE" }],
-        genericRaceCups = [new CupTier { country = "世界", tier = "SPEED KINGS" }],
-    };
+        var settings = new LevelSettings
+        {
+            raceCups =
+            [
+                new CupTier { country = "中国", tier = "ROOKIE RACE", theme = LevelThemes.Meadow() },
+                new CupTier { country = "日本", tier = "AMATEUR RACE", theme = LevelThemes.Seaside() },
+            ],
+            genericRaceCups =
+            [
+                new CupTier { country = "世界", tier = "SPEED KINGS", theme = LevelThemes.Desert() },
+                new CupTier { country = "世界", tier = "WILD RACERS", theme = LevelThemes.Snow() },
+                new CupTier { country = "世界", tier = "EPIC RACERS", theme = LevelThemes.Dusk() },
+            ],
+        };
+        // Checked by level selection when it wakes.
+        LevelCatalog.FillLevelLists(Engine.Require(), settings);
+        return settings;
+    }
 
     // --- UI layout --------------------------------------------------------------------------------------
 

@@ -22,6 +22,7 @@ public static class TidewellGame
         engine.Scenes.Register(GameScene, GameIndex, GameSceneBuilder.Build);
         engine.Scenes.Register(TestLevelScene, TestLevelIndex, TestLevelBuilder.Build);
         engine.Scenes.Register(TestFinaleScene, TestFinaleIndex, TestLevelBuilder.BuildFinale);
+        LevelCatalog.Register(engine);
     }
 
     /// <summary>Whether the debug overlay starts shown (the host's --debug, F1 in a debug build).</summary>

@@ -62,6 +62,19 @@ public class RigidbodyTests : PhysicsTestWorld
         Assert.True(f.position.Y < 4f);
     }
 
+    [Fact]
+    public void KinematicMoveGoesThereAndStops()
+    {
+        var k = BodyBox("platform", Vector3.Zero, Vector3.One);
+        k.isKinematic = true;
+        Steps(1);
+        k.MovePosition(new Vector3(1, 0, 0));
+        Steps(1);
+        Assert.Equal(1f, k.position.X, 1e-3f);
+        Steps(5);
+        Assert.Equal(1f, k.position.X, 1e-3f);
+    }
+
     [Theory]
     [InlineData(RigidbodyConstraints.FreezePositionX, 0f, 1f)]
     [InlineData(RigidbodyConstraints.FreezePositionY, 1f, 0f)]
@@ -248,5 +261,21 @@ public class RigidbodyTests : PhysicsTestWorld
         Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var after, 10f));
         Assert.Equal(3.5f, after.distance, 1e-2f);
         Assert.Equal(Vector3.Zero, rb.position);
+    }
+
+    [Fact]
+    public void DisposingOneEngineLeavesAnotherEnginesPhysicsAlone()
+    {
+        BodyBox("first", new Vector3(0, 5, 0), Vector3.One);
+        Steps(1);
+        using var second = new Engine();
+        var go = new GameObject("second box");
+        go.transform.position = new Vector3(0, 5, 0);
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        engine.Dispose(); // the first engine goes while the second is current
+        second.Run(30, 0.02f);
+        Assert.True(rb.position.Y < 4f, $"second world stopped: {rb.position.Y}");
+        Assert.Equal(0, second.Log.errorCount);
     }
 }

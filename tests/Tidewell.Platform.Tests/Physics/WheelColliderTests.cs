@@ -126,4 +126,22 @@ public class WheelColliderTests : PhysicsTestWorld
         Assert.True(car.upright);
         Assert.True(MathF.Abs(car.pitch) < 2f, $"pitch {car.pitch:F1}");
     }
+
+    [Fact]
+    public void BadWheelSettingsAreResetNotSpread()
+    {
+        TestTrack.Flat();
+        var car = new TestCar(0.95f, Vector3.Zero);
+        car.Drive();
+        car.wheels[0].suspensionSpring = new JointSpring(float.NaN, -5f, float.PositiveInfinity);
+        car.wheels[1].wheelDampingRate = float.NaN;
+        car.wheels[2].motorTorque = float.NaN;
+        car.wheels[3].mass = -1f;
+        Run(3f);
+        AssertFinite(car.body);
+        Assert.True(car.upright);
+        Assert.True(car.x > 3f);
+        Assert.Equal(4, engine.Log.warningCount);
+        Assert.All(car.wheels, w => Assert.True(float.IsFinite(w.suspensionSpring.spring) && float.IsFinite(w.rpm)));
+    }
 }

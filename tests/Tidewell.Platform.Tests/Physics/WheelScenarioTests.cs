@@ -168,6 +168,32 @@ public class WheelScenarioTests(ITestOutputHelper output) : PhysicsTestWorld
     }
 
     [Fact]
+    public void WheelSizeChangedEveryStepNeitherLaunchesNorSinksTheCar()
+    {
+        // Twenty seconds of a restless finger: a new random size every step, over steps and a drop.
+        TestTrack.Profile("rough lane", Ground, 0f, new Vector2(-60, 0), new Vector2(25, 0), new Vector2(25, 0.5f), new Vector2(60, 0.5f),
+            new Vector2(60, 0f), new Vector2(2000, 0f));
+        var car = new TestCar(0.95f, Vector3.Zero);
+        car.Drive();
+        var random = new RandomSource(7);
+        float maxRise = 0, maxUp = 0, minClearance = float.MaxValue;
+        Run(car, 20f, () =>
+        {
+            car.Apply(CarTuning.For(random.Range(0.4f, 1.5f)));
+            car.Drive();
+            var groundY = car.x > 25f && car.x < 60f ? 0.5f : 0f;
+            maxRise = MathF.Max(maxRise, car.y - groundY - TestCar.RestHeight(CarTuning.For(1.5f)));
+            maxUp = MathF.Max(maxUp, car.body.velocity.Y);
+            minClearance = MathF.Min(minClearance, car.y - groundY);
+            Assert.True(car.upright, $"pitch {car.pitch:F1}° at x {car.x:F1}");
+        });
+        output.WriteLine($"restless sizes: x {car.x:F1}, highest {maxRise:F2} m over the biggest rest height, fastest rise {maxUp:F2} m/s, lowest body {minClearance:F2} m");
+        Assert.True(car.x > 60f, $"only got to {car.x:F1}");
+        Assert.True(maxRise < 1.0f, $"thrown {maxRise:F2} m up");
+        Assert.True(minClearance > 0.5f, $"body sank to {minClearance:F2} m");
+    }
+
+    [Fact]
     public void FastHitOnAStepIsAHopNotALaunch()
     {
         TestTrack.Step(0f, 0.9f);

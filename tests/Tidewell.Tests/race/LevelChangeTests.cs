@@ -19,7 +19,7 @@ public sealed class LevelChangeTests : GameTestBase
         for (var i = 0; i < engine.Scenes.sceneCount; i++)
         {
             var name = engine.Scenes.GetSceneAt(i).name;
-            if (name is TidewellGame.TestLevelScene or TidewellGame.TestFinaleScene) n++;
+            if (name is TidewellGame.TestLevelScene or TidewellGame.TestFinaleScene || File.Exists(Path.Combine(LevelCatalog.Folder(engine)!, name + ".json"))) n++;
         }
         return n;
     }

@@ -28,7 +28,8 @@ public sealed class RaceControllerTests : GameTestBase
         Brisko.GameData.Instance!.SaveLevelData(2, 0, false); // past the tutorial: menu, opponent, crown
         BootToReadyRace();
         Assert.True(Gm.mainMenuUI!.active);
-        Assert.Equal(150f, Gm.totalXDistance); // finish 120 + 30 − start 0
+        // From the start to 30 m past the finish gate, whatever level is loaded.
+        Assert.Equal(Gm.playerFinishRing!.position.X + 30f - Gm.playerStartPoint!.transform.position.X, Gm.totalXDistance, 3);
         Assert.False(Gm.raceStarted);
 
         Gm.player!.testSpeed = 20f;
@@ -82,17 +83,19 @@ public sealed class RaceControllerTests : GameTestBase
         BootToReadyRace();
         Gm.moveCarsOnGo = false;
         Play();
-        Gm.player!.transform.position = new Vector3(75f, 0f, 0f);
-        Gm.AI1!.transform.position = new Vector3(75f, 0f, 17f);
+        var start = Gm.playerStartPoint!.transform.position.X;
+        var half = Gm.totalXDistance * 0.5f;
+        Gm.player!.transform.position = new Vector3(start + half, 0f, 0f);
+        Gm.AI1!.transform.position = new Vector3(start + half, 0f, 17f);
         Frames(1);
         Assert.Equal(0.5f, Gm.playerProgress, 3);
-        Assert.Equal(75f, Gm.playerDistanceTravelled, 3);
+        Assert.Equal(half, Gm.playerDistanceTravelled, 3);
         Assert.False(Gm.playerLeading);
-        Gm.AI1.transform.position = new Vector3(-10f, 0f, 17f);
+        Gm.AI1.transform.position = new Vector3(start - 10f, 0f, 17f);
         Frames(1);
         Assert.True(Gm.AI1Progress < 0f);
         Assert.True(Gm.playerLeading);
-        Assert.Equal(85f, Gm.playerDistanceFromOpponent, 2); // in the x-y plane: the lanes' z apart does not count
+        Assert.Equal(half + 10f, Gm.playerDistanceFromOpponent, 2); // in the x-y plane: the lanes' z apart does not count
     }
 
     [Fact]
@@ -102,10 +105,11 @@ public sealed class RaceControllerTests : GameTestBase
         BootToReadyRace();
         Gm.moveCarsOnGo = false;
         Play();
-        Gm.player!.transform.position = new Vector3(4f, 0f, 0f);
+        var start = Gm.playerStartPoint!.transform.position.X;
+        Gm.player!.transform.position = new Vector3(start + 4f, 0f, 0f);
         Frames(2);
         Assert.Null(Gm.leaderCrown!.target);
-        Gm.player.transform.position = new Vector3(6f, 0f, 0f);
+        Gm.player.transform.position = new Vector3(start + 6f, 0f, 0f);
         Frames(1);
         Assert.Same(Gm.PlayerCrownPos, Gm.leaderCrown.target);
     }

@@ -140,12 +140,15 @@ public sealed class SpeedometerTests : GameTestBase
         Boot(2);
         Lesson(0.5f); // below 1 s: shown on the first frame after the start
         Race(50f, 80f);
+        var ai = Gm.AI1!.transform;
+        ai.position += new System.Numerics.Vector3(Gm.player!.transform.position.X + 20f - ai.position.X, 0f, 0f); // the opponent leads from the start
         Frames(1);
         Assert.True(Gauge.isActive);
         Frames(30);
         Assert.Equal(1f, Gauge.progress, 2);
         Assert.False(Gm.playerLeading);
-        Assert.True(Gauge.smallWheelsLabelVisible);
+        Assert.True(Gauge.smallWheelsLabelVisible); // shown with the gauge, kept while the player trails
+        Assert.Equal(1f, Gauge.smallWheelsLabel!.alpha);
     }
 
     private sealed class WheelProbe : Behaviour, IGaugeReading
