@@ -22,7 +22,10 @@ public static class MenuScreens
     /// <summary>The menu: the cup panel at the top and the play panel at the bottom.</summary>
     public static MainMenuUI MainMenu(MainMenuUI menu, Func<GameObject, string, RaceProgressUI> screen)
     {
+        // Nothing pops in: the menu and its cup panel fade up while the play panel slides in.
+        menu.fadeInDuration = 0.25f;
         var cups = screen(menu.gameObject, "RaceProgressUI");
+        cups.fadeInDuration = 0.3f;
         CupPanel(cups);
         menu.raceProgressUI = cups;
 
@@ -212,6 +215,7 @@ public static class MenuScreens
         pop.autoPlay = false;
         pop.updateType = TweenUpdate.Realtime;
 
+        gauge.fadeInDuration = 0.2f;
         gauge.fill = fill;
         gauge.needlePivot = pivot;
         gauge.smallWheelsLabel = hint;
