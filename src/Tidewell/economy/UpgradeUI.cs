@@ -7,7 +7,7 @@ namespace Tidewell;
 /// The lower half of the main menu: the power, speed and offline-earnings upgrades bought with coins (or a video
 /// when the coins fall short) and the play button. While it is up the buttons bounce one after another.
 /// </summary>
-public sealed class UpgradeUI : CanvasUI
+public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
 {
     public const string Tag = "[Upgrade UI] ";
 

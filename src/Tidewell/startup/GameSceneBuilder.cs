@@ -44,11 +44,11 @@ public static class GameSceneBuilder
         var ui = UiCanvas(root);
         var controls = Panel(ui, "ControlsUI");
         var dragBar = Screen<DragBarUI>(controls, "DragBarUI");
-        var menu = Screen<MainMenuUI>(ui, "MainMenuUI");
-        menu.raceProgressUI = Panel(menu.gameObject, "RaceProgressUI").AddComponent<RaceProgressUI>();
-        UpgradeUiBuilder.Build(menu.gameObject);
+        var menu = MenuScreens.MainMenu(Screen<MainMenuUI>(ui, "MainMenuUI"), Screen<RaceProgressUI>);
+        MenuScreens.UseUpgradeScreen(menu, UpgradeUiBuilder.Build(menu.gameObject));
         var progress = Screen<LevelProgressUI>(ui, "LevelProgressUI");
-        var speedometer = Screen<SpeedometerUI>(ui, "SpeedometerUI");
+        var speedometer = MenuScreens.Speedometer(Screen<SpeedometerUI>(ui, "SpeedometerUI"), player);
+        MenuScreens.Countdown(Panel(ui, "CountdownUI"));
         var complete = Screen<LevelCompleteUI>(ui, "LevelCompleteUI");
         var fail = Screen<LevelFailUI>(ui, "LevelFailUI");
         var reward = Screen<RewardUI>(ui, "RewardUI");
@@ -91,14 +91,14 @@ public static class GameSceneBuilder
         {
             raceCups =
             [
-                new CupTier { country = "中国", tier = "青铜", theme = LevelThemes.Meadow() },
-                new CupTier { country = "日本", tier = "白银", theme = LevelThemes.Seaside() },
+                new CupTier { country = "中国", tier = "ROOKIE RACE", theme = LevelThemes.Meadow() },
+                new CupTier { country = "日本", tier = "AMATEUR RACE", theme = LevelThemes.Seaside() },
             ],
             genericRaceCups =
             [
-                new CupTier { country = "世界", tier = "黄金", theme = LevelThemes.Desert() },
-                new CupTier { country = "世界", tier = "铂金", theme = LevelThemes.Snow() },
-                new CupTier { country = "世界", tier = "钻石", theme = LevelThemes.Dusk() },
+                new CupTier { country = "世界", tier = "SPEED KINGS", theme = LevelThemes.Desert() },
+                new CupTier { country = "世界", tier = "WILD RACERS", theme = LevelThemes.Snow() },
+                new CupTier { country = "世界", tier = "EPIC RACERS", theme = LevelThemes.Dusk() },
             ],
         };
         // Checked by level selection when it wakes.
