@@ -9,6 +9,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["particles"] = ParticlesScenario.Run,
     ["boot"] = BootScenario.Run,
     ["ui-tween"] = UiTweenScenario.Run,
+    ["drag-bar"] = DragBarScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();
