@@ -95,7 +95,11 @@ public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
     public void Init()
     {
         var level = GameManager.Instance is { } gm && gm.IsAlive() ? gm.currentLevel : 1;
-        if (level < settings.levelTrigger) Hide(true);
+        if (level < settings.levelTrigger)
+        {
+            _hidden = false; // each level's set-up is a new showing, so the drag bar comes up again
+            Hide(true);
+        }
         else Show();
     }
 
@@ -127,7 +131,7 @@ public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
         StopBounce(powerJumpAnimation);
         StopBounce(speedJumpAnimation);
         StopBounce(offlineEarningsJumpAnimation);
-        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.dragBarUI is { } bar && bar.IsAlive()) bar.Toggle(true);
+        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.dragBarUI is { } bar && bar.IsAlive()) bar.Show();
     }
 
     public void UpdateButtonValues()

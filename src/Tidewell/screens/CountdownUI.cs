@@ -4,7 +4,7 @@ namespace Tidewell;
 /// The "3, 2, 1, 开始" before the cars move. The pulse animation's loops drive the count (two loops per number: out
 /// and back), so the count and the pulse can never drift apart; the drag bar starts it and is called back at "开始".
 /// </summary>
-public sealed class CountdownUI : Behaviour
+public sealed class CountdownUI : Behaviour, ICountdown
 {
     public const string GoText = "开始";
 

@@ -122,7 +122,7 @@ public sealed class MainMenuUI : CanvasUI
     private static void ShowDragBar(GameManager? _gm)
     {
         if (_gm is null || !_gm.IsAlive() || !IsAlive(_gm.dragBarUI)) return;
-        _gm.dragBarUI!.Toggle(true);
+        _gm.dragBarUI!.Show();
     }
 
     private void Open()

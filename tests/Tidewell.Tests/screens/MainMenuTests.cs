@@ -44,7 +44,8 @@ public sealed class MainMenuTests : GameTestBase
         Assert.False(Menu.isShown);
         Assert.Equal(0f, Menu.canvasGroup!.alpha);
         Assert.False(Menu.raceProgressUI!.isShown);
-        Assert.Null(UiSystem.Of(engine).RaycastAt(new Vector2(540f, 330f)));
+        // Only the race's own control takes the pointer there: the drag bar's touch area.
+        Assert.Equal("TouchArea", UiSystem.Of(engine).RaycastAt(new Vector2(540f, 330f))?.name);
     }
 
     [Theory]
