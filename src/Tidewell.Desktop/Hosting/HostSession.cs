@@ -1,0 +1,59 @@
+using Tidewell.Platform;
+
+namespace Tidewell.Desktop;
+
+/// <summary>
+/// The platform engine as the host runs it: made from the command line, logging to the terminal, with the
+/// first scene loaded. The window and the headless runner both step it once per frame.
+/// </summary>
+public sealed class HostSession : IDisposable
+{
+    public const string Tag = "[Host] ";
+
+    private readonly ConsoleLogSink _sink;
+
+    public HostSession(HostOptions options, TextWriter output, TextWriter error)
+    {
+        this.options = options;
+        dataFolder = DataFolder.ResolveForThisUser(options.dataDir);
+        Directory.CreateDirectory(dataFolder);
+        var engineOptions = new EngineOptions
+        {
+            dataFolder = dataFolder,
+            contentFolder = AppContext.BaseDirectory,
+        };
+        if (options.seed is { } seed) engineOptions.randomSeed = seed;
+        engine = new Engine(engineOptions);
+        _sink = new ConsoleLogSink(output, error);
+        engine.Log.AddSink(_sink.Write);
+        engine.Log.Info(Tag, $"data folder {dataFolder}, channel {options.channel}");
+        scene = DemoScene.Build(engine);
+    }
+
+    public HostOptions options { get; }
+    public Engine engine { get; }
+    public string dataFolder { get; }
+
+    /// <summary>The demo scene until the game's boot takes over.</summary>
+    public DemoScene scene { get; }
+
+    /// <summary>The delta of the next frame: the fixed one when asked for, else the measured one.</summary>
+    public float NextDelta(double measuredSeconds)
+        => options.fixedDt ?? (float)Math.Clamp(measuredSeconds, 0.0, 0.25);
+
+    public void Step(float dt) => engine.Step(dt);
+
+    /// <summary>Tells the game the application quits (it saves here) once; later calls do nothing.</summary>
+    public void Quit()
+    {
+        if (engine.quitRequested) return;
+        engine.Log.Info(Tag, "quitting");
+        engine.Quit();
+    }
+
+    public void Dispose()
+    {
+        engine.Log.RemoveSink(_sink.Write);
+        engine.Dispose();
+    }
+}

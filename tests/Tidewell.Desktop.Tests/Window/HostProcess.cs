@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Tidewell.Desktop.Tests;
+
+/// <summary>
+/// Runs the built host as a child process: MonoGame allows one game per process and keeps to its first
+/// thread, so every window test gets a fresh process.
+/// </summary>
+internal static class HostProcess
+{
+    public sealed record Outcome(int exitCode, string output, string error);
+
+    public static Outcome Run(TimeSpan timeout, params string[] args)
+    {
+        Assert.True(File.Exists(RepoPaths.HostDll), $"host not built: {RepoPaths.HostDll}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(RepoPaths.HostDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"host did not exit within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return new Outcome(process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Window tests need an X server; without one they fail here rather than pass on a blank frame.</summary>
+    public static void RequireDisplay()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "no X display: run the window tests through ./test.sh, which starts Xvfb");
+        Assert.Equal("x11", Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"));
+    }
+
+    public static string TempFolder(string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tidewell-tests", name + "-" + Environment.ProcessId);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

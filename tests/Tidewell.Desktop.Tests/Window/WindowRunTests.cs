@@ -1,0 +1,63 @@
+namespace Tidewell.Desktop.Tests;
+
+/// <summary>The host as a real process: a window under Xvfb, headless runs, and its exit codes.</summary>
+public sealed class WindowRunTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("360x640", 360, 640)]
+    [InlineData("900x960", 540, 960)] // a wide window letterboxes: the game area keeps the portrait aspect
+    public void The_window_saves_the_last_frame_at_the_game_area_size(string size, int width, int height)
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("size-" + size);
+        var shot = Path.Combine(dir, "last.png");
+        var run = HostProcess.Run(Timeout, "--frames", "3", "--fixed-dt", "0.02", "--size", size, "--screenshot", shot, "--data-dir", dir);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        var image = new Screenshot(shot);
+        Assert.Equal((width, height), (image.width, image.height));
+    }
+
+    [Fact]
+    public void Screenshot_every_saves_each_nth_frame()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("every");
+        var shots = Path.Combine(dir, "shots");
+        var run = HostProcess.Run(Timeout, "--frames", "7", "--fixed-dt", "0.02", "--screenshot-every", "3", shots, "--data-dir", dir);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        Assert.Equal(new[] { "frame-000003.png", "frame-000006.png" }, Directory.GetFiles(shots).Select(f => Path.GetFileName(f)).Order().ToArray());
+    }
+
+    [Fact]
+    public void The_sound_paths_run_without_errors_on_the_null_device()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("sound");
+        var run = HostProcess.Run(Timeout, "--frames", "30", "--fixed-dt", "0.02", "--data-dir", dir);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        Assert.DoesNotContain("ERROR", run.output + run.error);
+        Assert.DoesNotContain("Exception", run.output + run.error);
+    }
+
+    [Fact]
+    public void Headless_runs_without_a_display_and_saves_to_the_data_folder()
+    {
+        var dir = HostProcess.TempFolder("headless");
+        var run = HostProcess.Run(Timeout, "--headless", "--frames", "600", "--fixed-dt", "0.02", "--data-dir", dir);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        Assert.Contains("after 600 frames", run.output);
+        Assert.Contains(dir, run.output);
+    }
+
+    [Fact]
+    public void A_bad_option_value_exits_with_2_and_one_line()
+    {
+        var run = HostProcess.Run(Timeout, "--size", "wide");
+        Assert.Equal(2, run.exitCode);
+        Assert.Equal("", run.output);
+        Assert.Single(run.error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
