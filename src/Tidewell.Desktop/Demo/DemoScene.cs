@@ -14,9 +14,10 @@ public sealed class DemoScene
 
     public GameObject root { get; }
 
-    public static DemoScene Build(Engine engine)
+    public static DemoScene Build(Engine engine, DemoSceneSize size)
     {
         _ = engine;
+        _ = size;
         return new DemoScene(new GameObject("Demo"));
     }
 }

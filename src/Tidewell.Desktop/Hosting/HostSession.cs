@@ -12,7 +12,7 @@ public sealed class HostSession : IDisposable
 
     private readonly ConsoleLogSink _sink;
 
-    public HostSession(HostOptions options, TextWriter output, TextWriter error)
+    public HostSession(HostOptions options, TextWriter output, TextWriter error, DemoSceneSize? demo = null)
     {
         this.options = options;
         dataFolder = DataFolder.ResolveForThisUser(options.dataDir);
@@ -27,7 +27,7 @@ public sealed class HostSession : IDisposable
         _sink = new ConsoleLogSink(output, error);
         engine.Log.AddSink(_sink.Write);
         engine.Log.Info(Tag, $"data folder {dataFolder}, channel {options.channel}");
-        scene = DemoScene.Build(engine);
+        scene = DemoScene.Build(engine, demo ?? DemoSceneSize.Normal);
     }
 
     public HostOptions options { get; }

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Tidewell.Desktop;
+
+/// <summary>
+/// Figures of one benchmark child run, taken on the game's thread after each drawn frame: the first frame is
+/// announced on the output at once (the parent times start-up from it), the rest is written at the end.
+/// </summary>
+public sealed class BenchProbe
+{
+    public const string FirstFrameLine = "BENCH first-frame";
+    public const string ResultPrefix = "BENCH result ";
+    public const int WarmupFrames = 120;
+
+    private readonly TextWriter _output;
+    private readonly Stopwatch _clock = new();
+    private long _frames;
+    private long _allocStart;
+    private double _firstMeasuredMs;
+
+    public BenchProbe(TextWriter output)
+    {
+        _output = output;
+    }
+
+    public long frames => _frames;
+
+    public void AfterFrame()
+    {
+        _frames++;
+        if (_frames == 1)
+        {
+            _output.WriteLine(FirstFrameLine);
+            _output.Flush();
+        }
+        if (_frames == WarmupFrames)
+        {
+            _clock.Start();
+            _firstMeasuredMs = _clock.Elapsed.TotalMilliseconds;
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    /// <summary>Writes "BENCH result frame_ms alloc_bytes_per_frame peak_rss_mb" for the frames after the warm-up.</summary>
+    public void WriteResult()
+    {
+        var measured = Math.Max(1, _frames - WarmupFrames);
+        var ms = (_clock.Elapsed.TotalMilliseconds - _firstMeasuredMs) / measured;
+        var alloc = (GC.GetAllocatedBytesForCurrentThread() - _allocStart) / (double)measured;
+        using var self = Process.GetCurrentProcess();
+        var rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
+        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured}"));
+        _output.Flush();
+    }
+}
