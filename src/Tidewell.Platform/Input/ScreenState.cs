@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Tidewell.Platform;
+
+/// <summary>
+/// The screen (window) as the host reports it: size in pixels, DPI, orientation and safe area, plus the camera
+/// used to project screen points into the world. Headless engines start with a 1080×1920 portrait screen.
+/// </summary>
+public sealed class ScreenState
+{
+    private int _width = 1080, _height = 1920;
+    private Rect? _safeArea;
+    private ScreenOrientation? _orientation;
+    private float _dpi = 160f;
+
+    private ScreenState() { }
+
+    public static ScreenState Of(Engine engine) => PerEngine<ScreenState>.Get(engine, static _ => new ScreenState());
+
+    public static ScreenState current => Of(Engine.Require());
+
+    public int width => _width;
+    public int height => _height;
+
+    /// <summary>Bumped whenever size, orientation or safe area change; canvases re-fit when it moves.</summary>
+    public int version { get; private set; }
+
+    public float dpi
+    {
+        get => _dpi;
+        set => _dpi = value > 0f && !float.IsNaN(value) ? value : 160f;
+    }
+
+    /// <summary>The orientation the host set, else the shape of the screen.</summary>
+    public ScreenOrientation orientation
+    {
+        get => _orientation ?? (_height >= _width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
+        set { _orientation = value; version++; }
+    }
+
+    /// <summary>The part of the screen free of notches and bars, in pixels from the bottom-left; the whole screen unless set.</summary>
+    public Rect safeArea => _safeArea ?? new Rect(0, 0, _width, _height);
+
+    /// <summary>Where screen points are projected into the world (the main camera); null until the game sets one.</summary>
+    public IScreenCamera? camera { get; set; }
+
+    internal bool warnedNoCamera;
+
+    public void SetSize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == _width && height == _height) return;
+        _width = width;
+        _height = height;
+        version++;
+    }
+
+    /// <summary>Sets the safe area (clipped to the screen); null means the whole screen.</summary>
+    public void SetSafeArea(Rect? area)
+    {
+        if (area is { } a)
+        {
+            var xMin = Math.Clamp(a.xMin, 0f, _width);
+            var yMin = Math.Clamp(a.yMin, 0f, _height);
+            var xMax = Math.Clamp(a.xMax, xMin, _width);
+            var yMax = Math.Clamp(a.yMax, yMin, _height);
+            _safeArea = Rect.MinMax(xMin, yMin, xMax, yMax);
+        }
+        else
+        {
+            _safeArea = null;
+        }
+        version++;
+    }
+
+    public Vector2 size => new(_width, _height);
+}
