@@ -27,10 +27,21 @@ public sealed class HostSession : IDisposable
         _sink = new ConsoleLogSink(output, error);
         engine.Log.AddSink(_sink.Write);
         engine.Log.Info(Tag, $"data folder {dataFolder}, channel {options.channel}");
+        // Labels are measured with the font the window draws, headless too, so layouts match either way.
+        fonts = HostFonts.LoadShipped();
+        measurer = new FontTextMeasurer(fonts);
+        ui = UiSystem.Of(engine);
+        ui.textMeasurer = measurer;
+        screen = ScreenState.Of(engine);
+        screen.SetSize(options.width, options.height);
         scene = DemoScene.Build(engine, demo ?? DemoSceneSize.Normal);
     }
 
     public HostOptions options { get; }
+    public HostFonts fonts { get; }
+    public FontTextMeasurer measurer { get; }
+    public UiSystem ui { get; }
+    public ScreenState screen { get; }
     public Engine engine { get; }
     public string dataFolder { get; }
 
@@ -41,7 +52,20 @@ public sealed class HostSession : IDisposable
     public float NextDelta(double measuredSeconds)
         => options.fixedDt ?? (float)Math.Clamp(measuredSeconds, 0.0, 0.25);
 
-    public void Step(float dt) => engine.Step(dt);
+    public void Step(float dt)
+    {
+        measurer.pixelsPerUnit = CanvasScale();
+        engine.Step(dt);
+    }
+
+    /// <summary>Pixels per canvas unit of the first root canvas on this screen (the reference layout's when there is none).</summary>
+    private float CanvasScale()
+    {
+        var canvases = ui.canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].isScreenSpace) return canvases[i].ComputeScaleFactor(screen.width, screen.height);
+        return screen.width / 1080f;
+    }
 
     /// <summary>Tells the game the application quits (it saves here) once; later calls do nothing.</summary>
     public void Quit()
@@ -55,5 +79,6 @@ public sealed class HostSession : IDisposable
     {
         engine.Log.RemoveSink(_sink.Write);
         engine.Dispose();
+        fonts.Dispose();
     }
 }

@@ -70,7 +70,7 @@ public sealed class TidewellGame : Game
 
     protected override void LoadContent()
     {
-        _renderer = new FrameRenderer(GraphicsDevice, _session.engine);
+        _renderer = new FrameRenderer(GraphicsDevice, _session);
     }
 
     protected override void Update(GameTime gameTime)
@@ -102,12 +102,12 @@ public sealed class TidewellGame : Game
         if (target is null)
         {
             GraphicsDevice.Viewport = new Viewport(box.x, box.y, box.width, box.height);
-            _renderer!.Draw(box.width, box.height);
+            _renderer!.Draw(box.width, box.height, box.x, box.y);
         }
         else
         {
             GraphicsDevice.SetRenderTarget(target);
-            _renderer!.Draw(box.width, box.height);
+            _renderer!.Draw(box.width, box.height, 0, 0);
             GraphicsDevice.SetRenderTarget(null);
             if (!_capture.End(target)) exitCode = 1;
             _renderer.Blit(target, box);

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tidewell.Platform;
+using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Tidewell.Desktop;
 
@@ -8,22 +9,29 @@ namespace Tidewell.Desktop;
 public sealed class FrameRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly Engine _engine;
+    private readonly HostSession _session;
     private readonly SpriteBatch _sprites;
+    private readonly SpriteTextures _textures;
+    private readonly UiRenderer _ui;
+    private readonly UiDrawList _uiList = new();
 
-    public FrameRenderer(GraphicsDevice device, Engine engine)
+    public FrameRenderer(GraphicsDevice device, HostSession session)
     {
         _device = device;
-        _engine = engine;
+        _session = session;
         _sprites = new SpriteBatch(device);
+        _textures = new SpriteTextures(device);
+        _ui = new UiRenderer(device, _textures, session.fonts);
     }
 
-    public void Draw(int width, int height)
+    public int uiDrawCalls => _ui.drawCalls;
+
+    /// <summary>Draws the frame into the current viewport; (<paramref name="offsetX"/>, <paramref name="offsetY"/>) is its corner on the target.</summary>
+    public void Draw(int width, int height, int offsetX, int offsetY)
     {
-        _ = _engine;
-        _ = width;
-        _ = height;
-        _device.Clear(new Color(120, 190, 235));
+        _device.Clear(new XColor(120, 190, 235));
+        _session.ui.CollectDrawList(_uiList);
+        _ui.Draw(_uiList, width, height, offsetX, offsetY);
     }
 
     /// <summary>Shows an off-screen frame (a screenshot frame) in the game area of the window.</summary>
@@ -31,9 +39,14 @@ public sealed class FrameRenderer : IDisposable
     {
         _device.Viewport = new Viewport(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
         _sprites.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _sprites.Draw(frame, new Rectangle(box.x, box.y, box.width, box.height), Color.White);
+        _sprites.Draw(frame, new Rectangle(box.x, box.y, box.width, box.height), XColor.White);
         _sprites.End();
     }
 
-    public void Dispose() => _sprites.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _textures.Dispose();
+        _sprites.Dispose();
+    }
 }
