@@ -88,7 +88,7 @@ public sealed class TextLines
                 fit++;
                 if (rest[fit - 1] == ' ') lastSpace = fit;
             }
-            if (fit < rest.Length && lastSpace > 0) fit = lastSpace;
+            if (fit < rest.Length && rest[fit] != ' ' && lastSpace > 0) fit = lastSpace;
             Add(layout, rest[..fit].TrimEnd(), font, extra);
             rest = rest[fit..].TrimStart(' ');
         }
