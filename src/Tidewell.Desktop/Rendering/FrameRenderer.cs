@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tidewell.Platform;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Tidewell.Desktop;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tidewell.Platform;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace Tidewell.Desktop;
 

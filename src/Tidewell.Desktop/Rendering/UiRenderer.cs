@@ -3,6 +3,7 @@ using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tidewell.Platform;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using XColor = Microsoft.Xna.Framework.Color;
 using PColor = Tidewell.Platform.Color;
 

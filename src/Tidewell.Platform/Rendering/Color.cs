@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Tidewell.Platform;
 
-/// <summary>An RGBA colour with float channels in 0..1 (not clamped, so tints can over-brighten).</summary>
+/// <summary>An RGBA colour with float channels in 0..1 (not clamped, so tints can over-brighten). Shared by the world and the UI.</summary>
 public struct Color : IEquatable<Color>
 {
     public float r, g, b, a;
@@ -23,12 +23,15 @@ public struct Color : IEquatable<Color>
     public static Color green => new(0f, 1f, 0f, 1f);
     public static Color blue => new(0f, 0f, 1f, 1f);
     public static Color yellow => new(1f, 0.92f, 0.016f, 1f);
+    public static Color cyan => new(0f, 1f, 1f, 1f);
+    public static Color magenta => new(1f, 0f, 1f, 1f);
     public static Color gray => new(0.5f, 0.5f, 0.5f, 1f);
+    public static Color grey => gray;
 
     /// <summary>From 0..255 channels, as art tools write them.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; false (and white) when it is not one.</summary>
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional); false (and white) when it is not one.</summary>
     public static bool TryParseHex(string? text, out Color color)
     {
         color = white;
@@ -41,7 +44,16 @@ public struct Color : IEquatable<Color>
         return true;
     }
 
-    public Color WithAlpha(float alpha) => new(r, g, b, alpha);
+    /// <summary>Colour from "#RRGGBB[AA]"; a malformed text gives magenta, so a typo shows on screen instead of hiding.</summary>
+    public static Color FromHex(string? text) => TryParseHex(text, out var c) ? c : magenta;
+
+    /// <summary>"#RRGGBBAA", channels clamped to 0..1.</summary>
+    public readonly string ToHex() => "#" + ToRgba32().ToString("X8", CultureInfo.InvariantCulture);
+
+    public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
+
+    /// <summary>Perceived brightness (Rec. 601 weights).</summary>
+    public readonly float grayscale => 0.299f * r + 0.587f * g + 0.114f * b;
 
     public static Color Lerp(Color from, Color to, float t)
     {
@@ -54,16 +66,18 @@ public struct Color : IEquatable<Color>
 
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
     public static Color operator *(Color x, float k) => new(x.r * k, x.g * k, x.b * k, x.a * k);
+    public static Color operator *(float k, Color x) => x * k;
+    public static Color operator /(Color x, float k) => new(x.r / k, x.g / k, x.b / k, x.a / k);
     public static Color operator +(Color x, Color y) => new(x.r + y.r, x.g + y.g, x.b + y.b, x.a + y.a);
     public static Color operator -(Color x, Color y) => new(x.r - y.r, x.g - y.g, x.b - y.b, x.a - y.a);
     public static bool operator ==(Color x, Color y) => x.Equals(y);
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
 
-    public Vector4 ToVector4() => new(r, g, b, a);
+    public readonly Vector4 ToVector4() => new(r, g, b, a);
     public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     /// <summary>Packed 0xRRGGBBAA, channels clamped to 0..1.</summary>
-    public uint ToRgba32()
+    public readonly uint ToRgba32()
     {
         static uint B(float v) => (uint)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
         return (B(r) << 24) | (B(g) << 16) | (B(b) << 8) | B(a);

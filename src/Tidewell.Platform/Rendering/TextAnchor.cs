@@ -1,6 +1,6 @@
 namespace Tidewell.Platform;
 
-/// <summary>Where a label's text sits inside its rectangle.</summary>
+/// <summary>Which point of a text block sits at its object's position.</summary>
 public enum TextAnchor
 {
     UpperLeft,

@@ -1,0 +1,9 @@
+namespace Tidewell.Platform;
+
+public enum LightType
+{
+    /// <summary>Parallel rays along the light's forward axis (the sun).</summary>
+    Directional,
+    /// <summary>From the light's position in every direction, fading to nothing at its range.</summary>
+    Point,
+}

@@ -1,0 +1,79 @@
+namespace Tidewell.Platform;
+
+/// <summary>
+/// The drawing model of one engine: the live (active and enabled) renderers, particle systems, trails, texts,
+/// lights and cameras, kept up to date as parts are enabled and disabled, plus the scene look and the screen
+/// size. The host walks these lists to draw a frame, with no search and no allocation. Particles and trails
+/// step here after LateUpdate, in scaled time.
+/// </summary>
+public sealed class RenderWorld
+{
+    public const string MainCameraTag = "MainCamera";
+
+    private readonly Engine _engine;
+
+    internal RenderWorld(Engine engine)
+    {
+        _engine = engine;
+        engine.AddPhaseHandler(EnginePhase.AfterLateUpdate, StepEffects);
+    }
+
+    public RegisteredList<MeshRenderer> meshRenderers { get; } = new(256);
+    public RegisteredList<ParticleSystem> particleSystems { get; } = new(64);
+    public RegisteredList<TrailRenderer> trails { get; } = new(32);
+    public RegisteredList<WorldText> texts { get; } = new(16);
+    public RegisteredList<Light> lights { get; } = new(4);
+    public RegisteredList<Camera> cameras { get; } = new(4);
+
+    public RenderEnvironment environment { get; } = new();
+
+    /// <summary>Size of the window's drawing area in pixels; the host sets it (portrait reference size until then).</summary>
+    public int screenWidth { get; private set; } = 1080;
+    public int screenHeight { get; private set; } = 1920;
+
+    public void SetScreenSize(int width, int height)
+    {
+        if (width < 1 || height < 1)
+        {
+            _engine.Log.Warning("[Rendering] ", $"screen size {width}x{height} ignored");
+            return;
+        }
+        screenWidth = width;
+        screenHeight = height;
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera"; failing that the first enabled camera; null when there is none.</summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i].gameObject.CompareTag(MainCameraTag)) return cameras[i];
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    /// <summary>The first enabled directional light (the sun), or null.</summary>
+    public Light? sun
+    {
+        get
+        {
+            for (var i = 0; i < lights.Count; i++)
+                if (lights[i].type == LightType.Directional) return lights[i];
+            return null;
+        }
+    }
+
+    private void StepEffects()
+    {
+        float scaled = _engine.deltaTime, unscaled = _engine.unscaledDeltaTime;
+        var ps = particleSystems;
+        for (var i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            p.Simulate(p.main.useUnscaledTime ? unscaled : scaled);
+        }
+        var tr = trails;
+        for (var i = 0; i < tr.Count; i++) tr[i].Step(scaled);
+    }
+}
