@@ -14,6 +14,8 @@ public sealed class FrameRenderer : IDisposable
     private readonly SpriteBatch _sprites;
     private readonly SpriteTextures _textures;
     private readonly UiRenderer _ui;
+    private readonly TextureCache _worldTextures;
+    private readonly WorldRenderer _world;
     private readonly UiDrawList _uiList = new();
 
     public FrameRenderer(GraphicsDevice device, HostSession session)
@@ -23,14 +25,18 @@ public sealed class FrameRenderer : IDisposable
         _sprites = new SpriteBatch(device);
         _textures = new SpriteTextures(device);
         _ui = new UiRenderer(device, _textures, session.fonts);
+        _worldTextures = new TextureCache(device);
+        _world = new WorldRenderer(device, session.fonts, _worldTextures);
     }
 
     public int uiDrawCalls => _ui.drawCalls;
+    public int worldDrawCalls => _world.drawCalls;
+    public WorldRenderer world => _world;
 
     /// <summary>Draws the frame into the current viewport; (<paramref name="offsetX"/>, <paramref name="offsetY"/>) is its corner on the target.</summary>
     public void Draw(int width, int height, int offsetX, int offsetY)
     {
-        _device.Clear(new XColor(120, 190, 235));
+        _world.Draw(_session.engine.Rendering, width, height, offsetX, offsetY);
         _session.ui.CollectDrawList(_uiList);
         _ui.Draw(_uiList, width, height, offsetX, offsetY);
     }
@@ -47,6 +53,8 @@ public sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
+        _world.Dispose();
+        _worldTextures.Dispose();
         _textures.Dispose();
         _sprites.Dispose();
     }

@@ -1,0 +1,231 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tidewell.Platform;
+using N = System.Numerics;
+
+namespace Tidewell.Desktop;
+
+// Meshes: small opaque ones merged per material, big ones from their own buffers, transparent ones sorted.
+public sealed partial class WorldRenderer
+{
+    private readonly Dictionary<Material, MaterialBatch> _batches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MaterialBatch> _batchOrder = new(32);
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TransparentItem> _transparent = new(64);
+    private readonly VertexBuilder _scratch = new();
+    private static readonly TransparentOrder BackToFront = new();
+    private static readonly Material FallbackMaterial = new("Default");
+
+    private struct TransparentItem
+    {
+        public MeshRenderer renderer;
+        public Mesh mesh;
+        public Material material;
+        public int subMesh;
+        public float depth;
+    }
+
+    private sealed class TransparentOrder : IComparer<TransparentItem>
+    {
+        public int Compare(TransparentItem x, TransparentItem y)
+        {
+            var q = x.material.renderQueue.CompareTo(y.material.renderQueue);
+            if (q != 0) return q;
+            var d = y.depth.CompareTo(x.depth); // farther first
+            return d != 0 ? d : x.renderer.sortingOrder.CompareTo(y.renderer.sortingOrder);
+        }
+    }
+
+    /// <summary>Batches drawn last frame, and how many times each rebuilt its buffer (tests read it).</summary>
+    public IReadOnlyList<MaterialBatch> batches => _batchOrder;
+
+    private void SetupLighting(RenderWorld world)
+    {
+        var env = world.environment;
+        _lit.AmbientLightColor = Rgb(env.ambientLight);
+        var sun = world.sun;
+        var light = _lit.DirectionalLight0;
+        if (sun is not null)
+        {
+            light.Enabled = true;
+            var d = sun.direction;
+            light.Direction = d.LengthSquared() > 1e-12f ? N.Vector3.Normalize(d).ToXna() : -Vector3.UnitY;
+            light.DiffuseColor = Rgb(sun.color) * MathF.Max(0f, sun.intensity);
+            light.SpecularColor = Vector3.Zero;
+        }
+        else light.Enabled = false;
+        _lit.DirectionalLight1.Enabled = false;
+        _lit.DirectionalLight2.Enabled = false;
+        _lit.View = _view;
+        _lit.Projection = _projection;
+
+        _lit.FogEnabled = env.fog;
+        _textured.FogEnabled = env.fog;
+        if (env.fog)
+        {
+            // BasicEffect fogs linearly; the exponential modes get the linear ramp that reaches about the same thickness.
+            float start = env.fogStartDistance, end = env.fogEndDistance;
+            if (env.fogMode != FogMode.Linear)
+            {
+                start = 0f;
+                end = env.fogDensity > 1e-6f ? (env.fogMode == FogMode.Exponential ? 3f : 1.7f) / env.fogDensity : 1e6f;
+            }
+            if (end <= start) end = start + 0.01f;
+            _lit.FogStart = _textured.FogStart = start;
+            _lit.FogEnd = _textured.FogEnd = end;
+            _lit.FogColor = _textured.FogColor = Rgb(env.fogColor);
+        }
+        _textured.View = _view;
+        _textured.Projection = _projection;
+    }
+
+    private static bool Visible(Component c, int mask) => (mask & (1 << (c.gameObject.layer & 31))) != 0;
+
+    private static Material MaterialFor(Renderer r, int subMesh)
+    {
+        var count = r.materialCount;
+        if (count == 0) return FallbackMaterial;
+        // Sub-meshes beyond the material slots use the last material.
+        return r.GetSharedMaterial(Math.Min(subMesh, count - 1)) ?? FallbackMaterial;
+    }
+
+    private void DrawOpaque(RenderWorld world, int mask)
+    {
+        _batchOrder.Clear();
+        _transparent.Clear();
+
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        var renderers = world.meshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.mesh is not { } mesh || mesh.vertexCount == 0 || !Visible(r, mask)) continue;
+            var subMeshes = mesh.subMeshCount;
+            var small = mesh.triangleIndexCount <= BatchedCornerLimit;
+            for (var s = 0; s < subMeshes; s++)
+            {
+                var material = MaterialFor(r, s);
+                if (material.transparent)
+                {
+                    _transparent.Add(new TransparentItem { renderer = r, mesh = mesh, material = material, subMesh = s });
+                    continue;
+                }
+                if (small) BatchFor(material).Add(r, mesh, s);
+                else DrawMesh(r, mesh, s, material, transparent: false);
+            }
+        }
+        for (var i = 0; i < _batchOrder.Count; i++)
+        {
+            var batch = _batchOrder[i];
+            batch.lastUsed = _frame;
+            if (batch.Prepare(_device) is not { } buffer) continue;
+            ApplyMaterial(batch.material, Matrix.Identity, alpha: 1f);
+            _device.RasterizerState = batch.material.doubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
+            _device.SetVertexBuffer(buffer);
+            _lit.CurrentTechnique.Passes[0].Apply();
+            _device.DrawPrimitives(PrimitiveType.TriangleList, 0, batch.vertexCount / 3);
+            drawCalls++;
+        }
+    }
+
+    private MaterialBatch BatchFor(Material material)
+    {
+        if (!_batches.TryGetValue(material, out var batch))
+        {
+            batch = new MaterialBatch(material);
+            _batches.Add(material, batch);
+        }
+        if (batch.frameJoined != _pass)
+        {
+            // First member this frame (or this camera): the batch starts over and joins the draw order.
+            batch.frameJoined = _pass;
+            batch.Begin();
+            _batchOrder.Add(batch);
+        }
+        return batch;
+    }
+
+    private void DrawMesh(MeshRenderer r, Mesh mesh, int subMesh, Material material, bool transparent)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            _meshes.Add(mesh, gpu);
+        }
+        if (gpu.version != mesh.version) gpu.Upload(_device, mesh, _scratch);
+        gpu.lastUsed = _frame;
+        var (start, count) = gpu.Range(subMesh);
+        if (count == 0 || gpu.buffer is null) return;
+        var world = r.transform.localToWorldMatrix;
+        var mirrored = world.GetDeterminant() < 0f;
+        ApplyMaterial(material, CameraMatrices.ToXna(world), transparent ? material.color.a : 1f);
+        _device.RasterizerState = material.doubleSided ? RasterizerState.CullNone : mirrored ? _cullMirrored : RasterizerState.CullCounterClockwise;
+        _device.SetVertexBuffer(gpu.buffer);
+        _lit.CurrentTechnique.Passes[0].Apply();
+        _device.DrawPrimitives(PrimitiveType.TriangleList, start, count / 3);
+        drawCalls++;
+    }
+
+    private void ApplyMaterial(Material material, Matrix world, float alpha)
+    {
+        _lit.World = world;
+        _lit.LightingEnabled = material.lit;
+        _lit.FogEnabled = material.fogged && _world.environment.fog;
+        var c = material.color;
+        _lit.DiffuseColor = new Vector3(c.r, c.g, c.b);
+        _lit.EmissiveColor = Rgb(material.emission);
+        _lit.Alpha = Math.Clamp(alpha, 0f, 1f);
+    }
+
+    private void CollectTransparent(RenderWorld world, int mask)
+    {
+        _ = world;
+        _ = mask;
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            var centre = item.renderer.bounds.center;
+            item.depth = N.Vector3.Dot(centre - _cameraPosition, _cameraForward);
+            _transparent[i] = item;
+        }
+        _transparent.Sort(BackToFront);
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _device.BlendState = BlendState.NonPremultiplied;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            DrawMesh(item.renderer, item.mesh, item.subMesh, item.material, transparent: true);
+        }
+        _device.DepthStencilState = DepthStencilState.Default;
+    }
+
+    /// <summary>Frees GPU copies of meshes and batches not drawn for a few seconds (a level unloaded).</summary>
+    private void ReleaseUnused()
+    {
+        if (_frame % 300 != 0) return;
+        List<Mesh>? goneMeshes = null;
+        foreach (var (mesh, gpu) in _meshes)
+            if (_frame - gpu.lastUsed > 300) (goneMeshes ??= new List<Mesh>()).Add(mesh);
+        if (goneMeshes is not null)
+            foreach (var m in goneMeshes)
+            {
+                _meshes[m].Dispose();
+                _meshes.Remove(m);
+            }
+        List<Material>? goneBatches = null;
+        foreach (var (material, batch) in _batches)
+            if (_frame - batch.lastUsed > 300) (goneBatches ??= new List<Material>()).Add(material);
+        if (goneBatches is not null)
+            foreach (var m in goneBatches)
+            {
+                _batches[m].Dispose();
+                _batches.Remove(m);
+            }
+    }
+}
