@@ -35,6 +35,22 @@ internal sealed class Screenshot
         return all == 0 ? 0 : hit / (double)all;
     }
 
+    /// <summary>Mean brightness (0..255, the average of the three channels) of a rectangle.</summary>
+    public double Brightness(double left, double top, double right, double bottom)
+    {
+        int x0 = (int)(left * width), x1 = (int)(right * width), y0 = (int)(top * height), y1 = (int)(bottom * height);
+        double sum = 0;
+        var all = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = Pixel(x, y);
+                sum += (r + g + b) / 3.0;
+                all++;
+            }
+        return all == 0 ? 0 : sum / all;
+    }
+
     /// <summary>How many different colours a rectangle holds, in coarse steps: text and edges add many, a flat fill one.</summary>
     public int Distinct(double left, double top, double right, double bottom)
     {
