@@ -24,6 +24,7 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly BasicEffect _sky;
     private readonly RasterizerState _cullMirrored = new() { CullMode = CullMode.CullClockwiseFace };
     private readonly List<Camera> _cameras = new(4);
+    private readonly DepthStencilState _skyDepth = new() { DepthBufferEnable = true, DepthBufferWriteEnable = false, DepthBufferFunction = CompareFunction.LessEqual };
     private readonly VertexPositionColor[] _skyVertices = new VertexPositionColor[8];
     private long _frame, _pass;
 
@@ -58,6 +59,7 @@ public sealed partial class WorldRenderer : IDisposable
         if (_cameras.Count == 0)
         {
             // No camera: only the sky, so a scene without one still shows the game's colours.
+            _device.Clear(VertexBuilder.ToXna(world.environment.skyHorizonColor.WithAlpha(1f)));
             DrawSky(world.environment, null, width, height);
             return;
         }
@@ -113,8 +115,9 @@ public sealed partial class WorldRenderer : IDisposable
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                _device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, XColor.Black, 1f, 0);
-                DrawSky(world.environment, camera, width, height);
+                // Cleared to the horizon colour; the gradient above the horizon is drawn after the opaque world,
+                // behind it by the depth test, so the software rasteriser shades only the sky it shows.
+                _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, VertexBuilder.ToXna(world.environment.skyHorizonColor.WithAlpha(1f)), 1f, 0);
                 break;
             case CameraClearFlags.SolidColor:
                 _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, VertexBuilder.ToXna(camera.backgroundColor.WithAlpha(1f)), 1f, 0);
@@ -127,6 +130,7 @@ public sealed partial class WorldRenderer : IDisposable
         SetupLighting(world);
         var mask = camera.cullingMask;
         DrawOpaque(world, mask);
+        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(world.environment, camera, width, height);
         CollectTransparent(world, mask);
         DrawTransparent();
         DrawParticles(world, mask);
@@ -152,18 +156,18 @@ public sealed partial class WorldRenderer : IDisposable
         }
         var top = VertexBuilder.ToXna(env.skyTopColor.WithAlpha(1f));
         var low = VertexBuilder.ToXna(env.skyHorizonColor.WithAlpha(1f));
+        if (horizon >= 1f) return; // looking down: all of the view is below the horizon, already cleared to its colour
+        // At the far plane (depth 1), so anything drawn before stays in front.
         var v = _skyVertices;
-        v[0] = new VertexPositionColor(new Vector3(-1f, 1f, 0f), top);
-        v[1] = new VertexPositionColor(new Vector3(1f, 1f, 0f), top);
-        v[2] = new VertexPositionColor(new Vector3(-1f, horizon, 0f), low);
-        v[3] = new VertexPositionColor(new Vector3(1f, horizon, 0f), low);
-        v[4] = new VertexPositionColor(new Vector3(-1f, -1f, 0f), low);
-        v[5] = new VertexPositionColor(new Vector3(1f, -1f, 0f), low);
+        v[0] = new VertexPositionColor(new Vector3(-1f, 1f, 1f), top);
+        v[1] = new VertexPositionColor(new Vector3(1f, 1f, 1f), top);
+        v[2] = new VertexPositionColor(new Vector3(-1f, horizon, 1f), low);
+        v[3] = new VertexPositionColor(new Vector3(1f, horizon, 1f), low);
         _device.BlendState = BlendState.Opaque;
-        _device.DepthStencilState = DepthStencilState.None;
+        _device.DepthStencilState = camera is null ? DepthStencilState.None : _skyDepth;
         _device.RasterizerState = RasterizerState.CullNone;
         _sky.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, v, 0, 4);
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, v, 0, 2);
         drawCalls++;
         _ = width;
         _ = height;
@@ -179,6 +183,7 @@ public sealed partial class WorldRenderer : IDisposable
         _textured.Dispose();
         _sky.Dispose();
         _cullMirrored.Dispose();
+        _skyDepth.Dispose();
     }
 
     private static Vector3 Rgb(PColor c) => new(c.r, c.g, c.b);
