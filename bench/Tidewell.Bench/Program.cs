@@ -5,6 +5,8 @@ using Tidewell.Bench;
 var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = FrameLoopScenario.Run,
+    ["particles"] = ParticlesScenario.Run,
+    ["ui-tween"] = UiTweenScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

@@ -29,7 +29,7 @@ public sealed class ParticleSystem : Component
 
     private Particle[] _particles = [];
     private int _count;
-    private bool _playing, _emitting, _paused, _registered;
+    private bool _playing, _emitting, _paused, _registered, _awakePending;
     private double _time;
     private double _emitDebt;
     private RandomSource? _random;
@@ -50,9 +50,10 @@ public sealed class ParticleSystem : Component
     public Matrix4x4 particleToWorld
         => main.simulationSpace == ParticleSimulationSpace.Local ? transform.localToWorldMatrix : Matrix4x4.Identity;
 
-    /// <summary>Starts (or resumes) emitting; a system already playing goes on. With children, their systems play too.</summary>
+    /// <summary>Starts (or resumes) emitting; a system already playing goes on. A system set to play on awake starts on the first frame after its object comes alive. With children, their systems play too.</summary>
     public void Play(bool withChildren = true)
     {
+        _awakePending = false;
         PlaySelf();
         if (withChildren) ForChildren(owner, static p => p.PlaySelf());
     }
@@ -60,6 +61,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Stops emitting; by default the live particles finish their lives. With children, their systems stop too.</summary>
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
+        _awakePending = false;
         StopSelf(behavior);
         if (withChildren)
         {
@@ -94,7 +96,14 @@ public sealed class ParticleSystem : Component
     /// <summary>Advances the system by <paramref name="dt"/> seconds (the engine calls it every frame).</summary>
     public void Simulate(float dt)
     {
+        if (_awakePending)
+        {
+            // Played on the first step after the object came alive, so set-up code of that frame is in force.
+            _awakePending = false;
+            if (main.playOnAwake) PlaySelf();
+        }
         if (!_playing || _paused) return;
+        if (_particles.Length != Math.Clamp(main.maxParticles, 0, MaxBuffer)) EnsureReady();
         var step = dt * main.simulationSpeed;
         if (!(step > 0f)) return;
 
@@ -301,7 +310,7 @@ public sealed class ParticleSystem : Component
         if (_registered || Engine.Current is not { } engine) return;
         _registered = true;
         engine.Rendering.particleSystems.Add(this);
-        if (main.playOnAwake) PlaySelf();
+        _awakePending = true;
     }
 
     internal override void EngineDisable()
@@ -311,6 +320,6 @@ public sealed class ParticleSystem : Component
         Engine.Current?.Rendering.particleSystems.Remove(this);
         // An inactive emitter shows nothing; it starts afresh when its object comes back.
         _count = 0;
-        _playing = _emitting = _paused = false;
+        _playing = _emitting = _paused = _awakePending = false;
     }
 }

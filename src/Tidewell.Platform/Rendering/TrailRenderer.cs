@@ -191,18 +191,28 @@ public sealed class TrailRenderer : Renderer
 
     private int Write(Span<Vector3> vertices, Span<Color> colors, Span<Vector2> uvs, Vector3 eye, bool fromEye, Vector3 viewDirection)
     {
-        var count = positionCount;
+        var stored = _count;
+        var head = transform.position;
+        var count = stored + (HasHead(head) ? 1 : 0);
         if (count < 2 || vertices.Length < count * 2) return 0;
         var total = 0f;
-        for (var i = 1; i < count; i++) total += Vector3.Distance(GetPosition(i - 1), GetPosition(i));
+        for (var i = 1; i < count; i++) total += Vector3.Distance(PointAt(i - 1, stored, head), PointAt(i, stored, head));
         var fixedView = viewDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(viewDirection) : Vector3.UnitZ;
         var side = Vector3.UnitY;
         var run = 0f;
+        var prev = PointAt(0, stored, head);
+        var p = prev;
+        var next = PointAt(1, stored, head);
         for (var i = 0; i < count; i++)
         {
-            var p = GetPosition(i);
-            if (i > 0) run += Vector3.Distance(GetPosition(i - 1), p);
-            var along = GetPosition(Math.Min(i + 1, count - 1)) - GetPosition(Math.Max(i - 1, 0));
+            if (i > 0)
+            {
+                prev = p;
+                p = next;
+                next = PointAt(Math.Min(i + 1, count - 1), stored, head);
+                run += Vector3.Distance(prev, p);
+            }
+            var along = next - (i > 0 ? prev : p);
             var view = fromEye ? p - eye : fixedView;
             var s = Vector3.Cross(view, along);
             // Keep the last good side where the ribbon runs straight at the viewer or doubles back on a point.
@@ -211,9 +221,9 @@ public sealed class TrailRenderer : Renderer
             var half = 0.5f * widthMultiplier * widthCurve.Evaluate(fromHead);
             vertices[2 * i] = p + side * half;
             vertices[2 * i + 1] = p - side * half;
-            var c = colorGradient.Evaluate(fromHead);
             if (colors.Length >= count * 2)
             {
+                var c = colorGradient.Evaluate(fromHead);
                 colors[2 * i] = c;
                 colors[2 * i + 1] = c;
             }
@@ -226,8 +236,12 @@ public sealed class TrailRenderer : Renderer
         return count * 2;
     }
 
-    private bool HasHead()
-        => emitting && isVisible && _count > 0 && Vector3.DistanceSquared(transform.position, Newest()) > HeadEpsilon * HeadEpsilon;
+    private Vector3 PointAt(int i, int stored, Vector3 head) => i < stored ? _points[(_first + i) % _points.Length] : head;
+
+    private bool HasHead() => HasHead(transform.position);
+
+    private bool HasHead(Vector3 head)
+        => emitting && isVisible && _count > 0 && Vector3.DistanceSquared(head, Newest()) > HeadEpsilon * HeadEpsilon;
 
     private Vector3 Newest() => _points[(_first + _count - 1) % _points.Length];
 

@@ -65,8 +65,24 @@ public sealed class RectTransform : Transform
         }
     }
 
+    // The rectangle depends on the parent's size and the own layout; it is kept until either changes.
+    [NotCopied] private Rect _cachedRect;
+    [NotCopied] private Vector2 _cachedParentSize;
+    [NotCopied] private int _cachedVersion = -1;
+
     /// <summary>The rectangle in local space, relative to the pivot.</summary>
-    public Rect rect => RectFor(ParentRect().size, _anchorMin, _anchorMax, _pivot, _sizeDelta);
+    public Rect rect
+    {
+        get
+        {
+            var parentSize = parent is RectTransform p ? p.rect.size : default;
+            if (_cachedVersion == layoutVersion && parentSize == _cachedParentSize) return _cachedRect;
+            _cachedRect = RectFor(parentSize, _anchorMin, _anchorMax, _pivot, _sizeDelta);
+            _cachedParentSize = parentSize;
+            _cachedVersion = layoutVersion;
+            return _cachedRect;
+        }
+    }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -154,11 +170,11 @@ public sealed class RectTransform : Transform
         _anchorMax = aMax;
         _pivot = pivot;
         _sizeDelta = sizeDelta;
+        layoutVersion++;
         var shift = AnchorReference(parentRect, aMin, aMax, pivot) - oldRef;
         if (shift != Vector2.Zero) localPosition += new Vector3(shift, 0f);
         var newRect = rect;
         if (newRect != oldRect) ParentRectChanged(oldRect, newRect, false);
-        layoutVersion++;
     }
 
     /// <summary>Bumped whenever this rectangle's size, anchors or pivot change (labels and layouts compare it).</summary>

@@ -8,7 +8,6 @@ public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
     private Action[] _snapshot = Array.Empty<Action>();
-    private bool _dirty;
 
     public int listenerCount => _listeners.Count;
 
@@ -16,27 +15,25 @@ public sealed class UiEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
-        _dirty = true;
+        Rebuild();
     }
 
     public void RemoveListener(Action listener)
     {
-        if (_listeners.Remove(listener)) _dirty = true;
+        if (_listeners.Remove(listener)) Rebuild();
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _dirty = true;
+        Rebuild();
     }
+
+    // Copied on change, so firing never allocates and listeners may change the list while it fires.
+    private void Rebuild() => _snapshot = _listeners.Count == 0 ? Array.Empty<Action>() : _listeners.ToArray();
 
     public void Invoke()
     {
-        if (_dirty)
-        {
-            _snapshot = _listeners.Count == 0 ? Array.Empty<Action>() : _listeners.ToArray();
-            _dirty = false;
-        }
         var list = _snapshot;
         for (var i = 0; i < list.Length; i++)
         {

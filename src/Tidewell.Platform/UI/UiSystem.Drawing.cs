@@ -51,7 +51,12 @@ public sealed partial class UiSystem
                     item.sprite = img.sprite;
                     item.firstVertex = list.vertexCount;
                     item.firstIndex = list.indexCount;
-                    if (!EmitImage(list, e, m, r, img, color)) continue;
+                    if (r.width == 0f || r.height == 0f) continue;
+                    if (!EmitImage(list, e, m, r, img, color))
+                    {
+                        if (img.type == ImageType.Filled) continue; // nothing filled
+                        CornerQuad(list, item, color);
+                    }
                     item.vertexCount = list.vertexCount - item.firstVertex;
                     item.indexCount = list.indexCount - item.firstIndex;
                     break;
@@ -95,9 +100,9 @@ public sealed partial class UiSystem
         list.AddTriangle(a, d, f);
     }
 
+    /// <summary>Emits filled and sliced geometry; false for a plain quad (or an empty fill).</summary>
     private static bool EmitImage(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Rect r, Image img, Color c)
     {
-        if (r.width == 0f || r.height == 0f) return false;
         switch (img.type)
         {
             case ImageType.Filled:
@@ -106,9 +111,18 @@ public sealed partial class UiSystem
                 EmitSliced(list, e, m, r, img, sprite, c);
                 return true;
             default:
-                Quad(list, e, m, r, r, c);
-                return true;
+                return false; // a plain quad: the caller emits it from the corners it already has
         }
+    }
+
+    private static void CornerQuad(UiDrawList list, in UiDrawItem item, Color c)
+    {
+        var a = list.AddVertex(item.bottomLeft, new Vector2(0f, 1f), c);
+        var b = list.AddVertex(item.topLeft, new Vector2(0f, 0f), c);
+        var d = list.AddVertex(item.topRight, new Vector2(1f, 0f), c);
+        var f = list.AddVertex(item.bottomRight, new Vector2(1f, 1f), c);
+        list.AddTriangle(a, b, d);
+        list.AddTriangle(a, d, f);
     }
 
     private static void EmitSliced(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Rect r, Image img, Sprite sprite, Color c)

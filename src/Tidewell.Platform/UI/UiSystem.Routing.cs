@@ -9,6 +9,10 @@ public sealed partial class UiSystem
     private readonly PointerEventData _pointer = new();
     private GameObject? _hovered, _pressTarget, _clickTarget, _dragTarget;
     private bool _pressActive;
+    private bool _hoverStale = true;
+
+    /// <summary>Makes the next frame hit-test even if the pointer stands still (after a screen opened under it).</summary>
+    public void RefreshHover() => _hoverStale = true;
 
     /// <summary>Distance in screen pixels the pointer must travel before a press becomes a drag.</summary>
     public float dragThreshold { get; set; } = 10f;
@@ -32,6 +36,12 @@ public sealed partial class UiSystem
 
     private void Route()
     {
+        var down = _input.GetMouseButtonDown(0);
+        var up = _input.GetMouseButtonUp(0);
+        var held = _input.GetMouseButton(0);
+        // A still pointer with nothing pressed changes nothing worth a hit test; the draw walk keeps the tints.
+        if (!down && !up && !held && !_pressActive && _input.mouseDelta == Vector2.Zero && !_hoverStale) return;
+        _hoverStale = false;
         Walk();
         var ev = _pointer;
         ev.ResetUsed();
@@ -47,9 +57,6 @@ public sealed partial class UiSystem
         ev.enterEventCamera = hitIndex >= 0 ? UiGeometry.EventCamera(_entries[hitIndex].canvas) : null;
         UpdateHover(hitGo);
 
-        var down = _input.GetMouseButtonDown(0);
-        var up = _input.GetMouseButtonUp(0);
-        var held = _input.GetMouseButton(0);
         if (down) Press(hit, hitGo);
         if (_pressActive && held && !down) DragStep(pos);
         if (_pressActive && (up || !held)) Release(hitGo);
@@ -64,10 +71,29 @@ public sealed partial class UiSystem
             if (e.clipped && !e.clip.Contains(screenPoint)) continue;
             if (e.canvas.renderMode == CanvasRenderMode.WorldSpace && e.canvas.worldCamera is null) continue;
             var rt = (RectTransform)e.graphic.transform;
-            if (!UiGeometry.ScreenPointToLocalPointInRectangle(rt, screenPoint, UiGeometry.EventCamera(e.canvas), out var local)) continue;
+            var camera = UiGeometry.EventCamera(e.canvas);
+            if (camera is null && !MayContain(rt, screenPoint)) continue;
+            if (!UiGeometry.ScreenPointToLocalPointInRectangle(rt, screenPoint, camera, out var local)) continue;
             if (e.graphic.IsRaycastLocationValid(local)) return i;
         }
         return -1;
+    }
+
+    /// <summary>Cheap rejection on a screen canvas: the point lies in the box around the element's corners.</summary>
+    private static bool MayContain(RectTransform rt, Vector2 p)
+    {
+        var r = rt.rect;
+        var m = rt.localToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
+        var b = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), m);
+        var c = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
+        var d = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
+        var xMin = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var xMax = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var yMin = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var yMax = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        const float slack = 0.5f;
+        return p.X >= xMin - slack && p.X <= xMax + slack && p.Y >= yMin - slack && p.Y <= yMax + slack;
     }
 
     private void UpdateHover(GameObject? now)
