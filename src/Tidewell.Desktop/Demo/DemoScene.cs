@@ -171,7 +171,14 @@ public sealed class DemoScene
         }
 
         var scene = new DemoScene(root, canvas, label);
-        button.onClick.AddListener(() => scene.clicks++);
+        var sound = root.AddComponent<AudioSource>();
+        sound.playOnAwake = false;
+        var pop = DemoSounds.Pop();
+        button.onClick.AddListener(() =>
+        {
+            scene.clicks++;
+            sound.PlayOneShot(pop);
+        });
         root.AddComponent<DemoTicker>().coins = coins;
         return scene;
     }

@@ -55,6 +55,8 @@ public sealed class TidewellGame : Game
 
     public FrameRenderer? renderer => _renderer;
 
+    public HostAudio? audio => _audio;
+
     /// <summary>Called after each drawn frame (the window benchmark reads its figures here).</summary>
     public Action<TidewellGame>? afterDraw { get; set; }
 
@@ -81,10 +83,11 @@ public sealed class TidewellGame : Game
         _f11WasDown = f11;
 
         var box = CurrentLetterbox();
-        _input!.Feed(Mouse.GetState(Window), keyboard, GamePad.GetState(PlayerIndex.One), box, IsActive);
+        var pad = GamePad.GetState(PlayerIndex.One);
+        _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
         _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
         _audio!.Update();
-        _haptics!.Update();
+        _haptics!.Update(pad.IsConnected);
         if (_session.engine.quitRequested) Exit();
         base.Update(gameTime);
     }

@@ -38,8 +38,12 @@ public sealed class WindowRunTests
         var dir = HostProcess.TempFolder("sound");
         var run = HostProcess.Run(Timeout, "--frames", "30", "--fixed-dt", "0.02", "--data-dir", dir);
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
-        Assert.DoesNotContain("ERROR", run.output + run.error);
-        Assert.DoesNotContain("Exception", run.output + run.error);
+        // test.sh sets ALSOFT_DRIVERS=null: OpenAL's silent device takes the mix like a sound card would.
+        Assert.Contains("[Audio] no sound card: mixing to OpenAL's silent device", run.output);
+        var played = System.Text.RegularExpressions.Regex.Match(run.output, @"\[Audio\] (\d+) buffers played");
+        Assert.True(played.Success && int.Parse(played.Groups[1].Value) >= HostAudio.BuffersAhead, run.output);
+        Assert.Equal("", run.error);
+        Assert.DoesNotContain("ERROR", run.output);
     }
 
     [Fact]
