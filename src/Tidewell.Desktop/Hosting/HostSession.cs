@@ -11,6 +11,7 @@ public sealed class HostSession : IDisposable
     public const string Tag = "[Host] ";
 
     private readonly ConsoleLogSink _sink;
+    private readonly MainCameraScreenPoints _screenPoints;
 
     public HostSession(HostOptions options, TextWriter output, TextWriter error, DemoSceneSize? demo = null)
     {
@@ -34,6 +35,9 @@ public sealed class HostSession : IDisposable
         ui.textMeasurer = measurer;
         screen = ScreenState.Of(engine);
         screen.SetSize(options.width, options.height);
+        _screenPoints = new MainCameraScreenPoints(engine.Rendering);
+        // Until the game sets a camera of its own, screen points project through the main camera.
+        screen.camera ??= _screenPoints;
         scene = DemoScene.Build(engine, demo ?? DemoSceneSize.Normal);
     }
 
@@ -55,6 +59,7 @@ public sealed class HostSession : IDisposable
     public void Step(float dt)
     {
         measurer.pixelsPerUnit = CanvasScale();
+        engine.Rendering.SetScreenSize(screen.width, screen.height);
         engine.Step(dt);
     }
 

@@ -60,6 +60,12 @@ public sealed class TextLines
         layout.lines.Clear();
         layout.widths.Clear();
         var extra = bold ? HostFonts.BoldOffset(font.FontSize) : 0f;
+        if (text.IndexOf('\n') < 0)
+        {
+            // One paragraph (a counter, a title): lay out the label's own string, no copy made.
+            Wrap(layout, text, font, maxWidth, extra);
+            return;
+        }
         var start = 0;
         for (var i = 0; i <= text.Length; i++)
         {
