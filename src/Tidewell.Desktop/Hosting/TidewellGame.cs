@@ -66,7 +66,6 @@ public sealed class TidewellGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (_session.options.fullscreen) SetFullScreen(true);
         _input = new HostInput(_session.engine);
-        _audio = new HostAudio(_session.engine);
         _haptics = new GamepadHaptics(_session.engine);
     }
 
@@ -86,7 +85,8 @@ public sealed class TidewellGame : Game
         var pad = GamePad.GetState(PlayerIndex.One);
         _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
         _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
-        _audio!.Update();
+        // Sound starts after the first frame is on screen: opening the device must not delay the window.
+        if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine)).Update();
         _haptics!.Update(pad.IsConnected);
         if (_session.engine.quitRequested) Exit();
         base.Update(gameTime);
@@ -100,8 +100,10 @@ public sealed class TidewellGame : Game
         var target = _capture.Begin(GraphicsDevice, box, _framesDrawn, last);
 
         GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        GraphicsDevice.Clear(Color.Black);
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        // Black bars only where the game area leaves some; the game clears its own area.
+        if (box.width != pp.BackBufferWidth || box.height != pp.BackBufferHeight || target is not null) GraphicsDevice.Clear(Color.Black);
         if (target is null)
         {
             GraphicsDevice.Viewport = new Viewport(box.x, box.y, box.width, box.height);

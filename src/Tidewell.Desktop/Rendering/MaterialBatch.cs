@@ -12,6 +12,7 @@ public sealed class MaterialBatch : IDisposable
     private readonly List<(MeshRenderer renderer, int subMesh)> _members = new(64);
     private readonly VertexBuilder _vertices = new();
     private DynamicVertexBuffer? _buffer;
+    private VertexPositionColor[] _lit = new VertexPositionColor[1024];
     private long _signature, _builtSignature = long.MinValue;
     private int _builtCount = -1;
 
@@ -52,9 +53,14 @@ public sealed class MaterialBatch : IDisposable
 
     public int memberCount => _members.Count;
 
-    /// <summary>The GPU buffer for this frame's members, rebuilt when they differ from the last build.</summary>
-    public DynamicVertexBuffer? Prepare(GraphicsDevice device)
+    /// <summary>The GPU buffer for this frame's members, lit by <paramref name="lighting"/>; rebuilt when members, material or light changed.</summary>
+    public DynamicVertexBuffer? Prepare(GraphicsDevice device, in BatchLighting lighting)
     {
+        unchecked
+        {
+            _signature = _signature * 1_000_003 + material.version;
+            _signature = _signature * 1_000_003 + lighting.Hash();
+        }
         if (_signature == _builtSignature && _members.Count == _builtCount && _buffer is not null) return _vertices.count > 0 ? _buffer : null;
         _vertices.Clear();
         for (var i = 0; i < _members.Count; i++)
@@ -62,14 +68,18 @@ public sealed class MaterialBatch : IDisposable
             var (r, s) = _members[i];
             if (r.mesh is { } mesh) _vertices.AppendTriangles(mesh, s, r.transform.localToWorldMatrix);
         }
-        if (_vertices.count > 0)
+        var n = _vertices.count;
+        if (n > 0)
         {
-            if (_buffer is null || _buffer.VertexCount < _vertices.count)
+            if (_lit.Length < n) Array.Resize(ref _lit, Math.Max(n, _lit.Length * 2));
+            var src = _vertices.vertices;
+            for (var i = 0; i < n; i++) _lit[i] = new VertexPositionColor(src[i].Position, lighting.Shade(src[i].Normal, src[i].Color, material));
+            if (_buffer is null || _buffer.VertexCount < n)
             {
                 _buffer?.Dispose();
-                _buffer = new DynamicVertexBuffer(device, VertexPositionNormalColor.Declaration, Math.Max(_vertices.count, 256) * 3 / 2, BufferUsage.WriteOnly);
+                _buffer = new DynamicVertexBuffer(device, VertexPositionColor.VertexDeclaration, Math.Max(n, 256) * 3 / 2, BufferUsage.WriteOnly);
             }
-            _buffer.SetData(_vertices.vertices, 0, _vertices.count, SetDataOptions.Discard);
+            _buffer.SetData(_lit, 0, n, SetDataOptions.Discard);
         }
         _builtSignature = _signature;
         _builtCount = _members.Count;

@@ -37,6 +37,7 @@ public sealed partial class WorldRenderer
         _device.DepthStencilState = DepthStencilState.DepthRead;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.Indices = _quadIndices;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
         for (var i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];

@@ -115,12 +115,19 @@ public sealed partial class WorldRenderer
                 else DrawMesh(r, mesh, s, material, transparent: false);
             }
         }
+        // Batches carry their light baked into the vertex colours: drawn unlit, only fogged.
+        var lighting = BatchLighting.From(world);
+        _lit.World = Matrix.Identity;
+        _lit.LightingEnabled = false;
+        _lit.DiffuseColor = Vector3.One;
+        _lit.EmissiveColor = Vector3.Zero;
+        _lit.Alpha = 1f;
         for (var i = 0; i < _batchOrder.Count; i++)
         {
             var batch = _batchOrder[i];
             batch.lastUsed = _frame;
-            if (batch.Prepare(_device) is not { } buffer) continue;
-            ApplyMaterial(batch.material, Matrix.Identity, alpha: 1f);
+            if (batch.Prepare(_device, lighting) is not { } buffer) continue;
+            _lit.FogEnabled = batch.material.fogged && world.environment.fog;
             _device.RasterizerState = batch.material.doubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
             _device.SetVertexBuffer(buffer);
             _lit.CurrentTechnique.Passes[0].Apply();
