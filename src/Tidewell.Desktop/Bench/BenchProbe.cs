@@ -15,8 +15,8 @@ public sealed class BenchProbe
     private readonly TextWriter _output;
     private readonly Stopwatch _clock = new();
     private long _frames;
-    private long _allocStart;
-    private double _firstMeasuredMs;
+    private long _allocStart, _allocLast;
+    private double _firstMeasuredMs, _lastMs;
 
     public BenchProbe(TextWriter output)
     {
@@ -39,14 +39,17 @@ public sealed class BenchProbe
             _firstMeasuredMs = _clock.Elapsed.TotalMilliseconds;
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
         }
+        // Read at every frame, so the figures end with the last frame and leave the shutdown out.
+        _lastMs = _clock.Elapsed.TotalMilliseconds;
+        _allocLast = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Writes "BENCH result frame_ms alloc_bytes_per_frame peak_rss_mb" for the frames after the warm-up.</summary>
     public void WriteResult()
     {
         var measured = Math.Max(1, _frames - WarmupFrames);
-        var ms = (_clock.Elapsed.TotalMilliseconds - _firstMeasuredMs) / measured;
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - _allocStart) / (double)measured;
+        var ms = (_lastMs - _firstMeasuredMs) / measured;
+        var alloc = (_allocLast - _allocStart) / (double)measured;
         using var self = Process.GetCurrentProcess();
         var rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured}"));
