@@ -39,6 +39,7 @@ public sealed class HostSession : IDisposable
         // Until the game sets a camera of its own, screen points project through the main camera.
         screen.camera ??= _screenPoints;
         scene = DemoScene.Build(engine, demo ?? DemoSceneSize.Normal);
+        scene.root.AddComponent<DemoQuitNote>().folder = dataFolder;
     }
 
     public HostOptions options { get; }

@@ -22,7 +22,7 @@ public sealed class TidewellGame : Game
     private bool _resizing;
     private bool _f11WasDown;
     private int _windowedWidth, _windowedHeight;
-    private long _framesDrawn;
+    private long _framesDrawn, _steps;
 
     public TidewellGame(HostSession session)
     {
@@ -76,6 +76,13 @@ public sealed class TidewellGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // One step per drawn frame: MonoGame updates once more before its first draw, and --frames N means N steps.
+        if (_steps > _framesDrawn)
+        {
+            base.Update(gameTime);
+            return;
+        }
+        _steps++;
         var keyboard = Keyboard.GetState();
         var f11 = keyboard.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown) SetFullScreen(!_graphics.IsFullScreen);
@@ -151,7 +158,8 @@ public sealed class TidewellGame : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (_resizing) return;
+        // Full screen keeps the display's size: a window manager-less X server still reports the old window.
+        if (_resizing || _graphics.IsFullScreen) return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
@@ -159,11 +167,8 @@ public sealed class TidewellGame : Game
         _graphics.PreferredBackBufferWidth = bounds.Width;
         _graphics.PreferredBackBufferHeight = bounds.Height;
         _graphics.ApplyChanges();
-        if (!_graphics.IsFullScreen)
-        {
-            _windowedWidth = bounds.Width;
-            _windowedHeight = bounds.Height;
-        }
+        _windowedWidth = bounds.Width;
+        _windowedHeight = bounds.Height;
         _resizing = false;
     }
 
@@ -185,6 +190,7 @@ public sealed class TidewellGame : Game
         _graphics.IsFullScreen = on;
         _graphics.ApplyChanges();
         _resizing = false;
-        _session.engine.Log.Info(HostSession.Tag, on ? "full screen" : "windowed");
+        var pp = GraphicsDevice.PresentationParameters;
+        _session.engine.Log.Info(HostSession.Tag, $"{(on ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
 }

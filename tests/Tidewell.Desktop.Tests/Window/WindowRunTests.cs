@@ -21,6 +21,16 @@ public sealed class WindowRunTests
     }
 
     [Fact]
+    public void Closing_the_window_runs_the_quit_hook_after_the_last_frame()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("quit");
+        var run = HostProcess.Run(Timeout, "--frames", "12", "--fixed-dt", "0.02", "--data-dir", dir);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        Assert.Equal("12", File.ReadAllText(Path.Combine(dir, DemoQuitNote.FileName)));
+    }
+
+    [Fact]
     public void Screenshot_every_saves_each_nth_frame()
     {
         HostProcess.RequireDisplay();
@@ -53,6 +63,7 @@ public sealed class WindowRunTests
         var run = HostProcess.Run(Timeout, "--headless", "--frames", "600", "--fixed-dt", "0.02", "--data-dir", dir);
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
         Assert.Contains("after 600 frames", run.output);
+        Assert.Equal("600", File.ReadAllText(Path.Combine(dir, DemoQuitNote.FileName)));
         Assert.Contains(dir, run.output);
     }
 
