@@ -15,6 +15,7 @@ public static class WindowBench
     public const string EmptyRun = "window-empty";
     public const string SceneRun = "window-scene";
     public const int Frames = 1200;
+    public const string StatsPrefix = "BENCH stats ";
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
@@ -68,6 +69,7 @@ public static class WindowBench
             using var game = new TidewellGame(session);
             game.afterDraw = _ => probe.AfterFrame();
             game.Run();
+            if (game.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");
         }
         probe.WriteResult();
         return 0;

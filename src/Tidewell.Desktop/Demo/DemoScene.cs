@@ -20,6 +20,7 @@ public sealed class DemoScene
     public static readonly Color SkyHorizon = new(0.82f, 0.92f, 0.99f);
     public static readonly Color GroundColor = new(0.45f, 0.78f, 0.36f);
     public const string FinishLabel = "终点";
+    public const int FencePosts = 24;
 
     /// <summary>Box colours; each is one material, so the boxes draw in one call per colour.</summary>
     public static readonly Color[] BoxColors =
@@ -70,6 +71,20 @@ public sealed class DemoScene
             AddMesh(root, "Small Box " + i, shaded, materials[i % materials.Length], new Vector3(x, 0.4f, z), new Vector3(0f, i * 17f, 0f), 0.8f);
         }
 
+        // A fence along the far side, merged into one mesh as a level merges its ground: one buffer, uploaded once.
+        var post = DemoMeshes.Box(new Vector3(0.3f, 1.2f, 0.3f), Color.white, new Color(0.85f, 0.85f, 0.85f), Color.white, "Post");
+        var rail = DemoMeshes.Box(new Vector3(2f, 0.2f, 0.15f), Color.white, new Color(0.85f, 0.85f, 0.85f), Color.white, "Rail");
+        var parts = new CombineInstance[FencePosts * 2];
+        for (var i = 0; i < FencePosts; i++)
+        {
+            var x = -FencePosts + i * 2f;
+            parts[2 * i] = new CombineInstance(post, Matrix4x4.CreateTranslation(x, 0.6f, 0f));
+            parts[2 * i + 1] = new CombineInstance(rail, Matrix4x4.CreateTranslation(x + 1f, 0.9f, 0f));
+        }
+        var fence = new Mesh("Fence");
+        fence.CombineMeshes(parts);
+        AddMesh(root, "Fence", fence, new Material("Fence") { color = new Color(0.96f, 0.93f, 0.86f) }, new Vector3(0f, 0f, 9f), Vector3.Zero);
+
         var smoke = new GameObject("Smoke");
         smoke.transform.SetParent(root, false);
         smoke.transform.position = new Vector3(4.5f, 2f, 4f);
@@ -77,7 +92,7 @@ public sealed class DemoScene
         var ps = smoke.AddComponent<ParticleSystem>();
         ps.main.startLifetime = 2f;
         ps.main.startSpeed = new MinMaxFloat(1.5f, 3f);
-        ps.main.startSize = new MinMaxFloat(0.5f, 1.1f);
+        ps.main.startSize = new MinMaxFloat(0.4f, 0.9f);
         ps.main.startColor = new MinMaxColor(new Color(1f, 1f, 1f, 0.9f), new Color(1f, 0.85f, 0.6f, 0.9f));
         ps.main.maxParticles = size.particles;
         ps.main.gravityModifier = -0.05f;

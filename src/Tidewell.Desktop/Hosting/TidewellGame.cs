@@ -133,6 +133,7 @@ public sealed class TidewellGame : Game
     {
         // Closing the window is a normal quit: the game gets its quit hook and saves.
         if (!_capture.SaveOnExit()) exitCode = 1;
+        if (_renderer is not null) _session.engine.Log.Info("[Rendering] ", $"{_renderer.world.Stats()} ui_draw_calls={_renderer.uiDrawCalls} frames={_framesDrawn}");
         _session.Quit();
         base.OnExiting(sender, args);
     }

@@ -42,7 +42,11 @@ public sealed class GpuMesh : IDisposable
         }
         if (scratch.count > 0) _buffer!.SetData(scratch.vertices, 0, scratch.count);
         version = mesh.version;
+        uploads++;
     }
+
+    /// <summary>Times this mesh was sent to the GPU.</summary>
+    public int uploads { get; private set; }
 
     /// <summary>First vertex and vertex count of a sub-mesh's triangles (0, 0 when it has none).</summary>
     public (int start, int count) Range(int subMesh)

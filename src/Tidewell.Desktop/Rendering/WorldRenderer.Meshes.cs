@@ -39,6 +39,20 @@ public sealed partial class WorldRenderer
     /// <summary>Batches drawn last frame, and how many times each rebuilt its buffer (tests read it).</summary>
     public IReadOnlyList<MaterialBatch> batches => _batchOrder;
 
+    /// <summary>Big meshes sent to the GPU so far (a still scene sends each once).</summary>
+    public int meshUploads { get; private set; }
+
+    /// <summary>Renderers seen last frame (meshes, before batching).</summary>
+    public int meshRenderersDrawn { get; private set; }
+
+    /// <summary>One line of drawing figures for the log: renderers against draw calls, uploads and rebuilds.</summary>
+    public string Stats()
+    {
+        var rebuilds = 0;
+        for (var i = 0; i < _batchOrder.Count; i++) rebuilds += _batchOrder[i].rebuilds;
+        return $"renderers={meshRenderersDrawn} batches={_batchOrder.Count} batch_rebuilds={rebuilds} mesh_uploads={meshUploads} world_draw_calls={drawCalls}";
+    }
+
     private void SetupLighting(RenderWorld world)
     {
         var env = world.environment;
@@ -97,10 +111,12 @@ public sealed partial class WorldRenderer
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
         var renderers = world.meshRenderers;
+        meshRenderersDrawn = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.mesh is not { } mesh || mesh.vertexCount == 0 || !Visible(r, mask)) continue;
+            meshRenderersDrawn++;
             var subMeshes = mesh.subMeshCount;
             var small = mesh.triangleIndexCount <= BatchedCornerLimit;
             for (var s = 0; s < subMeshes; s++)
@@ -160,7 +176,11 @@ public sealed partial class WorldRenderer
             gpu = new GpuMesh();
             _meshes.Add(mesh, gpu);
         }
-        if (gpu.version != mesh.version) gpu.Upload(_device, mesh, _scratch);
+        if (gpu.version != mesh.version)
+        {
+            gpu.Upload(_device, mesh, _scratch);
+            meshUploads++;
+        }
         gpu.lastUsed = _frame;
         var (start, count) = gpu.Range(subMesh);
         if (count == 0 || gpu.buffer is null) return;

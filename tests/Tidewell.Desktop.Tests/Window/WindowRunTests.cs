@@ -31,6 +31,23 @@ public sealed class WindowRunTests
     }
 
     [Fact]
+    public void A_race_sized_scene_draws_in_a_few_calls_and_uploads_its_geometry_once()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("batching");
+        var run = HostProcess.Run(Timeout, "--bench", WindowBench.SceneRun, "--frames", "40", "--data-dir", dir);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        var line = run.output.Split('\n').Single(l => l.StartsWith(WindowBench.StatsPrefix, StringComparison.Ordinal));
+        var stats = line[WindowBench.StatsPrefix.Length..].Trim().Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        Assert.True(stats["renderers"] >= DemoSceneSize.Bench.boxes, line);
+        // Sky, one call per box colour, the merged fence and ground, smoke, trail, label: nowhere near one per mesh.
+        Assert.InRange(stats["world_draw_calls"], 1, 16);
+        Assert.Equal(1, stats["mesh_uploads"]);                  // the fence, once in 40 frames
+        Assert.Equal(stats["batches"], stats["batch_rebuilds"]); // a still scene builds each batch once
+        Assert.InRange(stats["ui_draw_calls"], 1, 12);
+    }
+
+    [Fact]
     public void Screenshot_every_saves_each_nth_frame()
     {
         HostProcess.RequireDisplay();
