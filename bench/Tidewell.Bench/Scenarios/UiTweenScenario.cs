@@ -12,7 +12,7 @@ namespace Tidewell.Bench;
 public static class UiTweenScenario
 {
     private const string Name = "ui-tween";
-    private const int Running = 1000, Churn = 100, Elements = 500, Warmup = 600, Frames = 3000;
+    private const int Running = 1000, Churn = 100, Elements = 500, Warmup = 3000, Frames = 3000;
 
     public static void Run(BenchOutput output)
     {
@@ -108,6 +108,7 @@ public static class UiTweenScenario
             frame++;
         }
 
+        // Long enough for the runtime to finish optimising the hot paths before the clock starts.
         for (var i = 0; i < Warmup; i++) Step();
         var sw = new Stopwatch(); // made before counting: the stopwatch itself is an allocation
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -120,19 +121,39 @@ public static class UiTweenScenario
         // The host's side: collecting what to draw after each step.
         var ui = UiSystem.Of(engine);
         var list = new UiDrawList();
-        for (var i = 0; i < 60; i++) ui.CollectDrawList(list);
+        for (var i = 0; i < Warmup; i++) ui.CollectDrawList(list);
         var drawSw = new Stopwatch();
         var drawBefore = GC.GetAllocatedBytesForCurrentThread();
         drawSw.Start();
         for (var i = 0; i < Frames; i++) ui.CollectDrawList(list);
         drawSw.Stop();
         var drawAlloc = (GC.GetAllocatedBytesForCurrentThread() - drawBefore) / (double)Frames;
-        output.Write(Name, "ns_per_frame", ns, "ns", ("tweens_running", Tweens.activeCount), ("elements", Elements));
+        var running = Tweens.activeCount;
+
+        // The two halves on their own, in the same run: tweens without routing, then routing without tweens.
+        ui.routingEnabled = false;
+        var tweensOnly = Time(Step, Frames / 3);
+        ui.routingEnabled = true;
+        Tweens.KillAll();
+        churn.enabled = false;
+        Step();
+        var routingOnly = Time(Step, Frames / 3);
+
+        output.Write(Name, "ns_per_frame", ns, "ns", ("tweens_running", running), ("elements", Elements));
         output.Write(Name, "alloc_bytes_per_frame", alloc, "bytes", ("target", 0));
         output.Write(Name, "draw_list_ns_per_frame", drawSw.Elapsed.TotalMilliseconds * 1e6 / Frames, "ns", ("items", list.items.Count));
         output.Write(Name, "draw_list_alloc_bytes_per_frame", drawAlloc, "bytes", ("target", 0));
+        output.Write(Name, "tweens_only_ns_per_frame", tweensOnly, "ns");
+        output.Write(Name, "routing_only_ns_per_frame", routingOnly, "ns");
         output.Write(Name, "clicks_routed", clicks[0], "count");
         output.Write(Name, "tweens_started_per_frame", Churn, "count", ("killed_per_frame", Churn));
+    }
+
+    private static double Time(Action step, int frames)
+    {
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) step();
+        return sw.Elapsed.TotalMilliseconds * 1e6 / frames;
     }
 
     /// <summary>Starts 100 tweens each frame and kills the 100 of the frame before, half of them by target.</summary>

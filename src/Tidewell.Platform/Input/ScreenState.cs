@@ -41,8 +41,20 @@ public sealed class ScreenState
     /// <summary>The part of the screen free of notches and bars, in pixels from the bottom-left; the whole screen unless set.</summary>
     public Rect safeArea => _safeArea ?? new Rect(0, 0, _width, _height);
 
-    /// <summary>Where screen points are projected into the world (the main camera); null until the game sets one.</summary>
-    public IScreenCamera? camera { get; set; }
+    private IScreenCamera? _camera;
+
+    /// <summary>
+    /// Where screen points are projected into the world: the camera set here, else what <see cref="mainCameraSource"/>
+    /// answers (the drawing model's main camera), else null.
+    /// </summary>
+    public IScreenCamera? camera
+    {
+        get => _camera ?? mainCameraSource?.Invoke();
+        set => _camera = value;
+    }
+
+    /// <summary>Asked for the camera when none was set, so the main camera can follow scene changes without wiring.</summary>
+    public Func<IScreenCamera?>? mainCameraSource { get; set; }
 
     internal bool warnedNoCamera;
 

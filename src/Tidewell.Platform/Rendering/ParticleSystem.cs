@@ -88,6 +88,7 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         EnsureReady();
+        if (_random is null) Reseed();
         for (var i = 0; i < count && Spawn(); i++) { }
         // Particles emitted by hand on a stopped system live out their lives, with no emission after them.
         if (_count > 0 && !_playing) _playing = true;
@@ -102,8 +103,9 @@ public sealed class ParticleSystem : Component
             _awakePending = false;
             if (main.playOnAwake) PlaySelf();
         }
-        if (!_playing || _paused) return;
+        // A changed cap is applied here, at set-up time, rather than in the first Play of a race.
         if (_particles.Length != Math.Clamp(main.maxParticles, 0, MaxBuffer)) EnsureReady();
+        if (!_playing || _paused) return;
         var step = dt * main.simulationSpeed;
         if (!(step > 0f)) return;
 
@@ -121,15 +123,10 @@ public sealed class ParticleSystem : Component
             return;
         }
         if (_playing && _emitting) return;
-        var fromStopped = !_playing;
         EnsureReady();
-        if (fromStopped || !_emitting)
-        {
-            if (fromStopped && (useAutoRandomSeed || _random is null)) Reseed();
-            else if (fromStopped) _random!.Reseed(randomSeed);
-            _time = 0;
-            _emitDebt = 0;
-        }
+        if (!_playing) Reseed();
+        _time = 0;
+        _emitDebt = 0;
         _playing = true;
         _emitting = true;
     }
@@ -147,7 +144,6 @@ public sealed class ParticleSystem : Component
         var cap = Math.Clamp(main.maxParticles, 0, MaxBuffer);
         if (_particles.Length != cap) Array.Resize(ref _particles, cap);
         if (_count > cap) _count = cap;
-        if (_random is null) Reseed();
     }
 
     private void Reseed()
@@ -310,6 +306,9 @@ public sealed class ParticleSystem : Component
         if (_registered || Engine.Current is not { } engine) return;
         _registered = true;
         engine.Rendering.particleSystems.Add(this);
+        // Buffer and generator are made when the object comes alive, so a first Play mid-race allocates nothing.
+        EnsureReady();
+        _random ??= new RandomSource(randomSeed);
         _awakePending = true;
     }
 

@@ -16,6 +16,7 @@ public sealed class Spline : Component
 
     private float[] _table = [];   // arc length at each sample of the raw parameter
     private int _tableFor = -1;
+    private int _tableCount = -1;
     private int _version;
 
     public int version => _version;
@@ -97,8 +98,6 @@ public sealed class Spline : Component
             prev = p;
         }
     }
-
-    private int _tableCount = -1;
 
     /// <summary>Position at raw parameter u: segment k = floor(u × (n - 1)) between points k and k + 1.</summary>
     private Vector3 Raw(float u)

@@ -47,6 +47,15 @@ public static class TweenExtensions
     /// <summary>Kills every tween started on this component (a transform's moves and scales, a graphic's colours…).</summary>
     public static int KillTweens(this Component target, bool complete = false) => Tweens.Kill(target, complete);
 
+    /// <summary>Kills every tween started on any component of this object.</summary>
+    public static int KillTweens(this GameObject go, bool complete = false)
+    {
+        var n = 0;
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++) n += Tweens.Kill(comps[i], complete);
+        return n;
+    }
+
     private static Tween Punch(Tween t, int vibrato, float elasticity)
     {
         if (t.live is { } r)

@@ -55,10 +55,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         if (targetGraphic is { } g) g.tint = Color.white;
     }
 
-    /// <summary>Applies the state's tint; called by the UI walk each frame.</summary>
-    internal bool UpdateVisual()
+    /// <summary>Applies the state's tint (the walk knows whether the groups above allow it); true when drawn pressed.</summary>
+    internal bool UpdateVisual(bool groupsAllow)
     {
-        var usable = IsInteractable();
+        var usable = interactable && groupsAllow;
         var pressed = usable && isPressed;
         if (graphic is { } g) g.tint = !usable ? disabledColor : pressed ? pressedColor : normalColor;
         return pressed && pressedScale != 1f;

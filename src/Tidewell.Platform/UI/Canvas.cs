@@ -9,7 +9,28 @@ namespace Tidewell.Platform;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    [Serialized] private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Turning a screen canvas into a world one puts it back at the origin at scale 1, for its transform to place.</summary>
+    public CanvasRenderMode renderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (value == _renderMode) return;
+            var wasScreen = isScreenSpace;
+            _renderMode = value;
+            if (wasScreen && !isScreenSpace && _fittedScreenVersion != -1 && transform is RectTransform rt)
+            {
+                rt.localScale = Vector3.One;
+                rt.rotation = System.Numerics.Quaternion.Identity;
+                rt.position = Vector3.Zero;
+                scaleFactor = 1f;
+            }
+            _fittedScreenVersion = -1;
+            if (isScreenSpace && Engine.Current is { } e) FitToScreen(ScreenState.Of(e), true);
+        }
+    }
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>The layout size the screens are made for (portrait phone).</summary>
@@ -21,7 +42,7 @@ public sealed class Canvas : Behaviour
     public float constantScaleFactor = 1f;
     public int sortingOrder;
 
-    /// <summary>The camera a world canvas is seen through (also for pointer hits on it).</summary>
+    /// <summary>The camera a world canvas is seen through (also for pointer hits on it); the screen's camera when unset.</summary>
     public IScreenCamera? worldCamera;
 
     /// <summary>Distance of a camera canvas in front of its camera (kept for the screens that set it).</summary>
@@ -48,6 +69,10 @@ public sealed class Canvas : Behaviour
     }
 
     public bool isScreenSpace => renderMode != CanvasRenderMode.WorldSpace;
+
+    /// <summary>The camera a world canvas is seen through: its own, else the screen's; null for screen canvases.</summary>
+    public IScreenCamera? eventCamera
+        => renderMode != CanvasRenderMode.WorldSpace ? null : worldCamera ?? (Engine.Current is { } e ? ScreenState.Of(e).camera : null);
 
     protected override void OnEnable()
     {

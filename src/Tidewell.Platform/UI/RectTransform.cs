@@ -163,6 +163,11 @@ public sealed class RectTransform : Transform
 
     private void ChangeLayout(Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 sizeDelta)
     {
+        if (float.IsNaN(aMin.X + aMin.Y + aMax.X + aMax.Y + pivot.X + pivot.Y + sizeDelta.X + sizeDelta.Y))
+        {
+            Engine.Current?.Log.Warning("[UI] ", $"'{name}': a layout value that is not a number was ignored");
+            return;
+        }
         var parentRect = ParentRect();
         var oldRef = AnchorReference(parentRect, _anchorMin, _anchorMax, _pivot);
         var oldRect = rect;

@@ -9,6 +9,7 @@ internal struct UiElementEntry
     public Canvas canvas;
     public float alpha;
     public bool blocksRaycasts;
+    public bool interactable;
     public bool clipped;
     public Rect clip; // screen pixels, y up
     public float visualScale;

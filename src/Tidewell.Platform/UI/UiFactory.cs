@@ -26,6 +26,16 @@ public static class UiFactory
         return canvas;
     }
 
+    /// <summary>A canvas placed in the world (labels over the track): <paramref name="size"/> in world units, at the origin.</summary>
+    public static Canvas CreateWorldCanvas(string name, Vector2 size)
+    {
+        var go = CreateObject(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        go.Rect().sizeDelta = size;
+        return canvas;
+    }
+
     public static Image CreateImage(string name, Transform parent, Vector2 size, Sprite? sprite = null, Color? color = null)
     {
         var go = CreateObject(name, parent);

@@ -44,7 +44,7 @@ public static class UiGeometry
     }
 
     /// <summary>The camera pointer hits on <paramref name="canvas"/> go through (null for screen canvases).</summary>
-    public static IScreenCamera? EventCamera(Canvas canvas) => canvas.renderMode == CanvasRenderMode.WorldSpace ? canvas.worldCamera : null;
+    public static IScreenCamera? EventCamera(Canvas canvas) => canvas.eventCamera;
 
     private static bool ScreenRay(Vector2 screenPoint, IScreenCamera? camera, out Vector3 origin, out Vector3 direction)
     {

@@ -35,10 +35,12 @@ public sealed partial class UiSystem
             var rt = (RectTransform)g.transform;
             var r = rt.rect;
             var m = rt.localToWorldMatrix;
-            item.bottomLeft = Host(list, e, m, new Vector2(r.xMin, r.yMin));
-            item.topLeft = Host(list, e, m, new Vector2(r.xMin, r.yMax));
-            item.topRight = Host(list, e, m, new Vector2(r.xMax, r.yMax));
-            item.bottomRight = Host(list, e, m, new Vector2(r.xMax, r.yMin));
+            if (e.canvas.renderMode == CanvasRenderMode.WorldSpace && !InFrontOfCamera(e, m, r)) continue;
+            var h = new HostMap(e, m, list.screenHeight);
+            item.bottomLeft = h.Map(new Vector2(r.xMin, r.yMin));
+            item.topLeft = h.Map(new Vector2(r.xMin, r.yMax));
+            item.topRight = h.Map(new Vector2(r.xMax, r.yMax));
+            item.bottomRight = h.Map(new Vector2(r.xMax, r.yMin));
             item.width = Vector2.Distance(item.bottomLeft, item.bottomRight);
             item.height = Vector2.Distance(item.bottomLeft, item.topLeft);
             var along = item.bottomRight - item.bottomLeft;
@@ -52,7 +54,7 @@ public sealed partial class UiSystem
                     item.firstVertex = list.vertexCount;
                     item.firstIndex = list.indexCount;
                     if (r.width == 0f || r.height == 0f) continue;
-                    if (!EmitImage(list, e, m, r, img, color))
+                    if (!EmitImage(list, h, r, img, color))
                     {
                         if (img.type == ImageType.Filled) continue; // nothing filled
                         CornerQuad(list, item, color);
@@ -77,38 +79,76 @@ public sealed partial class UiSystem
         }
     }
 
-    private static Vector2 Host(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Vector2 local)
+    /// <summary>A world canvas's element is drawn only with a camera to see it through and all its corners in front of it.</summary>
+    private static bool InFrontOfCamera(in UiElementEntry e, in Matrix4x4 m, Rect r)
     {
-        var w = Vector3.Transform(new Vector3(local, 0f), m) * e.visualScale + e.visualOffset;
-        var s = ToScreen(e.canvas, w);
-        return new Vector2(s.X, list.screenHeight - s.Y);
+        if (e.canvas.eventCamera is not { } cam) return false;
+        for (var i = 0; i < 4; i++)
+        {
+            var local = new Vector3(i < 2 ? r.xMin : r.xMax, i % 2 == 0 ? r.yMin : r.yMax, 0f);
+            if (cam.WorldToScreenPoint(Vector3.Transform(local, m) * e.visualScale + e.visualOffset).Z <= 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Local point of one element → host pixel; a flat 2D map for screen canvases, the camera for world ones.</summary>
+    private readonly struct HostMap
+    {
+        private readonly float _ax, _bx, _cx, _ay, _by, _cy;
+        private readonly IScreenCamera? _camera;
+        private readonly Matrix4x4 _m;
+        private readonly float _k, _height;
+        private readonly Vector3 _o;
+
+        public HostMap(in UiElementEntry e, in Matrix4x4 m, float screenHeight)
+        {
+            _height = screenHeight;
+            _k = e.visualScale;
+            _o = e.visualOffset;
+            _m = m;
+            _camera = e.canvas.eventCamera;
+            // Screen canvases are flat in screen pixels: x' = a·x + b·y + c, with y flipped for the host.
+            _ax = m.M11 * _k;
+            _bx = m.M21 * _k;
+            _cx = m.M41 * _k + _o.X;
+            _ay = -m.M12 * _k;
+            _by = -m.M22 * _k;
+            _cy = screenHeight - (m.M42 * _k + _o.Y);
+        }
+
+        public Vector2 Map(Vector2 local)
+        {
+            if (_camera is null) return new Vector2(_ax * local.X + _bx * local.Y + _cx, _ay * local.X + _by * local.Y + _cy);
+            var p = _camera.WorldToScreenPoint(Vector3.Transform(new Vector3(local, 0f), _m) * _k + _o);
+            return new Vector2(p.X, _height - p.Y);
+        }
     }
 
     private static Vector2 Uv(Rect r, Vector2 local)
         => new(r.width != 0f ? (local.X - r.xMin) / r.width : 0f, r.height != 0f ? 1f - (local.Y - r.yMin) / r.height : 0f);
 
-    private static int Vertex(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Rect r, Vector2 local, Color c)
-        => list.AddVertex(Host(list, e, m, local), Uv(r, local), c);
+    private static int Vertex(UiDrawList list, in HostMap h, Rect r, Vector2 local, Color c)
+        => list.AddVertex(h.Map(local), Uv(r, local), c);
 
-    private static void Quad(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Rect r, Rect part, Color c)
+    private static void Quad(UiDrawList list, in HostMap h, Rect r, Rect part, Color c)
     {
-        var a = Vertex(list, e, m, r, new Vector2(part.xMin, part.yMin), c);
-        var b = Vertex(list, e, m, r, new Vector2(part.xMin, part.yMax), c);
-        var d = Vertex(list, e, m, r, new Vector2(part.xMax, part.yMax), c);
-        var f = Vertex(list, e, m, r, new Vector2(part.xMax, part.yMin), c);
+        var a = Vertex(list, h, r, new Vector2(part.xMin, part.yMin), c);
+        var b = Vertex(list, h, r, new Vector2(part.xMin, part.yMax), c);
+        var d = Vertex(list, h, r, new Vector2(part.xMax, part.yMax), c);
+        var f = Vertex(list, h, r, new Vector2(part.xMax, part.yMin), c);
         list.AddTriangle(a, b, d);
         list.AddTriangle(a, d, f);
     }
 
     /// <summary>Emits filled and sliced geometry; false for a plain quad (or an empty fill).</summary>
-    private static bool EmitImage(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Rect r, Image img, Color c)
+    private static bool EmitImage(UiDrawList list, in HostMap h, Rect r, Image img, Color c)
     {
         switch (img.type)
         {
             case ImageType.Filled:
-                return EmitFilled(list, e, m, r, img, c);
+                return EmitFilled(list, h, r, img, c);
             case ImageType.Sliced when img.sprite is { hasBorder: true } sprite:
-                EmitSliced(list, e, m, r, img, sprite, c);
+                EmitSliced(list, h, r, img, sprite, c);
                 return true;
             default:
                 return false; // a plain quad: the caller emits it from the corners it already has
@@ -125,7 +165,7 @@ public sealed partial class UiSystem
         list.AddTriangle(a, d, f);
     }
 
-    private static void EmitSliced(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Rect r, Image img, Sprite sprite, Color c)
+    private static void EmitSliced(UiDrawList list, in HostMap h, Rect r, Image img, Sprite sprite, Color c)
     {
         var k = img.pixelsPerUnitMultiplier > 0f ? img.pixelsPerUnitMultiplier : 1f;
         var b = sprite.border / k; // left, bottom, right, top in canvas units
@@ -139,7 +179,7 @@ public sealed partial class UiSystem
         var first = list.vertexCount;
         for (var y = 0; y < 4; y++)
         for (var x = 0; x < 4; x++)
-            list.AddVertex(Host(list, e, m, new Vector2(xs[x], ys[y])), new Vector2(us[x], vs[y]), c);
+            list.AddVertex(h.Map(new Vector2(xs[x], ys[y])), new Vector2(us[x], vs[y]), c);
         for (var y = 0; y < 3; y++)
         for (var x = 0; x < 3; x++)
         {
@@ -149,7 +189,7 @@ public sealed partial class UiSystem
         }
     }
 
-    private static bool EmitFilled(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Rect r, Image img, Color c)
+    private static bool EmitFilled(UiDrawList list, in HostMap h, Rect r, Image img, Color c)
     {
         var f = img.fillAmount;
         if (f <= 0f) return false;
@@ -159,28 +199,28 @@ public sealed partial class UiSystem
             {
                 var w = r.width * f;
                 var part = img.fillOrigin == 1 ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
-                Quad(list, e, m, r, part, c);
+                Quad(list, h, r, part, c);
                 return true;
             }
             case FillMethod.Vertical:
             {
-                var h = r.height * f;
-                var part = img.fillOrigin == 1 ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
-                Quad(list, e, m, r, part, c);
+                var filled = r.height * f;
+                var part = img.fillOrigin == 1 ? new Rect(r.x, r.yMax - filled, r.width, filled) : new Rect(r.x, r.y, r.width, filled);
+                Quad(list, h, r, part, c);
                 return true;
             }
             default:
-                EmitRadial(list, e, m, r, img, f, c);
+                EmitRadial(list, h, r, img, f, c);
                 return true;
         }
     }
 
     /// <summary>A fan from the centre, from the origin's direction, sweeping <paramref name="f"/> of a turn.</summary>
-    private static void EmitRadial(UiDrawList list, in UiElementEntry e, in Matrix4x4 m, Rect r, Image img, float f, Color c)
+    private static void EmitRadial(UiDrawList list, in HostMap h, Rect r, Image img, float f, Color c)
     {
         if (f >= 1f)
         {
-            Quad(list, e, m, r, r, c);
+            Quad(list, h, r, r, c);
             return;
         }
         var centre = r.center;
@@ -189,8 +229,8 @@ public sealed partial class UiSystem
         var sweep = f * MathF.Tau;
         var hw = r.width * 0.5f;
         var hh = r.height * 0.5f;
-        var centreIndex = Vertex(list, e, m, r, centre, c);
-        var prev = Vertex(list, e, m, r, centre + Boundary(start, hw, hh), c);
+        var centreIndex = Vertex(list, h, r, centre, c);
+        var prev = Vertex(list, h, r, centre + Boundary(start, hw, hh), c);
         // Corner directions, visited in sweep order, break the fan where the outline turns.
         var cornerAngle = MathF.Atan2(hh, hw);
         Span<float> corners = stackalloc float[] { cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, MathF.Tau - cornerAngle };
@@ -213,7 +253,7 @@ public sealed partial class UiSystem
         for (var i = 0; i <= n; i++)
         {
             var rel = i < n ? passed[i] : sweep;
-            var next = Vertex(list, e, m, r, centre + Boundary(start + dir * rel, hw, hh), c);
+            var next = Vertex(list, h, r, centre + Boundary(start + dir * rel, hw, hh), c);
             if (dir < 0f) list.AddTriangle(centreIndex, prev, next);
             else list.AddTriangle(centreIndex, next, prev);
             prev = next;

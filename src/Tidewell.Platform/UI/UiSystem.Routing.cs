@@ -69,9 +69,9 @@ public sealed partial class UiSystem
             var e = _entries[i];
             if (!e.blocksRaycasts || !e.graphic.raycastTarget) continue;
             if (e.clipped && !e.clip.Contains(screenPoint)) continue;
-            if (e.canvas.renderMode == CanvasRenderMode.WorldSpace && e.canvas.worldCamera is null) continue;
+            var camera = e.canvas.eventCamera;
+            if (camera is null && e.canvas.renderMode == CanvasRenderMode.WorldSpace) continue; // nowhere on screen yet
             var rt = (RectTransform)e.graphic.transform;
-            var camera = UiGeometry.EventCamera(e.canvas);
             if (camera is null && !MayContain(rt, screenPoint)) continue;
             if (!UiGeometry.ScreenPointToLocalPointInRectangle(rt, screenPoint, camera, out var local)) continue;
             if (e.graphic.IsRaycastLocationValid(local)) return i;

@@ -133,7 +133,7 @@ public sealed partial class UiSystem
         for (var i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
-            var state = new UiElementEntry { canvas = root, alpha = 1f, blocksRaycasts = true, visualScale = 1f };
+            var state = new UiElementEntry { canvas = root, alpha = 1f, blocksRaycasts = true, interactable = GroupsAllowInteraction(root.transform), visualScale = 1f };
             WalkNode(root.transform, ref state);
         }
     }
@@ -147,22 +147,27 @@ public sealed partial class UiSystem
         RectMask? mask = null;
         for (var i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not CanvasGroup g || !g.enabled || g.destroyed) continue;
+            if (g.ignoreParentGroups)
+            {
+                s.alpha = g.alpha;
+                s.blocksRaycasts = g.blocksRaycasts;
+                s.interactable = g.interactable;
+            }
+            else
+            {
+                s.alpha *= g.alpha;
+                s.blocksRaycasts &= g.blocksRaycasts;
+                s.interactable &= g.interactable;
+            }
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
             switch (comps[i])
             {
-                case CanvasGroup g when g.enabled && !g.destroyed:
-                    if (g.ignoreParentGroups)
-                    {
-                        s.alpha = g.alpha;
-                        s.blocksRaycasts = g.blocksRaycasts;
-                    }
-                    else
-                    {
-                        s.alpha *= g.alpha;
-                        s.blocksRaycasts &= g.blocksRaycasts;
-                    }
-                    break;
+                // After the groups of its own object, which gate it too.
                 case Button b when b.enabled && !b.destroyed:
-                    if (b.UpdateVisual()) ApplyPressScale(b, ref s);
+                    if (b.UpdateVisual(s.interactable)) ApplyPressScale(b, ref s);
                     break;
                 case RectMask m when m.enabled && !m.destroyed:
                     mask = m;
@@ -212,7 +217,7 @@ public sealed partial class UiSystem
     /// <summary>A world point of <paramref name="canvas"/> on the screen (pixels, y up).</summary>
     internal static Vector2 ToScreen(Canvas canvas, Vector3 world)
     {
-        if (canvas.renderMode == CanvasRenderMode.WorldSpace && canvas.worldCamera is { } cam)
+        if (canvas.eventCamera is { } cam)
         {
             var p = cam.WorldToScreenPoint(world);
             return new Vector2(p.X, p.Y);

@@ -98,6 +98,28 @@ public sealed class ParticleTests : EngineTest
     }
 
     [Fact]
+    public void A_fixed_seed_repeats_on_every_play_and_a_first_play_allocates_nothing()
+    {
+        var ps = MakeSystem();
+        ps.useAutoRandomSeed = false;
+        ps.randomSeed = 99;
+        ps.main.maxParticles = 64;
+        ps.shape.shapeType = ParticleShapeType.Box;
+        ps.emission.rateOverTime = 60f;
+        Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Play();
+        Frames(10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var first = ps.particles.ToArray();
+        ps.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+        ps.Play();
+        Frames(10);
+        Assert.Equal(first.Select(p => p.position), ps.particles.ToArray().Select(p => p.position));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Max_particles_caps_the_count()
     {
         var ps = MakeSystem();

@@ -46,6 +46,28 @@ public class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void Nested_sequences_looping_children_delays_and_a_prepended_wait_line_up()
+    {
+        var inner = Tweens.Sequence().Append(B(1f, 0.1f)).AppendInterval(0.1f);
+        var seq = Tweens.Sequence()
+            .Append(A(1f, 0.1f).SetLoops(2, LoopType.Yoyo)) // 0.0–0.2, there and back
+            .Append(inner)                                  // 0.2–0.4
+            .PrependInterval(0.1f)                          // everything so far 0.1 later
+            .Insert(0f, C(1f, 0.1f).SetDelay(0.05f));       // its own delay counts: moves 0.05–0.15
+        Assert.Equal(0.5f, seq.Duration(), 4);
+        var expected = new (float a, float b, float c)[]
+        {
+            (0f, 0f, 0f), (0f, 0f, 0.5f), (0.5f, 0f, 1f), (1f, 0f, 1f), (0.5f, 0f, 1f), (0f, 0f, 1f), (0f, 0.5f, 1f), (0f, 1f, 1f), (0f, 1f, 1f), (0f, 1f, 1f),
+        };
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Frame(Dt); // time (i + 1) × 0.05
+            Near(expected[i].a, a); Near(expected[i].b, b); Near(expected[i].c, c);
+        }
+        Assert.False(seq.IsActive());
+    }
+
+    [Fact]
     public void A_sequence_updates_every_frame_and_its_children_complete_on_the_way()
     {
         var updates = 0;

@@ -81,7 +81,9 @@ public class TweenTests : EngineTest
         var owner = new GameObject("panel").transform;
         owner.TweenScale(2f, 0.3f).OnComplete(() => calls.Add("b"));
         Tween c = default;
-        c = Tweens.To(Get, Set, 1f, 0.3f).OnComplete(() => calls.Add("c")).OnUpdate(() => c.Kill());
+        var cv = 0f;
+        // Killed from its own update on its last frame: the completion that would follow must not run.
+        c = Tweens.To(() => cv, v => cv = v, 1f, 0.3f).OnComplete(() => calls.Add("c")).OnUpdate(() => { if (cv >= 1f) c.Kill(); });
         var seq = Tweens.Sequence().Append(Tweens.To(Get, Set, 1f, 0.1f).OnComplete(() => calls.Add("child"))).AppendInterval(0.5f).OnComplete(() => calls.Add("seq"));
         Tweens.Delay(0.2f, () => calls.Add("delay")).SetTarget(owner);
 
@@ -248,7 +250,7 @@ public class TweenTests : EngineTest
         Near(0.5f, img.color.r);
         Near(0.5f, group.alpha);
         Near(0.5f, img.fillAmount);
-        Assert.Equal(3, img.KillTweens() + group.KillTweens());
+        Assert.Equal(3, go.KillTweens()); // the image's two and the group's one
         Tweens.To(() => img.color, c => img.color = c, Color.black, 0.1f); // the accessor form materials use
         Frames(6, Dt);
         Assert.Equal(Color.black, img.color);
@@ -291,6 +293,22 @@ public class TweenTests : EngineTest
         Assert.True(second.IsActive());
         Assert.False(first.IsActive());
         Assert.NotEqual(first, second);
+    }
+
+    [Fact]
+    public void Goto_jumps_to_a_moment_either_way_without_callbacks()
+    {
+        var updates = 0;
+        var t = Tweens.To(Get, Set, 10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnUpdate(() => updates++).SetAutoKill(false);
+        t.Goto(1f);
+        Near(5f, value);
+        t.Goto(0.7f);
+        Near(2f, value);
+        Assert.False(t.IsPlaying());
+        t.Goto(0.8f, andPlay: true);
+        Frames(2, Dt);
+        Near(5f, value);
+        Assert.Equal(2, updates); // only the played frames ran the callback
     }
 
     [Fact]

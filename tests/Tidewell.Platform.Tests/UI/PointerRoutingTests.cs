@@ -118,6 +118,51 @@ public class PointerRoutingTests : UiTest
         Assert.Equal(new[] { "begin", "drag", "end" }, pager.events);
     }
 
+    private sealed class Hover : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> log = new();
+        public void OnPointerEnter(PointerEventData e) => log.Add("enter " + name);
+        public void OnPointerExit(PointerEventData e) => log.Add("exit " + name);
+    }
+
+    [Fact]
+    public void Enter_and_exit_reach_the_chain_up_to_the_common_parent()
+    {
+        var log = new List<string>();
+        var panel = Box("panel", root, 0, 0, 600, 600);
+        var left = Box("left", panel.transform, 0, 0, 300, 300);
+        var right = Box("right", panel.transform, 300, 0, 300, 300);
+        foreach (var g in new Graphic[] { panel, left, right }) g.gameObject.AddComponent<Hover>().log = log;
+
+        PointerTo(100, 100);
+        PointerTo(400, 100);
+        PointerTo(400, 500); // the panel itself, above both halves
+        PointerTo(900, 900);
+        Assert.Equal(new[] { "enter left", "enter panel", "exit left", "enter right", "exit right", "exit panel" }, log);
+        Assert.False(UiSystem.Of(engine).IsPointerOverUi());
+    }
+
+    private sealed class Stick : Behaviour, IInitializePotentialDragHandler, IDragHandler, IBeginDragHandler
+    {
+        public readonly List<Vector2> drags = new();
+        public int begins;
+        public void OnInitializePotentialDrag(PointerEventData e) => e.useDragThreshold = false;
+        public void OnBeginDrag(PointerEventData e) => begins++;
+        public void OnDrag(PointerEventData e) => drags.Add(e.position);
+    }
+
+    [Fact]
+    public void A_control_that_drops_the_drag_threshold_follows_the_smallest_move()
+    {
+        var stick = Box("stick", root, 0, 0, 1080, 1920).gameObject.AddComponent<Stick>();
+        Press(500, 500);
+        Frame();            // held still: the drag begins, but nothing moved
+        PointerTo(500, 502);
+        Release(500, 502);
+        Assert.Equal(1, stick.begins);
+        Assert.Equal(new[] { new Vector2(500, 502) }, stick.drags);
+    }
+
     [Fact]
     public void A_tap_inside_one_frame_still_clicks_once()
     {
