@@ -6,9 +6,10 @@ public static class HeadlessRunner
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
         using var session = new HostSession(options, output, error);
+        using var signal = new QuitSignal();
         var dt = options.fixedDt ?? HostOptions.HeadlessDefaultDt;
         long frame = 0;
-        while (!session.engine.quitRequested && (options.frames == 0 || frame < options.frames))
+        while (!session.engine.quitRequested && !signal.requested && (options.frames == 0 || frame < options.frames))
         {
             session.Step(dt);
             frame++;

@@ -15,6 +15,7 @@ public sealed class TidewellGame : Game
     private readonly HostSession _session;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FrameCapture _capture;
+    private readonly QuitSignal _quitSignal = new();
     private HostInput? _input;
     private HostAudio? _audio;
     private GamepadHaptics? _haptics;
@@ -95,7 +96,7 @@ public sealed class TidewellGame : Game
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine)).Update();
         _haptics!.Update(pad.IsConnected);
-        if (_session.engine.quitRequested) Exit();
+        if (_session.engine.quitRequested || _quitSignal.requested) Exit();
         base.Update(gameTime);
     }
 
@@ -147,6 +148,7 @@ public sealed class TidewellGame : Game
             _audio?.Dispose();
             _haptics?.Dispose();
             _capture.Dispose();
+            _quitSignal.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -28,6 +28,42 @@ internal static class HostProcess
         return new Outcome(process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
 
+    /// <summary>Runs the host until a line containing <paramref name="waitFor"/> appears, then asks it to quit with SIGTERM.</summary>
+    public static Outcome RunThenTerminate(TimeSpan timeout, string waitFor, params string[] args)
+    {
+        Assert.True(File.Exists(RepoPaths.HostDll), $"host not built: {RepoPaths.HostDll}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(RepoPaths.HostDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = new Process { StartInfo = start };
+        var output = new System.Text.StringBuilder();
+        var seen = new ManualResetEventSlim();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains(waitFor, StringComparison.Ordinal)) seen.Set();
+        };
+        var error = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!seen.Wait(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"host never printed '{waitFor}': {output}");
+        }
+        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("host did not quit after SIGTERM");
+        }
+        process.WaitForExit();
+        lock (output) lock (error) return new Outcome(process.ExitCode, output.ToString(), error.ToString());
+    }
+
     /// <summary>Window tests need an X server; without one they fail here rather than pass on a blank frame.</summary>
     public static void RequireDisplay()
     {

@@ -48,6 +48,20 @@ public sealed class WindowRunTests
     }
 
     [Fact]
+    public void A_polite_kill_quits_like_closing_the_window_and_saves_the_last_frame()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("term");
+        var shot = Path.Combine(dir, "last.png");
+        // No --frames: the host runs until told to stop; the sound line shows the first frame is on screen.
+        var run = HostProcess.RunThenTerminate(Timeout, "[Audio]", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        Assert.Contains("[Host] quitting", run.output);
+        Assert.True(int.Parse(File.ReadAllText(Path.Combine(dir, DemoQuitNote.FileName))) >= 1);
+        Assert.Equal((540, 960), (new Screenshot(shot).width, new Screenshot(shot).height));
+    }
+
+    [Fact]
     public void Screenshot_every_saves_each_nth_frame()
     {
         HostProcess.RequireDisplay();
