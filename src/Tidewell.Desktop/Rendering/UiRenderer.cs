@@ -30,6 +30,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private bool _clipOn;
     private Rectangle _clipRect;
     private int _offsetX, _offsetY;
+    private long _frames;
 
     public UiRenderer(GraphicsDevice device, SpriteTextures textures, HostFonts fonts)
     {
@@ -48,6 +49,8 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     public void Draw(UiDrawList list, int width, int height, int offsetX, int offsetY)
     {
         drawCalls = 0;
+        // Now and then, forget the layouts of labels that were destroyed (a screen or level unloaded).
+        if (++_frames % 600 == 0) _lines.Prune();
         if (list.items.Count == 0) return;
         _offsetX = offsetX;
         _offsetY = offsetY;

@@ -232,7 +232,7 @@ public sealed partial class WorldRenderer
         _device.DepthStencilState = DepthStencilState.Default;
     }
 
-    /// <summary>Frees GPU copies of meshes and batches not drawn for a few seconds (a level unloaded).</summary>
+    /// <summary>Frees GPU copies of meshes, batches and particle buffers not drawn for a few seconds (a level unloaded).</summary>
     private void ReleaseUnused()
     {
         if (_frame % 300 != 0) return;
@@ -244,6 +244,15 @@ public sealed partial class WorldRenderer
             {
                 _meshes[m].Dispose();
                 _meshes.Remove(m);
+            }
+        List<ParticleSystem>? goneSystems = null;
+        foreach (var (system, buffer) in _particleBuffers)
+            if (_frame - buffer.lastUsed > 300) (goneSystems ??= new List<ParticleSystem>()).Add(system);
+        if (goneSystems is not null)
+            foreach (var p in goneSystems)
+            {
+                _particleBuffers[p].Dispose();
+                _particleBuffers.Remove(p);
             }
         List<Material>? goneBatches = null;
         foreach (var (material, batch) in _batches)
