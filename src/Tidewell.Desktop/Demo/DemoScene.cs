@@ -21,6 +21,8 @@ public sealed class DemoScene
     public static readonly Color GroundColor = new(0.45f, 0.78f, 0.36f);
     public const string FinishLabel = "终点";
     public const int FencePosts = 24;
+    public const float BarFill = 0.6f;
+    public const float BadgeAlpha = 0.5f;
 
     /// <summary>Box colours; each is one material, so the boxes draw in one call per colour.</summary>
     public static readonly Color[] BoxColors =
@@ -171,6 +173,22 @@ public sealed class DemoScene
         button.gameObject.Rect().anchoredPosition = new Vector2(0, -90);
         var label = UiFactory.CreateText("Start Label", button.transform, StartLabel, 84, new Vector2(600, 170), Color.white);
         label.bold = true;
+
+        // A progress bar filled to 60 %, and a half-faded badge: fill amounts and canvas-group alpha on screen.
+        var barBack = UiFactory.CreateImage("Bar Back", ct, new Vector2(720, 44), SpriteFactory.RoundedRect(48, 48, 22), new Color(0.15f, 0.2f, 0.3f, 0.6f));
+        barBack.rectTransform!.anchoredPosition = new Vector2(0, -640);
+        barBack.raycastTarget = false;
+        var bar = UiFactory.CreateImage("Bar Fill", ct, new Vector2(700, 36), null, CoinColor);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = BarFill;
+        bar.rectTransform!.anchoredPosition = new Vector2(0, -640);
+        bar.raycastTarget = false;
+        var fade = UiFactory.CreateObject("Faded Badge", ct);
+        fade.Rect().anchoredPosition = new Vector2(0, -800);
+        fade.Rect().sizeDelta = new Vector2(120, 120);
+        fade.AddComponent<CanvasGroup>().alpha = BadgeAlpha;
+        UiFactory.CreateImage("Badge", fade.transform, new Vector2(120, 120), null, Color.white).raycastTarget = false;
 
         // The coin counter at the top, and the benchmark's extra labels (a HUD's worth).
         var coin = UiFactory.CreateImage("Coin", ct, new Vector2(96, 96), SpriteFactory.Coin(128), CoinColor);

@@ -129,6 +129,33 @@ public sealed class DemoSceneWindowTests : IClassFixture<DemoSceneWindowTests.Fr
         Assert.True(smokeSide > 0.15 && clearSide < 0.02, $"smoke side {smokeSide:P0} off the sky colour, clear side {clearSide:P0}");
     }
 
+    private static bool Gold((byte r, byte g, byte b) p) => p.r > 200 && p.g > 150 && p.b < 110;
+
+    [Fact]
+    public void The_progress_bar_is_filled_to_its_amount()
+    {
+        var image = Image;
+        // The bar spans 0.176..0.824 of the width; 60 % filled ends near 0.565.
+        Assert.True(image.Share(0.20, 0.826, 0.54, 0.838, Gold) > 0.95, "the filled part is not gold");
+        Assert.True(image.Share(0.59, 0.826, 0.80, 0.838, Gold) < 0.02, "gold beyond the fill amount");
+    }
+
+    [Fact]
+    public void A_faded_canvas_group_blends_its_white_badge_half_into_the_ground()
+    {
+        var image = Image;
+        var ground = image.Pixel((int)(0.2 * image.width), (int)(0.917 * image.height));
+        var badge = image.Pixel(image.width / 2, (int)(0.917 * image.height));
+        void Half(byte under, byte drawn, string channel)
+        {
+            var expected = under + (255 - under) * DemoScene.BadgeAlpha;
+            Assert.True(Math.Abs(drawn - expected) <= 12, $"{channel}: {drawn}, expected about {expected:0} over {under}");
+        }
+        Half(ground.r, badge.r, "red");
+        Half(ground.g, badge.g, "green");
+        Half(ground.b, badge.b, "blue");
+    }
+
     [Fact]
     public void The_world_label_is_drawn_above_the_boxes()
     {
