@@ -33,8 +33,16 @@ public static class WindowBench
             return 1;
         }
         var frames = options.frames > 0 ? options.frames : Frames;
-        var empty = RunMeasured(EmptyRun, frames, options, error);
-        var scene = RunMeasured(SceneRun, frames, options, error);
+        // Each side runs twice, alternating, and keeps its quieter run: a shared machine's load hits both alike.
+        Figures? empty = null, scene = null;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var e = RunMeasured(EmptyRun, frames, options, error);
+            var s = RunMeasured(SceneRun, frames, options, error);
+            if (e is null || s is null) return 1;
+            empty = Quieter(empty, e);
+            scene = Quieter(scene, s);
+        }
         if (empty is null || scene is null) return 1;
 
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset";
@@ -51,12 +59,19 @@ public static class WindowBench
         return 0;
     }
 
+    public const int Rounds = 2;
+
     private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb);
+
+    private static Figures Quieter(Figures? kept, Figures next)
+        => kept is null ? next : new Figures(
+            Math.Min(kept.startupMs, next.startupMs), Math.Min(kept.frameMs, next.frameMs),
+            Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb));
 
     private static int RunChild(HostOptions options, TextWriter output, TextWriter error, bool empty)
     {
         NativeEnvironment.PrepareAudio();
-        var probe = new BenchProbe(output);
+        var probe = new BenchProbe(output, options.frames > 0 ? options.frames : Frames);
         if (empty)
         {
             using var clear = new ClearOnlyGame(options, probe);
