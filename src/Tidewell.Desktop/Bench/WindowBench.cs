@@ -79,6 +79,7 @@ public static class WindowBench
         }
         else
         {
+            _ = JitWarmup.Start();
             // The scene's own log stays out of the figures' way.
             using var session = new HostSession(options, TextWriter.Null, error, DemoSceneSize.Bench);
             using var game = new TidewellGame(session);

@@ -8,6 +8,7 @@ public static class WindowHost
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
         NativeEnvironment.PrepareAudio();
+        _ = JitWarmup.Start();
         using var session = new HostSession(options, output, error);
         try
         {
