@@ -81,11 +81,18 @@ public static class WindowBench
         {
             _ = JitWarmup.Start();
             // The scene's own log stays out of the figures' way.
-            using var session = new HostSession(options, TextWriter.Null, error, DemoSceneSize.Bench);
-            using var game = new TidewellGame(session);
-            game.afterDraw = _ => probe.AfterFrame();
-            game.Run();
-            if (game.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");
+            var builder = new SessionBuilder(() => new HostSession(options, TextWriter.Null, error, DemoSceneSize.Bench));
+            try
+            {
+                using var game = new TidewellGame(options, builder);
+                game.afterDraw = _ => probe.AfterFrame();
+                game.Run();
+                if (game.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");
+            }
+            finally
+            {
+                builder.built?.Dispose();
+            }
         }
         probe.WriteResult();
         return 0;

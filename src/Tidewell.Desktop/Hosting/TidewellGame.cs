@@ -12,9 +12,11 @@ public sealed class TidewellGame : Game
 {
     public const string Title = "Tidewell";
 
-    private readonly HostSession _session;
+    private readonly SessionBuilder _builder;
+    private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly FrameCapture _capture;
+    private HostSession _session = null!;
+    private FrameCapture _capture = null!;
     private readonly QuitSignal _quitSignal = new();
     private HostInput? _input;
     private HostAudio? _audio;
@@ -25,10 +27,10 @@ public sealed class TidewellGame : Game
     private int _windowedWidth, _windowedHeight;
     private long _framesDrawn, _steps;
 
-    public TidewellGame(HostSession session)
+    public TidewellGame(HostOptions options, SessionBuilder session)
     {
-        _session = session;
-        var options = session.options;
+        _builder = session;
+        _options = options;
         _windowedWidth = options.width;
         _windowedHeight = options.height;
         _graphics = new GraphicsDeviceManager(this)
@@ -42,7 +44,6 @@ public sealed class TidewellGame : Game
             IsFullScreen = false,
             PreferMultiSampling = false,
         };
-        _capture = new FrameCapture(options, session.engine.Log);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = Title;
@@ -63,7 +64,10 @@ public sealed class TidewellGame : Game
 
     protected override void Initialize()
     {
-        base.Initialize();
+        // The window and device are up; the session was built meanwhile on the builder's thread.
+        _session = _builder.Take();
+        _capture = new FrameCapture(_options, _session.engine.Log);
+        base.Initialize(); // loads content, which needs the session
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (_session.options.fullscreen) SetFullScreen(true);
         _input = new HostInput(_session.engine);
@@ -133,6 +137,11 @@ public sealed class TidewellGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // Closing the window is a normal quit: the game gets its quit hook and saves.
+        if (_session is null)
+        {
+            base.OnExiting(sender, args);
+            return;
+        }
         if (!_capture.SaveOnExit()) exitCode = 1;
         if (_renderer is not null) _session.engine.Log.Info("[Rendering] ", $"{_renderer.world.Stats()} ui_draw_calls={_renderer.uiDrawCalls} frames={_framesDrawn}");
         _session.Quit();
@@ -147,7 +156,7 @@ public sealed class TidewellGame : Game
             _renderer?.Dispose();
             _audio?.Dispose();
             _haptics?.Dispose();
-            _capture.Dispose();
+            _capture?.Dispose();
             _quitSignal.Dispose();
         }
         base.Dispose(disposing);

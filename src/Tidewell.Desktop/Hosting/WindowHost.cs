@@ -9,10 +9,10 @@ public static class WindowHost
     {
         NativeEnvironment.PrepareAudio();
         _ = JitWarmup.Start();
-        using var session = new HostSession(options, output, error);
+        var builder = new SessionBuilder(() => new HostSession(options, output, error));
         try
         {
-            using var game = new TidewellGame(session);
+            using var game = new TidewellGame(options, builder);
             game.Run();
             return game.exitCode;
         }
@@ -20,6 +20,10 @@ public static class WindowHost
         {
             error.WriteLine($"tidewell: no usable graphics device ({e.Message.ReplaceLineEndings(" ")}); try --headless");
             return 1;
+        }
+        finally
+        {
+            builder.built?.Dispose();
         }
     }
 }
