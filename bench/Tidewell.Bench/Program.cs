@@ -5,8 +5,11 @@ using Tidewell.Bench;
 var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordinal)
 {
     ["frame-loop"] = FrameLoopScenario.Run,
+    ["physics"] = PhysicsScenario.Run,
     ["particles"] = ParticlesScenario.Run,
+    ["boot"] = BootScenario.Run,
     ["ui-tween"] = UiTweenScenario.Run,
+    ["levels"] = LevelsScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

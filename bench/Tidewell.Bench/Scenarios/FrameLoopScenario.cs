@@ -38,18 +38,25 @@ public static class FrameLoopScenario
         for (var i = 0; i < 200; i++) holder.StartCoroutine(RoutineHost.Waiting(i));
         Measure(engine, Frames, out var allocWithRoutines);
         output.Write(Name, "alloc_bytes_per_frame_200_routines", allocWithRoutines, "bytes", ("target", 0));
+
+        // Mid-race churn: every frame one routine (a reused enumerator) and one delayed call start, and older ones finish.
+        var churn = new GameObject("churn").AddComponent<Churner>();
+        Measure(engine, Frames, out var allocWithChurn);
+        output.Write(Name, "alloc_bytes_per_frame_start_routine_and_invoke", allocWithChurn, "bytes", ("target", 0));
+        output.Write(Name, "churn_calls_and_routines_finished", churn.invoked + churn.routinesFinished, "count");
     }
 
     private static double Measure(Engine engine, int frames, out double allocPerFrame)
     {
         const float dt = 1f / 60f;
         for (var i = 0; i < Warmup; i++) engine.Step(dt);
+        // Timestamps, not a Stopwatch instance: the measurement itself must not allocate inside the window.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++) engine.Step(dt);
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        return sw.Elapsed.TotalMilliseconds * 1e6 / frames;
+        return elapsed.TotalMilliseconds * 1e6 / frames;
     }
 
     private static double MeasurePlain(List<ITickable> items)
@@ -94,6 +101,45 @@ public static class FrameLoopScenario
     }
 
     private sealed class Idler : Behaviour;
+
+    /// <summary>Starts one routine and one delayed call per frame, the way effects and timers start mid-race.</summary>
+    private sealed class Churner : Behaviour
+    {
+        private readonly OneFrameWait[] _routines = new OneFrameWait[4];
+        private Action? _onInvoke;
+        private int _next;
+        public long invoked, routinesFinished;
+
+        protected override void Awake()
+        {
+            _onInvoke = () => invoked++;
+            for (var i = 0; i < _routines.Length; i++) _routines[i] = new OneFrameWait(this);
+        }
+
+        protected override void Update()
+        {
+            var r = _routines[_next++ & 3];
+            r.Restart();
+            StartCoroutine(r);
+            Invoke(_onInvoke!, 0.05f);
+        }
+
+        /// <summary>A reusable routine: waits one frame, then ends. Hand-written so restarting it allocates nothing.</summary>
+        private sealed class OneFrameWait(Churner owner) : IEnumerator
+        {
+            private int _step;
+            public object? Current => null;
+            public void Restart() => _step = 0;
+            public void Reset() => _step = 0;
+
+            public bool MoveNext()
+            {
+                if (_step++ == 0) return true;
+                owner.routinesFinished++;
+                return false;
+            }
+        }
+    }
 
     private sealed class RoutineHost : Behaviour
     {

@@ -1,10 +1,10 @@
-using System.Buffers;
-
 namespace Tidewell.Platform;
 
 // Object lifecycle: creation, activation, enabling, start, destruction and searches.
 public sealed partial class Engine
 {
+    private readonly Stack<List<GameObject>> _activationLists = new();
+
     internal void RegisterNewObject(GameObject go, Scene? targetScene)
     {
         var scene = targetScene ?? Scenes.TargetScene;
@@ -38,36 +38,42 @@ public sealed partial class Engine
     /// <summary>Recomputes the hierarchy-active flag of <paramref name="go"/> and its subtree and runs the hooks of what changed.</summary>
     private void ApplyActivation(GameObject go)
     {
-        var parent = go.transform.parent;
-        var now = go.activeSelf && !go.destroyed && (parent is null || parent.owner.activeInHierarchyCached);
-        var was = go.activeInHierarchyCached;
-        go.activeInHierarchyCached = now;
-        if (now != was)
-        {
-            if (now) ActivateComponents(go);
-            else DeactivateComponents(go);
-        }
-
-        // Hooks may re-parent children (a holder hands its children to the scene root), so walk a snapshot.
-        var children = go.transform.children;
-        var n = children.Count;
-        if (n == 0) return;
-        var snapshot = ArrayPool<Transform>.Shared.Rent(n);
-        children.CopyTo(snapshot);
+        // Flags for the whole subtree first, hooks second (top-down): a parent's Awake finds its children active.
+        var changed = _activationLists.Count > 0 ? _activationLists.Pop() : new List<GameObject>(16);
         try
         {
-            for (var i = 0; i < n; i++)
+            MarkActivation(go, changed);
+            // Hooks may switch objects again; each step reads the flag as it is now, and both steps are idempotent.
+            for (var i = 0; i < changed.Count; i++)
             {
-                var child = snapshot[i].owner;
-                var childParent = child.transform.parent;
-                var expected = child.activeSelf && !child.destroyed && (childParent is null || childParent.owner.activeInHierarchyCached);
-                if (expected != child.activeInHierarchyCached || (now != was && childParent == go.transform)) ApplyActivation(child);
+                var o = changed[i];
+                if (o.destroyed) continue;
+                if (o.activeInHierarchyCached) ActivateComponents(o);
+                else DeactivateComponents(o);
             }
         }
         finally
         {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Transform>.Shared.Return(snapshot);
+            changed.Clear();
+            _activationLists.Push(changed);
+        }
+    }
+
+    private static void MarkActivation(GameObject go, List<GameObject> changed)
+    {
+        var parent = go.transform.parent;
+        var now = go.activeSelf && !go.destroyed && (parent is null || parent.owner.activeInHierarchyCached);
+        if (now != go.activeInHierarchyCached)
+        {
+            go.activeInHierarchyCached = now;
+            changed.Add(go);
+        }
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].owner;
+            var expected = now && child.activeSelf && !child.destroyed;
+            if (expected != child.activeInHierarchyCached) MarkActivation(child, changed);
         }
     }
 
@@ -112,6 +118,7 @@ public sealed partial class Engine
         var list = go.components;
         for (var i = 0; i < list.Count; i++)
         {
+            if (go.activeInHierarchyCached && !go.destroyed) return; // a hook turned it on again
             var c = list[i];
             if (c is Behaviour b)
             {
@@ -251,8 +258,15 @@ public sealed partial class Engine
         DestroySubtree(go);
 
         var parent = go.transform.parent;
-        if (parent is not null) parent.children.Remove(go.transform);
-        else go.scene?.roots.Remove(go);
+        if (parent is not null) RemoveFromEnd(parent.children, go.transform);
+        else if (go.scene is { } scene) RemoveFromEnd(scene.roots, go);
+    }
+
+    /// <summary>Removes by reference, looking from the end: unloading goes last to first, so it is found at once.</summary>
+    private static void RemoveFromEnd<T>(List<T> list, T item) where T : class
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     private void DeactivateSubtree(GameObject go)

@@ -25,7 +25,6 @@ public sealed partial class Engine : IDisposable
     {
         this.options = options ?? new EngineOptions();
         _current = this;
-        StaticState.ResetAll();
         Log = new Log();
         Layers = new Layers();
         Random = new RandomSource(this.options.randomSeed);
@@ -37,6 +36,8 @@ public sealed partial class Engine : IDisposable
         _phaseHandlers = new List<Action>[Enum.GetValues<EnginePhase>().Length];
         for (var i = 0; i < _phaseHandlers.Length; i++) _phaseHandlers[i] = new List<Action>();
         InitServices();
+        // Last, so resets that read services (a preference cache seeding itself) find them.
+        StaticState.ResetAll();
     }
 
     /// <summary>The engine of this thread, or null when none was created.</summary>

@@ -3,11 +3,14 @@ namespace Tidewell.Platform;
 /// <summary>How an engine is set up: where its files go, its random seed and its fixed step.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>Folder for preferences, the save file and the log file; null keeps everything in memory-only test folders.</summary>
+    /// <summary>Folder for preferences, the save file and the log file; null uses a private temp folder removed with the engine.</summary>
     public string? dataFolder { get; set; }
 
     /// <summary>Folder of files shipped with the game (raw data, text resources).</summary>
     public string? contentFolder { get; set; }
+
+    /// <summary>The distribution channel the host SDK stand-in reports (the host's --channel).</summary>
+    public string channel { get; set; } = "desktop";
 
     public int randomSeed { get; set; } = 12345;
 

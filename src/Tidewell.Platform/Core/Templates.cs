@@ -44,7 +44,7 @@ internal static class Templates
             targetScene.roots.Remove(copyRoot);
             rootT.SetParentSilently(parent);
             if (position is null && worldPositionStays)
-                rootT.SetPositionAndRotation(sourceGo.transform.position, sourceGo.transform.rotation);
+                rootT.PlaceAtWorldPose(sourceGo.transform.localToWorldMatrix, sourceGo.transform.rotation); // scale too
         }
         if (position is { } p) rootT.position = p;
         if (rotation is { } r) rootT.rotation = r;

@@ -91,8 +91,16 @@ public class Transform : Component
         set => rotation = Rotations.Euler(value);
     }
 
-    /// <summary>Scale in world space, ignoring skew (product of the local scales up the chain).</summary>
-    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+    /// <summary>Scale in world space along this transform's own axes, ignoring skew (a turned child under a stretched parent gets the stretch on the axis lying along it).</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            Refresh();
+            return ScaleAlongAxes(_localToWorld, _worldRotation);
+        }
+    }
 
     public Matrix4x4 localToWorldMatrix
     {
@@ -162,9 +170,8 @@ public class Transform : Component
         for (var t = newParent; t is not null; t = t._parent)
             if (t == this) throw new InvalidOperationException($"Cannot parent '{name}' under its own child.");
 
-        var worldPos = position;
+        var world = localToWorldMatrix;
         var worldRot = rotation;
-        var worldScale = lossyScale;
         var engine = Engine.Current;
 
         if (_parent is not null) _parent.children.Remove(this);
@@ -181,13 +188,7 @@ public class Transform : Component
             owner.scene?.roots.Add(owner);
         }
 
-        if (worldPositionStays)
-        {
-            _localPosition = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
-            _localRotation = newParent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-            var ps = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
-        }
+        if (worldPositionStays) PlaceAtWorldPose(world, worldRot);
         MarkDirty();
         engine?.OnHierarchyChanged(owner);
     }
@@ -195,7 +196,8 @@ public class Transform : Component
     /// <summary>Moves every child to the scene root, keeping its world pose.</summary>
     public void DetachChildren()
     {
-        for (var i = children.Count - 1; i >= 0; i--) children[i].SetParent(null, true);
+        // Front to back, so they land at the root in their old order.
+        for (var n = children.Count; n > 0 && children.Count > 0; n--) children[0].SetParent(null, true);
     }
 
     /// <summary>Finds a direct child by name, or a path "a/b/c".</summary>
@@ -244,7 +246,11 @@ public class Transform : Component
         return false;
     }
 
-    private static float SafeDiv(float a, float b) => Math.Abs(b) < 1e-12f ? a : a / b;
+    /// <summary>Signed length of each axis of <paramref name="m"/> measured along the axes of <paramref name="axes"/>.</summary>
+    private static Vector3 ScaleAlongAxes(in Matrix4x4 m, Quaternion axes) => new(
+        Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Transform(Vector3.UnitX, axes)),
+        Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), Vector3.Transform(Vector3.UnitY, axes)),
+        Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), Vector3.Transform(Vector3.UnitZ, axes)));
 
     internal void MarkDirty()
     {
@@ -277,6 +283,17 @@ public class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        MarkDirty();
+    }
+
+    /// <summary>Sets the local pose that puts this transform at a world pose under its current parent.</summary>
+    internal void PlaceAtWorldPose(in Matrix4x4 world, Quaternion worldRotation)
+    {
+        // Scale is read along the new local axes: a turned child under a stretched parent takes the stretch on another axis.
+        var local = _parent is null ? world : world * _parent.worldToLocalMatrix;
+        _localPosition = local.Translation;
+        _localRotation = _parent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
+        _localScale = ScaleAlongAxes(local, _localRotation);
         MarkDirty();
     }
 

@@ -15,7 +15,8 @@ public sealed class ScreenState
 
     private ScreenState() { }
 
-    public static ScreenState Of(Engine engine) => PerEngine<ScreenState>.Get(engine, static _ => new ScreenState());
+    // Screen points project through the drawing model's main camera unless a camera is set explicitly.
+    public static ScreenState Of(Engine engine) => PerEngine<ScreenState>.Get(engine, static _ => new ScreenState { mainCameraSource = static () => Camera.main });
 
     public static ScreenState current => Of(Engine.Require());
 

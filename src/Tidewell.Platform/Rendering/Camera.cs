@@ -8,7 +8,7 @@ namespace Tidewell.Platform;
 /// 0 at the near plane to 1 at the far plane. Screen points are pixels from the bottom-left corner of the
 /// screen, with z the distance in front of the camera along its forward axis.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IScreenCamera
 {
     [Serialized] private bool _enabled = true;
     [Serialized] private float _fieldOfView = 60f;

@@ -54,11 +54,27 @@ public sealed class SceneManager
         return null;
     }
 
+    /// <summary>Loads on a later frame; an unknown name is logged and yields an operation that is already done.</summary>
     public AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
-        => Queue(FindEntry(e => e.name == name, name), mode);
+    {
+        foreach (var e in _registry) if (e.name == name) return Queue(e, mode);
+        return Unknown(name);
+    }
 
     public AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
-        => Queue(FindEntry(e => e.index == buildIndex, "#" + buildIndex), mode);
+    {
+        foreach (var e in _registry) if (e.index == buildIndex) return Queue(e, mode);
+        return Unknown("#" + buildIndex);
+    }
+
+    private AsyncOperation Unknown(string what)
+    {
+        // A missing level must not take the game down: say so and leave the loaded scenes as they are.
+        _engine.Log.Error("[Scenes] ", $"no scene '{what}' is registered; nothing loaded");
+        var done = new AsyncOperation();
+        done.Complete();
+        return done;
+    }
 
     /// <summary>Loads at once, inside this call (set-up and tests).</summary>
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
@@ -198,8 +214,14 @@ public sealed class SceneManager
     private void DoUnload(Scene scene)
     {
         if (!scene.isLoaded) return;
-        for (var i = scene.roots.Count - 1; i >= 0; i--) _engine.DestroyNow(scene.roots[i]);
-        scene.roots.Clear();
+        // OnDestroy hooks may make objects in this scene or hand children to its root: destroy until none is left.
+        while (scene.roots.Count > 0)
+        {
+            var last = scene.roots.Count - 1;
+            var go = scene.roots[last];
+            if (!go.destroyed) _engine.DestroyNow(go);
+            if (last < scene.roots.Count && scene.roots[last] == go) scene.roots.RemoveAt(last);
+        }
         scene.isLoaded = false;
         _loaded.Remove(scene);
         if (_active == scene)

@@ -47,7 +47,8 @@ public sealed class RandomSource
     public int Range(int min, int max)
     {
         if (max <= min) return min;
-        return min + (int)(NextULong() % (ulong)(max - min));
+        // The span is taken as a long: max - min overflows an int for ranges wider than int.MaxValue.
+        return (int)(min + (long)(NextULong() % (ulong)((long)max - min)));
     }
 
     public Vector2 InsideUnitCircle()

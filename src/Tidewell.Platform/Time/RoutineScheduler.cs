@@ -32,10 +32,10 @@ public sealed class RoutineScheduler
         r.stack.Add(routine);
         owner.routineCount++;
         var handle = new Coroutine(r);
+        // Listed before its first step, so a StopAllCoroutines or deactivation inside that step reaches it too.
+        _active.Add(r);
         // Like the usual engines: the routine runs up to its first yield inside the call.
         Advance(r);
-        if (r.alive) _active.Add(r);
-        else { _dead--; Recycle(r); } // finished inside the call: it never joined the list
         return handle;
     }
 

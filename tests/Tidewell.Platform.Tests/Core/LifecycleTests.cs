@@ -6,9 +6,19 @@ public sealed class LifecycleTests : EngineTest
 {
     private static readonly List<string> Events = new();
 
+    /// <summary>Name for the next Recorder made, so hooks that run inside AddComponent are already labelled.</summary>
+    private static string _pendingId = "";
+
+    private static string TakePendingId()
+    {
+        var id = _pendingId;
+        _pendingId = "";
+        return id;
+    }
+
     private sealed class Recorder : Behaviour
     {
-        public string id = "";
+        public string id = TakePendingId();
         public Action<Recorder>? onUpdate;
         private void Add(string hook) => Events.Add(id + "." + hook);
         protected override void Awake() => Add("Awake");
@@ -34,9 +44,8 @@ public sealed class LifecycleTests : EngineTest
         var go = new GameObject(id);
         go.SetActive(active);
         if (parent is not null) go.transform.SetParent(parent, false);
-        var r = go.AddComponent<Recorder>();
-        r.id = id;
-        return r;
+        _pendingId = id;
+        return go.AddComponent<Recorder>();
     }
 
     [Fact]
@@ -155,6 +164,236 @@ public sealed class LifecycleTests : EngineTest
     }
 
     private sealed class Idle : Behaviour;
+
+    /// <summary>Adds a labelled Recorder to its own object from inside Awake.</summary>
+    private sealed class Adder : Behaviour
+    {
+        protected override void Awake()
+        {
+            Events.Add("adder.Awake");
+            _pendingId = "added";
+            gameObject.AddComponent<Recorder>();
+            Events.Add("adder.Awake-end");
+        }
+
+        protected override void OnEnable() => Events.Add("adder.OnEnable");
+        protected override void Start() => Events.Add("adder.Start");
+    }
+
+    /// <summary>Looks for a child behaviour in Awake, as holders caching their parts do.</summary>
+    private sealed class ChildSeeker : Behaviour
+    {
+        public Recorder? found;
+        public bool offChild;
+        protected override void Awake()
+        {
+            found = GetComponentInChildren<Recorder>();
+            if (offChild) transform.GetChild(1).gameObject.SetActive(false);
+        }
+    }
+
+    private sealed class SelfSwitch : Behaviour
+    {
+        public bool disableInAwake, deactivateInOnEnable;
+        public int enables, starts, updates;
+        protected override void Awake() { if (disableInAwake) enabled = false; }
+        protected override void OnEnable()
+        {
+            enables++;
+            if (deactivateInOnEnable) gameObject.SetActive(false);
+        }
+        protected override void Start() => starts++;
+        protected override void Update() => updates++;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_behaviour_that_switches_itself_off_while_waking_gets_no_start_or_updates(bool disableInAwake, bool deactivateInOnEnable)
+    {
+        var go = new GameObject("s");
+        go.SetActive(false);
+        var s = go.AddComponent<SelfSwitch>();
+        s.disableInAwake = disableInAwake;
+        s.deactivateInOnEnable = deactivateInOnEnable;
+        go.SetActive(true);
+        Frames(3);
+        Assert.Equal(disableInAwake ? 0 : 1, s.enables);
+        Assert.Equal(0, s.starts);
+        Assert.Equal(0, s.updates);
+        Assert.True(s.IsAlive());
+
+        s.deactivateInOnEnable = false;
+        s.enabled = true;
+        go.SetActive(true);
+        Frames(2);
+        Assert.Equal(1, s.starts);
+        Assert.Equal(2, s.updates);
+    }
+
+    [Fact]
+    public void Destroying_one_component_leaves_its_object_and_the_others()
+    {
+        var go = new GameObject("o");
+        _pendingId = "a";
+        var a = go.AddComponent<Recorder>();
+        _pendingId = "b";
+        var b = go.AddComponent<Recorder>();
+        Frame();
+        Events.Clear();
+        EngineObject.Destroy(a);
+        Assert.Same(a, go.GetComponent<Recorder>()); // still there until the end of the frame
+        Frame(0.001f);
+        Assert.Equal(new[] { "a.Update", "b.Update", "a.Late", "b.Late", "a.OnDisable", "a.OnDestroy" }, Events);
+        Assert.Same(b, go.GetComponent<Recorder>());
+        Assert.False(a.IsAlive());
+        Assert.True(go.IsAlive());
+        Events.Clear();
+        Frame(0.001f);
+        Assert.Equal(new[] { "b.Update", "b.Late" }, Events);
+        EngineObject.Destroy(go.transform); // a transform goes only with its object
+        Frame();
+        Assert.True(go.IsAlive());
+        Assert.True(engine.Log.errorCount > 0);
+    }
+
+    [Fact]
+    public void Re_parenting_carries_activation_both_ways()
+    {
+        var off = new GameObject("offParent");
+        off.SetActive(false);
+        var on = new GameObject("onParent");
+        var child = Make("c");
+        Frame();
+        Events.Clear();
+
+        child.transform.SetParent(off.transform);
+        Assert.Equal(new[] { "c.OnDisable" }, Events);
+        child.transform.SetParent(on.transform);
+        Assert.Equal(new[] { "c.OnDisable", "c.OnEnable" }, Events);
+        Events.Clear();
+
+        // Never awake yet: the first move under an active parent creates it.
+        var fresh = Make("f", parent: off.transform);
+        Assert.Empty(Events);
+        fresh.transform.SetParent(on.transform, false);
+        Assert.Equal(new[] { "f.Awake", "f.OnEnable" }, Events);
+    }
+
+    [Fact]
+    public void A_component_added_inside_Awake_is_created_at_once_and_starts_with_the_others()
+    {
+        var go = new GameObject("x");
+        go.AddComponent<Adder>();
+        Assert.Equal(new[] { "adder.Awake", "added.Awake", "added.OnEnable", "adder.Awake-end", "adder.OnEnable" }, Events);
+        Events.Clear();
+        Frames(2, 0.02f);
+        // Starts run in the order the behaviours were enabled: the added one was enabled inside the adder's Awake.
+        Assert.Equal(new[] { "added.Start", "adder.Start", "added.Fixed", "added.Update", "added.Late", "added.Fixed", "added.Update", "added.Late" }, Events);
+    }
+
+    [Fact]
+    public void Disabling_one_behaviour_stops_only_its_hooks_and_its_Start_waits_for_enabling()
+    {
+        var go = new GameObject("o");
+        go.SetActive(false);
+        _pendingId = "a";
+        var a = go.AddComponent<Recorder>();
+        _pendingId = "b";
+        var b = go.AddComponent<Recorder>();
+        b.enabled = false;
+        go.SetActive(true);
+        Frame(0.02f);
+        // A disabled behaviour is still created with its object, but gets no enable, start or updates.
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "a.Start", "a.Fixed", "a.Update", "a.Late" }, Events);
+        Events.Clear();
+        b.enabled = true;
+        Assert.Equal(new[] { "b.OnEnable" }, Events);
+        Events.Clear();
+        Frame(0.02f);
+        Assert.Equal(new[] { "b.Start", "a.Fixed", "b.Fixed", "a.Update", "b.Update", "a.Late", "b.Late" }, Events);
+        Events.Clear();
+        a.enabled = false;
+        a.enabled = false; // no second OnDisable
+        Frame(0.02f);
+        Assert.Equal(new[] { "a.OnDisable", "b.Fixed", "b.Update", "b.Late" }, Events);
+        Assert.True(go.activeInHierarchy);
+        Assert.False(a.isActiveAndEnabled);
+        Events.Clear();
+        a.enabled = true;
+        Frame(0.02f);
+        Assert.Equal(new[] { "a.OnEnable", "b.Fixed", "a.Fixed", "b.Update", "a.Update", "b.Late", "a.Late" }, Events); // Start ran once already
+    }
+
+    [Fact]
+    public void Disable_and_destroy_run_parents_before_children_and_skip_inactive_ones()
+    {
+        var p = Make("p");
+        var c = Make("c", parent: p.transform);
+        var g = Make("g", parent: c.transform);
+        var off = Make("off", parent: p.transform);
+        off.gameObject.SetActive(false);
+        Frame();
+        Events.Clear();
+
+        p.gameObject.SetActive(false);
+        Assert.Equal(new[] { "p.OnDisable", "c.OnDisable", "g.OnDisable" }, Events);
+        Assert.All(new[] { p, c, g }, r => Assert.False(r.gameObject.activeInHierarchy));
+        Events.Clear();
+        p.gameObject.SetActive(true);
+        Assert.Equal(new[] { "p.OnEnable", "c.OnEnable", "g.OnEnable" }, Events);
+        Events.Clear();
+
+        EngineObject.Destroy(p.gameObject);
+        Assert.Empty(Events);
+        Frame();
+        var tail = Events.SkipWhile(e => !e.EndsWith("OnDisable", StringComparison.Ordinal)).ToArray();
+        // "off" was awake (its parent was active when it was made) but never enabled since: destroyed without a disable.
+        Assert.Equal(new[] { "p.OnDisable", "c.OnDisable", "g.OnDisable", "p.OnDestroy", "c.OnDestroy", "g.OnDestroy", "off.OnDestroy" }, tail);
+        Assert.All(new[] { p, c, g, off }, r => Assert.False(r.IsAlive()));
+        Assert.Equal(0, p.gameObject.Scene!.GetRootGameObjects().Count(o => o.name == "p"));
+    }
+
+    [Fact]
+    public void Destroying_and_adding_during_update_are_safe_in_the_same_pass()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        Frame();
+        Events.Clear();
+        Recorder? n = null;
+        b.onUpdate = self =>
+        {
+            EngineObject.DestroyImmediate(a.gameObject); // already updated this frame
+            EngineObject.DestroyImmediate(c.gameObject); // not yet: it must not get this frame's update
+            if (n is null) n = Make("n");
+            self.onUpdate = null;
+        };
+        Frame(0.001f);
+        Assert.Equal(new[] { "a.Update", "b.Update", "a.OnDisable", "a.OnDestroy", "c.OnDisable", "c.OnDestroy", "n.Awake", "n.OnEnable", "b.Late" }, Events);
+        Events.Clear();
+        Frame(0.001f);
+        Assert.Equal(new[] { "n.Start", "b.Update", "n.Update", "b.Late", "n.Late" }, Events);
+    }
+
+    [Fact]
+    public void An_Awake_on_activation_sees_the_children_and_may_switch_one_off()
+    {
+        var holder = new GameObject("holder");
+        holder.SetActive(false);
+        var seeker = holder.AddComponent<ChildSeeker>();
+        seeker.offChild = true;
+        var first = Make("first", parent: holder.transform);
+        var second = Make("second", parent: holder.transform);
+
+        holder.SetActive(true);
+
+        Assert.Same(first, seeker.found);
+        Assert.Equal(new[] { "first.Awake", "first.OnEnable" }, Events); // "second" went off before its turn
+        Assert.False(second.gameObject.activeInHierarchy);
+        Assert.False(second.awoken);
+    }
 
     [Fact]
     public void A_throwing_hook_is_logged_and_the_others_still_run()

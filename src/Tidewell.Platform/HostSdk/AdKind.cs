@@ -1,0 +1,11 @@
+using Tidewell.Platform;
+
+namespace Ozo;
+
+public enum AdKind
+{
+    RewardedVideo,
+    Interstitial,
+    Banner,
+    Native,
+}

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Tidewell.Platform;
+global using Random = Tidewell.Platform.Random;

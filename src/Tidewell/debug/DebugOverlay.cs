@@ -1,0 +1,98 @@
+using System.Text;
+
+namespace Tidewell;
+
+/// <summary>
+/// The level-restart and level-loading bench: shows the race state, the saved position and coins, and offers
+/// keys — F1 show/hide, R restart the race, N next race, S start the race, Page Up / Page Down choose a level
+/// and L jump to it. The host draws <see cref="text"/> in a corner while <see cref="visible"/>.
+/// </summary>
+public sealed class DebugOverlay : Behaviour
+{
+    public bool visible;
+
+    /// <summary>The level number the jump key loads.</summary>
+    public int chosenLevel = 1;
+
+    private readonly StringBuilder _text = new(256);
+    private long _builtFrame = -1;
+
+    /// <summary>The overlay's lines, rebuilt at most once a frame and only while shown.</summary>
+    public StringBuilder text
+    {
+        get
+        {
+            if (_builtFrame != Time.frameCount) Rebuild();
+            return _text;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F1)) visible = !visible;
+        if (GameManager.Instance is not { } gm || !gm.IsAlive()) return;
+        if (Input.GetKeyDown(KeyCode.R)) RestartRace(gm);
+        if (Input.GetKeyDown(KeyCode.N)) NextRace(gm);
+        if (Input.GetKeyDown(KeyCode.S)) StartRace(gm);
+        if (Input.GetKeyDown(KeyCode.PageUp)) chosenLevel++;
+        if (Input.GetKeyDown(KeyCode.PageDown)) chosenLevel = Math.Max(1, chosenLevel - 1);
+        if (Input.GetKeyDown(KeyCode.L)) JumpToLevel(gm, chosenLevel);
+    }
+
+    /// <summary>Reloads the current race without counting it.</summary>
+    public static void RestartRace(GameManager gm)
+    {
+        gm.playerWon = false;
+        gm.OnLoadLevel(true);
+    }
+
+    /// <summary>Moves on as the result screens will: a won race advances the cup.</summary>
+    public static void NextRace(GameManager gm) => gm.OnLoadLevel(true);
+
+    /// <summary>What the play button will do: close the menu, place the opponents, start.</summary>
+    public static void StartRace(GameManager gm)
+    {
+        if (!gm.initialized || gm.raceStarted) return;
+        if (gm.mainMenuUI is { } menu && menu.IsAlive()) menu.OnPlay();
+        gm.GetOpponent();
+        gm.StartRace();
+    }
+
+    public static void JumpToLevel(GameManager gm, int level)
+    {
+        var store = Brisko.GameData.Instance;
+        var lm = LevelManager.Instance;
+        gm.currentLevel = Math.Max(1, level);
+        store?.SaveLevelData(gm.currentLevel, lm?.levelIndex ?? 0, lm?.random ?? false);
+        RestartRace(gm);
+    }
+
+    private void Rebuild()
+    {
+        _builtFrame = Time.frameCount;
+        _text.Clear();
+        if (!visible) return;
+        var gm = GameManager.Instance;
+        var store = Brisko.GameData.Instance;
+        _text.Append("race: ").Append(State(gm)).Append('\n');
+        if (gm is not null && gm.IsAlive())
+        {
+            _text.Append("level ").Append(gm.currentLevel).Append("  race ").Append(gm.raceIndex + 1)
+                .Append("  cup ").Append(gm.useGenericRaceCup ? "G" : "").Append((gm.useGenericRaceCup ? gm.genericRaceCupIndex : gm.raceCupIndex) + 1).Append('\n');
+            _text.Append("progress ").Append((int)(gm.playerProgress * 100f)).Append("%  leading ").Append(gm.playerLeading ? "yes" : "no").Append('\n');
+        }
+        if (store is not null)
+            _text.Append("saved: level ").Append(store.currentLevel).Append(" race ").Append(store.currentRaceIndex + 1).Append("  coins ").Append(store.coinCount).Append('\n');
+        _text.Append("F1 hide  R restart  N next  S start  PgUp/PgDn level ").Append(chosenLevel).Append("  L jump");
+    }
+
+    private static string State(GameManager? gm)
+    {
+        if (gm is null || !gm.IsAlive()) return "no race controller";
+        if (!gm.initialized) return "loading";
+        if (gm.playerFinished) return gm.playerWon ? "finished (won)" : "finished (lost)";
+        if (gm.raceEnded) return "ending";
+        if (gm.raceStarted) return "racing";
+        return "ready";
+    }
+}

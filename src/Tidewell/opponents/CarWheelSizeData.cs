@@ -1,0 +1,8 @@
+namespace Tidewell;
+
+/// <summary>An opponent wheel-size profile recorded for a level (the opponents' own logic does not read it).</summary>
+[Serializable]
+public sealed class CarWheelSizeData
+{
+    public string name = "";
+}

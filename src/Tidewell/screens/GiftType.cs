@@ -1,0 +1,7 @@
+namespace Tidewell;
+
+public enum GiftType
+{
+    Wheel = 0,
+    Car = 1,
+}

@@ -1,0 +1,4 @@
+namespace Tidewell;
+
+/// <summary>The gift progress screen.</summary>
+public sealed class RewardUI : CanvasUI;

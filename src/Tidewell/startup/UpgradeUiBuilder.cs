@@ -1,0 +1,184 @@
+namespace Tidewell;
+
+/// <summary>Lays out the upgrade screen: three upgrade cards over the play button in the lower half of the menu.</summary>
+public static class UpgradeUiBuilder
+{
+    private static readonly Color CardColor = new(1f, 0.98f, 0.94f);
+    private static readonly Color InkColor = new(0.16f, 0.18f, 0.26f);
+    private static readonly Color SubtleInkColor = new(0.38f, 0.4f, 0.48f);
+    private static readonly Color PricePillColor = new(0.16f, 0.2f, 0.32f);
+    private static readonly Color CoinGold = new(1f, 0.78f, 0.16f);
+    private static readonly Color GoGreen = new(0.3f, 0.8f, 0.36f);
+    private static readonly Color VideoOrange = new(1f, 0.55f, 0.18f);
+    private static readonly Color MarkRed = new(0.92f, 0.22f, 0.2f);
+    private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.5f);
+
+    private static readonly Color PowerColor = new(0.95f, 0.38f, 0.3f);
+    private static readonly Color SpeedColor = new(0.25f, 0.6f, 0.98f);
+    private static readonly Color OfflineColor = new(0.62f, 0.42f, 0.9f);
+
+    private static readonly Vector2 CardSize = new(310f, 390f);
+    private static readonly Vector2 PillSize = new(250f, 96f);
+    private const float CardSpacing = 340f;
+
+    /// <summary>
+    /// Builds the screen under <paramref name="menu"/>, hidden until shown. The store mark goes on
+    /// <paramref name="storeButton"/> when given, else on the top corner of the cards.
+    /// </summary>
+    public static UpgradeUI Build(GameObject menu, Transform? storeButton = null)
+    {
+        var go = UiFactory.CreateObject("UpgradeUI", menu.transform);
+        go.Rect().Stretch();
+        var group = go.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+
+        var content = UiFactory.CreateObject("Content", go.transform).Rect();
+        content.anchorMin = content.anchorMax = new Vector2(0.5f, 0f);
+        content.pivot = new Vector2(0.5f, 0f);
+        content.sizeDelta = new Vector2(1020f, 720f);
+        // Clear of the banner strip the host keeps along the bottom edge.
+        content.anchoredPosition = new Vector2(0f, 250f);
+
+        var ui = go.AddComponent<UpgradeUI>();
+        ui.canvasGroup = group;
+        ui.fadeInDuration = 0.25f;
+        ui.fadeOutDuration = 0.2f;
+        ui.content = content;
+        ui.power = Card(content, "PowerUpgrade", "力量", SpriteFactory.Star(), PowerColor, -CardSpacing, false);
+        ui.speed = Card(content, "SpeedUpgrade", "速度", SpriteFactory.Arrow(), SpeedColor, 0f, false);
+        ui.offlineEarnings = Card(content, "OfflineEarningsUpgrade", "离线收益", SpriteFactory.Coin(), OfflineColor, CardSpacing, true);
+        ui.playButton = PlayButton(content);
+        ui.storeMark = StoreMark(storeButton ?? content, storeButton is null);
+        return ui;
+    }
+
+    /// <summary>One upgrade card: title, icon, level, and the price pill that turns into a video offer.</summary>
+    private static UpgradeUIButton Card(Transform parent, string name, string title, Sprite icon, Color accent, float x, bool offlineEarnings)
+    {
+        var holder = UiFactory.CreateObject(name, parent);
+        var rect = holder.Rect();
+        rect.sizeDelta = CardSize;
+        rect.anchoredPosition = new Vector2(x, 130f);
+
+        var face = Shadowed(holder.transform, CardColor, 48);
+        var button = holder.AddComponent<Button>();
+        button.targetGraphic = face;
+        var bounce = holder.AddComponent<UIBounceAnimation>();
+        bounce.scale = 0.1f;
+        bounce.duration = 0.45f;
+
+        var band = UiFactory.CreateImage("Band", holder.transform, new Vector2(CardSize.X - 36f, 12f), SpriteFactory.RoundedRect(32, 32, 6), accent);
+        band.gameObject.Rect().anchoredPosition = new Vector2(0f, CardSize.Y * 0.5f - 24f);
+        band.raycastTarget = false;
+
+        Label(holder.transform, "Title", title, 50f, InkColor, new Vector2(0f, 135f));
+
+        var disc = UiFactory.CreateImage("IconDisc", holder.transform, new Vector2(112f, 112f), SpriteFactory.Circle(128), accent);
+        disc.gameObject.Rect().anchoredPosition = new Vector2(0f, 40f);
+        disc.raycastTarget = false;
+        // Coins are gold wherever they show, the income icon too.
+        var glyph = UiFactory.CreateImage("Icon", disc.transform, new Vector2(68f, 68f), icon, offlineEarnings ? CoinGold : Color.white);
+        glyph.raycastTarget = false;
+
+        var level = Fitted(Label(holder.transform, "Level", offlineEarnings ? UpgradeUIButton.IncomeFormat : UpgradeUIButton.LevelFormat, 42f, SubtleInkColor, new Vector2(0f, -45f)));
+
+        var pill = UiFactory.CreateImage("PricePill", holder.transform, PillSize, SpriteFactory.RoundedRect(96, 96, 46), PricePillColor);
+        pill.gameObject.Rect().anchoredPosition = new Vector2(0f, -128f);
+        pill.raycastTarget = false;
+        // The number sits right of centre so coin and number together are centred on the pill.
+        var price = Fitted(Label(pill.transform, "CoinPrice", "0", 52f, Color.white, new Vector2(30f, 0f)));
+        var coin = UiFactory.CreateImage("Coin", price.transform, new Vector2(58f, 58f), SpriteFactory.Coin(), CoinGold).gameObject.Rect();
+        coin.anchorMin = coin.anchorMax = new Vector2(0f, 0.5f);
+        coin.pivot = new Vector2(1f, 0.5f);
+        coin.anchoredPosition = new Vector2(-10f, 0f);
+
+        // The video offer covers the coin pill entirely when it shows.
+        var ads = UiFactory.CreateImage("PriceAds", pill.transform, PillSize, SpriteFactory.RoundedRect(96, 96, 46), VideoOrange);
+        ads.raycastTarget = false;
+        var video = UiFactory.CreateImage("Video", ads.transform, new Vector2(70f, 70f), SpriteFactory.Video(), Color.white);
+        video.gameObject.Rect().anchoredPosition = new Vector2(-62f, 0f);
+        video.raycastTarget = false;
+        Label(ads.transform, "Free", "免费", 46f, Color.white, new Vector2(34f, 0f));
+        ads.gameObject.SetActive(false);
+
+        var noAds = Label(holder.transform, "NoAds", "暂无视频", 30f, MarkRed, new Vector2(0f, -198f));
+        noAds.gameObject.SetActive(false);
+
+        var b = holder.AddComponent<UpgradeUIButton>();
+        b.button = button;
+        b.offlineEarnings = offlineEarnings;
+        b.levelLabel = level;
+        b.coinPriceLabel = price;
+        b.priceAds = ads.gameObject;
+        b.noAdsAvailable = noAds.gameObject;
+        return b;
+    }
+
+    /// <summary>The big green play button at the bottom of the screen.</summary>
+    private static UIBounceAnimation PlayButton(Transform parent)
+    {
+        var holder = UiFactory.CreateObject("PlayButton", parent);
+        var rect = holder.Rect();
+        rect.sizeDelta = new Vector2(620f, 190f);
+        rect.anchoredPosition = new Vector2(0f, -240f);
+        var face = Shadowed(holder.transform, GoGreen, 80);
+        var button = holder.AddComponent<Button>();
+        button.targetGraphic = face;
+        var icon = UiFactory.CreateImage("Icon", holder.transform, new Vector2(84f, 84f), SpriteFactory.Play(), Color.white);
+        icon.gameObject.Rect().anchoredPosition = new Vector2(-120f, 0f);
+        icon.raycastTarget = false;
+        Label(holder.transform, "Label", "开始", 84f, Color.white, new Vector2(50f, 0f));
+        var bounce = holder.AddComponent<UIBounceAnimation>();
+        bounce.scale = 0.12f;
+        bounce.duration = 0.45f;
+        return bounce;
+    }
+
+    /// <summary>A red dot with "!" that says a body or colour can be afforded in the store.</summary>
+    private static GameObject StoreMark(Transform parent, bool onCards)
+    {
+        var mark = UiFactory.CreateImage("StoreMark", parent, new Vector2(64f, 64f), SpriteFactory.Circle(96), MarkRed);
+        var rect = mark.gameObject.Rect();
+        rect.anchorMin = rect.anchorMax = new Vector2(1f, 1f);
+        rect.anchoredPosition = onCards ? new Vector2(-10f, -10f) : new Vector2(-6f, -6f);
+        mark.raycastTarget = false;
+        Label(mark.transform, "Text", "!", 46f, Color.white, Vector2.Zero);
+        mark.gameObject.SetActive(false);
+        return mark.gameObject;
+    }
+
+    /// <summary>A rounded face with a soft shadow under it filling <paramref name="holder"/>; returns the face (the tap target).</summary>
+    private static Image Shadowed(Transform holder, Color color, int radius)
+    {
+        var shadow = UiFactory.CreateImage("Shadow", holder, Vector2.Zero, SpriteFactory.SoftShadow(radius * 4, radius * 4, radius, 20), ShadowTint);
+        var sr = shadow.gameObject.Rect();
+        sr.Stretch();
+        sr.offsetMin = new Vector2(-18f, -28f);
+        sr.offsetMax = new Vector2(18f, 8f);
+        shadow.raycastTarget = false;
+        var face = UiFactory.CreateImage("Face", holder, Vector2.Zero, SpriteFactory.RoundedRect(radius * 3, radius * 3, radius), color);
+        face.gameObject.Rect().Stretch();
+        return face;
+    }
+
+    private static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 position)
+    {
+        var label = UiFactory.CreateText(name, parent, text, size, new Vector2(10f, size * 1.3f), color);
+        label.bold = true;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.gameObject.Rect().anchoredPosition = position;
+        label.gameObject.Rect().sizeDelta = new Vector2(label.preferredWidth, size * 1.3f);
+        return label;
+    }
+
+    /// <summary>A label whose width follows its text (prices and levels change length).</summary>
+    private static DynamicWidthLabel Fitted(Text text)
+    {
+        var fit = text.gameObject.AddComponent<DynamicWidthLabel>();
+        fit.label = text;
+        fit.labelRect = text.rectTransform;
+        return fit;
+    }
+}

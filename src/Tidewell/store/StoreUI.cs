@@ -1,0 +1,4 @@
+namespace Tidewell;
+
+/// <summary>The store screen.</summary>
+public sealed class StoreUI : CanvasUI;

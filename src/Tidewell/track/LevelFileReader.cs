@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tidewell;
+
+/// <summary>
+/// Reads a level file and checks it whole: known fields only, known templates and trigger kinds, numbers in their
+/// ranges, a start first and a finish last. A fault is reported once, naming the file and the field.
+/// </summary>
+public static class LevelFileReader
+{
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly string[] TopFields = ["name", "teaches", "finale", "start", "middle", "end", "finish"];
+
+    public static bool TryRead(string path, out LevelFile? file, out string error)
+    {
+        file = null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{Path.GetFileName(path)}: cannot be read ({e.Message})";
+            return false;
+        }
+        return TryParse(path, text, out file, out error);
+    }
+
+    public static bool TryParse(string path, string json, out LevelFile? file, out string error)
+    {
+        file = null;
+        var fileName = Path.GetFileName(path);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            error = $"{fileName}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message}";
+            return false;
+        }
+        using (doc)
+        {
+            var result = new LevelFile { path = path, name = Path.GetFileNameWithoutExtension(path) };
+            var fault = Read(doc.RootElement, result);
+            if (fault is not null)
+            {
+                error = $"{fileName}: {fault}";
+                return false;
+            }
+            file = result;
+            error = "";
+            return true;
+        }
+    }
+
+    private static string? Read(JsonElement root, LevelFile file)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "the file must hold one JSON object";
+        foreach (var p in root.EnumerateObject())
+            if (Array.IndexOf(TopFields, p.Name) < 0 && !p.Name.StartsWith('$')) return $"{p.Name}: unknown field (known: {string.Join(", ", TopFields)})";
+
+        if (root.TryGetProperty("name", out var name))
+        {
+            if (name.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(name.GetString())) return "name: must be a non-empty string";
+            file.name = name.GetString()!;
+        }
+        if (root.TryGetProperty("teaches", out var teaches))
+        {
+            if (teaches.ValueKind != JsonValueKind.String) return "teaches: must be a string";
+            file.teaches = teaches.GetString()!;
+        }
+        if (root.TryGetProperty("finale", out var finale))
+        {
+            if (finale.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "finale: must be true or false";
+            file.finale = finale.GetBoolean();
+        }
+
+        if (!root.TryGetProperty("start", out var start)) return "start: missing (every lane begins with a \"start\" block)";
+        if (ReadBlock(start, "start", out file.start) is { } e1) return e1;
+        if (file.start!.template != "start") return $"start.template: must be \"start\", not \"{file.start.template}\"";
+
+        if (root.TryGetProperty("middle", out var middle))
+        {
+            if (middle.ValueKind != JsonValueKind.Array) return "middle: must be an array of blocks";
+            var i = 0;
+            foreach (var m in middle.EnumerateArray())
+            {
+                if (ReadBlock(m, $"middle[{i}]", out var block) is { } e2) return e2;
+                if (block!.template is "start" or "finish") return $"middle[{i}].template: \"{block.template}\" belongs at the {block.template} of the lane";
+                file.middle.Add(block);
+                i++;
+            }
+        }
+        if (root.TryGetProperty("end", out var end))
+        {
+            if (ReadBlock(end, "end", out file.end) is { } e3) return e3;
+            if (file.end!.template is "start" or "finish") return $"end.template: \"{file.end.template}\" belongs at the {file.end.template} of the lane";
+        }
+        if (!root.TryGetProperty("finish", out var finish)) return "finish: missing (every lane ends in a \"finish\" block)";
+        if (ReadBlock(finish, "finish", out file.finish) is { } e4) return e4;
+        if (file.finish!.template != "finish") return $"finish.template: must be \"finish\", not \"{file.finish.template}\"";
+        return null;
+    }
+
+    private static string? ReadBlock(JsonElement e, string field, out LevelFileBlock? block)
+    {
+        block = null;
+        if (e.ValueKind != JsonValueKind.Object) return $"{field}: must be an object with a \"template\"";
+        if (!e.TryGetProperty("template", out var t) || t.ValueKind != JsonValueKind.String) return $"{field}.template: missing or not a string";
+        var name = t.GetString()!;
+        var template = BlockTemplates.Find(name);
+        if (template is null) return $"{field}.template: unknown template \"{name}\" (known: {string.Join(", ", BlockTemplates.Names)})";
+        var b = new LevelFileBlock { template = name, field = field };
+        if (ReadNumbers(e, field, template.parameters, b.parameters, "template", "triggers") is { } err) return err;
+        var length = template.Length(b.parameters);
+        if (e.TryGetProperty("triggers", out var triggers))
+        {
+            if (triggers.ValueKind != JsonValueKind.Array) return $"{field}.triggers: must be an array";
+            var i = 0;
+            foreach (var te in triggers.EnumerateArray())
+            {
+                var tf = $"{field}.triggers[{i}]";
+                if (te.ValueKind != JsonValueKind.Object) return $"{tf}: must be an object with a \"kind\"";
+                if (!te.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String) return $"{tf}.kind: missing or not a string";
+                var kind = k.GetString()!;
+                var declared = TrackTriggers.Parameters(kind);
+                if (declared is null) return $"{tf}.kind: unknown trigger \"{kind}\" (known: {string.Join(", ", TrackTriggers.Names)})";
+                var trigger = new LevelFileTrigger { kind = kind };
+                if (ReadNumbers(te, tf, declared, trigger.parameters, "kind") is { } terr) return terr;
+                if (trigger.parameters["at"] > length) return $"{tf}.at: {Num(trigger.parameters["at"])} lies beyond the block's length {Num(length)}";
+                b.triggers.Add(trigger);
+                i++;
+            }
+        }
+        block = b;
+        return null;
+    }
+
+    private static string? ReadNumbers(JsonElement e, string field, TemplateParameter[] declared, BlockParameters into, params string[] otherFields)
+    {
+        foreach (var p in e.EnumerateObject())
+        {
+            if (Array.IndexOf(otherFields, p.Name) >= 0 || p.Name.StartsWith('$')) continue;
+            var known = false;
+            foreach (var s in declared) known |= s.name == p.Name;
+            if (!known) return $"{field}.{p.Name}: unknown field (this one takes: {Describe(declared)})";
+        }
+        foreach (var s in declared)
+        {
+            if (!e.TryGetProperty(s.name, out var v))
+            {
+                into[s.name] = s.defaultValue;
+                continue;
+            }
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)) return $"{field}.{s.name}: must be a number";
+            if (f < s.min || f > s.max) return $"{field}.{s.name}: {Num(f)} is outside {Num(s.min)}–{Num(s.max)}";
+            into[s.name] = f;
+        }
+        return null;
+    }
+
+    private static string Describe(TemplateParameter[] declared)
+    {
+        var parts = new string[declared.Length];
+        for (var i = 0; i < declared.Length; i++) parts[i] = declared[i].name;
+        return parts.Length == 0 ? "nothing" : string.Join(", ", parts);
+    }
+
+    private static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+}
