@@ -21,7 +21,7 @@ public sealed class ClearOnlyGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
-        Window.Title = TidewellGame.Title;
+        Window.Title = HostGame.Title;
     }
 
     protected override void Draw(GameTime gameTime)

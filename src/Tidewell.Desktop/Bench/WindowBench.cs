@@ -84,7 +84,7 @@ public static class WindowBench
             var builder = new SessionBuilder(() => new HostSession(options, TextWriter.Null, error, DemoSceneSize.Bench));
             try
             {
-                using var game = new TidewellGame(options, builder);
+                using var game = new HostGame(options, builder);
                 game.afterDraw = _ => probe.AfterFrame();
                 game.Run();
                 if (game.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");

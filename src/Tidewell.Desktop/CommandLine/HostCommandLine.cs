@@ -49,12 +49,13 @@ public static class HostCommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "N" };
         var headless = new Option<bool>("--headless") { Description = "No window and no graphics: step the game at the fixed delta as fast as possible" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Draw as fast as possible instead of waiting for the display" };
+        var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene (boxes, a panel, smoke) instead of the game" };
         var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window)", HelpName = "NAME" };
         bench.AcceptOnlyFromAmong(Benches);
 
         var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")
         {
-            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, bench,
+            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, bench,
         };
 
         var result = root.Parse(args);
@@ -92,6 +93,7 @@ public static class HostCommandLine
             seed = result.GetValue(seed),
             headless = result.GetValue(headless),
             vsync = !result.GetValue(noVsync),
+            demo = result.GetValue(demo),
             bench = result.GetValue(bench),
         };
         return HostCommandLineResult.Run(options);

@@ -35,6 +35,9 @@ public sealed class HostOptions
 
     public bool vsync { get; init; } = true;
 
+    /// <summary>Show the host's demo scene instead of the game (the window tests and the window benchmark draw it).</summary>
+    public bool demo { get; init; }
+
     /// <summary>A benchmark to run instead of the game (see <see cref="WindowBench"/>); null runs the game.</summary>
     public string? bench { get; init; }
 

@@ -21,7 +21,8 @@ public sealed class HostSession : IDisposable
         var engineOptions = new EngineOptions
         {
             dataFolder = dataFolder,
-            contentFolder = AppContext.BaseDirectory,
+            contentFolder = global::Tidewell.TidewellGame.DefaultContentFolder,
+            channel = options.channel,
         };
         if (options.seed is { } seed) engineOptions.randomSeed = seed;
         engine = new Engine(engineOptions);
@@ -38,8 +39,15 @@ public sealed class HostSession : IDisposable
         _screenPoints = new MainCameraScreenPoints(engine.Rendering);
         // Until the game sets a camera of its own, screen points project through the main camera.
         screen.camera ??= _screenPoints;
-        scene = DemoScene.Build(engine, demo ?? DemoSceneSize.Normal);
-        scene.root.AddComponent<DemoQuitNote>().folder = dataFolder;
+        if (options.demo || demo is not null)
+        {
+            scene = DemoScene.Build(engine, demo ?? DemoSceneSize.Normal);
+            scene.root.AddComponent<DemoQuitNote>().folder = dataFolder;
+        }
+        else
+        {
+            global::Tidewell.TidewellGame.Start(engine);
+        }
     }
 
     public HostOptions options { get; }
@@ -50,8 +58,8 @@ public sealed class HostSession : IDisposable
     public Engine engine { get; }
     public string dataFolder { get; }
 
-    /// <summary>The demo scene until the game's boot takes over.</summary>
-    public DemoScene scene { get; }
+    /// <summary>The demo scene when asked for (--demo, the window benchmark); null while the game runs.</summary>
+    public DemoScene? scene { get; }
 
     /// <summary>The delta of the next frame: the fixed one when asked for, else the measured one.</summary>
     public float NextDelta(double measuredSeconds)

@@ -12,7 +12,7 @@ public static class WindowHost
         var builder = new SessionBuilder(() => new HostSession(options, output, error));
         try
         {
-            using var game = new TidewellGame(options, builder);
+            using var game = new HostGame(options, builder);
             game.Run();
             return game.exitCode;
         }

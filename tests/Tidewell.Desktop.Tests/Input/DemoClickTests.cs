@@ -17,7 +17,7 @@ public sealed class DemoClickTests
     public void A_click_on_the_start_button_clicks_it_once(int windowW, int windowH, int shift, int x, int y, int clicks)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tidewell-tests", "click-" + Environment.ProcessId + "-" + windowW + shift + y);
-        using var session = new HostSession(new HostOptions { dataDir = dir, width = windowW, height = windowH }, TextWriter.Null, TextWriter.Null);
+        using var session = new HostSession(new HostOptions { dataDir = dir, width = windowW, height = windowH, demo = true }, TextWriter.Null, TextWriter.Null);
         var input = new HostInput(session.engine);
         var box = Letterbox.Fit(windowW, windowH);
         void Frame(bool down)
@@ -30,6 +30,6 @@ public sealed class DemoClickTests
         Frame(true);
         Frame(false);
         Frame(false);
-        Assert.Equal(clicks, session.scene.clicks);
+        Assert.Equal(clicks, session.scene!.clicks);
     }
 }

@@ -10,7 +10,11 @@ internal static class HostProcess
 {
     public sealed record Outcome(int exitCode, string output, string error);
 
-    public static Outcome Run(TimeSpan timeout, params string[] args)
+    /// <summary>Runs the host on the demo scene (what the window tests draw) with <paramref name="args"/>.</summary>
+    public static Outcome Run(TimeSpan timeout, params string[] args) => RunHost(timeout, ["--demo", .. args]);
+
+    /// <summary>Runs the host with exactly <paramref name="args"/> (the game itself unless they say --demo).</summary>
+    public static Outcome RunHost(TimeSpan timeout, string[] args)
     {
         Assert.True(File.Exists(RepoPaths.HostDll), $"host not built: {RepoPaths.HostDll}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -34,6 +38,7 @@ internal static class HostProcess
         Assert.True(File.Exists(RepoPaths.HostDll), $"host not built: {RepoPaths.HostDll}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(RepoPaths.HostDll);
+        start.ArgumentList.Add("--demo");
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = new Process { StartInfo = start };
         var output = new System.Text.StringBuilder();

@@ -62,6 +62,21 @@ public sealed class WindowRunTests
     }
 
     [Fact]
+    public void Without_demo_the_host_boots_the_game_and_draws_it()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("game");
+        var shot = Path.Combine(dir, "game.png");
+        var run = HostProcess.RunHost(Timeout, ["--frames", "120", "--fixed-dt", "0.02", "--screenshot", shot, "--data-dir", dir, "--channel", "desktop-test"]);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        Assert.Contains("desktop-test", run.output); // the channel reaches the game's boot through the engine
+        Assert.DoesNotContain("ERROR", run.output);
+        Assert.Equal("", run.error);
+        // A drawn scene, not a cleared screen: sky, ground and whatever stands on it.
+        Assert.True(new Screenshot(shot).Distinct(0, 0, 1, 1) > 40, "the game's frame is nearly one colour");
+    }
+
+    [Fact]
     public void Screenshot_every_saves_each_nth_frame()
     {
         HostProcess.RequireDisplay();

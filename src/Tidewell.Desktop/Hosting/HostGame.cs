@@ -8,7 +8,7 @@ namespace Tidewell.Desktop;
 /// The MonoGame side of the host: a resizable portrait window that feeds input into the platform, steps it
 /// once per frame and draws its scene and UI into the letterboxed game area.
 /// </summary>
-public sealed class TidewellGame : Game
+public sealed class HostGame : Game
 {
     public const string Title = "Tidewell";
 
@@ -27,7 +27,7 @@ public sealed class TidewellGame : Game
     private int _windowedWidth, _windowedHeight;
     private long _framesDrawn, _steps;
 
-    public TidewellGame(HostOptions options, SessionBuilder session)
+    public HostGame(HostOptions options, SessionBuilder session)
     {
         _builder = session;
         _options = options;
@@ -60,7 +60,7 @@ public sealed class TidewellGame : Game
     public HostAudio? audio => _audio;
 
     /// <summary>Called after each drawn frame (the window benchmark reads its figures here).</summary>
-    public Action<TidewellGame>? afterDraw { get; set; }
+    public Action<HostGame>? afterDraw { get; set; }
 
     protected override void Initialize()
     {
