@@ -16,12 +16,16 @@ public sealed class MaterialBatch : IDisposable
     private long _signature, _builtSignature = long.MinValue;
     private int _builtCount = -1;
 
-    public MaterialBatch(Material material)
+    public MaterialBatch(Material material, bool moving)
     {
         this.material = material;
+        this.moving = moving;
     }
 
     public Material material { get; }
+
+    /// <summary>Holds renderers that moved lately; rebuilt every frame they move, unlike the still batches.</summary>
+    public bool moving { get; }
 
     public long lastUsed;
 

@@ -9,6 +9,17 @@ namespace Tidewell.Desktop;
 public sealed partial class WorldRenderer
 {
     private readonly Dictionary<Material, MaterialBatch> _batches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, MaterialBatch> _movingBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Motion> _motion = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Frames a renderer stays in the moving batches after it last moved, so a car pausing does not rebuild the still ones.</summary>
+    public const int MovingFrames = 30;
+
+    private sealed class Motion
+    {
+        public int version;
+        public long lastMoved = long.MinValue / 2;
+    }
     private readonly List<MaterialBatch> _batchOrder = new(32);
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<TransparentItem> _transparent = new(64);
@@ -48,9 +59,18 @@ public sealed partial class WorldRenderer
     /// <summary>One line of drawing figures for the log: renderers against draw calls, uploads and rebuilds.</summary>
     public string Stats()
     {
-        var rebuilds = 0;
-        for (var i = 0; i < _batchOrder.Count; i++) rebuilds += _batchOrder[i].rebuilds;
-        return $"renderers={meshRenderersDrawn} batches={_batchOrder.Count} batch_rebuilds={rebuilds} mesh_uploads={meshUploads} world_draw_calls={drawCalls}";
+        int rebuilds = 0, moving = 0, movingRebuilds = 0;
+        for (var i = 0; i < _batchOrder.Count; i++)
+        {
+            var b = _batchOrder[i];
+            if (b.moving)
+            {
+                moving++;
+                movingRebuilds += b.rebuilds;
+            }
+            else rebuilds += b.rebuilds;
+        }
+        return $"renderers={meshRenderersDrawn} batches={_batchOrder.Count - moving} batch_rebuilds={rebuilds} moving_batches={moving} moving_rebuilds={movingRebuilds} mesh_uploads={meshUploads} world_draw_calls={drawCalls}";
     }
 
     private void SetupLighting(RenderWorld world)
@@ -127,7 +147,7 @@ public sealed partial class WorldRenderer
                     _transparent.Add(new TransparentItem { renderer = r, mesh = mesh, material = material, subMesh = s });
                     continue;
                 }
-                if (small) BatchFor(material).Add(r, mesh, s);
+                if (small) BatchFor(material, Moving(r)).Add(r, mesh, s);
                 else DrawMesh(r, mesh, s, material, transparent: false);
             }
         }
@@ -152,12 +172,33 @@ public sealed partial class WorldRenderer
         }
     }
 
-    private MaterialBatch BatchFor(Material material)
+    /// <summary>
+    /// Whether the renderer moved lately. Moving ones (cars, flying coins) merge into batches of their own that are
+    /// rebuilt each frame, so the still scenery sharing their material keeps its buffer.
+    /// </summary>
+    private bool Moving(MeshRenderer r)
     {
-        if (!_batches.TryGetValue(material, out var batch))
+        var version = r.transform.version;
+        if (!_motion.TryGetValue(r, out var m))
         {
-            batch = new MaterialBatch(material);
-            _batches.Add(material, batch);
+            _motion.Add(r, new Motion { version = version });
+            return false;
+        }
+        if (m.version != version)
+        {
+            m.version = version;
+            m.lastMoved = _frame;
+        }
+        return _frame - m.lastMoved < MovingFrames;
+    }
+
+    private MaterialBatch BatchFor(Material material, bool moving)
+    {
+        var table = moving ? _movingBatches : _batches;
+        if (!table.TryGetValue(material, out var batch))
+        {
+            batch = new MaterialBatch(material, moving);
+            table.Add(material, batch);
         }
         if (batch.frameJoined != _pass)
         {
@@ -254,14 +295,25 @@ public sealed partial class WorldRenderer
                 _particleBuffers[p].Dispose();
                 _particleBuffers.Remove(p);
             }
+        ReleaseUnused(_batches);
+        ReleaseUnused(_movingBatches);
+        List<MeshRenderer>? goneRenderers = null;
+        foreach (var r in _motion.Keys)
+            if (!r.IsAlive() || !r.isVisible) (goneRenderers ??= new List<MeshRenderer>()).Add(r);
+        if (goneRenderers is not null)
+            foreach (var r in goneRenderers) _motion.Remove(r);
+    }
+
+    private void ReleaseUnused(Dictionary<Material, MaterialBatch> table)
+    {
         List<Material>? goneBatches = null;
-        foreach (var (material, batch) in _batches)
+        foreach (var (material, batch) in table)
             if (_frame - batch.lastUsed > 300) (goneBatches ??= new List<Material>()).Add(material);
         if (goneBatches is not null)
             foreach (var m in goneBatches)
             {
-                _batches[m].Dispose();
-                _batches.Remove(m);
+                table[m].Dispose();
+                table.Remove(m);
             }
     }
 }

@@ -176,6 +176,7 @@ public sealed partial class WorldRenderer : IDisposable
     public void Dispose()
     {
         foreach (var b in _batches.Values) b.Dispose();
+        foreach (var b in _movingBatches.Values) b.Dispose();
         foreach (var m in _meshes.Values) m.Dispose();
         foreach (var p in _particleBuffers.Values) p.Dispose();
         _quadIndices?.Dispose();
