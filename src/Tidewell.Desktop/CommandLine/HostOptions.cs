@@ -38,6 +38,9 @@ public sealed class HostOptions
     /// <summary>Show the host's demo scene instead of the game (the window tests and the window benchmark draw it).</summary>
     public bool demo { get; init; }
 
+    /// <summary>Start with the game's debug overlay shown.</summary>
+    public bool debug { get; init; }
+
     /// <summary>A benchmark to run instead of the game (see <see cref="WindowBench"/>); null runs the game.</summary>
     public string? bench { get; init; }
 

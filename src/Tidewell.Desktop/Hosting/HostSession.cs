@@ -46,7 +46,8 @@ public sealed class HostSession : IDisposable
         }
         else
         {
-            global::Tidewell.TidewellGame.Start(engine);
+            engine.StartLogFile();
+            global::Tidewell.TidewellGame.Start(engine, options.debug);
         }
     }
 

@@ -27,9 +27,36 @@ public sealed class DebugOverlay : Behaviour
         }
     }
 
+    private Canvas? _canvas;
+    private Text? _label;
+    private int _shownFrames;
+
+    protected override void Awake()
+    {
+        // Its own canvas above the game's screens; text refreshed a few times a second, only while shown.
+        _canvas = UiFactory.CreateCanvas("Debug Overlay", 29000, 0.5f);
+        _canvas.transform.SetParent(transform, false);
+        var panel = UiFactory.CreateImage("Panel", _canvas.transform, new Vector2(1040f, 230f), SpriteFactory.RoundedRect(64, 64, 18), new Color(0f, 0f, 0f, 0.6f));
+        var rect = panel.gameObject.Rect();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, -150f);
+        panel.raycastTarget = false;
+        _label = UiFactory.CreateText("Text", _canvas.transform, "", 34f, new Vector2(1000f, 200f), Color.white);
+        var textRect = _label.gameObject.Rect();
+        textRect.anchorMin = textRect.anchorMax = new Vector2(0.5f, 1f);
+        textRect.pivot = new Vector2(0.5f, 1f);
+        textRect.anchoredPosition = new Vector2(0f, -165f);
+        _label.alignment = TextAnchor.UpperLeft;
+        _label.raycastTarget = false;
+        _canvas.gameObject.SetActive(visible);
+    }
+
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.F1)) visible = !visible;
+        if (_canvas is not null && _canvas.gameObject.activeSelf != visible) _canvas.gameObject.SetActive(visible);
+        if (visible && _label is not null && _shownFrames++ % 15 == 0) _label.text = text.ToString();
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) return;
         if (Input.GetKeyDown(KeyCode.R)) RestartRace(gm);
         if (Input.GetKeyDown(KeyCode.N)) NextRace(gm);
