@@ -73,6 +73,11 @@ public sealed class DemoScene
             AddMesh(root, "Small Box " + i, shaded, materials[i % materials.Length], new Vector3(x, 0.4f, z), new Vector3(0f, i * 17f, 0f), 0.8f);
         }
 
+        // One box that never stops, in the same material as still ones: it must not make them rebuild.
+        AddMesh(root, "Bobbing Box", shaded, materials[1], new Vector3(7f, 3f, 12f), Vector3.Zero, 0.6f);
+        var bobbing = root.Find("Bobbing Box")!;
+        bobbing.gameObject.AddComponent<DemoBobber>().centre = new Vector3(7f, 3f, 12f);
+
         // A fence along the far side, merged into one mesh as a level merges its ground: one buffer, uploaded once.
         var post = DemoMeshes.Box(new Vector3(0.3f, 1.2f, 0.3f), Color.white, new Color(0.85f, 0.85f, 0.85f), Color.white, "Post");
         var rail = DemoMeshes.Box(new Vector3(2f, 0.2f, 0.15f), Color.white, new Color(0.85f, 0.85f, 0.85f), Color.white, "Rail");

@@ -43,7 +43,11 @@ public sealed class WindowRunTests
         // Sky, one call per box colour, the merged fence and ground, smoke, trail, label: nowhere near one per mesh.
         Assert.InRange(stats["world_draw_calls"], 1, 16);
         Assert.Equal(1, stats["mesh_uploads"]);                  // the fence, once in 40 frames
-        Assert.Equal(stats["batches"], stats["batch_rebuilds"]); // a still scene builds each batch once
+        // Still batches are built once, though the bobbing box shares their material: it only leaves its still
+        // batch when it is first seen moving (one more build), then lives in a moving batch of its own.
+        Assert.InRange(stats["batch_rebuilds"], stats["batches"], stats["batches"] + 1);
+        Assert.Equal(1, stats["moving_batches"]);
+        Assert.InRange(stats["moving_rebuilds"], 30, 40);
         Assert.InRange(stats["ui_draw_calls"], 1, 12);
     }
 
