@@ -12,6 +12,7 @@ namespace Tidewell.Bench;
 /// The four-lane finale: four lanes 14 m apart, each a ground mesh of about 2,000 triangles (hills and steps)
 /// with 20 trigger gates, and four cars on four wheel colliders each, stepped at 0.02 s for a minute of game
 /// time. The same ground and car bodies in a bare rigid-body world (no wheels, no triggers) give the overhead.
+/// Each scene is run twice in the process and measured the second time, once the JIT has optimised its code.
 /// </summary>
 public static class PhysicsScenario
 {
@@ -22,9 +23,15 @@ public static class PhysicsScenario
 
     public static void Run(BenchOutput output)
     {
+        // A first pass of both scenes runs while the JIT is still on its quick, unoptimised code (the first
+        // second or so of a race); the figures are from a second pass, the steady state a race runs at.
+        var (coldUs, _, _) = RunScene();
+        var coldBareUs = RunBareWorld();
         var (stepUs, allocPerStep, distance) = RunScene();
         var bareUs = RunBareWorld();
         output.Write(Name, "step_us", stepUs, "us", ("cars", Lanes), ("target", 50));
+        output.Write(Name, "cold_step_us", coldUs, "us");
+        output.Write(Name, "cold_bare_world_step_us", coldBareUs, "us");
         output.Write(Name, "realtime_factor", Dt * 1e6 / stepUs, "x", ("target", 400));
         output.Write(Name, "alloc_bytes_per_step", allocPerStep, "bytes", ("target", 0));
         output.Write(Name, "bare_world_step_us", bareUs, "us");
