@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         stepCount++;
         _stepIndex = stepCount;
         _triggerCandidates.Clear();
+        _pairTrim.Trim();
         _world.Step(dt, false);
         TestTriggerCandidates();
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
