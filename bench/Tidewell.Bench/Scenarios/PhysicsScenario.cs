@@ -12,7 +12,7 @@ namespace Tidewell.Bench;
 /// The four-lane finale: four lanes 14 m apart, each a ground mesh of about 2,000 triangles (hills and steps)
 /// with 20 trigger gates, and four cars on four wheel colliders each, stepped at 0.02 s for a minute of game
 /// time. The same ground and car bodies in a bare rigid-body world (no wheels, no triggers) give the overhead.
-/// Each scene is run twice in the process and measured the second time, once the JIT has optimised its code.
+/// Each scene is run several times in the process and measured once the JIT has settled on optimised code.
 /// </summary>
 public static class PhysicsScenario
 {
@@ -20,13 +20,20 @@ public static class PhysicsScenario
     private const int Lanes = 4, Warmup = 250, Steps = 3000;
     private const float Dt = 0.02f, LaneSpacing = 14f, Length = 1000f;
     private const int GateCount = 20;
+    private const int WarmupPasses = 3;
 
     public static void Run(BenchOutput output)
     {
-        // A first pass of both scenes runs while the JIT is still on its quick, unoptimised code (the first
-        // second or so of a race); the figures are from a second pass, the steady state a race runs at.
+        // The first pass of each scene runs while the JIT is still on its quick, unoptimised code (the first
+        // seconds of a race); it settles over about three passes (a second of stepping). The figures are from the
+        // pass after that, the steady state a race runs at; the first pass is reported as the cold figure.
         var (coldUs, _, _) = RunScene();
         var coldBareUs = RunBareWorld();
+        for (var i = 1; i < WarmupPasses; i++)
+        {
+            RunScene();
+            RunBareWorld();
+        }
         var (stepUs, allocPerStep, distance) = RunScene();
         var bareUs = RunBareWorld();
         output.Write(Name, "step_us", stepUs, "us", ("cars", Lanes), ("target", 50));
