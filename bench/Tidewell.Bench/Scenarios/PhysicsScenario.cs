@@ -121,16 +121,17 @@ public static class PhysicsScenario
         foreach (var c in cars) startX += c.position.X;
         var stages = PhysicsWorld.Require().stageTicks;
         Array.Clear(stages);
+        // Timestamps, not a Stopwatch object: the bench's own allocation would count as the step's.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        var t0 = Stopwatch.GetTimestamp();
         for (var i = 0; i < Steps; i++) engine.Step(Dt);
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(t0);
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Steps;
         stageUs = new double[stages.Length];
         for (var i = 0; i < stages.Length; i++) stageUs[i] = stages[i] * 1e6 / Stopwatch.Frequency / Steps;
         var endX = 0.0;
         foreach (var c in cars) endX += c.position.X;
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / Steps, alloc, (endX - startX) / Lanes);
+        return (elapsed.TotalMilliseconds * 1000.0 / Steps, alloc, (endX - startX) / Lanes);
     }
 
     /// <summary>A car at the middle wheel size: 4 × 1 × 2 m body, four driven wheels.</summary>
