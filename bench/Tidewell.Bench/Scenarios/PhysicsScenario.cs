@@ -46,6 +46,7 @@ public static class PhysicsScenario
         output.Write(Name, "stage_wheels_us", stageUs[1], "us");
         output.Write(Name, "stage_world_us", stageUs[2], "us");
         output.Write(Name, "stage_reports_us", stageUs[3], "us");
+        output.Write(Name, "stage_blend_us", stageUs[4], "us");
         output.Write(Name, "ratio_vs_bare_world", stepUs / Math.Max(bareUs, 1e-3), "ratio");
         output.Write(Name, "mean_distance_per_car", distance, "m");
     }
