@@ -33,21 +33,25 @@ public static class PhysicsScenario
         {
             RunScene();
             RunBareWorld();
+            RunBareWorld(trimmed: true);
         }
         var (stepUs, allocPerStep, distance) = RunScene();
         var bareUs = RunBareWorld();
+        var trimmedBareUs = RunBareWorld(trimmed: true);
         output.Write(Name, "step_us", stepUs, "us", ("cars", Lanes), ("target", 50));
         output.Write(Name, "cold_step_us", coldUs, "us");
         output.Write(Name, "cold_bare_world_step_us", coldBareUs, "us");
         output.Write(Name, "realtime_factor", Dt * 1e6 / stepUs, "x", ("target", 400));
         output.Write(Name, "alloc_bytes_per_step", allocPerStep, "bytes", ("target", 0));
         output.Write(Name, "bare_world_step_us", bareUs, "us");
+        output.Write(Name, "bare_world_trimmed_step_us", trimmedBareUs, "us");
         output.Write(Name, "stage_sync_us", stageUs[0], "us");
         output.Write(Name, "stage_wheels_us", stageUs[1], "us");
         output.Write(Name, "stage_world_us", stageUs[2], "us");
         output.Write(Name, "stage_reports_us", stageUs[3], "us");
         output.Write(Name, "stage_blend_us", stageUs[4], "us");
         output.Write(Name, "ratio_vs_bare_world", stepUs / Math.Max(bareUs, 1e-3), "ratio");
+        output.Write(Name, "ratio_vs_trimmed_bare_world", stepUs / Math.Max(trimmedBareUs, 1e-3), "ratio");
         output.Write(Name, "mean_distance_per_car", distance, "m");
     }
 
@@ -166,8 +170,11 @@ public static class PhysicsScenario
         return rb;
     }
 
-    /// <summary>The same ground meshes and car bodies in a bare world, the bodies carried along without wheels.</summary>
-    private static double RunBareWorld()
+    /// <summary>
+    /// The same ground meshes and car bodies in a bare world, the bodies carried along without wheels;
+    /// <paramref name="trimmed"/> keeps its pair table small as the engine's world does (the like-for-like baseline).
+    /// </summary>
+    private static double RunBareWorld(bool trimmed = false)
     {
         var world = new World { AllowDeactivation = false, SubstepCount = 2, SolveMode = SolveMode.Deterministic };
         world.SolverIterations = (6, 4);
@@ -198,9 +205,10 @@ public static class PhysicsScenario
             car.Damping = (0f, 0f);
             car.Velocity = new JVector(5f, 0f, 0f);
         }
-        for (var i = 0; i < Warmup; i++) world.Step(Dt, false);
+        var trim = trimmed ? new PairSetTrim(world.DynamicTree, new Log()) : null;
+        for (var i = 0; i < Warmup; i++) { trim?.Trim(); world.Step(Dt, false); }
         var sw = Stopwatch.StartNew();
-        for (var i = 0; i < Steps; i++) world.Step(Dt, false);
+        for (var i = 0; i < Steps; i++) { trim?.Trim(); world.Step(Dt, false); }
         sw.Stop();
         world.Dispose();
         return sw.Elapsed.TotalMilliseconds * 1000.0 / Steps;
