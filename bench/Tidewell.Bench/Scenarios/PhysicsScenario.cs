@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -121,7 +122,7 @@ public static class PhysicsScenario
             }
             cars.Add(Car(new Vector3(0, Height(0) + 2.2f, z)));
         }
-        for (var i = 0; i < Warmup; i++) engine.Step(Dt);
+        StepEngine(engine, Warmup);
         var startX = 0.0;
         foreach (var c in cars) startX += c.position.X;
         var stages = PhysicsWorld.Require().stageTicks;
@@ -129,7 +130,7 @@ public static class PhysicsScenario
         // Timestamps, not a Stopwatch object: the bench's own allocation would count as the step's.
         var before = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
-        for (var i = 0; i < Steps; i++) engine.Step(Dt);
+        StepEngine(engine, Steps);
         var elapsed = Stopwatch.GetElapsedTime(t0);
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Steps;
         stageUs = new double[stages.Length];
@@ -137,6 +138,24 @@ public static class PhysicsScenario
         var endX = 0.0;
         foreach (var c in cars) endX += c.position.X;
         return (elapsed.TotalMilliseconds * 1000.0 / Steps, alloc, (endX - startX) / Lanes);
+    }
+
+    // The stepping loops are compiled optimised up front: left to the tiered JIT, a loop was recompiled on the fly
+    // (on-stack replacement) inside a measured pass, 19 ms of the bench's own compiling counted as stepping.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void StepEngine(Engine engine, int steps)
+    {
+        for (var i = 0; i < steps; i++) engine.Step(Dt);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void StepWorld(World world, PairSetTrim? trim, int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            trim?.Trim();
+            world.Step(Dt, false);
+        }
     }
 
     /// <summary>A car at the middle wheel size: 4 × 1 × 2 m body, four driven wheels.</summary>
@@ -206,9 +225,9 @@ public static class PhysicsScenario
             car.Velocity = new JVector(5f, 0f, 0f);
         }
         var trim = trimmed ? new PairSetTrim(world.DynamicTree, new Log()) : null;
-        for (var i = 0; i < Warmup; i++) { trim?.Trim(); world.Step(Dt, false); }
+        StepWorld(world, trim, Warmup);
         var sw = Stopwatch.StartNew();
-        for (var i = 0; i < Steps; i++) { trim?.Trim(); world.Step(Dt, false); }
+        StepWorld(world, trim, Steps);
         sw.Stop();
         world.Dispose();
         return sw.Elapsed.TotalMilliseconds * 1000.0 / Steps;
