@@ -174,6 +174,27 @@ public sealed class LineDrawerTests : GameTestBase
     }
 
     [Fact]
+    public void A_car_on_wheels_drives_up_the_drawn_ramp_on_its_top()
+    {
+        static Vector3 Ramp(float t) => new(-20f + 40f * t, 1f + 5f * t, 0f);
+        Stroke(Ramp, 80);
+        var car = new Track.DriveCar(new Vector3(-17f, GroundHeightAt(-17f)!.Value, 0f), 0.95f, 0);
+
+        var highest = float.MinValue;
+        for (var i = 0; i < 20 * 64 && car.x < 18f; i++)
+        {
+            engine.Run(1, Dt);
+            highest = MathF.Max(highest, car.body.position.Y);
+            Assert.False(float.IsNaN(car.body.position.Y));
+        }
+        Assert.True(car.x >= 18f, $"the car stalled at x {car.x}, y {car.body.position.Y}");
+        var surface = GroundHeightAt(car.x)!.Value;
+        Assert.InRange(car.body.position.Y - surface, 0.5f, 2.5f); // riding on the top, not under or through it
+        Assert.True(car.body.transform.up.Y > 0.9f, $"the car tipped: up {car.body.transform.up}");
+        Assert.True(highest > 5f);
+    }
+
+    [Fact]
     public void The_previous_path_stays_solid_while_the_next_is_drawn_and_goes_when_it_is_released()
     {
         Stroke(t => new Vector3(-12f + 8f * t, 1f, 0f));
