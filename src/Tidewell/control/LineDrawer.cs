@@ -8,7 +8,7 @@ namespace Tidewell;
 /// </summary>
 public sealed class LineDrawer : Brisko.Accessible<LineDrawer>
 {
-    /// <summary>Distance in front of the main camera at which the pointer is put into the world.</summary>
+    /// <summary>Distance in front of the main camera at which the pointer is put into the world (through <see cref="Input.ScreenToWorldPoint"/>).</summary>
     public const float DrawDepth = 27f;
 
     /// <summary>Time scale while the finger is down, so the race waits for the drawing.</summary>
@@ -48,7 +48,6 @@ public sealed class LineDrawer : Brisko.Accessible<LineDrawer>
     private MeshCollider? collider;
     private bool baked;
     private Vector3 meshPosition;
-    private Camera? cam;
     private Vector3 inputPos;
     private GameObject? clone;
     private bool drawing;
@@ -69,7 +68,6 @@ public sealed class LineDrawer : Brisko.Accessible<LineDrawer>
     {
         base.Awake();
         meshPosition = transform.position;
-        cam = Camera.main;
         trail = GetComponent<TrailRenderer>() ?? gameObject.AddComponent<TrailRenderer>();
         trail.EnsureCapacity(ReservedPoints);
         trail.enabled = false;
@@ -99,6 +97,19 @@ public sealed class LineDrawer : Brisko.Accessible<LineDrawer>
         Engine.Require().Log.Info("[Line Drawer] ", "Disabled line drawing");
     }
 
+    /// <summary>Switched off or unloaded mid-stroke: the stroke is dropped, but slow motion never outlives it.</summary>
+    protected override void OnDisable()
+    {
+        if (!drawing) return;
+        drawing = false;
+        if (SlowMotionManager.Instance is { } sm && sm.IsAlive()) sm.Deactivate();
+        if (trail is not null && trail.IsAlive())
+        {
+            trail.Clear();
+            trail.enabled = false;
+        }
+    }
+
     protected override void Update()
     {
         if (isFinished) return;
@@ -111,7 +122,6 @@ public sealed class LineDrawer : Brisko.Accessible<LineDrawer>
 
     private Vector3 PointerOnPlane()
     {
-        if (cam is null || !cam.IsAlive()) cam = Camera.main;
         var p = Input.ScreenToWorldPoint(Input.mousePosition, DrawDepth);
         return new Vector3(p.X, p.Y, lineZPos);
     }

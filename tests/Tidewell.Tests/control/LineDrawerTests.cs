@@ -260,6 +260,22 @@ public sealed class LineDrawerTests : GameTestBase
     }
 
     [Fact]
+    public void A_drawer_switched_off_mid_stroke_leaves_normal_time_and_draws_on_when_back()
+    {
+        Press(Shape("flat", 0f));
+        DragThrough(t => Shape("flat", t * 0.5f), 20);
+        drawer.gameObject.SetActive(false);
+        Assert.Equal(1f, Time.timeScale);
+        Release();
+        Assert.False(drawer.isBaked);
+
+        drawer.gameObject.SetActive(true);
+        Stroke(t => Shape("ramp", t));
+        Assert.True(drawer.isBaked);
+        Assert.NotNull(GroundHeightAt(0.05f));
+    }
+
+    [Fact]
     public void Drawing_is_off_for_the_opening_moment_and_a_hold_begun_while_off_draws_nothing()
     {
         drawer.OnFinish();
