@@ -3,6 +3,8 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+# Sound paths really run on machines without a sound card: OpenAL's null device instead of no device.
+export ALSOFT_DRIVERS=null
 
 if [ -x tools/install-deps.sh ]; then tools/install-deps.sh; fi
 
@@ -10,7 +12,13 @@ dotnet build Tidewell.sln -c Release -warnaserror -nologo -v q
 status=0
 for proj in tests/*/*.csproj; do
   echo "== $proj"
-  if ! dotnet test "$proj" -c Release --no-build --nologo -v q --logger "console;verbosity=normal"; then
+  runner=()
+  if [ "$(basename "$proj")" = Tidewell.Desktop.Tests.csproj ]; then
+    # The window tests need a real X server; without one SDL falls back to a driver that draws half a frame.
+    if ! command -v xvfb-run >/dev/null; then echo "test.sh: xvfb-run is missing, so the window tests cannot run" >&2; exit 1; fi
+    runner=(env SDL_VIDEODRIVER=x11 xvfb-run -a -s "-screen 0 1280x1024x24")
+  fi
+  if ! "${runner[@]}" dotnet test "$proj" -c Release --no-build --nologo -v q --logger "console;verbosity=normal"; then
     status=1
   fi
 done

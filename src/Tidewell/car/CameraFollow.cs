@@ -7,8 +7,8 @@ namespace Tidewell;
 public sealed class CameraFollow : Behaviour
 {
     public Transform? target;
-    public Vector3 offset = new(7f, 6f, -24f);
-    public Vector3 lookOffset = new(9f, 1f, 6f);
+    public Vector3 offset = new(3f, 5f, -22f);
+    public Vector3 lookOffset = new(3f, 1.5f, 2f);
     public float smoothTime = 0.25f;
 
     public int initCount { get; private set; }

@@ -4,7 +4,7 @@ namespace Tidewell;
 
 /// <summary>
 /// The level-restart and level-loading bench: shows the race state, the saved position and coins, and offers
-/// keys — F1 show/hide, R restart the race, N next race, S start the race, Page Up / Page Down choose a level
+/// keys — F1 show/hide, R restart the race, N next race, Enter start the race (S shrinks the wheels), Page Up / Page Down choose a level
 /// and L jump to it. The host draws <see cref="text"/> in a corner while <see cref="visible"/>.
 /// </summary>
 public sealed class DebugOverlay : Behaviour
@@ -27,13 +27,40 @@ public sealed class DebugOverlay : Behaviour
         }
     }
 
+    private Canvas? _canvas;
+    private Text? _label;
+    private int _shownFrames;
+
+    protected override void Awake()
+    {
+        // Its own canvas above the game's screens; text refreshed a few times a second, only while shown.
+        _canvas = UiFactory.CreateCanvas("Debug Overlay", 29000, 0.5f);
+        _canvas.transform.SetParent(transform, false);
+        var panel = UiFactory.CreateImage("Panel", _canvas.transform, new Vector2(1040f, 230f), SpriteFactory.RoundedRect(64, 64, 18), new Color(0f, 0f, 0f, 0.6f));
+        var rect = panel.gameObject.Rect();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, -150f);
+        panel.raycastTarget = false;
+        _label = UiFactory.CreateText("Text", _canvas.transform, "", 34f, new Vector2(1000f, 200f), Color.white);
+        var textRect = _label.gameObject.Rect();
+        textRect.anchorMin = textRect.anchorMax = new Vector2(0.5f, 1f);
+        textRect.pivot = new Vector2(0.5f, 1f);
+        textRect.anchoredPosition = new Vector2(0f, -165f);
+        _label.alignment = TextAnchor.UpperLeft;
+        _label.raycastTarget = false;
+        _canvas.gameObject.SetActive(visible);
+    }
+
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.F1)) visible = !visible;
+        if (_canvas is not null && _canvas.gameObject.activeSelf != visible) _canvas.gameObject.SetActive(visible);
+        if (visible && _label is not null && _shownFrames++ % 15 == 0) _label.text = text.ToString();
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) return;
         if (Input.GetKeyDown(KeyCode.R)) RestartRace(gm);
         if (Input.GetKeyDown(KeyCode.N)) NextRace(gm);
-        if (Input.GetKeyDown(KeyCode.S)) StartRace(gm);
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) StartRace(gm);
         if (Input.GetKeyDown(KeyCode.PageUp)) chosenLevel++;
         if (Input.GetKeyDown(KeyCode.PageDown)) chosenLevel = Math.Max(1, chosenLevel - 1);
         if (Input.GetKeyDown(KeyCode.L)) JumpToLevel(gm, chosenLevel);
@@ -49,11 +76,16 @@ public sealed class DebugOverlay : Behaviour
     /// <summary>Moves on as the result screens will: a won race advances the cup.</summary>
     public static void NextRace(GameManager gm) => gm.OnLoadLevel(true);
 
-    /// <summary>What the play button will do: close the menu, place the opponents, start.</summary>
+    /// <summary>What the play button will do: close the menu and show the drag bar, which places the opponents and counts down (the tutorial starts at the first touch).</summary>
     public static void StartRace(GameManager gm)
     {
         if (!gm.initialized || gm.raceStarted) return;
         if (gm.mainMenuUI is { } menu && menu.IsAlive()) menu.OnPlay();
+        if (gm.dragBarUI is { } bar && bar.IsAlive())
+        {
+            if (!bar.counting) bar.Show();
+            return;
+        }
         gm.GetOpponent();
         gm.StartRace();
     }
@@ -83,7 +115,7 @@ public sealed class DebugOverlay : Behaviour
         }
         if (store is not null)
             _text.Append("saved: level ").Append(store.currentLevel).Append(" race ").Append(store.currentRaceIndex + 1).Append("  coins ").Append(store.coinCount).Append('\n');
-        _text.Append("F1 hide  R restart  N next  S start  PgUp/PgDn level ").Append(chosenLevel).Append("  L jump");
+        _text.Append("F1 hide  R restart  N next  Enter start  PgUp/PgDn level ").Append(chosenLevel).Append("  L jump");
     }
 
     private static string State(GameManager? gm)

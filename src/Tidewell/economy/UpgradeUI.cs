@@ -7,7 +7,7 @@ namespace Tidewell;
 /// The lower half of the main menu: the power, speed and offline-earnings upgrades bought with coins (or a video
 /// when the coins fall short) and the play button. While it is up the buttons bounce one after another.
 /// </summary>
-public sealed class UpgradeUI : CanvasUI
+public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
 {
     public const string Tag = "[Upgrade UI] ";
 
@@ -95,7 +95,11 @@ public sealed class UpgradeUI : CanvasUI
     public void Init()
     {
         var level = GameManager.Instance is { } gm && gm.IsAlive() ? gm.currentLevel : 1;
-        if (level < settings.levelTrigger) Hide(true);
+        if (level < settings.levelTrigger)
+        {
+            _hidden = false; // each level's set-up is a new showing, so the drag bar comes up again
+            Hide(true);
+        }
         else Show();
     }
 
@@ -127,7 +131,7 @@ public sealed class UpgradeUI : CanvasUI
         StopBounce(powerJumpAnimation);
         StopBounce(speedJumpAnimation);
         StopBounce(offlineEarningsJumpAnimation);
-        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.dragBarUI is { } bar && bar.IsAlive()) bar.Toggle(true);
+        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.dragBarUI is { } bar && bar.IsAlive()) bar.Show();
     }
 
     public void UpdateButtonValues()

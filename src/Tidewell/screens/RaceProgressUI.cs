@@ -1,8 +1,300 @@
+using System.Collections;
+
 namespace Tidewell;
 
-/// <summary>The cup display on the main menu: how to animate its next showing.</summary>
-public sealed class RaceProgressUI : Behaviour
+/// <summary>
+/// The cup panel of the main menu: the cup's country and tier, one box per race with the finale last, and the change
+/// since the last visit animated (the next race, a new cup, or the cup started over after a race was given up).
+/// </summary>
+public sealed class RaceProgressUI : CanvasUI
 {
-    public ShowType showType;
+    private const string Tag = "[Race Progress UI] ";
+
+    /// <summary>Where the cups come from; the level selection's settings when unset.</summary>
+    public LevelSettings? levelSettings;
+
+    public Text? countryLabel;
+    public Text? cupTierLabel;
+    public Text? newRaceUnlockedLabel;
+    public Image? countryFlag;
+    public RaceProgressUIStep[] steps = [];
+    public TweenAnimation[] finaleIcons = [];
+
+    public int raceProgress;
     public int raceProgressBeforeReset;
+    public int cupIndex;
+    public bool useGenericRaceCup;
+    public int genericRaceCupIndex;
+    public ShowType showType;
+    public bool updating;
+    public Transform? raceTitleTransform;
+
+    private static readonly Dictionary<string, string> tierCupNames = new(StringComparer.Ordinal)
+    {
+        ["ROOKIE RACE"] = "新秀赛",
+        ["AMATEUR RACE"] = "业余赛",
+        ["INTERMEDIATE CUP"] = "中级赛",
+        ["ADVANCED CUP"] = "进阶赛",
+        ["PROFESSIONALS RACE"] = "专业赛",
+        ["MASTERS RACE"] = "大师赛",
+        ["LEGENDS CUP"] = "传奇杯",
+        ["EPIC RACE"] = "史诗杯",
+        ["MASTERS CUP"] = "大师杯",
+        ["LEGENDS RACE"] = "传奇赛",
+        ["FURIOUS RACERS"] = "疯狂赛车",
+        ["TOP GUN"] = "壮志凌云",
+        ["SPEED KINGS"] = "速度之王",
+        ["WILD RACERS"] = "狂野赛",
+        ["EPIC RACERS"] = "终极赛",
+    };
+
+    // The flag wears the cup's ground colour; a cup without a theme gets one of these.
+    private static readonly Color[] FlagColors =
+    [
+        new(0.93f, 0.27f, 0.25f), new(0.22f, 0.55f, 0.95f), new(0.2f, 0.75f, 0.4f), new(0.98f, 0.72f, 0.15f), new(0.6f, 0.4f, 0.9f),
+    ];
+
+    private readonly WaitForSeconds _wait = new(0f);
+    private Coroutine _routine;
+    private Action? _hideBanner, _updateCupInfo;
+
+    private LevelSettings Settings => levelSettings ?? (LevelManager.Instance is { } lm && lm.IsAlive() ? lm.settings : Fallback);
+
+    private static readonly LevelSettings Fallback = new();
+
+    private int FinaleTrigger => Math.Max(1, Settings.superFinaleWinTrigger);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        raceTitleTransform = countryLabel?.transform;
+    }
+
+    protected override void Start()
+    {
+        SetStepsStatic();
+        UpdateCupInfo();
+    }
+
+    /// <summary>The Chinese cup name of an English tier name; empty for a name not in the table.</summary>
+    public static string getTierCupNameCN(string? _cup) => _cup is not null && tierCupNames.TryGetValue(_cup, out var cn) ? cn : "";
+
+    public void Init(int _raceProgress, int _cupIndex, bool _useGenericCup, int _genericCupIndex, bool _static)
+    {
+        raceProgress = _raceProgress;
+        cupIndex = _cupIndex;
+        useGenericRaceCup = _useGenericCup;
+        genericRaceCupIndex = _genericCupIndex;
+        if (raceTitleTransform is not null)
+        {
+            raceTitleTransform.KillTweens();
+            raceTitleTransform.localScale = Vector3.One;
+        }
+        if (newRaceUnlockedLabel is not null)
+        {
+            newRaceUnlockedLabel.transform.KillTweens();
+            newRaceUnlockedLabel.enabled = false;
+            newRaceUnlockedLabel.transform.localScale = Vector3.Zero;
+        }
+        var gm = GameManager.Instance;
+        if (gm is not null && gm.IsAlive() && gm.currentLevel < 2) Hide();
+        else Show(_static);
+    }
+
+    public void Show(bool _static)
+    {
+        Toggle(true, false, 1f);
+        SetLimits();
+        ShowProgress(_static);
+    }
+
+    public void Hide()
+    {
+        raceTitleTransform?.KillTweens();
+        newRaceUnlockedLabel?.transform.KillTweens();
+        StopCoroutine(_routine);
+        _routine = default;
+        updating = false;
+        Toggle(false);
+    }
+
+    /// <summary>Keeps the indices inside the cup and the cup lists.</summary>
+    public void SetLimits()
+    {
+        var s = Settings;
+        if (raceProgress < 0) raceProgress = 0;
+        if (cupIndex < 0) cupIndex = 0;
+        if (genericRaceCupIndex < 0) genericRaceCupIndex = 0;
+        if (raceProgress >= FinaleTrigger) raceProgress = FinaleTrigger - 1;
+        if (cupIndex > s.raceCups.Length - 1) cupIndex = Math.Max(0, s.raceCups.Length - 1);
+        if (genericRaceCupIndex > s.genericRaceCups.Length - 1) genericRaceCupIndex = Math.Max(0, s.genericRaceCups.Length - 1);
+    }
+
+    /// <summary>The cup shown: flag, country and tier name.</summary>
+    public void UpdateCupInfo()
+    {
+        var cup = CurrentCup();
+        if (cup is null)
+        {
+            Engine.Require().Log.Warning(Tag, "no cup to show; the title stays as it is");
+            return;
+        }
+        if (countryLabel is not null) countryLabel.text = cup.country;
+        if (cupTierLabel is not null) cupTierLabel.text = getTierCupNameCN(cup.tier);
+        if (countryFlag is not null)
+            countryFlag.color = cup.theme?.ground is { } ground ? ground.color : FlagColors[Math.Max(0, useGenericRaceCup ? genericRaceCupIndex + 3 : cupIndex) % FlagColors.Length];
+    }
+
+    public void ShowProgress(bool _static)
+    {
+        StopCoroutine(_routine);
+        _routine = default;
+        if (_static)
+        {
+            // A still display shows the cup it was given too, not the one of the first frame.
+            UpdateCupInfo();
+            SetStepsStatic();
+            ToggleFinaleIconAnimation(raceProgress + 1 == FinaleTrigger);
+            updating = false;
+            return;
+        }
+        updating = true;
+        switch (showType)
+        {
+            case ShowType.StartOver:
+                UpdateCupInfo();
+                _routine = StartCoroutine(StartOver());
+                break;
+            case ShowType.NextCup:
+                _routine = StartCoroutine(NextCup());
+                break;
+            default:
+                UpdateCupInfo();
+                _routine = StartCoroutine(NextRace());
+                break;
+        }
+    }
+
+    public void ToggleFinaleIconAnimation(bool _play)
+    {
+        for (var i = 0; i < finaleIcons.Length; i++)
+        {
+            if (finaleIcons[i] is not { } icon) continue;
+            icon.Rewind();
+            if (_play) icon.Play();
+        }
+    }
+
+    public void HideRaceTitle()
+    {
+        if (raceTitleTransform is null)
+        {
+            UpdateCupInfo();
+            return;
+        }
+        raceTitleTransform.KillTweens();
+        raceTitleTransform.TweenScale(new Vector3(0f, 0f, 1f), 0.12f).SetEase(Ease.InBack).OnComplete(_updateCupInfo ??= UpdateCupInfo);
+    }
+
+    public void ShowRaceTitle()
+    {
+        if (raceTitleTransform is null) return;
+        raceTitleTransform.TweenScale(Vector3.One, 0.2f).SetDelay(1f).SetEase(Ease.OutBack);
+    }
+
+    public IEnumerator NextRace()
+    {
+        yield return Wait(0.8f);
+        for (var i = 0; i < steps.Length; i++)
+        {
+            if (steps[i] is not { } step) continue;
+            if (i < raceProgress) step.SetState(RaceProgressType.Completed, false);
+            else if (i == raceProgress) step.SetState(RaceProgressType.Current, true);
+            else step.SetState(RaceProgressType.Locked, false);
+        }
+        ToggleFinaleIconAnimation(raceProgress + 1 == FinaleTrigger);
+        updating = false;
+    }
+
+    public IEnumerator NextCup()
+    {
+        yield return Wait(1.1f);
+        var last = FinaleTrigger - 1;
+        if (Step(last) is { } finale) finale.SetState(RaceProgressType.Completed, false);
+        ToggleFinaleIconAnimation(false);
+        HideRaceTitle();
+        if (newRaceUnlockedLabel is not null)
+        {
+            newRaceUnlockedLabel.enabled = true;
+            newRaceUnlockedLabel.transform.KillTweens();
+            newRaceUnlockedLabel.transform.TweenScale(1f, 0.2f).SetDelay(0.5f).SetEase(Ease.OutBack);
+        }
+        for (var i = 0; i < steps.Length; i++)
+        {
+            if (steps[i] is not { } step) continue;
+            if (i == 0) step.SetState(RaceProgressType.Current, true);
+            else step.SetState(RaceProgressType.Locked, false);
+        }
+        yield return Wait(1.5f);
+        if (newRaceUnlockedLabel is not null)
+        {
+            newRaceUnlockedLabel.transform.TweenScale(0f, 0.2f).SetDelay(0.5f).SetEase(Ease.InBack)
+                .OnComplete(_hideBanner ??= HideBanner);
+        }
+        ShowRaceTitle();
+        updating = false;
+    }
+
+    public IEnumerator StartOver()
+    {
+        yield return Wait(0.8f);
+        ToggleFinaleIconAnimation(false);
+        var i = Math.Min(raceProgressBeforeReset, steps.Length - 1);
+        raceProgressBeforeReset = 0;
+        while (i >= 1)
+        {
+            if (Step(i) is { } step)
+            {
+                step.FlashToLocked(0.22f);
+                step.ScaleUp(0.2f);
+            }
+            i--;
+            yield return Wait(0.12f);
+        }
+        if (Step(0) is { } first) first.SetState(RaceProgressType.Current, true);
+        updating = false;
+    }
+
+    /// <summary>The cup being shown, or null when the lists are empty.</summary>
+    public CupTier? CurrentCup()
+    {
+        var s = Settings;
+        var list = useGenericRaceCup ? s.genericRaceCups : s.raceCups;
+        var index = useGenericRaceCup ? genericRaceCupIndex : cupIndex;
+        if (list.Length == 0) return null;
+        return list[Math.Clamp(index, 0, list.Length - 1)];
+    }
+
+    private void SetStepsStatic()
+    {
+        for (var i = 0; i < steps.Length; i++)
+        {
+            if (steps[i] is not { } step) continue;
+            var type = i == raceProgress ? RaceProgressType.Current : i < raceProgress ? RaceProgressType.Completed : RaceProgressType.Locked;
+            step.SetState(type, false);
+        }
+    }
+
+    private RaceProgressUIStep? Step(int i) => (uint)i < (uint)steps.Length ? steps[i] : null;
+
+    private WaitForSeconds Wait(float seconds)
+    {
+        _wait.seconds = seconds;
+        return _wait;
+    }
+
+    private void HideBanner()
+    {
+        if (newRaceUnlockedLabel is not null) newRaceUnlockedLabel.enabled = false;
+    }
 }

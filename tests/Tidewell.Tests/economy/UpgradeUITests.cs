@@ -338,7 +338,8 @@ public sealed class UpgradeUITests : GameTestBase
         Assert.Contains(texts, i => i.text == "力量");
         Assert.Contains(texts, i => i.text == "速度");
         Assert.Contains(texts, i => i.text == "离线收益");
-        Assert.Contains(texts, i => i.text == "开始");
+        // The play button is the menu's big one, shared with this screen.
+        Assert.Contains(items, i => i.kind == UiDrawKind.Text && i.text == MenuScreens.PlayText);
         foreach (var t in texts)
             Assert.True(t.width + 0.5f >= ((Text)t.graphic).preferredWidth, $"'{t.text}' is clipped: {t.width} < {((Text)t.graphic).preferredWidth}");
         // The coin beside each price is gold.

@@ -69,8 +69,8 @@ public sealed class GameSceneUiTests : GameTestBase
         Assert.True(panel.width > 4 * label.fontSize, $"panel {panel.width}");
         Assert.NotNull(panel.sprite);
 
-        // A tip never takes a tap.
-        Assert.Null(UiSystem.Of(engine).RaycastAt(new System.Numerics.Vector2(540f, 960f)));
+        // A tip never takes a tap: the press goes through it to the drag bar's touch area below.
+        Assert.Equal("TouchArea", UiSystem.Of(engine).RaycastAt(new System.Numerics.Vector2(540f, 960f))?.name);
         engine.Run(120);
         Assert.DoesNotContain(Drawn(), i => i.text == "金币不足");
     }

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Tidewell.Desktop;
+
+/// <summary>
+/// Figures of one benchmark child run, taken on the game's thread after each drawn frame: the first frame is
+/// announced on the output at once (the parent times start-up from it), the rest is written at the end. Frame
+/// time is the median of the frames after the warm-up, so a moment of load from elsewhere does not move it.
+/// </summary>
+public sealed class BenchProbe
+{
+    public const string FirstFrameLine = "BENCH first-frame";
+    public const string ResultPrefix = "BENCH result ";
+    public const int WarmupFrames = 120;
+
+    private readonly TextWriter _output;
+    private readonly Stopwatch _clock = new();
+    private long _frames;
+    private long _allocStart, _allocLast;
+    private double _firstMeasuredMs, _lastMs;
+    private readonly double[] _frameMs;
+    private int _measured;
+
+    public BenchProbe(TextWriter output, int frames)
+    {
+        _output = output;
+        _frameMs = new double[Math.Max(1, frames)];
+    }
+
+    public long frames => _frames;
+
+    public void AfterFrame()
+    {
+        _frames++;
+        if (_frames == 1)
+        {
+            _output.WriteLine(FirstFrameLine);
+            _output.Flush();
+        }
+        if (_frames == WarmupFrames)
+        {
+            _clock.Start();
+            _firstMeasuredMs = _clock.Elapsed.TotalMilliseconds;
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+        // Read at every frame, so the figures end with the last frame and leave the shutdown out.
+        var now = _clock.Elapsed.TotalMilliseconds;
+        if (_frames > WarmupFrames && _measured < _frameMs.Length) _frameMs[_measured++] = now - _lastMs;
+        _lastMs = now;
+        _allocLast = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms" for the frames after the warm-up.</summary>
+    public void WriteResult()
+    {
+        var measured = Math.Max(1, _frames - WarmupFrames);
+        var mean = (_lastMs - _firstMeasuredMs) / measured;
+        Array.Sort(_frameMs, 0, _measured);
+        var ms = _measured > 0 ? _frameMs[_measured / 2] : mean;
+        var alloc = (_allocLast - _allocStart) / (double)measured;
+        using var self = Process.GetCurrentProcess();
+        var rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
+        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R}"));
+        _output.Flush();
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tidewell.Desktop;
+
+/// <summary>
+/// The window benchmark: the demo scene at race load (200 small meshes, 30 labels, 200 particles) against a
+/// clear-only MonoGame window, both with vsync off and a variable step, each in its own child process
+/// (one MonoGame game per process). Prints one JSON object per line.
+/// </summary>
+public static class WindowBench
+{
+    public const string Scenario = "window";
+    public const string EmptyRun = "window-empty";
+    public const string SceneRun = "window-scene";
+    public const int Frames = 1200;
+    public const string StatsPrefix = "BENCH stats ";
+
+    public static int Run(HostOptions options, TextWriter output, TextWriter error)
+    {
+        switch (options.bench)
+        {
+            case EmptyRun:
+                return RunChild(options, output, error, empty: true);
+            case SceneRun:
+                return RunChild(options, output, error, empty: false);
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            error.WriteLine("tidewell: the window benchmark needs an X display; run it under xvfb-run");
+            return 1;
+        }
+        var frames = options.frames > 0 ? options.frames : Frames;
+        // Each side runs twice, alternating, and keeps its quieter run: a shared machine's load hits both alike.
+        Figures? empty = null, scene = null;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var e = RunMeasured(EmptyRun, frames, options, error);
+            var s = RunMeasured(SceneRun, frames, options, error);
+            if (e is null || s is null) return 1;
+            empty = Quieter(empty, e);
+            scene = Quieter(scene, s);
+        }
+        if (empty is null || scene is null) return 1;
+
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset";
+        Write(output, "frame_ms", scene.frameMs, "ms", threads);
+        Write(output, "empty_frame_ms", empty.frameMs, "ms", threads);
+        Write(output, "frame_ratio_vs_empty", scene.frameMs / Math.Max(empty.frameMs, 1e-6), "ratio", threads, 2);
+        Write(output, "startup_ms", scene.startupMs, "ms", threads);
+        Write(output, "empty_startup_ms", empty.startupMs, "ms", threads);
+        Write(output, "startup_ratio_vs_empty", scene.startupMs / Math.Max(empty.startupMs, 1e-6), "ratio", threads, 1.5);
+        Write(output, "alloc_bytes_per_frame", scene.allocBytesPerFrame, "bytes", threads, 0);
+        Write(output, "empty_alloc_bytes_per_frame", empty.allocBytesPerFrame, "bytes", threads);
+        Write(output, "peak_rss_mb", scene.peakRssMb, "MB", threads, 250);
+        Write(output, "empty_peak_rss_mb", empty.peakRssMb, "MB", threads);
+        return 0;
+    }
+
+    public const int Rounds = 2;
+
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb);
+
+    private static Figures Quieter(Figures? kept, Figures next)
+        => kept is null ? next : new Figures(
+            Math.Min(kept.startupMs, next.startupMs), Math.Min(kept.frameMs, next.frameMs),
+            Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb));
+
+    private static int RunChild(HostOptions options, TextWriter output, TextWriter error, bool empty)
+    {
+        NativeEnvironment.PrepareAudio();
+        var probe = new BenchProbe(output, options.frames > 0 ? options.frames : Frames);
+        if (empty)
+        {
+            using var clear = new ClearOnlyGame(options, probe);
+            clear.Run();
+        }
+        else
+        {
+            _ = JitWarmup.Start();
+            // The scene's own log stays out of the figures' way.
+            var builder = new SessionBuilder(() => new HostSession(options, TextWriter.Null, error, DemoSceneSize.Bench));
+            try
+            {
+                using var game = new HostGame(options, builder);
+                game.afterDraw = _ => probe.AfterFrame();
+                game.Run();
+                if (game.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");
+            }
+            finally
+            {
+                builder.built?.Dispose();
+            }
+        }
+        probe.WriteResult();
+        return 0;
+    }
+
+    private static Figures? RunMeasured(string run, int frames, HostOptions options, TextWriter error)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Run through the same entry: the apphost, or "dotnet Tidewell.Desktop.dll".
+        var entry = typeof(WindowBench).Assembly.Location;
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(entry);
+        foreach (var a in new[] { "--bench", run, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--no-vsync", "--size", $"{options.width}x{options.height}" })
+            start.ArgumentList.Add(a);
+        if (options.dataDir is { } dir)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dir);
+        }
+
+        var clock = Stopwatch.StartNew();
+        double firstFrameMs = -1;
+        string? result = null;
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            if (e.Data == BenchProbe.FirstFrameLine && firstFrameMs < 0) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+            else if (e.Data.StartsWith(BenchProbe.ResultPrefix, StringComparison.Ordinal)) result = e.Data[BenchProbe.ResultPrefix.Length..];
+        };
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            process.Kill(true);
+            error.WriteLine($"tidewell: bench run {run} did not finish");
+            return null;
+        }
+        process.WaitForExit();
+        if (process.ExitCode != 0 || result is null || firstFrameMs < 0)
+        {
+            error.WriteLine($"tidewell: bench run {run} failed (exit {process.ExitCode}): {errors.ToString().ReplaceLineEndings(" ")}");
+            return null;
+        }
+        var parts = result.Split(' ');
+        double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
+        return new Figures(firstFrameMs, F(0), F(1), F(2));
+    }
+
+    private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteString("scenario", Scenario);
+            w.WriteString("name", name);
+            w.WriteNumber("value", Math.Round(value, 3));
+            w.WriteString("unit", unit);
+            if (target is { } t) w.WriteNumber("target", t);
+            w.WriteString("lp_num_threads", threads);
+            w.WriteNumber("cpus", Environment.ProcessorCount);
+            w.WriteEndObject();
+        }
+        output.WriteLine(System.Text.Encoding.UTF8.GetString(stream.ToArray()));
+    }
+}

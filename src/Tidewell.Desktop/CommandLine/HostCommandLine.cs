@@ -1,0 +1,168 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Tidewell.Desktop;
+
+/// <summary>
+/// The host's command line: options for players (size, full screen), for tests (frames, screenshots, a fixed
+/// delta, headless) and for benchmarks. A bad value is one line on the error writer and exit code 2.
+/// </summary>
+public static class HostCommandLine
+{
+    public const int BadUsageExitCode = 2;
+
+    /// <summary>Benchmarks the host can run; the window-* ones are the child runs of <c>window</c>.</summary>
+    public static readonly string[] Benches = ["window", WindowBench.EmptyRun, WindowBench.SceneRun];
+
+    /// <summary>Parses <paramref name="args"/>: options to run with, or an exit code after help or an error was written.</summary>
+    public static HostCommandLineResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the save file, preferences and log (default: $XDG_DATA_HOME/tidewell)", HelpName = "DIR" };
+        dataDir.Validators.Add(r => RequireNonEmpty(r, "--data-dir"));
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = r => ParseCount(r, "--frames") };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "FILE.png" };
+        screenshot.Validators.Add(ValidatePng);
+        var every = new Option<string[]>("--screenshot-every")
+        {
+            Description = "Save every Nth frame as a PNG into DIR",
+            HelpName = "N DIR",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        every.Validators.Add(ValidateEvery);
+        var fixedDt = new Option<float?>("--fixed-dt")
+        {
+            Description = "Advance each frame by exactly SECONDS (deterministic runs)",
+            HelpName = "SECONDS",
+            CustomParser = ParseSeconds,
+        };
+        var size = new Option<string>("--size") { Description = $"Window size (default {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight})", HelpName = "WxH" };
+        size.Validators.Add(r =>
+        {
+            if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _))
+                r.AddError($"--size: expected WxH with each side from {MinSide} to {MaxSide}, got '{r.GetValueOrDefault<string>()}'");
+        });
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
+        var channel = new Option<string>("--channel") { Description = $"Publisher channel reported by the host SDK (default {HostOptions.DefaultChannel})", HelpName = "NAME" };
+        channel.Validators.Add(r => RequireNonEmpty(r, "--channel"));
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "N" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no graphics: step the game at the fixed delta as fast as possible" };
+        var noVsync = new Option<bool>("--no-vsync") { Description = "Draw as fast as possible instead of waiting for the display" };
+        var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene (boxes, a panel, smoke) instead of the game" };
+        var debug = new Option<bool>("--debug") { Description = "Start with the debug overlay shown (F1 toggles it): race state, R restart, N next race, Enter start, PgUp/PgDn and L jump to a level" };
+        var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window)", HelpName = "NAME" };
+        bench.AcceptOnlyFromAmong(Benches);
+
+        var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")
+        {
+            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, debug, bench,
+        };
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"tidewell: {OneLine(result.Errors[0].Message)} (see --help)");
+            return HostCommandLineResult.Exit(BadUsageExitCode);
+        }
+        if (IsHelp(result))
+        {
+            var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return HostCommandLineResult.Exit(code);
+        }
+
+        if (result.GetValue(headless) && (result.GetValue(screenshot) is not null || result.GetValue(every) is { Length: > 0 }))
+        {
+            error.WriteLine("tidewell: --headless draws nothing, so it takes no --screenshot or --screenshot-every (see --help)");
+            return HostCommandLineResult.Exit(BadUsageExitCode);
+        }
+
+        var everyValues = result.GetValue(every);
+        TryParseSize(result.GetValue(size), out var w, out var h);
+        var options = new HostOptions
+        {
+            dataDir = result.GetValue(dataDir),
+            frames = result.GetValue(frames),
+            screenshot = result.GetValue(screenshot),
+            screenshotEvery = everyValues is { Length: 2 } ? int.Parse(everyValues[0], CultureInfo.InvariantCulture) : 0,
+            screenshotEveryDir = everyValues is { Length: 2 } ? everyValues[1] : null,
+            fixedDt = result.GetValue(fixedDt),
+            width = w,
+            height = h,
+            fullscreen = result.GetValue(fullscreen),
+            channel = result.GetValue(channel) ?? HostOptions.DefaultChannel,
+            seed = result.GetValue(seed),
+            headless = result.GetValue(headless),
+            vsync = !result.GetValue(noVsync),
+            demo = result.GetValue(demo),
+            debug = result.GetValue(debug),
+            bench = result.GetValue(bench),
+        };
+        return HostCommandLineResult.Run(options);
+    }
+
+    private const int MinSide = 64, MaxSide = 16384;
+
+    /// <summary>Reads "540x960" (x or X); a missing value gives the default size.</summary>
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = HostOptions.DefaultWidth;
+        height = HostOptions.DefaultHeight;
+        if (text is null) return true;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
+            return false;
+        width = w;
+        height = h;
+        return true;
+    }
+
+    private static bool IsHelp(ParseResult result) => result.Action is System.CommandLine.Help.HelpAction;
+
+    private static void RequireNonEmpty(OptionResult r, string name)
+    {
+        if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError($"{name}: the value is empty");
+    }
+
+    private static int ParseCount(ArgumentResult r, string name)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
+        r.AddError($"{name}: expected a whole number above 0, got '{text}'");
+        return 0;
+    }
+
+    private static void ValidatePng(OptionResult r)
+    {
+        var path = r.GetValueOrDefault<string>();
+        if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            r.AddError($"--screenshot: expected a .png file name, got '{path}'");
+    }
+
+    private static void ValidateEvery(OptionResult r)
+    {
+        var values = r.GetValueOrDefault<string[]>();
+        if (values is not { Length: 2 }) return;
+        if (!int.TryParse(values[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            r.AddError($"--screenshot-every: expected a whole number above 0 before the folder, got '{values[0]}'");
+        else if (string.IsNullOrWhiteSpace(values[1]))
+            r.AddError("--screenshot-every: the folder is empty");
+    }
+
+    // Seconds with a dot whatever the machine's culture, so scripts behave the same everywhere.
+    private static float? ParseSeconds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0f || v > 1f)
+        {
+            r.AddError($"--fixed-dt: expected seconds above 0 and at most 1, got '{text}'");
+            return null;
+        }
+        return v;
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+}

@@ -1,0 +1,53 @@
+namespace Tidewell.Desktop;
+
+/// <summary>What the command line asked for; every value already checked.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Save, preferences and log folder; null means the user's data folder.</summary>
+    public string? dataDir { get; init; }
+
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int frames { get; init; }
+
+    /// <summary>PNG file that receives the last drawn frame.</summary>
+    public string? screenshot { get; init; }
+
+    /// <summary>Save every Nth frame into <see cref="screenshotEveryDir"/>; 0 is off.</summary>
+    public int screenshotEvery { get; init; }
+
+    public string? screenshotEveryDir { get; init; }
+
+    /// <summary>Seconds each frame advances; null follows the real clock.</summary>
+    public float? fixedDt { get; init; }
+
+    public int width { get; init; } = DefaultWidth;
+
+    public int height { get; init; } = DefaultHeight;
+
+    public bool fullscreen { get; init; }
+
+    /// <summary>The publisher channel the host SDK stand-in reports.</summary>
+    public string channel { get; init; } = DefaultChannel;
+
+    public int? seed { get; init; }
+
+    public bool headless { get; init; }
+
+    public bool vsync { get; init; } = true;
+
+    /// <summary>Show the host's demo scene instead of the game (the window tests and the window benchmark draw it).</summary>
+    public bool demo { get; init; }
+
+    /// <summary>Start with the game's debug overlay shown.</summary>
+    public bool debug { get; init; }
+
+    /// <summary>A benchmark to run instead of the game (see <see cref="WindowBench"/>); null runs the game.</summary>
+    public string? bench { get; init; }
+
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string DefaultChannel = "desktop";
+
+    /// <summary>The delta a headless run steps by when no --fixed-dt was given.</summary>
+    public const float HeadlessDefaultDt = 1f / 60f;
+}

@@ -1,0 +1,21 @@
+namespace Tidewell.Desktop;
+
+/// <summary>The game without a window or a graphics device, stepped at the fixed delta as fast as the CPU allows.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(HostOptions options, TextWriter output, TextWriter error)
+    {
+        using var session = new HostSession(options, output, error);
+        using var signal = new QuitSignal();
+        var dt = options.fixedDt ?? HostOptions.HeadlessDefaultDt;
+        long frame = 0;
+        while (!session.engine.quitRequested && !signal.requested && (options.frames == 0 || frame < options.frames))
+        {
+            session.Step(dt);
+            frame++;
+        }
+        session.Quit();
+        session.engine.Log.Info(HostSession.Tag, $"headless run done after {frame} frames");
+        return 0;
+    }
+}

@@ -1,0 +1,208 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Tidewell.Desktop;
+
+/// <summary>
+/// The MonoGame side of the host: a resizable portrait window that feeds input into the platform, steps it
+/// once per frame and draws its scene and UI into the letterboxed game area.
+/// </summary>
+public sealed class HostGame : Game
+{
+    public const string Title = "Tidewell";
+
+    private readonly SessionBuilder _builder;
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private HostSession _session = null!;
+    private FrameCapture _capture = null!;
+    private readonly QuitSignal _quitSignal = new();
+    private HostInput? _input;
+    private HostAudio? _audio;
+    private GamepadHaptics? _haptics;
+    private FrameRenderer? _renderer;
+    private bool _resizing;
+    private bool _f11WasDown;
+    private int _windowedWidth, _windowedHeight;
+    private long _framesDrawn, _steps;
+
+    public HostGame(HostOptions options, SessionBuilder session)
+    {
+        _builder = session;
+        _options = options;
+        _windowedWidth = options.width;
+        _windowedHeight = options.height;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.width,
+            PreferredBackBufferHeight = options.height,
+            SynchronizeWithVerticalRetrace = options.vsync,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            // Borderless full screen on the desktop's own mode: no display mode switch, quick to toggle.
+            HardwareModeSwitch = false,
+            IsFullScreen = false,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>0 after a clean run; 1 when a requested screenshot could not be written.</summary>
+    public int exitCode { get; private set; }
+
+    public long framesDrawn => _framesDrawn;
+
+    public FrameRenderer? renderer => _renderer;
+
+    public HostAudio? audio => _audio;
+
+    /// <summary>Called after each drawn frame (the window benchmark reads its figures here).</summary>
+    public Action<HostGame>? afterDraw { get; set; }
+
+    protected override void Initialize()
+    {
+        // The window and device are up; the session was built meanwhile on the builder's thread.
+        _session = _builder.Take();
+        _capture = new FrameCapture(_options, _session.engine.Log);
+        base.Initialize(); // loads content, which needs the session
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (_session.options.fullscreen) SetFullScreen(true);
+        _input = new HostInput(_session.engine);
+        _haptics = new GamepadHaptics(_session.engine);
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new FrameRenderer(GraphicsDevice, _session);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        // One step per drawn frame: MonoGame updates once more before its first draw, and --frames N means N steps.
+        if (_steps > _framesDrawn)
+        {
+            base.Update(gameTime);
+            return;
+        }
+        _steps++;
+        var keyboard = Keyboard.GetState();
+        var f11 = keyboard.IsKeyDown(Keys.F11);
+        if (f11 && !_f11WasDown) SetFullScreen(!_graphics.IsFullScreen);
+        _f11WasDown = f11;
+
+        var box = CurrentLetterbox();
+        var pad = GamePad.GetState(PlayerIndex.One);
+        _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
+        _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
+        // Sound starts after the first frame is on screen: opening the device must not delay the window.
+        if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine)).Update();
+        _haptics!.Update(pad.IsConnected);
+        if (_session.engine.quitRequested || _quitSignal.requested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _framesDrawn++;
+        var box = CurrentLetterbox();
+        var last = _session.options.frames > 0 && _framesDrawn >= _session.options.frames;
+        var target = _capture.Begin(GraphicsDevice, box, _framesDrawn, last);
+
+        GraphicsDevice.SetRenderTarget(null);
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        // Black bars only where the game area leaves some; the game clears its own area.
+        if (box.width != pp.BackBufferWidth || box.height != pp.BackBufferHeight || target is not null) GraphicsDevice.Clear(Color.Black);
+        if (target is null)
+        {
+            GraphicsDevice.Viewport = new Viewport(box.x, box.y, box.width, box.height);
+            _renderer!.Draw(box.width, box.height, box.x, box.y);
+        }
+        else
+        {
+            GraphicsDevice.SetRenderTarget(target);
+            _renderer!.Draw(box.width, box.height, 0, 0);
+            GraphicsDevice.SetRenderTarget(null);
+            if (!_capture.End(target)) exitCode = 1;
+            _renderer.Blit(target, box);
+        }
+        base.Draw(gameTime);
+        afterDraw?.Invoke(this);
+        if (last) Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window is a normal quit: the game gets its quit hook and saves.
+        if (_session is null)
+        {
+            base.OnExiting(sender, args);
+            return;
+        }
+        if (!_capture.SaveOnExit()) exitCode = 1;
+        if (_renderer is not null) _session.engine.Log.Info("[Rendering] ", $"{_renderer.world.Stats()} ui_draw_calls={_renderer.uiDrawCalls} frames={_framesDrawn}");
+        _session.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Window.ClientSizeChanged -= OnClientSizeChanged;
+            _renderer?.Dispose();
+            _audio?.Dispose();
+            _haptics?.Dispose();
+            _capture?.Dispose();
+            _quitSignal.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        // Full screen keeps the display's size: a window manager-less X server still reports the old window.
+        if (_resizing || _graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _windowedWidth = bounds.Width;
+        _windowedHeight = bounds.Height;
+        _resizing = false;
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (on == _graphics.IsFullScreen) return;
+        _resizing = true;
+        if (on)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedWidth;
+            _graphics.PreferredBackBufferHeight = _windowedHeight;
+        }
+        _graphics.IsFullScreen = on;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        var pp = GraphicsDevice.PresentationParameters;
+        _session.engine.Log.Info(HostSession.Tag, $"{(on ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+    }
+}

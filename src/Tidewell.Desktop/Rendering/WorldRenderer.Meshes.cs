@@ -1,0 +1,319 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tidewell.Platform;
+using N = System.Numerics;
+
+namespace Tidewell.Desktop;
+
+// Meshes: small opaque ones merged per material, big ones from their own buffers, transparent ones sorted.
+public sealed partial class WorldRenderer
+{
+    private readonly Dictionary<Material, MaterialBatch> _batches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, MaterialBatch> _movingBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Motion> _motion = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Frames a renderer stays in the moving batches after it last moved, so a car pausing does not rebuild the still ones.</summary>
+    public const int MovingFrames = 30;
+
+    private sealed class Motion
+    {
+        public int version;
+        public long lastMoved = long.MinValue / 2;
+    }
+    private readonly List<MaterialBatch> _batchOrder = new(32);
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TransparentItem> _transparent = new(64);
+    private readonly VertexBuilder _scratch = new();
+    private static readonly TransparentOrder BackToFront = new();
+    private static readonly Material FallbackMaterial = new("Default");
+
+    private struct TransparentItem
+    {
+        public MeshRenderer renderer;
+        public Mesh mesh;
+        public Material material;
+        public int subMesh;
+        public float depth;
+    }
+
+    private sealed class TransparentOrder : IComparer<TransparentItem>
+    {
+        public int Compare(TransparentItem x, TransparentItem y)
+        {
+            var q = x.material.renderQueue.CompareTo(y.material.renderQueue);
+            if (q != 0) return q;
+            var d = y.depth.CompareTo(x.depth); // farther first
+            return d != 0 ? d : x.renderer.sortingOrder.CompareTo(y.renderer.sortingOrder);
+        }
+    }
+
+    /// <summary>Batches drawn last frame, and how many times each rebuilt its buffer (tests read it).</summary>
+    public IReadOnlyList<MaterialBatch> batches => _batchOrder;
+
+    /// <summary>Big meshes sent to the GPU so far (a still scene sends each once).</summary>
+    public int meshUploads { get; private set; }
+
+    /// <summary>Renderers seen last frame (meshes, before batching).</summary>
+    public int meshRenderersDrawn { get; private set; }
+
+    /// <summary>One line of drawing figures for the log: renderers against draw calls, uploads and rebuilds.</summary>
+    public string Stats()
+    {
+        int rebuilds = 0, moving = 0, movingRebuilds = 0;
+        for (var i = 0; i < _batchOrder.Count; i++)
+        {
+            var b = _batchOrder[i];
+            if (b.moving)
+            {
+                moving++;
+                movingRebuilds += b.rebuilds;
+            }
+            else rebuilds += b.rebuilds;
+        }
+        return $"renderers={meshRenderersDrawn} batches={_batchOrder.Count - moving} batch_rebuilds={rebuilds} moving_batches={moving} moving_rebuilds={movingRebuilds} mesh_uploads={meshUploads} world_draw_calls={drawCalls}";
+    }
+
+    private void SetupLighting(RenderWorld world)
+    {
+        var env = world.environment;
+        _lit.AmbientLightColor = Rgb(env.ambientLight);
+        var sun = world.sun;
+        var light = _lit.DirectionalLight0;
+        if (sun is not null)
+        {
+            light.Enabled = true;
+            var d = sun.direction;
+            light.Direction = d.LengthSquared() > 1e-12f ? N.Vector3.Normalize(d).ToXna() : -Vector3.UnitY;
+            light.DiffuseColor = Rgb(sun.color) * MathF.Max(0f, sun.intensity);
+            light.SpecularColor = Vector3.Zero;
+        }
+        else light.Enabled = false;
+        _lit.DirectionalLight1.Enabled = false;
+        _lit.DirectionalLight2.Enabled = false;
+        _lit.View = _view;
+        _lit.Projection = _projection;
+
+        _lit.FogEnabled = env.fog;
+        _textured.FogEnabled = env.fog;
+        if (env.fog)
+        {
+            // BasicEffect fogs linearly; the exponential modes get the linear ramp that reaches about the same thickness.
+            float start = env.fogStartDistance, end = env.fogEndDistance;
+            if (env.fogMode != FogMode.Linear)
+            {
+                start = 0f;
+                end = env.fogDensity > 1e-6f ? (env.fogMode == FogMode.Exponential ? 3f : 1.7f) / env.fogDensity : 1e6f;
+            }
+            if (end <= start) end = start + 0.01f;
+            _lit.FogStart = _textured.FogStart = start;
+            _lit.FogEnd = _textured.FogEnd = end;
+            _lit.FogColor = _textured.FogColor = Rgb(env.fogColor);
+        }
+        _textured.View = _view;
+        _textured.Projection = _projection;
+    }
+
+    private static bool Visible(Component c, int mask) => (mask & (1 << (c.gameObject.layer & 31))) != 0;
+
+    private static Material MaterialFor(Renderer r, int subMesh)
+    {
+        var count = r.materialCount;
+        if (count == 0) return FallbackMaterial;
+        // Sub-meshes beyond the material slots use the last material.
+        return r.GetSharedMaterial(Math.Min(subMesh, count - 1)) ?? FallbackMaterial;
+    }
+
+    private void DrawOpaque(RenderWorld world, int mask)
+    {
+        _batchOrder.Clear();
+        _transparent.Clear();
+
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        var renderers = world.meshRenderers;
+        meshRenderersDrawn = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.mesh is not { } mesh || mesh.vertexCount == 0 || !Visible(r, mask)) continue;
+            meshRenderersDrawn++;
+            var subMeshes = mesh.subMeshCount;
+            var small = mesh.triangleIndexCount <= BatchedCornerLimit;
+            for (var s = 0; s < subMeshes; s++)
+            {
+                var material = MaterialFor(r, s);
+                if (material.transparent)
+                {
+                    _transparent.Add(new TransparentItem { renderer = r, mesh = mesh, material = material, subMesh = s });
+                    continue;
+                }
+                if (small) BatchFor(material, Moving(r)).Add(r, mesh, s);
+                else DrawMesh(r, mesh, s, material, transparent: false);
+            }
+        }
+        // Batches carry their light baked into the vertex colours: drawn unlit, only fogged.
+        var lighting = BatchLighting.From(world);
+        _lit.World = Matrix.Identity;
+        _lit.LightingEnabled = false;
+        _lit.DiffuseColor = Vector3.One;
+        _lit.EmissiveColor = Vector3.Zero;
+        _lit.Alpha = 1f;
+        for (var i = 0; i < _batchOrder.Count; i++)
+        {
+            var batch = _batchOrder[i];
+            batch.lastUsed = _frame;
+            if (batch.Prepare(_device, lighting) is not { } buffer) continue;
+            _lit.FogEnabled = batch.material.fogged && world.environment.fog;
+            _device.RasterizerState = batch.material.doubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
+            _device.SetVertexBuffer(buffer);
+            _lit.CurrentTechnique.Passes[0].Apply();
+            _device.DrawPrimitives(PrimitiveType.TriangleList, 0, batch.vertexCount / 3);
+            drawCalls++;
+        }
+    }
+
+    /// <summary>
+    /// Whether the renderer moved lately. Moving ones (cars, flying coins) merge into batches of their own that are
+    /// rebuilt each frame, so the still scenery sharing their material keeps its buffer.
+    /// </summary>
+    private bool Moving(MeshRenderer r)
+    {
+        var version = r.transform.version;
+        if (!_motion.TryGetValue(r, out var m))
+        {
+            _motion.Add(r, new Motion { version = version });
+            return false;
+        }
+        if (m.version != version)
+        {
+            m.version = version;
+            m.lastMoved = _frame;
+        }
+        return _frame - m.lastMoved < MovingFrames;
+    }
+
+    private MaterialBatch BatchFor(Material material, bool moving)
+    {
+        var table = moving ? _movingBatches : _batches;
+        if (!table.TryGetValue(material, out var batch))
+        {
+            batch = new MaterialBatch(material, moving);
+            table.Add(material, batch);
+        }
+        if (batch.frameJoined != _pass)
+        {
+            // First member this frame (or this camera): the batch starts over and joins the draw order.
+            batch.frameJoined = _pass;
+            batch.Begin();
+            _batchOrder.Add(batch);
+        }
+        return batch;
+    }
+
+    private void DrawMesh(MeshRenderer r, Mesh mesh, int subMesh, Material material, bool transparent)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            _meshes.Add(mesh, gpu);
+        }
+        if (gpu.version != mesh.version)
+        {
+            gpu.Upload(_device, mesh, _scratch);
+            meshUploads++;
+        }
+        gpu.lastUsed = _frame;
+        var (start, count) = gpu.Range(subMesh);
+        if (count == 0 || gpu.buffer is null) return;
+        var world = r.transform.localToWorldMatrix;
+        var mirrored = world.GetDeterminant() < 0f;
+        ApplyMaterial(material, CameraMatrices.ToXna(world), transparent ? material.color.a : 1f);
+        _device.RasterizerState = material.doubleSided ? RasterizerState.CullNone : mirrored ? _cullMirrored : RasterizerState.CullCounterClockwise;
+        _device.SetVertexBuffer(gpu.buffer);
+        _lit.CurrentTechnique.Passes[0].Apply();
+        _device.DrawPrimitives(PrimitiveType.TriangleList, start, count / 3);
+        drawCalls++;
+    }
+
+    private void ApplyMaterial(Material material, Matrix world, float alpha)
+    {
+        _lit.World = world;
+        _lit.LightingEnabled = material.lit;
+        _lit.FogEnabled = material.fogged && _world.environment.fog;
+        var c = material.color;
+        _lit.DiffuseColor = new Vector3(c.r, c.g, c.b);
+        _lit.EmissiveColor = Rgb(material.emission);
+        _lit.Alpha = Math.Clamp(alpha, 0f, 1f);
+    }
+
+    private void CollectTransparent(RenderWorld world, int mask)
+    {
+        _ = world;
+        _ = mask;
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            var centre = item.renderer.bounds.center;
+            item.depth = N.Vector3.Dot(centre - _cameraPosition, _cameraForward);
+            _transparent[i] = item;
+        }
+        _transparent.Sort(BackToFront);
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _device.BlendState = BlendState.NonPremultiplied;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            DrawMesh(item.renderer, item.mesh, item.subMesh, item.material, transparent: true);
+        }
+        _device.DepthStencilState = DepthStencilState.Default;
+    }
+
+    /// <summary>Frees GPU copies of meshes, batches and particle buffers not drawn for a few seconds (a level unloaded).</summary>
+    private void ReleaseUnused()
+    {
+        if (_frame % 300 != 0) return;
+        List<Mesh>? goneMeshes = null;
+        foreach (var (mesh, gpu) in _meshes)
+            if (_frame - gpu.lastUsed > 300) (goneMeshes ??= new List<Mesh>()).Add(mesh);
+        if (goneMeshes is not null)
+            foreach (var m in goneMeshes)
+            {
+                _meshes[m].Dispose();
+                _meshes.Remove(m);
+            }
+        List<ParticleSystem>? goneSystems = null;
+        foreach (var (system, buffer) in _particleBuffers)
+            if (_frame - buffer.lastUsed > 300) (goneSystems ??= new List<ParticleSystem>()).Add(system);
+        if (goneSystems is not null)
+            foreach (var p in goneSystems)
+            {
+                _particleBuffers[p].Dispose();
+                _particleBuffers.Remove(p);
+            }
+        ReleaseUnused(_batches);
+        ReleaseUnused(_movingBatches);
+        List<MeshRenderer>? goneRenderers = null;
+        foreach (var r in _motion.Keys)
+            if (!r.IsAlive() || !r.isVisible) (goneRenderers ??= new List<MeshRenderer>()).Add(r);
+        if (goneRenderers is not null)
+            foreach (var r in goneRenderers) _motion.Remove(r);
+    }
+
+    private void ReleaseUnused(Dictionary<Material, MaterialBatch> table)
+    {
+        List<Material>? goneBatches = null;
+        foreach (var (material, batch) in table)
+            if (_frame - batch.lastUsed > 300) (goneBatches ??= new List<Material>()).Add(material);
+        if (goneBatches is not null)
+            foreach (var m in goneBatches)
+            {
+                table[m].Dispose();
+                table.Remove(m);
+            }
+    }
+}

@@ -1,0 +1,109 @@
+namespace Tidewell.Desktop.Tests;
+
+public sealed class HostCommandLineTests
+{
+    private static (HostCommandLineResult result, string output, string error) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var result = HostCommandLine.Parse(args, output, error);
+        return (result, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void No_options_give_the_portrait_window_with_vsync_and_the_real_clock()
+    {
+        var (result, _, error) = Parse();
+        var o = Assert.IsType<HostOptions>(result.options);
+        Assert.Equal("", error);
+        Assert.Equal((540, 960), (o.width, o.height));
+        Assert.True(o.vsync);
+        Assert.False(o.fullscreen);
+        Assert.False(o.headless);
+        Assert.Null(o.fixedDt);
+        Assert.Equal(0, o.frames);
+        Assert.Null(o.seed);
+        Assert.Equal("desktop", o.channel);
+        Assert.Null(o.dataDir);
+        Assert.Null(o.bench);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var (result, _, error) = Parse(
+            "--data-dir", "/tmp/tw", "--frames", "120", "--screenshot", "out/last.PNG", "--screenshot-every", "30", "shots",
+            "--fixed-dt", "0.02", "--size", "720X1280", "--fullscreen", "--channel", "store", "--seed", "-7", "--no-vsync");
+        Assert.Equal("", error);
+        var o = Assert.IsType<HostOptions>(result.options);
+        Assert.Equal("/tmp/tw", o.dataDir);
+        Assert.Equal(120, o.frames);
+        Assert.Equal("out/last.PNG", o.screenshot);
+        Assert.Equal(30, o.screenshotEvery);
+        Assert.Equal("shots", o.screenshotEveryDir);
+        Assert.Equal(0.02f, o.fixedDt);
+        Assert.Equal((720, 1280), (o.width, o.height));
+        Assert.True(o.fullscreen);
+        Assert.Equal("store", o.channel);
+        Assert.Equal(-7, o.seed);
+        Assert.False(o.vsync);
+    }
+
+    [Fact]
+    public void Headless_runs_take_frames_and_a_fixed_delta()
+    {
+        var o = Assert.IsType<HostOptions>(Parse("--headless", "--frames", "600", "--fixed-dt", "1").result.options);
+        Assert.True(o.headless);
+        Assert.Equal(1f, o.fixedDt);
+        Assert.Equal(600, o.frames);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "-0.01")]
+    [InlineData("--fixed-dt", "2")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt", "0,02")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "540x")]
+    [InlineData("--size", "0x960")]
+    [InlineData("--size", "540x960x2")]
+    [InlineData("--size", "-540x960")]
+    [InlineData("--size", "99999x960")]
+    [InlineData("--screenshot", "frame.jpg")]
+    [InlineData("--screenshot-every", "0", "dir")]
+    [InlineData("--screenshot-every", "x", "dir")]
+    [InlineData("--screenshot-every", "5")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--channel", "")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--bench", "nope")]
+    [InlineData("--no-such-option")]
+    [InlineData("--frames")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--screenshot-every", "2", "dir")]
+    public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)
+    {
+        var (result, output, error) = Parse(args);
+        Assert.Null(result.options);
+        Assert.Equal(2, result.exitCode);
+        Assert.Equal("", output);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("tidewell: ", lines[0]);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_cleanly()
+    {
+        var (result, output, error) = Parse("--help");
+        Assert.Null(result.options);
+        Assert.Equal(0, result.exitCode);
+        Assert.Equal("", error);
+        foreach (var name in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-every", "--fixed-dt", "--size", "--fullscreen", "--channel", "--seed", "--headless", "--help" })
+            Assert.Contains(name, output);
+    }
+}

@@ -1,0 +1,137 @@
+using Microsoft.Xna.Framework.Input;
+using Tidewell.Platform;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+using XButtonState = Microsoft.Xna.Framework.Input.ButtonState;
+
+namespace Tidewell.Desktop.Tests;
+
+public sealed class HostInputTests : IDisposable
+{
+    private readonly Engine _engine = new();
+    private readonly HostInput _host;
+    private readonly InputState _input;
+    private static readonly Letterbox Box = Letterbox.Fit(540, 960);
+
+    public HostInputTests()
+    {
+        _host = new HostInput(_engine);
+        _input = InputState.Of(_engine);
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    private static MouseState Mouse(int x, int y, bool left, bool right = false)
+        => new(x, y, 0, left ? XButtonState.Pressed : XButtonState.Released, XButtonState.Released,
+            right ? XButtonState.Pressed : XButtonState.Released, XButtonState.Released, XButtonState.Released);
+
+    private void Frame(MouseState mouse, Letterbox? box = null, bool active = true, params Keys[] keys)
+    {
+        _host.Feed(mouse, new KeyboardState(keys), default, box ?? Box, active);
+        _engine.Step(1f / 60f);
+    }
+
+    public static TheoryData<string, string> Sequences => new()
+    {
+        // Each frame: mouse "u"p or "d"own at a step of x; expected touch phase ("-" for no touch).
+        { "u d d d u u", "- Began Moved Moved Ended -" },
+        { "u d D D u", "- Began Stationary Stationary Ended" },   // capital: held without moving
+        { "d u d u", "Began Ended Began Ended" },                  // quick taps on alternate frames
+        { "u u u", "- - -" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void Mouse_frames_become_touch_phases_and_edges_last_exactly_one_frame(string frames, string phases)
+    {
+        var steps = frames.Split(' ');
+        var expected = phases.Split(' ');
+        var x = 100;
+        var wasPressed = false;
+        for (var f = 0; f < steps.Length; f++)
+        {
+            if (steps[f] == "d") x += 10;
+            var pressed = steps[f] is "d" or "D";
+            Frame(Mouse(x, 400, pressed));
+            var phase = _input.touchCount == 0 ? "-" : _input.GetTouch(0).phase.ToString();
+            Assert.True(expected[f] == phase, $"frame {f}: expected {expected[f]}, got {phase}");
+            Assert.Equal(pressed && !wasPressed, _input.GetMouseButtonDown(0));
+            Assert.Equal(!pressed && wasPressed, _input.GetMouseButtonUp(0));
+            Assert.Equal(pressed, _input.GetMouseButton(0));
+            wasPressed = pressed;
+        }
+    }
+
+    [Fact]
+    public void A_press_is_down_in_exactly_one_frame_however_long_it_is_held()
+    {
+        var downFrames = 0;
+        for (var f = 0; f < 30; f++)
+        {
+            Frame(Mouse(200, 300, left: f >= 5 && f < 25));
+            if (_input.GetMouseButtonDown(0)) downFrames++;
+        }
+        Assert.Equal(1, downFrames);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0f, 960f)]       // top-left of the window is the top of the game's screen
+    [InlineData(539, 959, 539f, 1f)]
+    [InlineData(270, 480, 270f, 480f)]
+    public void Positions_are_game_pixels_from_the_bottom_left(int x, int y, float sx, float sy)
+    {
+        Frame(Mouse(x, y, true));
+        Assert.Equal(new System.Numerics.Vector2(sx, sy), _input.mousePosition);
+        Assert.Equal((540, 960), (ScreenState.Of(_engine).width, ScreenState.Of(_engine).height));
+    }
+
+    [Fact]
+    public void The_letterbox_offset_is_taken_off_and_presses_on_the_bars_are_no_touch()
+    {
+        var wide = Letterbox.Fit(1080, 960); // game area from x = 270
+        Frame(Mouse(270 + 100, 0, false), wide);
+        Assert.Equal(new System.Numerics.Vector2(100, 960), _input.mousePosition);
+
+        Frame(Mouse(50, 500, true), wide);   // pressed on the left bar
+        Assert.Equal(0, _input.touchCount);
+        Frame(Mouse(400, 500, true), wide);  // dragged into the game, still the same press
+        Assert.False(_input.GetMouseButton(0));
+        Frame(Mouse(400, 500, false), wide);
+        Frame(Mouse(400, 500, true), wide);  // a new press inside counts
+        Assert.True(_input.GetMouseButtonDown(0));
+    }
+
+    [Fact]
+    public void Escape_is_the_back_key_and_other_keys_map_through()
+    {
+        Frame(Mouse(0, 0, false), keys: [Keys.Escape, Keys.Space, Keys.W, Keys.D7, Keys.F11]);
+        Assert.True(_input.GetKeyDown(KeyCode.Escape));
+        Assert.True(_input.GetKey(KeyCode.Space));
+        Assert.True(_input.GetKey(KeyCode.W));
+        Assert.True(_input.GetKey(KeyCode.Alpha7));
+        Assert.True(_input.GetKey(KeyCode.F11));
+        Assert.False(_input.GetKey(KeyCode.A));
+        Frame(Mouse(0, 0, false), keys: [Keys.Escape]);
+        Assert.False(_input.GetKeyDown(KeyCode.Escape));
+        Assert.True(_input.GetKey(KeyCode.Escape));
+    }
+
+    [Fact]
+    public void Losing_focus_releases_what_was_held()
+    {
+        Frame(Mouse(100, 100, true), keys: [Keys.Space]);
+        Assert.True(_input.GetMouseButton(0));
+        Frame(Mouse(100, 100, true), active: false, keys: [Keys.Space]);
+        Assert.True(_input.GetMouseButtonUp(0));
+        Assert.False(_input.GetKey(KeyCode.Space));
+        Assert.Equal(TouchPhase.Ended, _input.GetTouch(0).phase);
+    }
+
+    [Fact]
+    public void Every_key_code_but_the_keypad_enter_has_a_key_and_no_key_is_used_twice()
+    {
+        var codes = KeyMap.Pairs.Select(p => p.code).ToList();
+        var missing = Enum.GetValues<KeyCode>().Where(c => c is not KeyCode.None and not KeyCode.KeypadEnter && !codes.Contains(c)).ToList();
+        Assert.Empty(missing);
+        Assert.Equal(KeyMap.Pairs.Length, KeyMap.Pairs.Select(p => p.key).Distinct().Count());
+    }
+}

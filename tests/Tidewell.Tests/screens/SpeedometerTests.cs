@@ -1,0 +1,202 @@
+using Tidewell.Platform;
+
+namespace Tidewell.Tests.Screens;
+
+public sealed class SpeedometerTests : GameTestBase
+{
+    private static readonly System.Numerics.Vector2 Needle = new(-180f, 90f);
+
+    // Default gauge range: 20..50 m/s, so the reading rises from 30 m/s (max − min) to 1 at 50.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-5f, 0f)]
+    [InlineData(20f, 0f)]   // not above minSpeed
+    [InlineData(25f, 0f)]   // above minSpeed but below max − min
+    [InlineData(30f, 0f)]
+    [InlineData(35f, 0.25f)]
+    [InlineData(40f, 0.5f)]
+    [InlineData(45f, 0.75f)]
+    [InlineData(50f, 1f)]
+    [InlineData(80f, 1f)]   // capped at maxSpeed
+    public void The_speed_reading_and_needle_follow_the_speed(float speed, float expected)
+    {
+        var p = SpeedometerUI.SpeedReading(speed, 20f, 50f, out var current, out var adjusted);
+        Assert.Equal(expected, p, 4);
+        Assert.Equal(90f - 180f * expected, SpeedometerUI.NeedleAngle(p, Needle), 3);
+        Assert.Equal(speed > 20f ? MathF.Min(speed, 50f) : 0f, current);
+        Assert.Equal(MathF.Max(current - 30f, 0f), adjusted);
+    }
+
+    [Theory]
+    [InlineData(0f, 50f, 50f, 1f)]   // no span to rise over: full at top speed
+    [InlineData(0f, 50f, 30f, 0f)]
+    [InlineData(0f, 0f, 10f, 0f)]
+    [InlineData(40f, 30f, 35f, 0f)]  // a range upside down reads nothing rather than nonsense
+    public void A_zero_or_broken_range_reads_within_0_and_1(float min, float max, float speed, float expected)
+    {
+        var p = SpeedometerUI.SpeedReading(speed, min, max, out _, out _);
+        Assert.False(float.IsNaN(p));
+        Assert.Equal(expected, p, 4);
+    }
+
+    [Theory]
+    [InlineData(100f, 150f, 1000f, 0f)]  // not above minRPM
+    [InlineData(150f, 150f, 1000f, 0f)]
+    [InlineData(500f, 150f, 1000f, 0.5f)]
+    [InlineData(1000f, 150f, 1000f, 1f)]
+    [InlineData(3000f, 150f, 1000f, 1f)]
+    [InlineData(500f, 150f, 0f, 0f)]     // no maxRPM
+    public void The_rpm_reading_is_the_share_of_max_rpm(float rpm, float min, float max, float expected) =>
+        Assert.Equal(expected, SpeedometerUI.RpmReading(rpm, min, max), 4);
+
+    [Theory]
+    [InlineData(true, 0.9f, 0f)]  // big wheels always read 0, so the hint shows
+    [InlineData(false, 0f, 0f)]
+    [InlineData(false, 0.6f, 0.6f)]
+    [InlineData(false, 1.4f, 1f)]
+    public void The_wheel_size_reading_counts_only_small_wheels(bool big, float wheelProgress, float expected) =>
+        Assert.Equal(expected, SpeedometerUI.WheelSizeReading(big, wheelProgress), 4);
+
+    private GameManager Gm => GameManager.Instance!;
+    private SpeedometerUI Gauge => Gm.speedometerUI!;
+    private LevelSettings Settings => LevelManager.Instance!.settings;
+
+    private void Boot(int level)
+    {
+        Brisko.GameData.Instance!.SaveLevelData(level, 0, false);
+        TidewellGame.Start(engine);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 300), string.Join("\n", engine.Log.recent));
+    }
+
+    /// <summary>Tunes the lesson and sets the gauge up again, as the race set-up does with the level's settings.</summary>
+    private void Lesson(float startTime, SpeedometerType type = SpeedometerType.WheelSizeAndVelocity)
+    {
+        Settings.tutorialStartTime = startTime;
+        Settings.speedometerType = type;
+        Gauge.Init(true);
+    }
+
+    private void Race(float playerSpeed, float opponentSpeed)
+    {
+        Gm.player!.testSpeed = playerSpeed;
+        Gm.AI1!.testSpeed = opponentSpeed;
+        Gm.mainMenuUI!.OnPlay();
+        Gm.GetOpponent();
+        Gm.StartRace();
+    }
+
+    private float NeedleZ => Gauge.needlePivot!.localEulerAngles.Z is var z && z > 180f ? z - 360f : Gauge.needlePivot.localEulerAngles.Z;
+
+    [Fact]
+    public void In_level_2_the_gauge_shows_a_second_before_the_lesson_time_and_reads_the_cars_speed()
+    {
+        Boot(2);
+        Lesson(2f);
+        Frames(120); // the menu is up: nothing shows before the start
+        Assert.False(Gauge.isActive);
+
+        Race(40f, 10f);
+        Frames(55);
+        Assert.False(Gauge.isActive);
+        Frames(10); // 1 s after the start
+        Assert.True(Gauge.isActive);
+        Frames(30);
+        Assert.True(Gauge.isShown);
+        Assert.Equal(0.5f, Gauge.progress, 2);
+        Assert.Equal(0f, NeedleZ, 1);
+        Assert.Equal(0.25f, Gauge.fill!.fillAmount, 2); // half a dial
+        Assert.Equal(1f, Gauge.animations[0].transform.localScale.X, 2); // popped in
+
+        // At 50 m/s the needle points right; the player leads, so the hint goes.
+        Gm.player!.testSpeed = 50f;
+        Frames(30);
+        Assert.Equal(1f, Gauge.progress, 2);
+        Assert.Equal(-90f, NeedleZ, 1);
+        Assert.False(Gauge.smallWheelsLabelVisible);
+        Assert.Equal(0f, Gauge.smallWheelsLabel!.alpha);
+
+        // Slow: the hint asks for small wheels again.
+        Gm.player.testSpeed = 25f;
+        Frames(30);
+        Assert.Equal(0f, Gauge.progress);
+        Assert.Equal(90f, NeedleZ, 1);
+        Assert.True(Gauge.smallWheelsLabelVisible);
+        Assert.Equal(1f, Gauge.smallWheelsLabel.alpha);
+        Assert.Equal(SpeedometerUI.SmallWheelsHint, Gauge.smallWheelsLabel.text);
+
+        // The car stops: the lesson is over for this race.
+        Gm.player.StopMoving();
+        Frames(2);
+        Assert.True(Gauge.tutorialCompleted);
+        Assert.False(Gauge.isActive);
+        Gm.player.StartMoving();
+        Frames(30);
+        Assert.False(Gauge.isActive);
+    }
+
+    [Fact]
+    public void A_high_reading_keeps_the_hint_while_the_player_trails()
+    {
+        Boot(2);
+        Lesson(0.5f); // below 1 s: shown on the first frame after the start
+        Race(50f, 80f);
+        var ai = Gm.AI1!.transform;
+        ai.position += new System.Numerics.Vector3(Gm.player!.transform.position.X + 20f - ai.position.X, 0f, 0f); // the opponent leads from the start
+        Frames(1);
+        Assert.True(Gauge.isActive);
+        Frames(30);
+        Assert.Equal(1f, Gauge.progress, 2);
+        Assert.False(Gm.playerLeading);
+        Assert.True(Gauge.smallWheelsLabelVisible); // shown with the gauge, kept while the player trails
+        Assert.Equal(1f, Gauge.smallWheelsLabel!.alpha);
+    }
+
+    private sealed class WheelProbe : Behaviour, IGaugeReading
+    {
+        public float currentSpeed { get; set; }
+        public float firstWheelRpm { get; set; }
+        public bool bigWheels { get; set; }
+        public float wheelSizeProgress { get; set; }
+    }
+
+    [Theory]
+    [InlineData(SpeedometerType.WheelSize, true, 0f)]
+    [InlineData(SpeedometerType.WheelSize, false, 0.8f)]
+    [InlineData(SpeedometerType.RPM, false, 0.5f)]
+    [InlineData(SpeedometerType.WheelSizeAndVelocity, false, 0.75f)]
+    public void The_car_s_own_readings_drive_the_gauge_by_its_type(SpeedometerType type, bool big, float expected)
+    {
+        Boot(2);
+        var probe = Gm.player!.gameObject.AddComponent<WheelProbe>();
+        probe.currentSpeed = 45f;
+        probe.firstWheelRpm = 500f;
+        probe.bigWheels = big;
+        probe.wheelSizeProgress = 0.8f;
+        Lesson(0f, type);
+        Race(10f, 5f);
+        Frames(30);
+        Assert.True(Gauge.isActive);
+        Assert.Same(probe, Gauge.playerWheelController);
+        Assert.Equal(expected, Gauge.progress, 3);
+        Assert.Equal(90f - 180f * expected, NeedleZ, 1);
+        Assert.Equal(expected < 0.5f, Gauge.smallWheelsLabelVisible); // the player leads, so a high reading drops the hint
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Outside_level_2_the_gauge_never_shows(int level)
+    {
+        Boot(level);
+        var gauge = EngineObject.FindObjectOfType<SpeedometerUI>(true);
+        Race(40f, 10f);
+        Frames(400); // well past the lesson time (4.7 s)
+        if (level > 2) Assert.True(gauge is null || !gauge.IsAlive());
+        else
+        {
+            Assert.NotNull(gauge);
+            Assert.False(gauge.isActive);
+            Assert.Equal(0f, gauge.canvasGroup!.alpha);
+        }
+    }
+}
