@@ -34,6 +34,9 @@ public sealed class LineDrawer : Brisko.Accessible<LineDrawer>
 
     public LinePathBaker? baker;
 
+    /// <summary>The race countdown, for scenes that show one while a path is drawn; drawing does not wait on it.</summary>
+    public CountdownUI? countdownUI;
+
     /// <summary>Strokes shorter than this (a tap, a twitch) are dropped rather than baked into a sliver.</summary>
     public float minStrokeLength = 0.5f;
 
