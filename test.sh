@@ -10,6 +10,10 @@ if [ -x tools/install-deps.sh ]; then tools/install-deps.sh; fi
 
 dotnet build Tidewell.sln -c Release -warnaserror -nologo -v q
 status=0
+passed=0
+failed=0
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
 for proj in tests/*/*.csproj; do
   echo "== $proj"
   runner=()
@@ -18,8 +22,15 @@ for proj in tests/*/*.csproj; do
     if ! command -v xvfb-run >/dev/null; then echo "test.sh: xvfb-run is missing, so the window tests cannot run" >&2; exit 1; fi
     runner=(env SDL_VIDEODRIVER=x11 xvfb-run -a -s "-screen 0 1280x1024x24")
   fi
-  if ! "${runner[@]}" dotnet test "$proj" -c Release --no-build --nologo -v q --logger "console;verbosity=normal"; then
+  if ! "${runner[@]}" dotnet test "$proj" -c Release --no-build --nologo -v q --logger "console;verbosity=normal" | tee "$log"; then
     status=1
   fi
+  # The runner's own summary ("Passed: N", "Failed: N") feeds the closing line below.
+  p=$(sed -n 's/^ *Passed: *\([0-9]*\)$/\1/p' "$log" | tail -n 1)
+  f=$(sed -n 's/^ *Failed: *\([0-9]*\)$/\1/p' "$log" | tail -n 1)
+  passed=$((passed + ${p:-0}))
+  failed=$((failed + ${f:-0}))
+  if [ -z "$p" ] && [ -z "$f" ]; then status=1; echo "test.sh: $proj reported no results" >&2; fi
 done
+echo "tests: $passed passed, $failed failed"
 exit $status

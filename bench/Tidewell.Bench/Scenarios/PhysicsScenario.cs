@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -12,6 +13,7 @@ namespace Tidewell.Bench;
 /// The four-lane finale: four lanes 14 m apart, each a ground mesh of about 2,000 triangles (hills and steps)
 /// with 20 trigger gates, and four cars on four wheel colliders each, stepped at 0.02 s for a minute of game
 /// time. The same ground and car bodies in a bare rigid-body world (no wheels, no triggers) give the overhead.
+/// Each scene is run several times in the process and measured once the JIT has settled on optimised code.
 /// </summary>
 public static class PhysicsScenario
 {
@@ -19,20 +21,38 @@ public static class PhysicsScenario
     private const int Lanes = 4, Warmup = 250, Steps = 3000;
     private const float Dt = 0.02f, LaneSpacing = 14f, Length = 1000f;
     private const int GateCount = 20;
+    private const int WarmupPasses = 3;
 
     public static void Run(BenchOutput output)
     {
+        // The first pass of each scene runs while the JIT is still on its quick, unoptimised code (the first
+        // seconds of a race); it settles over about three passes (a second of stepping). The figures are from the
+        // pass after that, the steady state a race runs at; the first pass is reported as the cold figure.
+        var (coldUs, _, _) = RunScene();
+        var coldBareUs = RunBareWorld();
+        for (var i = 1; i < WarmupPasses; i++)
+        {
+            RunScene();
+            RunBareWorld();
+            RunBareWorld(trimmed: true);
+        }
         var (stepUs, allocPerStep, distance) = RunScene();
         var bareUs = RunBareWorld();
+        var trimmedBareUs = RunBareWorld(trimmed: true);
         output.Write(Name, "step_us", stepUs, "us", ("cars", Lanes), ("target", 50));
+        output.Write(Name, "cold_step_us", coldUs, "us");
+        output.Write(Name, "cold_bare_world_step_us", coldBareUs, "us");
         output.Write(Name, "realtime_factor", Dt * 1e6 / stepUs, "x", ("target", 400));
         output.Write(Name, "alloc_bytes_per_step", allocPerStep, "bytes", ("target", 0));
         output.Write(Name, "bare_world_step_us", bareUs, "us");
+        output.Write(Name, "bare_world_trimmed_step_us", trimmedBareUs, "us");
         output.Write(Name, "stage_sync_us", stageUs[0], "us");
         output.Write(Name, "stage_wheels_us", stageUs[1], "us");
         output.Write(Name, "stage_world_us", stageUs[2], "us");
         output.Write(Name, "stage_reports_us", stageUs[3], "us");
+        output.Write(Name, "stage_blend_us", stageUs[4], "us");
         output.Write(Name, "ratio_vs_bare_world", stepUs / Math.Max(bareUs, 1e-3), "ratio");
+        output.Write(Name, "ratio_vs_trimmed_bare_world", stepUs / Math.Max(trimmedBareUs, 1e-3), "ratio");
         output.Write(Name, "mean_distance_per_car", distance, "m");
     }
 
@@ -102,21 +122,40 @@ public static class PhysicsScenario
             }
             cars.Add(Car(new Vector3(0, Height(0) + 2.2f, z)));
         }
-        for (var i = 0; i < Warmup; i++) engine.Step(Dt);
+        StepEngine(engine, Warmup);
         var startX = 0.0;
         foreach (var c in cars) startX += c.position.X;
         var stages = PhysicsWorld.Require().stageTicks;
         Array.Clear(stages);
+        // Timestamps, not a Stopwatch object: the bench's own allocation would count as the step's.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < Steps; i++) engine.Step(Dt);
-        sw.Stop();
+        var t0 = Stopwatch.GetTimestamp();
+        StepEngine(engine, Steps);
+        var elapsed = Stopwatch.GetElapsedTime(t0);
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Steps;
         stageUs = new double[stages.Length];
         for (var i = 0; i < stages.Length; i++) stageUs[i] = stages[i] * 1e6 / Stopwatch.Frequency / Steps;
         var endX = 0.0;
         foreach (var c in cars) endX += c.position.X;
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / Steps, alloc, (endX - startX) / Lanes);
+        return (elapsed.TotalMilliseconds * 1000.0 / Steps, alloc, (endX - startX) / Lanes);
+    }
+
+    // The stepping loops are compiled optimised up front: left to the tiered JIT, a loop was recompiled on the fly
+    // (on-stack replacement) inside a measured pass, 19 ms of the bench's own compiling counted as stepping.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void StepEngine(Engine engine, int steps)
+    {
+        for (var i = 0; i < steps; i++) engine.Step(Dt);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void StepWorld(World world, PairSetTrim? trim, int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            trim?.Trim();
+            world.Step(Dt, false);
+        }
     }
 
     /// <summary>A car at the middle wheel size: 4 × 1 × 2 m body, four driven wheels.</summary>
@@ -150,8 +189,11 @@ public static class PhysicsScenario
         return rb;
     }
 
-    /// <summary>The same ground meshes and car bodies in a bare world, the bodies carried along without wheels.</summary>
-    private static double RunBareWorld()
+    /// <summary>
+    /// The same ground meshes and car bodies in a bare world, the bodies carried along without wheels;
+    /// <paramref name="trimmed"/> keeps its pair table small as the engine's world does (the like-for-like baseline).
+    /// </summary>
+    private static double RunBareWorld(bool trimmed = false)
     {
         var world = new World { AllowDeactivation = false, SubstepCount = 2, SolveMode = SolveMode.Deterministic };
         world.SolverIterations = (6, 4);
@@ -182,9 +224,10 @@ public static class PhysicsScenario
             car.Damping = (0f, 0f);
             car.Velocity = new JVector(5f, 0f, 0f);
         }
-        for (var i = 0; i < Warmup; i++) world.Step(Dt, false);
+        var trim = trimmed ? new PairSetTrim(world.DynamicTree, new Log()) : null;
+        StepWorld(world, trim, Warmup);
         var sw = Stopwatch.StartNew();
-        for (var i = 0; i < Steps; i++) world.Step(Dt, false);
+        StepWorld(world, trim, Steps);
         sw.Stop();
         world.Dispose();
         return sw.Elapsed.TotalMilliseconds * 1000.0 / Steps;

@@ -30,8 +30,11 @@ internal sealed class GroundSlices
     /// <summary>The collider moved or changed: every cut is redone on next use.</summary>
     public void Invalidate() => _version++;
 
-    /// <summary>Appends the collider's edges near [x0, x1] × [y0, y1] in plane <paramref name="z"/> to <paramref name="into"/>.</summary>
-    public void Query(float z, float x0, float x1, float y0, float y1, List<GroundSegment> into)
+    /// <summary>
+    /// Appends the collider's edges near [x0, x1] × [y0, y1] in plane <paramref name="z"/> to <paramref name="into"/>,
+    /// each marked with <paramref name="owner"/> (the collider's place in the caller's list).
+    /// </summary>
+    public void Query(float z, float x0, float x1, float y0, float y1, int owner, List<GroundSegment> into)
     {
         var s = SliceAt(z);
         var segs = s.segments;
@@ -48,7 +51,9 @@ internal sealed class GroundSlices
             ref var g = ref segs[i];
             if (g.minX > x1) break;
             if (g.maxX < x0 || g.maxY < y0 || g.minY > y1) continue;
-            into.Add(g);
+            var found = g;
+            found.owner = owner;
+            into.Add(found);
         }
     }
 
@@ -101,7 +106,7 @@ internal sealed class GroundSlices
             if (Vector2.DistanceSquared(a, b) < 1e-10f && n == 3) b = pts[2];
             if (Vector2.DistanceSquared(a, b) < 1e-10f) continue;
             if (s.count == s.segments.Length) Array.Resize(ref s.segments, Math.Max(16, s.segments.Length * 2));
-            s.segments[s.count++] = new GroundSegment(a, b, _collider);
+            s.segments[s.count++] = new GroundSegment(a, b);
             s.maxWidth = MathF.Max(s.maxWidth, MathF.Abs(a.X - b.X));
         }
         Array.Sort(s.segments, 0, s.count, MinXOrder.Instance);

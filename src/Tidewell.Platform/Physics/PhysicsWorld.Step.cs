@@ -7,8 +7,8 @@ namespace Tidewell.Platform;
 // The fixed step: transforms in, forces and wheels, the world step, poses out, reports.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Time spent per stage (sync and forces, wheels, world step, poses and reports), for the bench.</summary>
-    internal readonly long[] stageTicks = new long[4];
+    /// <summary>Time spent per stage (sync and forces, wheels, world step, poses and reports, blended poses between steps), for the bench.</summary>
+    internal readonly long[] stageTicks = new long[5];
 
     /// <summary>Length of the step being run (the broad-phase filter sizes its margins from it).</summary>
     internal float stepDelta = 0.02f;
@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         stepCount++;
         _stepIndex = stepCount;
         _triggerCandidates.Clear();
+        _pairTrim.Trim();
         _world.Step(dt, false);
         TestTriggerCandidates();
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -162,6 +163,7 @@ public sealed partial class PhysicsWorld
     private void WriteBlendedPoses()
     {
         if (_disposed) return;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var fdt = _engine.fixedDeltaTime;
         var alpha = (float)Math.Clamp((_engine.time - _engine.fixedTime) / fdt, 0.0, 1.0);
         for (var i = 0; i < _bodies.Count; i++)
@@ -174,5 +176,6 @@ public sealed partial class PhysicsWorld
             rb.transform.SetPositionAndRotation(pos, rot);
             rb.writtenVersion = rb.transform.version;
         }
+        stageTicks[4] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 }

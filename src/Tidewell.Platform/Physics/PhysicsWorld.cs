@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly int[] _layerCollides = new int[32];
     private readonly List<RigidBodyShape> _shapeScratch = new(8);
     private readonly Action _stepHandler, _poseHandler;
+    private readonly PairSetTrim _pairTrim;
     private int _nextId;
     private bool _disposed;
 
@@ -44,6 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _filter = new ContactFilter(this);
         _world.NarrowPhaseFilter = _filter;
         _world.BroadPhaseFilter = _filter;
+        _pairTrim = new PairSetTrim(_world.DynamicTree, engine.Log);
         for (var i = 0; i < 32; i++) _layerCollides[i] = -1;
         for (var i = 0; i < 16; i++) _pairPool.Push(new Pair()); // touches start mid-race without allocating
         _rayPre = RayPre;

@@ -95,7 +95,7 @@ internal static class WheelPass
             var zMin = c.worldMin.Z + 1e-3f;
             var zMax = c.worldMax.Z - 1e-3f;
             var z = zMin > zMax ? (c.worldMin.Z + c.worldMax.Z) * 0.5f : MathF.Min(MathF.Max(planeZ, zMin), zMax);
-            (c.slices ??= new GroundSlices(c)).Query(z, x0, x1, y0, y1, segList);
+            (c.slices ??= new GroundSlices(c)).Query(z, x0, x1, y0, y1, k, segList);
         }
         var segs = CollectionsMarshal.AsSpan(segList);
 
@@ -147,7 +147,7 @@ internal static class WheelPass
                     nearList.Add(sg);
                 }
             }
-            Wheel(w, rb, dt, m3, u, worldUp, up3, f, f3, g, mass, invIz, com, CollectionsMarshal.AsSpan(nearList), lift, twin, ref probes[i], ref pushBack);
+            Wheel(w, rb, dt, m3, u, worldUp, up3, f, f3, g, mass, invIz, com, CollectionsMarshal.AsSpan(nearList), candidates, lift, twin, ref probes[i], ref pushBack);
             if (w.grounded) groundedCount++;
         }
         if (pushBack > 0f) jb.Position -= (f3 * pushBack).ToJ();
@@ -186,8 +186,8 @@ internal static class WheelPass
     }
 
     private static void Wheel(WheelCollider w, Rigidbody rb, float dt, Vector3 m3, Vector2 u, Vector2 worldUp,
-        Vector3 up3, Vector2 f, Vector3 f3, float g, float mass, float invIz, Vector3 com, ReadOnlySpan<GroundSegment> segs, float lift,
-        bool twin, ref Probe probe, ref float pushBack)
+        Vector3 up3, Vector2 f, Vector3 f3, float g, float mass, float invIz, Vector3 com, ReadOnlySpan<GroundSegment> segs, List<Collider> owners,
+        float lift, bool twin, ref Probe probe, ref float pushBack)
     {
         var r = w.simRadius;
         var travel = MathF.Max(w.suspensionDistance, 0.01f);
@@ -218,7 +218,7 @@ internal static class WheelPass
                 grounded = true;
                 centre = probe.c;
                 Suspension(w, rb, dt, m3, mount, probe.c, probe.p, probe.n, probe.cosA, u, worldUp, up3, f, g, mass, invIz, com,
-                    probe.comp, travel, lift, r, inertia, z, probe.seg.collider);
+                    probe.comp, travel, lift, r, inertia, z, owners[probe.seg.owner]);
             }
             w.wallContact = probe.wall;
         }

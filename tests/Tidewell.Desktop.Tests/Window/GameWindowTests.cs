@@ -9,7 +9,7 @@ public sealed class GameWindowTests
     public void The_game_boots_into_a_race_saves_its_file_and_keeps_it_on_the_next_launch()
     {
         HostProcess.RequireDisplay();
-        var dir = HostProcess.TempFolder("game");
+        var dir = HostProcess.TempFolder("game-relaunch");
         var shot = Path.Combine(dir, "race.png");
         var run = HostProcess.RunHost(Timeout, ["--frames", "150", "--fixed-dt", "0.0333", "--screenshot", shot, "--data-dir", dir]);
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");

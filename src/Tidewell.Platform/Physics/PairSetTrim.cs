@@ -1,0 +1,45 @@
+using System.Reflection;
+using Jitter2.Collision;
+
+namespace Tidewell.Platform;
+
+/// <summary>
+/// Keeps the broad phase's pair table sized to the pairs in it. The rigid-body engine never lets that table drop
+/// below 16,384 slots and walks every slot twice a step, which with a handful of real pairs was 17 of the bare
+/// world's 19 µs. The table is shrunk through its own rehash; the engine grows it again when pairs pile up.
+/// </summary>
+internal sealed class PairSetTrim
+{
+    private const int MinSlots = 256;     // room for 128 pairs before the engine grows it back
+    private const int SlackFactor = 16;   // shrink only when at most 1/16 full, so a busy table is left alone
+
+    private readonly DynamicTree _tree;
+    private readonly Action<int>? _resize;
+
+    public PairSetTrim(DynamicTree tree, Log log)
+    {
+        _tree = tree;
+        try
+        {
+            var set = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);
+            var resize = set?.GetType().GetMethod("Resize", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]);
+            if (set is not null && resize is not null) _resize = resize.CreateDelegate<Action<int>>(set);
+        }
+        catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetException)
+        {
+            _resize = null;
+        }
+        if (_resize is null) log.Info("[Physics] ", "the broad phase's pair table cannot be trimmed in this engine version; it keeps its size");
+    }
+
+    /// <summary>Shrinks the table when it is mostly empty (a rehash of the few pairs left; rare after the first step).</summary>
+    public void Trim()
+    {
+        if (_resize is null) return;
+        var (slots, count) = _tree.HashSetInfo;
+        if (slots <= MinSlots || (long)count * SlackFactor > slots) return;
+        var target = MinSlots;
+        while (target < count * 4) target <<= 1;
+        if (target < slots) _resize(target);
+    }
+}
