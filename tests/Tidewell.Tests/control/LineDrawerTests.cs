@@ -314,7 +314,10 @@ public sealed class LineDrawerTests : GameTestBase
         Stroke(t => Shape("wave", t), 40); // first stroke: code paths warmed
 
         Press(new Vector3(-8f, 1f, 0f));
+        // Held still first: the physics world shrinks its pair table over the frames after the old path's colliders leave.
+        engine.Run(256, Dt);
         var trail = drawer.GetComponent<TrailRenderer>()!;
+        var startPoints = trail.positionCount;
         var frame = 0;
         var windows = 0;
         var noisy = 0;
@@ -334,7 +337,7 @@ public sealed class LineDrawerTests : GameTestBase
             if (bytes > 0) noisy++;
             worst = Math.Max(worst, bytes);
         }
-        Assert.True(trail.positionCount > 300, $"{trail.positionCount} points: the stroke must outgrow a small buffer");
+        Assert.True(startPoints <= 2 && trail.positionCount > 300, $"{startPoints} to {trail.positionCount} points: the stroke must outgrow a small buffer");
         // The runtime may allocate a little now and then; the stroke itself never does.
         Assert.True(worst < 1024 && noisy <= windows / 10, $"worst window {worst} B, {noisy} of {windows} windows allocated");
         Release();
