@@ -14,6 +14,10 @@ public static class WindowBench
     public const string Scenario = "window";
     public const string EmptyRun = "window-empty";
     public const string SceneRun = "window-scene";
+    /// <summary>The game's own boot through the host: start to the first frame drawn with a race set up.</summary>
+    public const string BootScenario = "boot";
+    public const string GameRun = "window-game";
+    public const int BootFrames = 30;
     public const int Frames = 1200;
     public const string StatsPrefix = "BENCH stats ";
 
@@ -25,6 +29,8 @@ public static class WindowBench
                 return RunChild(options, output, error, empty: true);
             case SceneRun:
                 return RunChild(options, output, error, empty: false);
+            case GameRun:
+                return RunChild(options, output, error, empty: false, game: true);
         }
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -32,6 +38,7 @@ public static class WindowBench
             error.WriteLine("tidewell: the window benchmark needs an X display; run it under xvfb-run");
             return 1;
         }
+        if (options.bench == BootScenario) return RunBoot(options, output, error);
         var frames = options.frames > 0 ? options.frames : Frames;
         // Each side runs twice, alternating, and keeps its quieter run: a shared machine's load hits both alike.
         Figures? empty = null, scene = null;
@@ -61,6 +68,26 @@ public static class WindowBench
 
     public const int Rounds = 2;
 
+    /// <summary>The game's boot against a clear-only window's start, each the quieter of <see cref="Rounds"/> runs.</summary>
+    private static int RunBoot(HostOptions options, TextWriter output, TextWriter error)
+    {
+        Figures? empty = null, game = null;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var e = RunMeasured(EmptyRun, BootFrames, options, error);
+            var g = RunMeasured(GameRun, BootFrames, options, error);
+            if (e is null || g is null) return 1;
+            empty = Quieter(empty, e);
+            game = Quieter(game, g);
+        }
+        if (empty is null || game is null) return 1;
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset";
+        Write(output, "window_boot_ms", game.startupMs, "ms", threads, scenario: BootScenario);
+        Write(output, "empty_window_start_ms", empty.startupMs, "ms", threads, scenario: BootScenario);
+        Write(output, "window_boot_ratio_vs_empty", game.startupMs / Math.Max(empty.startupMs, 1e-6), "ratio", threads, 1.5, BootScenario);
+        return 0;
+    }
+
     private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb);
 
     private static Figures Quieter(Figures? kept, Figures next)
@@ -68,7 +95,7 @@ public static class WindowBench
             Math.Min(kept.startupMs, next.startupMs), Math.Min(kept.frameMs, next.frameMs),
             Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb));
 
-    private static int RunChild(HostOptions options, TextWriter output, TextWriter error, bool empty)
+    private static int RunChild(HostOptions options, TextWriter output, TextWriter error, bool empty, bool game = false)
     {
         NativeEnvironment.PrepareAudio();
         var probe = new BenchProbe(output, options.frames > 0 ? options.frames : Frames);
@@ -81,13 +108,19 @@ public static class WindowBench
         {
             _ = JitWarmup.Start();
             // The scene's own log stays out of the figures' way.
-            var builder = new SessionBuilder(() => new HostSession(options, TextWriter.Null, error, DemoSceneSize.Bench));
+            var builder = new SessionBuilder(() => game
+                ? new HostSession(options, TextWriter.Null, error)
+                : new HostSession(options, TextWriter.Null, error, DemoSceneSize.Bench));
             try
             {
-                using var game = new HostGame(options, builder);
-                game.afterDraw = _ => probe.AfterFrame();
-                game.Run();
-                if (game.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");
+                using var host = new HostGame(options, builder);
+                // The game counts from the first frame drawn with a race set up (its level scene loaded and initialised).
+                host.afterDraw = _ =>
+                {
+                    if (!game || global::Tidewell.GameManager.Instance is { initialized: true }) probe.AfterFrame();
+                };
+                host.Run();
+                if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");
             }
             finally
             {
@@ -149,13 +182,13 @@ public static class WindowBench
         return new Figures(firstFrameMs, F(0), F(1), F(2));
     }
 
-    private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null)
+    private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null, string scenario = Scenario)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
         {
             w.WriteStartObject();
-            w.WriteString("scenario", Scenario);
+            w.WriteString("scenario", scenario);
             w.WriteString("name", name);
             w.WriteNumber("value", Math.Round(value, 3));
             w.WriteString("unit", unit);

@@ -13,7 +13,7 @@ public static class HostCommandLine
     public const int BadUsageExitCode = 2;
 
     /// <summary>Benchmarks the host can run; the window-* ones are the child runs of <c>window</c>.</summary>
-    public static readonly string[] Benches = ["window", WindowBench.EmptyRun, WindowBench.SceneRun];
+    public static readonly string[] Benches = [WindowBench.Scenario, WindowBench.BootScenario, WindowBench.EmptyRun, WindowBench.SceneRun, WindowBench.GameRun];
 
     /// <summary>Parses <paramref name="args"/>: options to run with, or an exit code after help or an error was written.</summary>
     public static HostCommandLineResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)

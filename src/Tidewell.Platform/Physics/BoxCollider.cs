@@ -7,8 +7,9 @@ namespace Tidewell.Platform;
 /// <summary>A box by centre and size in the object's frame (the object's scale applies).</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
-    private Vector3 _size = Vector3.One;
+    // Copied with templates: a copied collider or body keeps its settings.
+    [Serialized] private Vector3 _center;
+    [Serialized] private Vector3 _size = Vector3.One;
 
     public Vector3 center
     {

@@ -9,9 +9,10 @@ namespace Tidewell.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool _isTrigger;
-    private bool _enabled = true;
-    private PhysicMaterial? _material;
+    // Copied with templates: a copied collider or body keeps its settings.
+    [Serialized] private bool _isTrigger;
+    [Serialized] private bool _enabled = true;
+    [Serialized] private PhysicMaterial? _material;
 
     // Engine-side state, owned by the physics world.
     internal int id;

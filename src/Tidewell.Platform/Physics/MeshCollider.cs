@@ -10,9 +10,10 @@ namespace Tidewell.Platform;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private Vector3[] _vertices = [];
-    private int[] _triangles = [];
-    private Mesh? _mesh;
+    // Copied with templates: a copied collider or body keeps its settings.
+    [Serialized] private Vector3[] _vertices = [];
+    [Serialized] private int[] _triangles = [];
+    [Serialized] private Mesh? _mesh;
     private int _meshVersion;
 
     /// <summary>

@@ -11,13 +11,14 @@ namespace Tidewell.Platform;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    private float _mass = 1f;
-    private float _drag;
-    private float _angularDrag = 0.05f;
-    private bool _useGravity = true;
-    private bool _isKinematic;
-    private RigidbodyConstraints _constraints;
-    private Vector3 _centerOfMass;
+    // Copied with templates: a copied collider or body keeps its settings.
+    [Serialized] private float _mass = 1f;
+    [Serialized] private float _drag;
+    [Serialized] private float _angularDrag = 0.05f;
+    [Serialized] private bool _useGravity = true;
+    [Serialized] private bool _isKinematic;
+    [Serialized] private RigidbodyConstraints _constraints;
+    [Serialized] private Vector3 _centerOfMass;
     private Vector3 _velocity, _angularVelocity; // kept while the body is not in the world
 
     internal RigidBody? jbody;

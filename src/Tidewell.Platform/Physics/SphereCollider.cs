@@ -6,8 +6,9 @@ namespace Tidewell.Platform;
 /// <summary>A sphere by centre and radius in the object's frame (the largest scale axis applies to the radius).</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
+    // Copied with templates: a copied collider or body keeps its settings.
+    [Serialized] private Vector3 _center;
+    [Serialized] private float _radius = 0.5f;
 
     public Vector3 center
     {

@@ -12,7 +12,7 @@ namespace Tidewell.Platform;
 /// </summary>
 public sealed class WheelCollider : Collider
 {
-    private float _radius = 0.5f;
+    [Serialized] private float _radius = 0.5f; // copied with templates like the public settings
 
     // Suspension and drive inputs, as the usual wheel collider has them.
     public Vector3 center;
