@@ -9,6 +9,9 @@ public sealed class CarSettings
     /// <summary>Debug: the player's car is driven by the opponent logic.</summary>
     public bool movePlayerLikeAI;
 
+    /// <summary>Scale of the wheel control's knob travel and drawn size.</summary>
+    public float inputRange = 1f;
+
     /// <summary>Wins in a row per step up in difficulty.</summary>
     public int playerWinsNeededToAdvance = DefaultPlayerWinsNeededToAdvance;
 
