@@ -253,6 +253,8 @@ public abstract class Car : Behaviour
     public void OnSuddenWheelScale()
     {
         if (!canJump || rBody is null || !AnyWheelGrounded()) return;
+        // The impulse lands on the big wheels' mass, not the light small-wheel body of the step before (a launch).
+        rBody.mass = currentMass;
         rBody.AddForce(new Vector3(0f, currentJumpForce + addedJumpForce, 0f), ForceMode.Impulse);
         if (!finished) return;
         canJump = false;

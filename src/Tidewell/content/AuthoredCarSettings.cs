@@ -13,11 +13,11 @@ public static class AuthoredCarSettings
         return new CarSettings
         {
             // Small wheels are traction-limited: their grip sets the top speed; big wheels are torque-limited.
-            minMaxWheelFriction = new Vector2(0.58f, 1f),
+            minMaxWheelFriction = new Vector2(0.56f, 1f),
             // A low spin damping: at 1000 the big wheels' rolling brake ate the drive and they crawled at 6 m/s.
             minMaxWheelDampingRate = new Vector2(0.25f, 10f),
-            minMaxTorque = new Vector2(4000f, 12000f),
-            minMaxDrag = new Vector2(0.1f, 0.26f),
+            minMaxTorque = new Vector2(4000f, 8000f),
+            minMaxDrag = new Vector2(0.1f, 0.21f),
             speed = new SpeedUpgrade
             {
                 frictionMultiplier = 0.04f, frictionLimit = 0.75f,
@@ -29,7 +29,7 @@ public static class AuthoredCarSettings
             {
                 dampingMultiplier = 0f, dampingLimit = 10f,
                 torqueMultiplier = 0.06f, torqueLimit = 20000f,
-                massMultiplier = 0.01f, massLimit = 3300f,
+                massMultiplier = 0.04f, massLimit = 3700f,
             },
             endBlockBoost = new BoostUpgrade { boostMultiplier = 0.0025f, boostLimit = 2.5f },
             normalBoost = new BoostUpgrade { boostMultiplier = 0.0025f, boostLimit = 2.5f },
