@@ -177,7 +177,10 @@ public abstract class Car : Behaviour
         rBody.isKinematic = false;
         rBody.velocity = Vector3.Zero;
         rBody.angularVelocity = Vector3.Zero;
+        // The car was just placed: keep where its transform was put, not where the body stood before.
+        var placed = transform.position;
         rBody.rotation = _originalRotation;
+        rBody.position = placed;
         rBody.constraints = _originalConstraints;
         rBody.mass = _originalMass > 0f ? _originalMass : rBody.mass;
         rBody.drag = _originalDrag;

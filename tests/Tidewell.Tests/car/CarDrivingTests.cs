@@ -266,4 +266,22 @@ public sealed class CarDrivingTests : CarTestBase
         Assert.True(reached, $"{name}: stuck at x {car.rBody.position.X:F1}");
         Assert.True(MathF.Abs(Pitch(car)) < 30f, $"{name}: ended at a pitch of {Pitch(car):F0}°");
     }
+
+    [Fact]
+    public void A_car_placed_and_then_readied_settles_where_it_was_put()
+    {
+        // The race controller's order: place the car above its start, then Init.
+        var lane = Shipped("Level02");
+        Frames(3);
+        var car = CarRig.Build<PlayerCar>(new GameObject("PlayerCar"), settings, Color.white, physics: true);
+        Frames(3);
+        var start = lane.startPoint!.transform.position;
+        car.transform.position = start + new Vector3(0f, 5f, 0f);
+        car.Init();
+        Seconds(3f);
+        var p = car.rBody!.position;
+        Assert.Equal(start.X, p.X, 1);
+        Assert.InRange(p.Y - start.Y, 1.4f, 1.9f);
+        Assert.True(car.AnyWheelGrounded());
+    }
 }
