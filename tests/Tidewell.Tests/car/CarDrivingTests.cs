@@ -284,4 +284,22 @@ public sealed class CarDrivingTests : CarTestBase
         Assert.InRange(p.Y - start.Y, 1.4f, 1.9f);
         Assert.True(car.AnyWheelGrounded());
     }
+
+    [Fact]
+    public void The_rear_trigger_is_on_its_own_layer_and_trigger_zones_on_the_track_see_it()
+    {
+        Flat(200f);
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(30f, 1.5f, 0f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(1f, 3f, 6f);
+        box.isTrigger = true;
+        var log = zone.AddComponent<TriggerLog>();
+        var car = Spawn(Vector3.Zero, big: false, progress: 1f);
+        Assert.Equal("Car Rear Trigger", engine.Layers.LayerToName(car.rearTrigger!.gameObject.layer));
+        car.StartMoving();
+        Assert.True(engine.RunUntil(() => car.rearTrigger.transform.position.X > 32f, 1000, Dt));
+        Assert.Same(car.rBody, car.rearTrigger.attachedRigidbody);
+        Assert.Contains(car.rearTrigger, log.entered);
+    }
 }
