@@ -144,7 +144,7 @@ public static class GameSceneBuilder
     private static readonly Color MarkerColor = new(1f, 1f, 1f, 1f);
 
     /// <summary>
-    /// The wheel control: the bottom 45% of the screen takes the finger; a vertical bar in its middle (the bar's own
+    /// The wheel control: the bottom 55% of the screen takes the finger; a vertical bar in its middle (the bar's own
     /// x axis turned to point down, so its left half is on top) carries the marker, a big-wheel end on top, a
     /// small-wheel end below, up and down arrows and the pointing hand of the hint.
     /// </summary>
@@ -157,7 +157,7 @@ public static class GameSceneBuilder
         var area = UiFactory.CreateImage("TouchArea", go.transform, Vector2.Zero, null, new Color(1f, 1f, 1f, 0f));
         var ar = area.gameObject.Rect();
         ar.anchorMin = Vector2.Zero;
-        ar.anchorMax = new Vector2(1f, 0.45f);
+        ar.anchorMax = new Vector2(1f, 0.55f);
         ar.offsetMin = ar.offsetMax = Vector2.Zero;
         var joystick = area.gameObject.AddComponent<DragControl>();
         joystick.axisOptions = DragAxis.VerticalOnly;
@@ -172,7 +172,7 @@ public static class GameSceneBuilder
         var br = barGo.Rect();
         br.anchorMin = br.anchorMax = new Vector2(0.5f, 0f);
         br.sizeDelta = new Vector2(2f * 260f + 130f, 130f);
-        br.anchoredPosition = new Vector2(0f, 440f);
+        br.anchoredPosition = new Vector2(0f, 600f); // clear of the banner strip at the very bottom
         br.localRotation = Rotations.Euler(0f, 0f, -90f);
         var group = barGo.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false; // the touch area below takes every press
@@ -187,15 +187,15 @@ public static class GameSceneBuilder
         Decor("SmallEnd", barGo.transform, new Vector2(64f, 64f), SpriteFactory.Ring(64, 12f), BarSmallColor).gameObject.Rect().anchoredPosition = new Vector2(330f, 0f);
         // Arrows beside the ends: the bar's −x is up on screen, so "up" points along −x.
         var up = Decor("UpArrow", barGo.transform, new Vector2(96f, 96f), SpriteFactory.Arrow(128), Color.white);
-        up.gameObject.Rect().anchoredPosition = new Vector2(-190f, 130f);
+        up.gameObject.Rect().anchoredPosition = new Vector2(-190f, 175f);
         up.transform.localRotation = Rotations.Euler(0f, 0f, 180f);
         var down = Decor("DownArrow", barGo.transform, new Vector2(96f, 96f), SpriteFactory.Arrow(128), Color.white);
-        down.gameObject.Rect().anchoredPosition = new Vector2(190f, 130f);
+        down.gameObject.Rect().anchoredPosition = new Vector2(190f, 175f);
 
         var marker = Decor("Marker", barGo.transform, new Vector2(130f, 130f), SpriteFactory.Circle(128), MarkerColor);
         Decor("MarkerRing", marker.transform, new Vector2(130f, 130f), SpriteFactory.Ring(128, 14f), BarTrackColor);
         var hand = Decor("Hand", marker.transform, new Vector2(150f, 150f), SpriteFactory.Hand(128), new Color(1f, 1f, 1f, 0f));
-        hand.gameObject.Rect().anchoredPosition = new Vector2(40f, -110f);
+        hand.gameObject.Rect().anchoredPosition = new Vector2(95f, 55f); // below right, the fingertip on the marker
         hand.transform.localRotation = Rotations.Euler(0f, 0f, 90f); // upright on screen, pointing at the marker
 
         var flag = UiFactory.CreateImage("SuperFinaleFlag", go.transform, new Vector2(360f, 360f), SpriteFactory.Star(256), new Color(1f, 0.82f, 0.2f, 0f));
