@@ -302,4 +302,54 @@ public sealed class CarDrivingTests : CarTestBase
         Assert.Same(car.rBody, car.rearTrigger.attachedRigidbody);
         Assert.Contains(car.rearTrigger, log.entered);
     }
+
+    [Fact]
+    public void Sizes_flipped_in_the_air_and_against_a_wall_neither_launch_nor_break_the_car()
+    {
+        var lane = Track("{ \"template\": \"flat\", \"length\": 20 }, { \"template\": \"gap\", \"length\": 24 }, { \"template\": \"step\", \"length\": 16, \"height\": 1.1 }, { \"template\": \"flat\", \"length\": 40 }");
+        var car = Spawn(lane.startPoint!.transform.position, big: false, progress: 1f);
+        car.StartMoving();
+        var peak = float.MinValue;
+        var frame = 0;
+        Seconds(25f, () =>
+        {
+            // Full big and full small in turn every 0.3 s, wherever the car is.
+            if (frame++ % 15 == 0) Size(car, frame / 15 % 2 == 0, 1f);
+            AssertSound(car);
+            peak = MathF.Max(peak, car.rBody!.position.Y);
+        });
+        Size(car, true, 1f);
+        Seconds(3f);
+        _output.WriteLine($"peak height {peak:F2} m, end x {car.rBody!.position.X:F1}, pitch {Pitch(car):F0}°");
+        Assert.True(peak < 6f, $"thrown to {peak:F2} m");
+        Assert.True(MathF.Abs(Pitch(car)) < 30f, $"ended at a pitch of {Pitch(car):F0}°");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(12f)]
+    public void A_car_thrown_onto_its_roof_ends_back_on_its_wheels(float speed)
+    {
+        Flat(400f);
+        var car = Spawn(new Vector3(0f, 1.5f, 0f));
+        // Over the lane's axis (world z), the only turn the plane-locked body has.
+        car.rBody!.rotation = Quaternion.Concatenate(Rotations.Euler(0f, 90f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+        car.rBody.velocity = new Vector3(speed, 0f, 0f);
+        Frames(1);
+        Assert.True(car.currentRotation > 0.9f);
+        Assert.True(engine.RunUntil(() => car.currentRotation < -0.95f && car.AnyWheelGrounded(), (int)((settings.flipTime + 1.5f) / Dt), Dt),
+            $"still at {car.currentRotation:F2} (1 = on its roof)");
+        Seconds(2f, () => AssertSound(car));
+        Assert.True(MathF.Abs(Pitch(car)) < 10f);
+    }
+
+    [Fact]
+    public void An_unknown_rank_keeps_the_last_one()
+    {
+        Flat(50f);
+        var car = Spawn(Vector3.Zero);
+        car.UpdateRank(1);
+        car.UpdateRank(4);
+        Assert.Equal(("第2", settings.rank2nd), (car.rankString, car.rankColor));
+    }
 }
