@@ -7,8 +7,9 @@ namespace Tidewell;
 public sealed class CameraFollow : Behaviour
 {
     public Transform? target;
-    public Vector3 offset = new(7f, 6f, -24f);
-    public Vector3 lookOffset = new(9f, 1f, 6f);
+    // A little ahead of the car, which sits left of centre with room to see what comes (the portrait view is narrow).
+    public Vector3 offset = new(3.5f, 6f, -24f);
+    public Vector3 lookOffset = new(5f, 1f, 6f);
     public float smoothTime = 0.25f;
 
     public int initCount { get; private set; }
