@@ -15,6 +15,21 @@ public sealed class CarSettings
     /// <summary>Difficulty steps, easiest first; authored with the game scene.</summary>
     public AIBalancingProfile[] AIBalancingProfiles = [];
 
+    /// <summary>Opponent looks (name and body colour), picked at random per race; authored in the opponents file.</summary>
+    public AIProfile[] AIProfiles = [];
+
+    /// <summary>How fast an opponent moves its signed wheel progress, per second.</summary>
+    public float wheelScaleSpeed = 3f;
+
+    /// <summary>Seconds between an opponent's wheel decisions.</summary>
+    public float speedTimeStep = 1f;
+
+    /// <summary>Speed in m/s below which a car counts as stuck.</summary>
+    public float minSpeed = 3f;
+
+    /// <summary>Speed in m/s below which an opponent counts as too slow.</summary>
+    public float minDecentSpeed = 10f;
+
     /// <summary>
     /// Puts broken difficulty tuning right with a logged error: a step count below 1 (it divides the win streak)
     /// and an empty or holed profile list (the opponents index into it). True when nothing had to change.
