@@ -124,10 +124,20 @@ public sealed class AICarWheelSizeController : Behaviour
             var rival = car is { isPlayer: true } ? (Car?)gm.AI1 : gm.player;
             opponent = IsAlive(rival) ? rival!.transform : null;
         }
+        // A copied opponent (the finale's second and third) must read its own rays, not the original's.
+        if (sensors.Count > 0 && !OwnsAll())
+        {
+            sensors.Clear();
+            if (roofDetector is not null && !roofDetector.transform.IsChildOf(transform))
+                roofDetector = transform.Find(OpponentSensorLayout.RoofName)?.gameObject.GetComponent<CarObstacleDetector>();
+            if (sensorRig is not null && !sensorRig.IsChildOf(transform)) sensorRig = null;
+            var rig = transform.Find(OpponentSensorLayout.RigName);
+            if (rig is not null) sensorRig = rig;
+        }
         if (sensors.Count == 0)
         {
             foreach (var d in gameObject.GetComponentsInChildren<CarObstacleDetector>())
-                if (!ReferenceEquals(d, RoofRay)) sensors.Add(d);
+                if (!ReferenceEquals(d, RoofRay) && d.gameObject.name != OpponentSensorLayout.RoofName) sensors.Add(d);
         }
         if (sensors.Count == 0)
         {
@@ -461,6 +471,13 @@ public sealed class AICarWheelSizeController : Behaviour
             SetAddedLevel(0);
             addedScalePercentage = profile.scaleAddedPerDistanceUnit * distanceFromOpponent / unit;
         }
+    }
+
+    private bool OwnsAll()
+    {
+        for (var i = 0; i < sensors.Count; i++)
+            if (!IsAlive(sensors[i]) || !sensors[i].transform.IsChildOf(transform)) return false;
+        return true;
     }
 
     private CarObstacleDetector? RoofRay => car?.roofObstacleDetector ?? roofDetector;

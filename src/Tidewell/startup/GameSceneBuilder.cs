@@ -21,6 +21,8 @@ public static class GameSceneBuilder
         player.gameObject.layer = 10;
         var ai = Child(root, "AI1").AddComponent<AICar>();
         ai.gameObject.layer = 10;
+        var opponents = OpponentTuning.Load(Engine.Require());
+        OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
 
         AddCarLooks(player.gameObject, new Color(0.98f, 0.45f, 0.2f));
         AddCarLooks(ai.gameObject, new Color(0.25f, 0.55f, 0.95f));
@@ -56,7 +58,7 @@ public static class GameSceneBuilder
         FloatTips(ui);
         var transition = Cover(ui);
 
-        gm.carSettings = new CarSettings { AIBalancingProfiles = DifficultyProfiles.Authored() };
+        gm.carSettings = new CarSettings { AIBalancingProfiles = DifficultyProfiles.Authored(), AIProfiles = opponents.profiles };
         gm.carSettings.ValidateDifficulty(Engine.Require().Log);
         gm.player = player;
         gm.AI1 = ai;
