@@ -50,9 +50,9 @@ public sealed class AICarWheelSizeController : Behaviour
     /// <summary>The roof ray used when the car carries none of its own.</summary>
     public CarObstacleDetector? roofDetector;
 
-    /// <summary>The sensors' parent, kept at the bottom of the wheels; <see cref="sensorRigUp"/> is the car's up in its own frame.</summary>
+    /// <summary>The sensors' parent, kept level (at <see cref="sensorRigRotation"/>) at the bottom of the wheels.</summary>
     public Transform? sensorRig;
-    public Vector3 sensorRigUp = Vector3.UnitY;
+    public Quaternion sensorRigRotation = Quaternion.Identity;
 
     /// <summary>Height above the wheels' bottom, 2.5 m behind the car, that the rear ray looks down from.</summary>
     public float rearRayHeight = 2.35f;
@@ -488,22 +488,22 @@ public sealed class AICarWheelSizeController : Behaviour
         if (car is { } c) c.addedUpgradeLevel = _levels;
     }
 
-    // The rig sits at the bottom of the wheels, so each ray keeps its authored height over the road.
+    // The rig sits level at the bottom of the wheels, so each ray keeps its authored height over the road.
     private void PlaceSensorRig(IWheelSizeInput _c)
     {
         if (sensorRig is null) return;
-        sensorRig.localPosition = -sensorRigUp * _c.groundClearance;
+        var p = _c.transform.position;
+        sensorRig.position = new Vector3(p.X, p.Y - _c.groundClearance, p.Z);
+        sensorRig.rotation = sensorRigRotation;
     }
 
-    // Down from above the wheels' bottom 2.5 m behind the car: a hit means the rear hangs on something it must get over.
+    // Straight down from above the wheels' bottom 2.5 m behind the car: a hit means the rear hangs on something it must get over.
     private bool RearRayHits(IWheelSizeInput _c)
     {
         if (sensors.Count == 0 || !IsAlive(sensors[0])) return false;
-        var t = _c.transform;
-        var up = t.up;
-        var origin = t.position - up * _c.groundClearance + up * rearRayHeight;
-        origin.X -= RearRayBack;
-        return Physics.Raycast(origin, -up, RearRayLength, sensors[0].obstacleMask.value, QueryTriggerInteraction.Ignore);
+        var p = _c.transform.position;
+        var origin = new Vector3(p.X - RearRayBack, p.Y - _c.groundClearance + rearRayHeight, p.Z);
+        return Physics.Raycast(origin, -Vector3.UnitY, RearRayLength, sensors[0].obstacleMask.value, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>One line for the debug overlay.</summary>

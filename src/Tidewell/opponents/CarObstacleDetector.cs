@@ -22,8 +22,8 @@ public sealed class CarObstacleDetector : Behaviour
     /// <summary>The signed target this sensor asks for (−1 full big … 1 full small).</summary>
     public float wheelScaleRate;
 
-    /// <summary>A hit on a face looking upwards (a slope, a hill) is not an obstacle: this ray looks for roofs.</summary>
-    public bool ignoreSlopes;
+    /// <summary>A face whose normal points further up than this is road to drive on, not an obstacle (1: anything counts).</summary>
+    public float maxNormalUp = 1f;
 
     /// <summary>Scan in its own frame; the opponent logic turns this off for sensors it scans itself at decision time.</summary>
     public bool scanEveryFrame = true;
@@ -31,9 +31,6 @@ public sealed class CarObstacleDetector : Behaviour
     public Vector2 direction;
 
     public bool obstacle;
-
-    // A face whose normal points further up than this is ground to drive on, not a roof.
-    private const float MaxRoofNormalUp = 0.3f;
 
     private RaycastHit _hit;
     private Vector3 _hitPosition;
@@ -66,7 +63,7 @@ public sealed class CarObstacleDetector : Behaviour
         }
         var dir = new Vector3(direction.X / len, direction.Y / len, 0f);
         obstacle = Physics.Raycast(from, dir, out _hit, range, obstacleMask.value, QueryTriggerInteraction.Ignore)
-            && !(ignoreSlopes && _hit.normal.Y > MaxRoofNormalUp);
+            && _hit.normal.Y <= maxNormalUp;
         _hitPosition = obstacle ? _hit.point : Vector3.Zero;
         return obstacle;
     }

@@ -14,6 +14,6 @@ public sealed class OpponentSensor
     public bool bigWheels;
     public float wheelScaleRate = 1f;
 
-    /// <summary>Only faces that do not look upwards count (a roof's front or underside, not a hill's slope).</summary>
-    public bool ignoreSlopes;
+    /// <summary>Only faces whose normal points up no more than this count: 1 takes anything, 0.85 skips ramps, 0.3 only roofs.</summary>
+    public float maxNormalUp = 1f;
 }

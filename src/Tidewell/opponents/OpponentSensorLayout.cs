@@ -1,9 +1,9 @@
 namespace Tidewell;
 
 /// <summary>
-/// Builds an opponent's obstacle rays from the authored layout: a "Sensors" rig that the wheel logic keeps at the
-/// bottom of the wheels (so a ray's height over the road does not change with the wheel size) and the roof ray
-/// on the body. Positions are taken along the car's own forward and up as they are when it is built level.
+/// Builds an opponent's obstacle rays from the authored layout: a "Sensors" rig that the wheel logic keeps level
+/// at the bottom of the wheels (so a ray's height over the road changes neither with the wheel size nor with the
+/// car rocking) and the roof ray on the body. Positions are taken along the car's own forward and up as they are when it is built level.
 /// </summary>
 public static class OpponentSensorLayout
 {
@@ -33,7 +33,7 @@ public static class OpponentSensorLayout
         var rig = new GameObject(RigName);
         rig.transform.SetParent(car, false);
         _controller.sensorRig = rig.transform;
-        _controller.sensorRigUp = up;
+        _controller.sensorRigRotation = car.rotation;
         _controller.rearRayHeight = _tuning.rearRayHeight;
         _controller.sensors.Clear();
         foreach (var s in _tuning.sensors)
@@ -58,7 +58,7 @@ public static class OpponentSensorLayout
         d.obstacleMask = _mask;
         d.bigWheels = _s.bigWheels;
         d.wheelScaleRate = _s.wheelScaleRate;
-        d.ignoreSlopes = _s.ignoreSlopes;
+        d.maxNormalUp = _s.maxNormalUp;
         // The wheel logic scans its rays at decision time, after it has put the rig under the wheels.
         d.scanEveryFrame = false;
         return d;

@@ -78,12 +78,13 @@ public sealed class OpponentTuning
     {
         float F(string name, float fallback) => _e.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
         bool B(string name) => _e.TryGetProperty(name, out var v) && v.GetBoolean();
+
         return new OpponentSensor
         {
             label = _e.TryGetProperty("label", out var l) ? l.GetString() ?? "" : "",
             forward = F("forward", 0f), up = F("up", 0f), aimForward = F("aimForward", 1f), aimUp = F("aimUp", 0f),
             range = Math.Max(0.1f, F("range", 8f)), bigWheels = B("bigWheels"),
-            wheelScaleRate = Math.Clamp(F("wheelScaleRate", 1f), -1f, 1f), ignoreSlopes = B("ignoreSlopes"),
+            wheelScaleRate = Math.Clamp(F("wheelScaleRate", 1f), -1f, 1f), maxNormalUp = Math.Clamp(F("maxNormalUp", 1f), -1f, 1f),
         };
     }
 
@@ -106,11 +107,11 @@ public sealed class OpponentTuning
         ],
         sensors =
         [
-            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 9f, bigWheels = true, wheelScaleRate = -0.6f },
-            new OpponentSensor { label = "road ahead", forward = 4.5f, up = 1f, aimForward = 0.25f, aimUp = -1f, range = 3.5f, bigWheels = true, wheelScaleRate = -0.6f },
-            new OpponentSensor { label = "road near", forward = 2.5f, up = 1f, aimForward = 0f, aimUp = -1f, range = 3.5f, bigWheels = true, wheelScaleRate = -0.6f },
-            new OpponentSensor { label = "tall wall ahead", up = 0.95f, range = 9f, bigWheels = true, wheelScaleRate = -1f },
-            new OpponentSensor { label = "low roof ahead", up = 1.95f, aimUp = 0.06f, range = 12f, wheelScaleRate = 1f, ignoreSlopes = true },
+            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 14f, bigWheels = true, wheelScaleRate = -0.6f, maxNormalUp = 0.85f },
+            new OpponentSensor { label = "road ahead", forward = 4.5f, up = 2.5f, aimForward = 0.25f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.6f },
+            new OpponentSensor { label = "road near", forward = 2.5f, up = 2.5f, aimForward = 0f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.6f },
+            new OpponentSensor { label = "tall wall ahead", up = 0.95f, range = 14f, bigWheels = true, wheelScaleRate = -1f, maxNormalUp = 0.85f },
+            new OpponentSensor { label = "low roof ahead", up = 1.95f, aimUp = 0.06f, range = 12f, wheelScaleRate = 1f, maxNormalUp = 0.3f },
         ],
         roof = new OpponentSensor { label = "roof", forward = 1.8f, up = 0.5f, aimForward = 0f, aimUp = 1f, range = 0.6f, wheelScaleRate = 1f },
     };
