@@ -16,6 +16,24 @@ public sealed class DriveCarInput : Behaviour, IWheelSizeInput
     public CarObstacleDetector? roof;
     public LayerMask groundMask;
 
+    /// <summary>Where the lane's boost pads lie; passing one adds <see cref="BoostSpeed"/> and counts as boosted for <see cref="BoostSeconds"/>.</summary>
+    public float[] boostXs = [];
+    public const float BoostSeconds = 2f, BoostSpeed = 8f;
+    private float _boostTimer;
+    private int _nextBoost;
+
+    protected override void FixedUpdate()
+    {
+        var x = transform.position.X;
+        if (_nextBoost < boostXs.Length && x > boostXs[_nextBoost])
+        {
+            _nextBoost++;
+            _boostTimer = BoostSeconds;
+            if (drive is not null) drive.body.velocity += new Vector3(BoostSpeed, 0f, 0f);
+        }
+        else if (_boostTimer > 0f) _boostTimer -= Time.fixedDeltaTime;
+    }
+
     public bool bigWheels { get; private set; }
     public float wheelSizeProgress { get; set; }
     public int addedUpgradeLevel { get; set; }
@@ -47,7 +65,7 @@ public sealed class DriveCarInput : Behaviour, IWheelSizeInput
         }
     }
 
-    public bool boosted => false;
+    public bool boosted => _boostTimer > 0f;
     public bool endBlockBoost => false;
     public bool finished => transform.position.X > gateX;
     public bool ceiling => Physics.Raycast(transform.position + transform.up * 0.55f, transform.up, 0.6f, groundMask.value, QueryTriggerInteraction.Ignore);
