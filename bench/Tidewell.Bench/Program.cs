@@ -10,6 +10,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["boot"] = BootScenario.Run,
     ["ui-tween"] = UiTweenScenario.Run,
     ["levels"] = LevelsScenario.Run,
+    ["drive"] = DriveScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

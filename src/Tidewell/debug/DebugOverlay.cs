@@ -4,7 +4,7 @@ namespace Tidewell;
 
 /// <summary>
 /// The level-restart and level-loading bench: shows the race state, the saved position and coins, and offers
-/// keys — F1 show/hide, R restart the race, N next race, S start the race, Page Up / Page Down choose a level
+/// keys — F1 show/hide, R restart the race, N next race, Enter start the race (S shrinks the wheels), Page Up / Page Down choose a level
 /// and L jump to it. The host draws <see cref="text"/> in a corner while <see cref="visible"/>.
 /// </summary>
 public sealed class DebugOverlay : Behaviour
@@ -33,7 +33,7 @@ public sealed class DebugOverlay : Behaviour
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) return;
         if (Input.GetKeyDown(KeyCode.R)) RestartRace(gm);
         if (Input.GetKeyDown(KeyCode.N)) NextRace(gm);
-        if (Input.GetKeyDown(KeyCode.S)) StartRace(gm);
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) StartRace(gm);
         if (Input.GetKeyDown(KeyCode.PageUp)) chosenLevel++;
         if (Input.GetKeyDown(KeyCode.PageDown)) chosenLevel = Math.Max(1, chosenLevel - 1);
         if (Input.GetKeyDown(KeyCode.L)) JumpToLevel(gm, chosenLevel);
@@ -49,11 +49,16 @@ public sealed class DebugOverlay : Behaviour
     /// <summary>Moves on as the result screens will: a won race advances the cup.</summary>
     public static void NextRace(GameManager gm) => gm.OnLoadLevel(true);
 
-    /// <summary>What the play button will do: close the menu, place the opponents, start.</summary>
+    /// <summary>What the play button will do: close the menu and show the drag bar, which places the opponents and counts down (the tutorial starts at the first touch).</summary>
     public static void StartRace(GameManager gm)
     {
         if (!gm.initialized || gm.raceStarted) return;
         if (gm.mainMenuUI is { } menu && menu.IsAlive()) menu.OnPlay();
+        if (gm.dragBarUI is { } bar && bar.IsAlive())
+        {
+            if (!bar.counting) bar.Show();
+            return;
+        }
         gm.GetOpponent();
         gm.StartRace();
     }
@@ -83,7 +88,7 @@ public sealed class DebugOverlay : Behaviour
         }
         if (store is not null)
             _text.Append("saved: level ").Append(store.currentLevel).Append(" race ").Append(store.currentRaceIndex + 1).Append("  coins ").Append(store.coinCount).Append('\n');
-        _text.Append("F1 hide  R restart  N next  S start  PgUp/PgDn level ").Append(chosenLevel).Append("  L jump");
+        _text.Append("F1 hide  R restart  N next  Enter start  PgUp/PgDn level ").Append(chosenLevel).Append("  L jump");
     }
 
     private static string State(GameManager? gm)

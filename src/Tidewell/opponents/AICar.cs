@@ -5,7 +5,7 @@ namespace Tidewell;
 /// Per race it takes a look (never the last one's) and a name from the "names" list, starts its wheel logic with
 /// the motor, stops it at the gate, and can pump its wheels to jump before the finish when it is winning.
 /// </summary>
-public sealed class AICar : Car
+public sealed class AICar : Car, IWheelSizeInput
 {
     public const string NamesResource = "names";
 
@@ -26,13 +26,8 @@ public sealed class AICar : Car
     /// <summary>The label over the car; made when first needed.</summary>
     public WorldText? nameLabel;
 
-    public bool nameShown { get; private set; }
-
     /// <summary>The name drawn this race ("" when the list is empty).</summary>
     public string displayName { get; private set; } = "";
-
-    /// <summary>Set up for the coming race by <see cref="InitProfile"/>; cleared when the level changes.</summary>
-    public bool initialized { get; private set; }
 
     /// <summary>Index of the look used last.</summary>
     public int profileIndex { get; private set; }
@@ -48,25 +43,32 @@ public sealed class AICar : Car
     /// <summary>The wheel-size inputs of this car (the physics car provides them).</summary>
     public IWheelSizeInput? wheelInput => AIWheelController?.car ?? gameObject.GetComponent<IWheelSizeInput>();
 
+    protected override void Awake()
+    {
+        isPlayer = false;
+        base.Awake();
+    }
+
     public override void EnableName(bool _enable)
     {
-        nameShown = _enable;
+        base.EnableName(_enable);
         if (nameLabel is not null) nameLabel.gameObject.SetActive(_enable);
     }
 
-    /// <summary>Readies the opponent for the race it was just placed in: still, no progress, wheel logic, look and name.</summary>
+    /// <summary>Readies the opponent for the race it was just placed in: wheel logic, car, look and name; still, no progress.</summary>
     public void InitProfile()
     {
-        StopMoving();
-        raceProgress = 0f;
         AIWheelController?.Init();
         Init();
+        StopMoving();
+        raceProgress = 0f;
         initialized = true;
     }
 
-    /// <summary>A look different from the last race's, and a name over the car from level 3 on (none in a finale).</summary>
-    public void Init()
+    /// <summary>The car's set-up, then a look different from the last race's and a name over the car from level 3 on (none in a finale).</summary>
+    public override void Init()
     {
+        if (hasPhysics) base.Init();
         var looks = Looks();
         if (looks.Length > 0)
         {
@@ -122,13 +124,16 @@ public sealed class AICar : Car
     public override void StartMoving()
     {
         if (!initialized) return;
-        var boosted = wheelInput?.boosted ?? false;
-        if (!boosted && !isMoving) base.StartMoving();
+        base.StartMoving(); // the car itself leaves a boosted or moving car as it is
         AIWheelController?.StartUpdatingWheelSize();
     }
 
     /// <summary>Through the finish gate: the wheel logic stops.</summary>
-    public void OnEnterGate() => AIWheelController?.EndRace();
+    public override void OnEnterGate()
+    {
+        base.OnEnterGate();
+        AIWheelController?.EndRace();
+    }
 
     /// <summary>The wheel pump before the finish: big wheels shrink to the middle and grow to full, then the jump.</summary>
     public void Jump()
@@ -149,7 +154,58 @@ public sealed class AICar : Car
     protected override void OnLevelReload()
     {
         base.OnLevelReload();
-        initialized = false;
+        initialized = false; // set up again by the next race's placement
+    }
+
+    // The opponent logic's view of this car: the wheel-size controller's inputs and the car's driving state.
+    Transform IWheelSizeInput.transform => transform;
+    bool IWheelSizeInput.bigWheels => wheelSizeController?.bigWheels ?? false;
+
+    float IWheelSizeInput.wheelSizeProgress
+    {
+        get => wheelSizeController?.wheelSizeProgress ?? 0f;
+        set { if (wheelSizeController is not null) wheelSizeController.wheelSizeProgress = value; }
+    }
+
+    int IWheelSizeInput.addedUpgradeLevel
+    {
+        get => wheelSizeController?.addedUpgradeLevel ?? 0;
+        set { if (wheelSizeController is not null) wheelSizeController.addedUpgradeLevel = value; }
+    }
+
+    void IWheelSizeInput.ControlWheelSize(bool _bigWheels, bool _instant) => wheelSizeController?.ControlWheelSize(_bigWheels, _instant);
+    float IWheelSizeInput.currentSpeed => currentSpeed;
+    float IWheelSizeInput.xAngle => xAngle;
+    bool IWheelSizeInput.boosted => boosted;
+    bool IWheelSizeInput.endBlockBoost => endBlockBoost;
+    bool IWheelSizeInput.finished => finished;
+    bool IWheelSizeInput.ceiling => ceiling;
+    bool IWheelSizeInput.isPlayer => isPlayer;
+    int IWheelSizeInput.winStreak => winStreak;
+
+    bool IWheelSizeInput.roofObstacleDetected
+    {
+        get => roofObstacleDetected;
+        set => roofObstacleDetected = value;
+    }
+
+    CarObstacleDetector? IWheelSizeInput.roofObstacleDetector => AIWheelController?.roofDetector;
+
+    void IWheelSizeInput.OnSuddenWheelScale() => OnSuddenWheelScale();
+
+    // From the lowest wheel contact, so a wheel resting on an edge ahead does not lift the rays over that edge.
+    float IWheelSizeInput.groundClearance
+    {
+        get
+        {
+            var best = -1f;
+            var y = transform.position.Y;
+            for (var i = 0; i < wheels.Length; i++)
+                if (wheels[i]?.collider is { } wc && wc.GetGroundHit(out var hit)) best = MathF.Max(best, y - hit.point.Y);
+            if (best > 0f) return best;
+            var radius = wheelSizeController?.currentWheelRadius ?? 0.95f;
+            return 0.5f + (radius > 0f ? radius : 0.95f) + CarRig.SuspensionTravel * 0.5f;
+        }
     }
 
     private AIProfile[] Looks()

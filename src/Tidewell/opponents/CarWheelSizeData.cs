@@ -5,4 +5,7 @@ namespace Tidewell;
 public sealed class CarWheelSizeData
 {
     public string name = "";
+
+    /// <summary>The recorded samples, in race order.</summary>
+    public List<PlayerCarData> wheelData = [];
 }

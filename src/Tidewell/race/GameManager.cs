@@ -256,7 +256,8 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
 
     private void HandleFirstTouch()
     {
-        if (alreadyTouchedScreen || !Input.GetMouseButtonDown(0)) return;
+        // A key or pad button that works the wheel control counts as a touch too.
+        if (alreadyTouchedScreen || !(Input.GetMouseButtonDown(0) || DragControl.AnyControlKeyDown())) return;
         if (mainMenuUI is null || !mainMenuUI.IsAlive())
         {
             alreadyTouchedScreen = true;
@@ -354,7 +355,12 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         if (playerFinished || levelChangeBegun) return;
         playerFinished = true;
         playerWon = playerLeading;
-        if (IsAlive(dragBarUI)) dragBarUI!.Toggle(false, true, 1f);
+        if (IsAlive(dragBarUI))
+        {
+            dragBarUI!.Toggle(false, true, 1f);
+            dragBarUI.canFollow = false;
+            dragBarUI.counting = false;
+        }
         var delay = playerWon ? Settings.levelCompleteUIShowDelayWin : Settings.levelCompleteUIShowDelayLose;
         var reward = _reward;
         Invoke(() => ShowReward(reward), delay, realtime: true);
@@ -424,8 +430,11 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         }
     }
 
-    /// <summary>The drag bar's hint animation pulses the player's wheels; wheel sizes arrive with the car.</summary>
+    /// <summary>The drag bar's hint animation pulses the player's wheels.</summary>
     public void ChangeCarWheelSizeAsync(float _progress, bool _bigWheels)
     {
+        if (!IsAlive(player)) return;
+        player!.wheelSizeProgress = _progress;
+        player.ControlWheelSize(_bigWheels, false);
     }
 }

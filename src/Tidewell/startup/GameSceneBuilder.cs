@@ -17,15 +17,14 @@ public static class GameSceneBuilder
         managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>();
 
-        var player = Child(root, "PlayerCar").AddComponent<PlayerCar>();
-        player.gameObject.layer = 10;
-        var ai = Child(root, "AI1").AddComponent<AICar>();
-        ai.gameObject.layer = 10;
+        var carSettings = AuthoredCarSettings.Create();
+        carSettings.ValidateDifficulty(Engine.Require().Log);
+        carSettings.ValidateCar(Engine.Require().Log);
         var opponents = OpponentTuning.Load(Engine.Require());
+        carSettings.AIProfiles = opponents.profiles;
+        var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true);
+        var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true);
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
-
-        AddCarLooks(player.gameObject, new Color(0.98f, 0.45f, 0.2f));
-        AddCarLooks(ai.gameObject, new Color(0.25f, 0.55f, 0.95f));
 
         var camObject = Child(root, "Main Camera");
         camObject.AddComponent<Camera>();
@@ -45,7 +44,7 @@ public static class GameSceneBuilder
 
         var ui = UiCanvas(root);
         var controls = Panel(ui, "ControlsUI");
-        var dragBar = Screen<DragBarUI>(controls, "DragBarUI");
+        var dragBar = DragBar(controls);
         var menu = Screen<MainMenuUI>(ui, "MainMenuUI");
         menu.raceProgressUI = Panel(menu.gameObject, "RaceProgressUI").AddComponent<RaceProgressUI>();
         UpgradeUiBuilder.Build(menu.gameObject);
@@ -58,8 +57,7 @@ public static class GameSceneBuilder
         FloatTips(ui);
         var transition = Cover(ui);
 
-        gm.carSettings = new CarSettings { AIBalancingProfiles = DifficultyProfiles.Authored(), AIProfiles = opponents.profiles };
-        gm.carSettings.ValidateDifficulty(Engine.Require().Log);
+        gm.carSettings = carSettings;
         gm.player = player;
         gm.AI1 = ai;
         gm.cam = cam;
@@ -67,6 +65,7 @@ public static class GameSceneBuilder
         gm.controlsUI = controls;
         gm.transitionUI = transition;
         gm.dragBarUI = dragBar;
+        player.joystick = dragBar.joystick;
         gm.levelProgressUI = progress;
         gm.rewardUI = reward;
         gm.levelCompleteUI = complete;
@@ -142,6 +141,86 @@ public static class GameSceneBuilder
         return screen;
     }
 
+    private static readonly Color BarTrackColor = new(0.09f, 0.11f, 0.18f, 0.72f);
+    private static readonly Color BarBigColor = new(0.3f, 0.82f, 0.42f, 1f);
+    private static readonly Color BarSmallColor = new(0.98f, 0.62f, 0.2f, 1f);
+    private static readonly Color MarkerColor = new(1f, 1f, 1f, 1f);
+
+    /// <summary>
+    /// The wheel control: the bottom 45% of the screen takes the finger; a vertical bar in its middle (the bar's own
+    /// x axis turned to point down, so its left half is on top) carries the marker, a big-wheel end on top, a
+    /// small-wheel end below, up and down arrows and the pointing hand of the hint.
+    /// </summary>
+    private static DragBarUI DragBar(GameObject controls)
+    {
+        var bar = Screen<DragBarUI>(controls, "DragBarUI");
+        bar.fadeInDuration = 0.2f;
+        var go = bar.gameObject;
+
+        var area = UiFactory.CreateImage("TouchArea", go.transform, Vector2.Zero, null, new Color(1f, 1f, 1f, 0f));
+        var ar = area.gameObject.Rect();
+        ar.anchorMin = Vector2.Zero;
+        ar.anchorMax = new Vector2(1f, 0.45f);
+        ar.offsetMin = ar.offsetMax = Vector2.Zero;
+        var joystick = area.gameObject.AddComponent<DragControl>();
+        joystick.axisOptions = DragAxis.VerticalOnly;
+        var ring = UiFactory.CreateImage("Base", area.transform, new Vector2(360f, 360f), SpriteFactory.Ring(256, 14f), new Color(1f, 1f, 1f, 0.35f));
+        ring.raycastTarget = false;
+        var knob = UiFactory.CreateImage("Knob", ring.transform, new Vector2(150f, 150f), SpriteFactory.Circle(128), new Color(1f, 1f, 1f, 0.75f));
+        knob.raycastTarget = false;
+        joystick.background = ring.gameObject.Rect();
+        joystick.handle = knob.gameObject.Rect();
+
+        var barGo = UiFactory.CreateObject("DragBar", go.transform);
+        var br = barGo.Rect();
+        br.anchorMin = br.anchorMax = new Vector2(0.5f, 0f);
+        br.sizeDelta = new Vector2(2f * 260f + 130f, 130f);
+        br.anchoredPosition = new Vector2(0f, 440f);
+        br.localRotation = Rotations.Euler(0f, 0f, -90f);
+        var group = barGo.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false; // the touch area below takes every press
+        group.interactable = false;
+
+        var shadow = Decor("Shadow", barGo.transform, new Vector2(2f * 260f + 150f, 150f), SpriteFactory.SoftShadow(160, 96, 44, 16), new Color(0f, 0f, 0f, 0.35f));
+        shadow.gameObject.Rect().anchoredPosition = new Vector2(0f, -8f);
+        Decor("Track", barGo.transform, new Vector2(2f * 260f + 60f, 44f), SpriteFactory.RoundedRect(128, 44, 22), BarTrackColor);
+        Decor("BigHalf", barGo.transform, new Vector2(260f, 16f), SpriteFactory.RoundedRect(64, 16, 8), BarBigColor).gameObject.Rect().anchoredPosition = new Vector2(-130f, 0f);
+        Decor("SmallHalf", barGo.transform, new Vector2(260f, 16f), SpriteFactory.RoundedRect(64, 16, 8), BarSmallColor).gameObject.Rect().anchoredPosition = new Vector2(130f, 0f);
+        Decor("BigEnd", barGo.transform, new Vector2(120f, 120f), SpriteFactory.Ring(128, 22f), BarBigColor).gameObject.Rect().anchoredPosition = new Vector2(-330f, 0f);
+        Decor("SmallEnd", barGo.transform, new Vector2(64f, 64f), SpriteFactory.Ring(64, 12f), BarSmallColor).gameObject.Rect().anchoredPosition = new Vector2(330f, 0f);
+        // Arrows beside the ends: the bar's −x is up on screen, so "up" points along −x.
+        var up = Decor("UpArrow", barGo.transform, new Vector2(96f, 96f), SpriteFactory.Arrow(128), Color.white);
+        up.gameObject.Rect().anchoredPosition = new Vector2(-190f, 130f);
+        up.transform.localRotation = Rotations.Euler(0f, 0f, 180f);
+        var down = Decor("DownArrow", barGo.transform, new Vector2(96f, 96f), SpriteFactory.Arrow(128), Color.white);
+        down.gameObject.Rect().anchoredPosition = new Vector2(190f, 130f);
+
+        var marker = Decor("Marker", barGo.transform, new Vector2(130f, 130f), SpriteFactory.Circle(128), MarkerColor);
+        Decor("MarkerRing", marker.transform, new Vector2(130f, 130f), SpriteFactory.Ring(128, 14f), BarTrackColor);
+        var hand = Decor("Hand", marker.transform, new Vector2(150f, 150f), SpriteFactory.Hand(128), new Color(1f, 1f, 1f, 0f));
+        hand.gameObject.Rect().anchoredPosition = new Vector2(40f, -110f);
+        hand.transform.localRotation = Rotations.Euler(0f, 0f, 90f); // upright on screen, pointing at the marker
+
+        var flag = UiFactory.CreateImage("SuperFinaleFlag", go.transform, new Vector2(360f, 360f), SpriteFactory.Star(256), new Color(1f, 0.82f, 0.2f, 0f));
+        flag.raycastTarget = false;
+        flag.gameObject.Rect().anchoredPosition = new Vector2(0f, 300f);
+        flag.transform.localScale = Vector3.Zero;
+
+        bar.dragBarGroup = group;
+        bar.circle = marker.gameObject.Rect();
+        bar.hand = hand;
+        bar.joystick = joystick;
+        bar.superFinaleFlag = flag;
+        return bar;
+    }
+
+    private static Image Decor(string name, Transform parent, Vector2 size, Sprite sprite, Color color)
+    {
+        var image = UiFactory.CreateImage(name, parent, size, sprite, color);
+        image.raycastTarget = false;
+        return image;
+    }
+
     /// <summary>The tip layer and its inactive template: a rounded dark panel with a soft shadow and white text.</summary>
     private static void FloatTips(GameObject ui)
     {
@@ -187,17 +266,6 @@ public static class GameSceneBuilder
         var cover = go.AddComponent<TransitionUI>();
         cover.transitionImage = image;
         return cover;
-    }
-
-    /// <summary>A chunky toy car made of boxes until the real bodies and wheels arrive.</summary>
-    private static void AddCarLooks(GameObject car, Color paint)
-    {
-        var body = new Material("Car Body") { color = Color.white };
-        MeshShapes.Drawn("Body", MeshShapes.Box(new Vector3(4f, 1f, 2f), paint, new Vector3(0f, 0.9f, 0f)), body, car.transform);
-        MeshShapes.Drawn("Cabin", MeshShapes.Box(new Vector3(2f, 0.8f, 1.7f), new Color(0.9f, 0.95f, 1f), new Vector3(-0.3f, 1.8f, 0f)), body, car.transform);
-        var wheel = MeshShapes.Box(new Vector3(1.1f, 1.1f, 0.5f), new Color(0.15f, 0.15f, 0.18f));
-        foreach (var (x, z) in new[] { (-1.4f, -1.1f), (1.4f, -1.1f), (-1.4f, 1.1f), (1.4f, 1.1f) })
-            MeshShapes.Drawn("Wheel", wheel, body, car.transform).transform.localPosition = new Vector3(x, 0.55f, z);
     }
 
     private static GameObject Child(GameObject parent, string name)

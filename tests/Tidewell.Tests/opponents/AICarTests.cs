@@ -98,22 +98,26 @@ public sealed class AICarTests : GameTestBase
     public void Start_moving_needs_the_set_up_and_a_boosted_opponent_still_starts_its_wheel_logic()
     {
         TidewellGame.Register(engine);
-        var (ai, input) = LooseOpponent(FourLooks);
+        var settings = AuthoredCarSettings.Create();
+        settings.AIBalancingProfiles = DifficultyProfiles.Authored();
+        var ai = CarRig.Build<AICar>(new GameObject("AI"), settings, new Color(0f, 0f, 1f), physics: true);
         var logic = ai.gameObject.AddComponent<AICarWheelSizeController>();
-        logic.carSettings = new CarSettings { AIBalancingProfiles = DifficultyProfiles.Authored() };
+        logic.carSettings = settings;
+        ai.profiles = [new AIProfile { name = "a", bodyColor = FourLooks[0] }, new AIProfile { name = "b", bodyColor = FourLooks[1] }];
+        Assert.Same(ai, logic.car); // the physics car is its own wheel input
         ai.StartMoving();
         Assert.False(ai.isMoving || logic.updateWheelSize); // not set up yet
 
         ai.InitProfile();
         Assert.True(ai.initialized && logic.preparingWheels);
         Assert.NotEmpty(logic.sensors); // a car without rays gets the shipped layout
-        input.isBoosted = true;
+        ai.boosted = true;
         ai.StartMoving();
         Assert.False(ai.isMoving);
         Assert.True(logic.updateWheelSize);
         Assert.False(logic.preparingWheels);
 
-        input.isBoosted = false;
+        ai.boosted = false;
         ai.StartMoving();
         Assert.True(ai.isMoving);
         ai.OnEnterGate();
