@@ -107,9 +107,9 @@ public sealed class OpponentTuning
         ],
         sensors =
         [
-            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 20f, bigWheels = true, wheelScaleRate = -0.6f, maxNormalUp = 0.85f },
-            new OpponentSensor { label = "road ahead", forward = 4.5f, up = 2.5f, aimForward = 0.25f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.6f },
-            new OpponentSensor { label = "road near", forward = 2.5f, up = 2.5f, aimForward = 0f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.6f },
+            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 20f, bigWheels = true, wheelScaleRate = -0.85f, maxNormalUp = 0.85f },
+            new OpponentSensor { label = "road ahead", forward = 4.5f, up = 2.5f, aimForward = 0.25f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
+            new OpponentSensor { label = "road near", forward = 2.5f, up = 2.5f, aimForward = 0f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
             new OpponentSensor { label = "tall wall ahead", up = 0.95f, range = 20f, bigWheels = true, wheelScaleRate = -1f, maxNormalUp = 0.85f },
             new OpponentSensor { label = "low roof ahead", up = 1.95f, aimUp = 0.06f, range = 12f, wheelScaleRate = 1f, maxNormalUp = 0.3f },
         ],

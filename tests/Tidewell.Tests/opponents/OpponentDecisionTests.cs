@@ -13,7 +13,7 @@ public sealed class OpponentDecisionTests : OpponentFixture
         // what lies around, speed, pitch x, under a ceiling, expected target, expected growing
         { Scene.Flat, 12f, 0f, false, 1f, false },           // flat → full small for speed
         { Scene.Wall03, 12f, 0f, false, 1f, false },         // every wheel climbs 0.3 m: stay small
-        { Scene.Wall07, 12f, 0f, false, -0.6f, true },       // above 0.85 × the small radius → grow
+        { Scene.Wall07, 12f, 0f, false, -0.85f, true },      // above 0.85 × the small radius → grow (radius 1.42)
         { Scene.Wall11, 12f, 0f, false, -1f, true },         // only nearly full big climbs 1.1 m
         { Scene.Tunnel, 12f, 0f, false, 1f, false },         // a 2.1 m roof ahead → small
         { Scene.Wall07UnderRoof, 12f, 0f, false, 1f, false },// the roof ray outranks the wall under it
