@@ -168,4 +168,37 @@ public sealed class OpponentDecisionTests : OpponentFixture
         Decide(); // and it still races
         Assert.Equal(1f, ai.targetWheelProgress);
     }
+
+    [Fact]
+    public void Decisions_rays_and_the_rubber_band_allocate_nothing()
+    {
+        Setup();
+        Block(8f, 40f, 0f, 0.7f);
+        Block(-4f, -2f, 0f, 1f);
+        var rival = new GameObject("rival");
+        rival.transform.position = new Vector3(-12f, 1.2f, 17f);
+        ai.opponent = rival.transform;
+        car.speed = 6f;
+        Frames(2);
+        void Work()
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                ai.wheelScaleTimer = 0f; // a decision, with every ray cast, each call
+                ai.standingTimer = 0f;
+                ai.AILogic();
+                ai.MonitorStanding();
+            }
+        }
+        Work(); // warm
+        var least = long.MaxValue;
+        for (var w = 0; w < 3; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Work();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(Standing.Ahead, ai.standing); // the work really ran
+    }
 }
