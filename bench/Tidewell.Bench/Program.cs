@@ -11,6 +11,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["ui-tween"] = UiTweenScenario.Run,
     ["levels"] = LevelsScenario.Run,
     ["drive"] = DriveScenario.Run,
+    ["opponents"] = OpponentsScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();
