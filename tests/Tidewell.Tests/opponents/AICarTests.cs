@@ -125,6 +125,27 @@ public sealed class AICarTests : GameTestBase
     }
 
     [Fact]
+    public void A_finale_copy_of_the_opponent_reads_its_own_rays()
+    {
+        TidewellGame.Register(engine);
+        var settings = AuthoredCarSettings.Create();
+        settings.AIBalancingProfiles = DifficultyProfiles.Authored();
+        var ai = CarRig.Build<AICar>(new GameObject("AI1"), settings, new Color(0f, 0f, 1f), physics: true);
+        var logic = ai.gameObject.AddComponent<AICarWheelSizeController>();
+        logic.carSettings = settings;
+        OpponentSensorLayout.Install(logic, OpponentTuning.Load(engine));
+        var copy = EngineObject.Instantiate(ai.gameObject, new Vector3(0f, 0f, 17f), ai.transform.rotation).GetComponent<AICar>()!;
+        var copied = copy.AIWheelController!;
+        copied.carSettings = settings;
+        copy.InitProfile();
+        Assert.Same(copy, copied.car);
+        Assert.Equal(logic.sensors.Count, copied.sensors.Count);
+        Assert.All(copied.sensors, s => Assert.True(s.transform.IsChildOf(copy.transform)));
+        Assert.True(copied.roofDetector!.transform.IsChildOf(copy.transform));
+        Assert.True(copied.sensorRig!.IsChildOf(copy.transform));
+    }
+
+    [Fact]
     public void The_wheel_pump_shrinks_big_wheels_to_the_middle_grows_them_to_full_then_jumps()
     {
         var (ai, input) = LooseOpponent(FourLooks);
