@@ -12,6 +12,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["levels"] = LevelsScenario.Run,
     ["drive"] = DriveScenario.Run,
     ["drag-bar"] = DragBarScenario.Run,
+    ["opponents"] = OpponentsScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

@@ -82,6 +82,9 @@ public sealed class CarSettings
     /// <summary>Difficulty steps, easiest first; authored with the game scene.</summary>
     public AIBalancingProfile[] AIBalancingProfiles = [];
 
+    /// <summary>Opponent looks (name and body colour), picked at random per race; authored in the opponents file.</summary>
+    public AIProfile[] AIProfiles = [];
+
     /// <summary>
     /// Puts broken difficulty tuning right with a logged error: a step count below 1 (it divides the win streak)
     /// and an empty or holed profile list (the opponents index into it). True when nothing had to change.

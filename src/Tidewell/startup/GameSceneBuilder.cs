@@ -20,9 +20,11 @@ public static class GameSceneBuilder
         var carSettings = AuthoredCarSettings.Create();
         carSettings.ValidateDifficulty(Engine.Require().Log);
         carSettings.ValidateCar(Engine.Require().Log);
+        var opponents = OpponentTuning.Load(Engine.Require());
+        carSettings.AIProfiles = opponents.profiles;
         var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true);
-        // The opponent drives as a stand-in until its own wheel logic arrives.
-        var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: false);
+        var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true);
+        OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
 
         var camObject = Child(root, "Main Camera");
         camObject.AddComponent<Camera>();

@@ -22,9 +22,13 @@ public sealed class RaceDrivingTests : GameTestBase
         Assert.Equal(start.X, player.rBody!.position.X, 0);
         Assert.True(player.AnyWheelGrounded());
 
-        Gm.AI1!.testSpeed = 10f;
         Gm.mainMenuUI!.OnPlay();
         Gm.GetOpponent();
+        // A slow opponent: its own wheel logic off, held on full big wheels.
+        var ai = Gm.AI1!;
+        ai.AIWheelController!.enabled = false;
+        ai.wheelSizeController!.wheelSizeProgress = 1f;
+        ai.wheelSizeController.ControlWheelSize(true, false);
         Gm.StartRace();
         var control = player.joystick!;
         control.keysEnabled = false;
