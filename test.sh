@@ -12,6 +12,7 @@ dotnet build Tidewell.sln -c Release -warnaserror -nologo -v q
 status=0
 passed=0
 failed=0
+skipped=0
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 for proj in tests/*/*.csproj; do
@@ -28,9 +29,11 @@ for proj in tests/*/*.csproj; do
   # The runner's own summary ("Passed: N", "Failed: N") feeds the closing line below.
   p=$(sed -n 's/^ *Passed: *\([0-9]*\)$/\1/p' "$log" | tail -n 1)
   f=$(sed -n 's/^ *Failed: *\([0-9]*\)$/\1/p' "$log" | tail -n 1)
+  k=$(sed -n 's/^ *Skipped: *\([0-9]*\)$/\1/p' "$log" | tail -n 1)
+  skipped=$((skipped + ${k:-0}))
   passed=$((passed + ${p:-0}))
   failed=$((failed + ${f:-0}))
   if [ -z "$p" ] && [ -z "$f" ]; then status=1; echo "test.sh: $proj reported no results" >&2; fi
 done
-echo "tests: $passed passed, $failed failed"
+echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit $status
