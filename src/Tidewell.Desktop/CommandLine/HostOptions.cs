@@ -41,6 +41,9 @@ public sealed class HostOptions
     /// <summary>Start with the game's debug overlay shown.</summary>
     public bool debug { get; init; }
 
+    /// <summary>The debug tools press start by themselves once each race is set up.</summary>
+    public bool startRace { get; init; }
+
     /// <summary>A benchmark to run instead of the game (see <see cref="WindowBench"/>); null runs the game.</summary>
     public string? bench { get; init; }
 

@@ -11,6 +11,11 @@ public sealed class DebugOverlay : Behaviour
 {
     public bool visible;
 
+    /// <summary>Presses start by itself a second after each race is set up (the host's --start-race).</summary>
+    public bool autoStart;
+
+    private float _readyFor;
+
     /// <summary>The level number the jump key loads.</summary>
     public int chosenLevel = 1;
 
@@ -61,6 +66,7 @@ public sealed class DebugOverlay : Behaviour
         if (Input.GetKeyDown(KeyCode.R)) RestartRace(gm);
         if (Input.GetKeyDown(KeyCode.N)) NextRace(gm);
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) StartRace(gm);
+        if (autoStart) AutoStart(gm);
         if (Input.GetKeyDown(KeyCode.PageUp)) chosenLevel++;
         if (Input.GetKeyDown(KeyCode.PageDown)) chosenLevel = Math.Max(1, chosenLevel - 1);
         if (Input.GetKeyDown(KeyCode.L)) JumpToLevel(gm, chosenLevel);
@@ -88,6 +94,17 @@ public sealed class DebugOverlay : Behaviour
         }
         gm.GetOpponent();
         gm.StartRace();
+    }
+
+    private void AutoStart(GameManager gm)
+    {
+        if (!gm.initialized || gm.raceStarted) { _readyFor = 0f; return; }
+        _readyFor += Time.unscaledDeltaTime;
+        if (_readyFor < 1f) return;
+        _readyFor = float.NegativeInfinity; // once per race
+        // The tutorial has no countdown: its first touch starts the race.
+        if (gm.IsTutorialLevel) gm.StartRace();
+        else StartRace(gm);
     }
 
     public static void JumpToLevel(GameManager gm, int level)

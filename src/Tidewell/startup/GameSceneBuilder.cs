@@ -77,7 +77,9 @@ public static class GameSceneBuilder
         levels.finaleTestLevel = false;
         levels.settings = DefaultLevelSettings();
 
-        Child(root, "Debug").AddComponent<DebugOverlay>().visible = TidewellGame.debugOverlayAtStart;
+        var debug = Child(root, "Debug").AddComponent<DebugOverlay>();
+        debug.visible = TidewellGame.debugOverlayAtStart;
+        debug.autoStart = TidewellGame.debugAutoStart;
 
         root.SetActive(true);
     }

@@ -29,12 +29,20 @@ public static class TidewellGame
     /// <summary>Whether the debug overlay starts shown (the host's --debug, F1 in a debug build).</summary>
     public static bool debugOverlayAtStart;
 
-    static TidewellGame() => StaticState.RegisterReset(static () => debugOverlayAtStart = false);
+    /// <summary>The debug tools press start by themselves once each race is set up (unattended runs and screenshots).</summary>
+    public static bool debugAutoStart;
+
+    static TidewellGame() => StaticState.RegisterReset(static () =>
+    {
+        debugOverlayAtStart = false;
+        debugAutoStart = false;
+    });
 
     /// <summary>Registers everything and loads the boot scene.</summary>
-    public static void Start(Engine engine, bool debugOverlay = false)
+    public static void Start(Engine engine, bool debugOverlay = false, bool autoStart = false)
     {
         debugOverlayAtStart = debugOverlay;
+        debugAutoStart = autoStart;
         Register(engine);
         engine.Scenes.LoadScene(BootIndex);
     }
