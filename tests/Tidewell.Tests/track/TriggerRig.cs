@@ -88,6 +88,18 @@ public abstract class TriggerRig : GameTestBase
         Assert.True(body.position.X >= toX, $"the body stopped at x = {body.position.X}");
     }
 
+    /// <summary>Flies the body along +x until <paramref name="done"/> holds (at most 20 m further).</summary>
+    protected void FlyUntil(Rigidbody body, Func<bool> done, float speed = 10f)
+    {
+        var limit = body.position.X + 20f;
+        while (!done() && body.position.X < limit)
+        {
+            body.velocity = new Vector3(speed, 0f, 0f);
+            engine.Step(Dt);
+        }
+        Assert.True(done(), $"nothing happened by x = {body.position.X}");
+    }
+
     protected void Seconds(float seconds)
     {
         for (var t = 0f; t < seconds - 1e-4f; t += Dt) engine.Step(Dt);
