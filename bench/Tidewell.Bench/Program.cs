@@ -10,7 +10,9 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["boot"] = BootScenario.Run,
     ["ui-tween"] = UiTweenScenario.Run,
     ["levels"] = LevelsScenario.Run,
+    ["drive"] = DriveScenario.Run,
     ["drag-bar"] = DragBarScenario.Run,
+    ["opponents"] = OpponentsScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

@@ -5,12 +5,11 @@ namespace Tidewell.Platform;
 /// on the real clock (slow motion does not slow sounds) and stands still under the global pause. Headless,
 /// the mixer only advances the play positions; with a host it also makes the sound.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : SwitchableComponent
 {
-    [Serialized] private bool _enabled = true;
     [Serialized] private float _volume = 1f;
     [Serialized] private float _pitch = 1f;
-    private bool _registered, _playing, _paused, _destroyWhenDone;
+    private bool _playing, _paused, _destroyWhenDone;
     private double _position; // in clip frames
 
     public AudioClip? clip;
@@ -21,16 +20,6 @@ public sealed class AudioSource : Component
     /// <summary>Keeps playing while the global pause is on (menu music under a paused game).</summary>
     public bool ignoreListenerPause;
 
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Sync();
-        }
-    }
 
     public float volume
     {
@@ -138,28 +127,19 @@ public sealed class AudioSource : Component
     internal double position => _position;
     internal bool audible => _playing && !_paused && !mute && clip is not null;
 
-    internal override void EngineEnable()
+    private protected override void OnLiveChanged(Engine engine, bool live)
     {
-        Sync();
-        if (_registered && playOnAwake && clip is not null && !_playing) Play();
-    }
-
-    internal override void EngineDisable() => Sync();
-
-    private void Sync()
-    {
-        var want = engineActive && _enabled && !destroyed;
-        if (want == _registered || Engine.Current is not { } engine) return;
-        _registered = want;
-        if (want) engine.Audio.sources.Add(this);
-        else
+        if (live)
         {
-            engine.Audio.sources.Remove(this);
-            // A disabled source falls silent, as when its object goes.
-            _playing = false;
-            _paused = false;
-            _position = 0;
-            engine.Audio.StopOneShots(this);
+            engine.Audio.sources.Add(this);
+            if (playOnAwake && clip is not null && !_playing) Play();
+            return;
         }
+        engine.Audio.sources.Remove(this);
+        // A disabled source falls silent, as when its object goes.
+        _playing = false;
+        _paused = false;
+        _position = 0;
+        engine.Audio.StopOneShots(this);
     }
 }

@@ -5,10 +5,8 @@ namespace Tidewell.Platform;
 /// as a few harmonics with a little roughness, at <see cref="masterVolume"/>. The mixer renders it while
 /// enabled and the sound is not paused.
 /// </summary>
-public sealed class EngineSoundSynth : Component
+public sealed class EngineSoundSynth : SwitchableComponent
 {
-    [Serialized] private bool _enabled = true;
-    private bool _registered;
     private double _phase;
     private uint _noise = 0x12345678u;
     private float _smoothedFrequency;
@@ -24,16 +22,6 @@ public sealed class EngineSoundSynth : Component
     /// <summary>Share of rough noise in the tone, 0..1.</summary>
     public float roughness = 0.15f;
 
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Sync();
-        }
-    }
 
     /// <summary>Tone the engine sings at now, in Hz.</summary>
     public float frequency
@@ -77,15 +65,9 @@ public sealed class EngineSoundSynth : Component
         }
     }
 
-    internal override void EngineEnable() => Sync();
-    internal override void EngineDisable() => Sync();
-
-    private void Sync()
+    private protected override void OnLiveChanged(Engine engine, bool live)
     {
-        var want = engineActive && _enabled && !destroyed;
-        if (want == _registered || Engine.Current is not { } engine) return;
-        _registered = want;
-        if (want) engine.Audio.synths.Add(this);
+        if (live) engine.Audio.synths.Add(this);
         else engine.Audio.synths.Remove(this);
     }
 }

@@ -8,12 +8,10 @@ namespace Tidewell.Platform;
 /// 0 at the near plane to 1 at the far plane. Screen points are pixels from the bottom-left corner of the
 /// screen, with z the distance in front of the camera along its forward axis.
 /// </summary>
-public sealed class Camera : Component, IScreenCamera
+public sealed class Camera : SwitchableComponent, IScreenCamera
 {
-    [Serialized] private bool _enabled = true;
     [Serialized] private float _fieldOfView = 60f;
     [Serialized] private float _aspect = -1f;
-    private bool _registered;
 
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
@@ -32,16 +30,6 @@ public sealed class Camera : Component, IScreenCamera
     /// <summary>The main camera of the current engine (tagged "MainCamera", else the first enabled camera), or null.</summary>
     public static Camera? main => Engine.Current?.Rendering.mainCamera;
 
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Sync();
-        }
-    }
 
     /// <summary>Vertical field of view in degrees, kept within 0.01..179.</summary>
     public float fieldOfView
@@ -180,15 +168,9 @@ public sealed class Camera : Component, IScreenCamera
 
     private static RenderWorld? World => Engine.Current?.Rendering;
 
-    internal override void EngineEnable() => Sync();
-    internal override void EngineDisable() => Sync();
-
-    private void Sync()
+    private protected override void OnLiveChanged(Engine engine, bool live)
     {
-        var want = engineActive && _enabled && !destroyed;
-        if (want == _registered || Engine.Current is not { } engine) return;
-        _registered = want;
-        if (want) engine.Rendering.cameras.Add(this);
+        if (live) engine.Rendering.cameras.Add(this);
         else engine.Rendering.cameras.Remove(this);
     }
 }

@@ -5,31 +5,19 @@ namespace Tidewell.Platform;
 /// enabled. Materials: <see cref="sharedMaterials"/> are the assets (changing one changes every user);
 /// <see cref="materials"/> gives this renderer its own copies on first use.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : SwitchableComponent
 {
     private static readonly Material?[] NoMaterials = [];
 
-    [Serialized] private bool _enabled = true;
     [Serialized] private Material?[] _materials = NoMaterials;
     private bool[] _owned = [];
-    private bool _registered;
 
     /// <summary>Draw order among renderers with the same material queue (higher later).</summary>
     public int sortingOrder;
 
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Sync();
-        }
-    }
 
     /// <summary>In the engine's lists: object active, renderer enabled, not destroyed.</summary>
-    public bool isVisible => _registered;
+    public bool isVisible => isLive;
 
     /// <summary>The material slots (the renderer's own array: read it, assign a new one to change it).</summary>
     public Material?[] sharedMaterials
@@ -97,17 +85,9 @@ public abstract class Renderer : Component
     internal abstract void Register(RenderWorld world);
     internal abstract void Unregister(RenderWorld world);
 
-    internal override void EngineEnable() => Sync();
-    internal override void EngineDisable() => Sync();
-
-    private void Sync()
+    private protected override void OnLiveChanged(Engine engine, bool live)
     {
-        var want = engineActive && _enabled && !destroyed;
-        if (want == _registered) return;
-        var engine = Engine.Current;
-        if (engine is null) return;
-        _registered = want;
-        if (want) Register(engine.Rendering);
+        if (live) Register(engine.Rendering);
         else Unregister(engine.Rendering);
     }
 }

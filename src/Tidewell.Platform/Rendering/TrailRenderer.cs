@@ -100,6 +100,15 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Adds a point now, whatever the distance moved.</summary>
     public void AddPosition(Vector3 position) => Push(position);
 
+    /// <summary>Points the ribbon holds before its buffer must grow; raise it up front so a long stroke never allocates mid-draw.</summary>
+    public int capacity => _points.Length;
+
+    /// <summary>Makes room for at least <paramref name="points"/> points now (never shrinks).</summary>
+    public void EnsureCapacity(int points)
+    {
+        while (_points.Length < points) Grow();
+    }
+
     /// <summary>Removes every point.</summary>
     public void Clear()
     {

@@ -1,25 +1,79 @@
 namespace Tidewell;
 
 /// <summary>
-/// A race car: its progress, crown anchor and the lead test. Until the driving physics arrive it is a simple
-/// kinematic car that rolls along +x at <see cref="testSpeed"/> once moving, so the race flow can be run.
+/// A race car: its rigid body and wheel set, the motor and brakes every physics step, righting and in-air
+/// levelling, the ceiling check, boosts, the sudden-growth jump, and the race state the track and HUD read.
+/// A car built without a body (the opponents until their wheel logic lands) is a kinematic stand-in that rolls
+/// along +x at <see cref="testSpeed"/> once moving.
 /// </summary>
 public abstract class Car : Behaviour
 {
-    /// <summary>Where the leader crown floats over this car.</summary>
+    public const string Tag = "[Car] ";
+
+    public CarSettings? settings;
+    public bool isPlayer = true;
+
+    /// <summary>Where the leader crown floats over this car; also the anchor of the ceiling check.</summary>
     public Transform? crownPosition;
 
-    /// <summary>Distance travelled ÷ race length, written by the race controller every frame.</summary>
-    public float raceProgress;
+    /// <summary>The wheel set; entry 0 is the wheel-size controller's reference wheel.</summary>
+    public Wheels[] wheels = [];
 
-    public float testSpeed = 14f;
+    /// <summary>The volume at the back that falling blocks react to.</summary>
+    public BoxCollider? rearTrigger;
+
+    public Rigidbody? rBody;
+    public CarWheelSizeController? wheelSizeController;
+
+    public bool moving, boosted, endBlockBoost, finished, grounded, ceiling, winner;
+    public float currentBoostTimer;
+    public float currentTorque, currentSpeed, currentDistanceFromOpponent, currentMass, currentDrag;
+
+    /// <summary>Car up · world down: 1 on its roof.</summary>
+    public float currentRotation;
+
+    /// <summary>x of the rotation quaternion; below −0.02 the nose points up.</summary>
+    public float xAngle;
+
+    public float currentJumpForce, addedJumpForce, flipTimer;
+    public bool hitFinishedAreaBlocks, settled;
+    public int reward;
+    public float stayTimer;
+
+    /// <summary>Init has run for this race; a copy made from a car in a race starts without it.</summary>
+    public bool initialized { get; protected set; }
 
     /// <summary>Races won in a row: the player's is saved, the first opponent's lives for the run.</summary>
     public int winStreak;
 
-    public bool isMoving { get; private set; }
+    public bool roofObstacleDetected, canJump = true, modifiedXVelocity, collided, superFinale;
 
+    /// <summary>Distance travelled ÷ race length, written by the race controller every frame.</summary>
+    public float raceProgress;
+
+    public string rankString = "";
+    public Color rankColor = Color.white;
+    public bool nameShown { get; private set; }
+
+    /// <summary>Speed of the kinematic stand-in (a car without a body).</summary>
+    public float testSpeed = 14f;
+
+    /// <summary>Height the kinematic stand-in settles at.</summary>
+    public float testGroundY;
+
+    private RigidbodyConstraints _originalConstraints;
+    private float _originalMass, _originalDrag;
+    private Quaternion _originalRotation = Rotations.Euler(0f, 90f, 0f);
+    // One buffer for the per-frame ceiling check.
+    private readonly RaycastHit[] _ceilings = new RaycastHit[1];
     private Action? _onLoadLevel;
+    private float _fallSpeed;
+    private static readonly Quaternion Level = Rotations.Euler(0f, 90f, 0f);
+
+    public bool isMoving => moving;
+
+    /// <summary>True when the car drives on the wheel physics rather than as a stand-in.</summary>
+    public bool hasPhysics => rBody is not null && wheels.Length > 0;
 
     protected override void Awake()
     {
@@ -29,6 +83,26 @@ public abstract class Car : Behaviour
             anchor.transform.SetParent(transform, false);
             anchor.transform.localPosition = new Vector3(0f, 3f, 0f);
             crownPosition = anchor.transform;
+        }
+        wheelSizeController ??= GetComponent<CarWheelSizeController>();
+        rBody ??= GetComponent<Rigidbody>();
+        wheels ??= [];
+        EnsureSettings();
+        if (rBody is not null)
+        {
+            _originalConstraints = rBody.constraints;
+            _originalRotation = rBody.rotation;
+        }
+        if (settings is not null)
+        {
+            currentMass = _originalMass = Mid(settings.minMaxMass);
+            currentDrag = _originalDrag = Mid(settings.minMaxDrag);
+            currentTorque = Mid(settings.minMaxTorque);
+            if (rBody is not null)
+            {
+                rBody.mass = currentMass;
+                rBody.drag = currentDrag;
+            }
         }
     }
 
@@ -44,42 +118,331 @@ public abstract class Car : Behaviour
         if (_onLoadLevel is not null && GameManager.Instance is { } gm) gm.onLoadLevel -= _onLoadLevel;
     }
 
-    public virtual void StartMoving() => isMoving = true;
+    protected override void OnDisable()
+    {
+        for (var i = 0; i < wheels.Length; i++) wheels[i]?.StopSmoke();
+    }
 
-    public void StopMoving() => isMoving = false;
+    /// <summary>The shared tuning: the race controller's, else the authored one, checked once.</summary>
+    private void EnsureSettings()
+    {
+        if (settings is not null) return;
+        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.carSettings is { } s) settings = s;
+        else
+        {
+            settings = AuthoredCarSettings.Create();
+            settings.ValidateCar(Engine.Require().Log);
+        }
+        if (wheelSizeController is not null) wheelSizeController.settings ??= settings;
+    }
+
+    /// <summary>Resets the car for a new race at its current place: brakes on, middle wheel size.</summary>
+    public virtual void Init()
+    {
+        EnsureSettings();
+        var s = settings!;
+        currentJumpForce = s.suddenBigWheelScaleJumpForce;
+        addedJumpForce = stayTimer = flipTimer = raceProgress = 0f;
+        currentBoostTimer = s.normalBoostDuration;
+        ResetRigidbody();
+        collided = false;
+        canJump = true;
+        moving = false;
+        endBlockBoost = false;
+        finished = false;
+        winner = false;
+        currentTorque = Mid(s.minMaxTorque);
+        ApplyBrakes();
+        if (boosted)
+        {
+            boosted = false;
+            PlayStopBoostParticles(false);
+        }
+        // The wheels first: the wheel-size controller reads its middle values from wheel 0.
+        for (var i = 0; i < wheels.Length; i++) wheels[i]?.Init(s);
+        if (wheelSizeController is not null)
+        {
+            wheelSizeController.settings ??= s;
+            wheelSizeController.Init();
+        }
+        initialized = true;
+        superFinale = GameManager.Instance is { } gm && gm.IsAlive() && gm.SuperFinale;
+    }
+
+    /// <summary>Back to the resting body: still, upright, the mass and drag it was made with.</summary>
+    public void ResetRigidbody()
+    {
+        modifiedXVelocity = false;
+        if (rBody is null) return;
+        rBody.isKinematic = false;
+        rBody.velocity = Vector3.Zero;
+        rBody.angularVelocity = Vector3.Zero;
+        // The car was just placed: keep where its transform was put, not where the body stood before.
+        var placed = transform.position;
+        rBody.rotation = _originalRotation;
+        rBody.position = placed;
+        rBody.constraints = _originalConstraints;
+        rBody.mass = _originalMass > 0f ? _originalMass : rBody.mass;
+        rBody.drag = _originalDrag;
+    }
+
+    /// <summary>Between levels: to the parking spot with a clean body.</summary>
+    public void ResetTransform()
+    {
+        transform.position = new Vector3(-8f, 0f, 0f);
+        ResetRigidbody();
+    }
+
+    public virtual void StartMoving()
+    {
+        if (!hasPhysics)
+        {
+            moving = true;
+            return;
+        }
+        if (!initialized || boosted || moving) return;
+        flipTimer = 0f;
+        moving = true;
+    }
+
+    /// <summary>Motor off and brakes on; without the flag the boost ends too.</summary>
+    public void StopMoving(bool _keepFeverMode = false)
+    {
+        moving = false;
+        ApplyBrakes();
+        if (_keepFeverMode) return;
+        if (boosted) PlayStopBoostParticles(false);
+        boosted = false;
+    }
+
+    public void ApplyBrakes()
+    {
+        var torque = settings?.brakeTorque ?? 200000f;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            if (w is null) continue;
+            w.Brake(torque);
+            w.StopSmoke();
+        }
+    }
+
+    /// <summary>A boost pad or the end-of-track boost: motor on, the boost factor put in force now.</summary>
+    public virtual void OnBoost(bool _endBlockBoost)
+    {
+        endBlockBoost = _endBlockBoost;
+        moving = true;
+        boosted = true;
+        PlayStopBoostParticles(true);
+        wheelSizeController?.ControlWheelSize(wheelSizeController.bigWheels, false);
+    }
+
+    /// <summary>
+    /// Ends a pad boost. The boosted torque and friction stay until the next wheel-size update, which for the
+    /// player is the next frame with a finger on the control.
+    /// </summary>
+    public void OnBoostEnd()
+    {
+        if (endBlockBoost) return;
+        boosted = false;
+        PlayStopBoostParticles(false);
+        currentBoostTimer = settings?.normalBoostDuration ?? 3f;
+    }
+
+    /// <summary>Boost trails and sound; the effects arrive with the car parts.</summary>
+    public virtual void PlayStopBoostParticles(bool _play) { }
+
+    /// <summary>The jump a sudden growth of the wheels makes, only from the ground.</summary>
+    public void OnSuddenWheelScale()
+    {
+        if (!canJump || rBody is null || !AnyWheelGrounded()) return;
+        // The impulse lands on the big wheels' mass, not the light small-wheel body of the step before (a launch).
+        rBody.mass = currentMass;
+        rBody.AddForce(new Vector3(0f, currentJumpForce + addedJumpForce, 0f), ForceMode.Impulse);
+        if (!finished) return;
+        canJump = false;
+        ModifyXVelocity();
+    }
+
+    public void ModifyXVelocity()
+    {
+        if (modifiedXVelocity || rBody is null) return;
+        modifiedXVelocity = true;
+        var v = rBody.velocity;
+        rBody.velocity = new Vector3(v.X * (settings?.onFinishJumpVelocityMultiplier ?? 0.4f), v.Y, 0f);
+    }
+
+    /// <summary>Through the finish gate: the winner is decided and the back wheels are switched off.</summary>
+    public virtual void OnEnterGate()
+    {
+        if (finished) return;
+        var gm = GameManager.Instance;
+        winner = gm is not null && gm.IsAlive() && isPlayer == gm.playerLeading;
+        flipTimer = 0f;
+        // The last two wheels go, when there are more than two to keep the car standing.
+        if (wheels.Length > 2)
+            for (var i = wheels.Length - 2; i < wheels.Length; i++) wheels[i]?.SetActive(false);
+        finished = true;
+        currentBoostTimer = settings?.normalBoostDuration ?? 3f;
+    }
+
+    public bool AnyWheelGrounded()
+    {
+        for (var i = 0; i < wheels.Length; i++)
+            if (wheels[i] is { } w && w.Grounded) return true;
+        return false;
+    }
 
     /// <summary>Whether this car's x is strictly greater than the other car's (a missing car does not count).</summary>
     public bool InTheLead(Car? other) => !IsAlive(other) || transform.position.X > other!.transform.position.X;
 
     public bool InTheLead(Car? a, Car? b, Car? c) => InTheLead(a) && InTheLead(b) && InTheLead(c);
 
-    /// <summary>Shows or hides the name label above the car.</summary>
-    public virtual void EnableName(bool _enable) { }
-
-    /// <summary>Before the next level loads: stop and forget this race.</summary>
-    protected virtual void OnLevelReload()
+    public void UpdateRank(int _r)
     {
-        isMoving = false;
-        raceProgress = 0f;
+        if (settings is not null && _r is >= 0 and <= 3)
+        {
+            rankString = _r switch { 0 => "第1", 1 => "第2", 2 => "第3", _ => "第4" };
+            rankColor = _r switch { 0 => settings.rank1st, 1 => settings.rank2nd, 2 => settings.rank3rd, _ => settings.rank4th };
+        }
+        SetRank();
     }
 
-    /// <summary>Height the kinematic test car settles at (the test levels' road).</summary>
-    public float testGroundY;
+    /// <summary>The rank label shows the rank text; the label itself arrives with the HUD.</summary>
+    public virtual void SetRank() { }
 
-    private float _fallSpeed;
+    /// <summary>Shows or hides the name label above the car, in white.</summary>
+    public virtual void EnableName(bool _enable)
+    {
+        rankColor = Color.white;
+        nameShown = _enable;
+    }
+
+    /// <summary>Before the next level loads: stop, forget this race and park.</summary>
+    protected virtual void OnLevelReload()
+    {
+        moving = false;
+        boosted = false;
+        raceProgress = 0f;
+        if (hasPhysics) ResetTransform();
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.Instance is { } gm && gm.IsAlive()) currentDistanceFromOpponent = gm.playerDistanceFromOpponent;
+        if (!hasPhysics) return;
+        var dt = Time.deltaTime;
+        CheckOrientation(dt);
+        CheckCeiling();
+        if (boosted && !endBlockBoost)
+        {
+            currentBoostTimer -= dt;
+            if (currentBoostTimer <= 0f)
+            {
+                currentBoostTimer = settings!.normalBoostDuration;
+                OnBoostEnd();
+            }
+        }
+        CheckGround(dt);
+    }
+
+    /// <summary>On its roof and slow for long enough: put back on its wheels where it is.</summary>
+    private void CheckOrientation(float dt)
+    {
+        if (finished) return;
+        var rb = rBody!;
+        xAngle = rb.rotation.X;
+        currentRotation = Vector3.Dot(Vector3.Transform(Vector3.UnitY, rb.rotation), -Vector3.UnitY);
+        if (currentRotation >= 0.1f && currentSpeed < settings!.minSpeed)
+        {
+            flipTimer += dt;
+            if (flipTimer < settings.flipTime) return;
+            flipTimer = 0f;
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+            rb.rotation = _originalRotation;
+            return;
+        }
+        flipTimer = 0f;
+    }
+
+    private void CheckCeiling()
+    {
+        if (crownPosition is null || settings is null) return;
+        var rot = rBody!.rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var origin = crownPosition.position + settings.ceilingBoxCheckOffset;
+        ceiling = Physics.BoxCastNonAlloc(origin, settings.ceilingBoxCheckExtents, up, _ceilings, rot, 1f, settings.groundLayer, QueryTriggerInteraction.Ignore) > 0;
+    }
+
+    /// <summary>The ground ray; in the air the car is pulled back to level flight facing +x.</summary>
+    private void CheckGround(float dt)
+    {
+        var rb = rBody!;
+        var rot = rb.rotation;
+        var down = Vector3.Transform(-Vector3.UnitY, rot);
+        grounded = Physics.Raycast(rb.position, down, settings!.groundCheckLength, settings.groundLayer, QueryTriggerInteraction.Ignore);
+        if (grounded)
+        {
+            collided = false;
+            return;
+        }
+        if (rot.X == 0f || hitFinishedAreaBlocks && collided) return;
+        var t = Math.Clamp(settings.airborneRotationSmoothing * dt, 0f, 1f);
+        rb.rotation = Quaternion.Normalize(Quaternion.Lerp(rot, Level, t));
+    }
 
     protected override void FixedUpdate()
     {
+        if (!hasPhysics)
+        {
+            StandInStep();
+            return;
+        }
+        var rb = rBody!;
+        rb.mass = currentMass;
+        rb.drag = currentDrag;
+        currentSpeed = rb.velocity.Length();
+        if (!moving)
+        {
+            ApplyBrakes();
+            return;
+        }
+        var slowStart = currentSpeed <= settings!.skidmarkSpeedThreshold;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            if (w is null) continue;
+            w.Move(currentTorque);
+            if (boosted || slowStart) w.PlaySmoke();
+            else
+            {
+                w.StopSmoke();
+                if (isPlayer) w.TriggerHapticFeedback(currentSpeed);
+            }
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        // The drawn body is blended between steps; keep the visible wheels on it.
+        for (var i = 0; i < wheels.Length; i++) wheels[i]?.UpdateRotationAndPosition();
+    }
+
+    // Dropped above its start point, the stand-in falls onto the road before it drives.
+    private void StandInStep()
+    {
         var p = transform.position;
         var dt = Time.deltaTime;
-        // Dropped above its start point, the test car falls onto the road before it drives.
         if (p.Y > testGroundY)
         {
             _fallSpeed += 9.81f * dt;
             p.Y = MathF.Max(testGroundY, p.Y - _fallSpeed * dt);
         }
         else _fallSpeed = 0f;
-        if (isMoving) p.X += testSpeed * dt;
+        if (moving) p.X += testSpeed * dt;
         transform.position = p;
     }
+
+    protected static float Mid(Vector2 range) => range.X + (range.Y - range.X) * 0.5f;
 }

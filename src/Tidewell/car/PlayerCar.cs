@@ -2,13 +2,14 @@ namespace Tidewell;
 
 /// <summary>
 /// The player's car: every frame a finger (or key) is on the wheel control, the control's vertical value
-/// becomes the wheel side and its length the progress. Until the physics car lands, the wheel size is shown
-/// by scaling the wheel models.
+/// becomes the wheel side and its length the progress, and a quick flick from small to big makes it jump.
 /// </summary>
 public sealed class PlayerCar : Car
 {
     /// <summary>The wheel control the car reads.</summary>
     public DragControl? joystick;
+
+    public ParticleSystem? upgradeParticleEffect;
 
     /// <summary>Length of the control's deflection last read (0..1).</summary>
     public float inputMagnitude;
@@ -16,87 +17,153 @@ public sealed class PlayerCar : Car
     /// <summary>Minus the control's vertical value last read: negative (dragged up) means big wheels.</summary>
     public float inputDirection;
 
+    /// <summary>The input has been on the small side (or neutral) since the last flick jump.</summary>
+    public bool fromSmallWheels = true;
+
+    /// <summary>Time the input has spent on the big side.</summary>
+    public float inputTime;
+
+    /// <summary>Jumps made by a flick this race.</summary>
+    public int flickJumps;
+
+    private bool _canJumpOnUpgrade = true;
+    private bool _enteredFinishArea;
+    private Action? _onUpgrade, _allowUpgradeJump;
+    private UpgradeManager? _upgrades;
+
+    // Stand-ins for a car without a wheel-size controller.
+    private bool _bigWheels = true;
+    private float _wheelSizeProgress;
+
     /// <summary>The wheel side: true for the big-wheel half.</summary>
-    public bool bigWheels = true;
+    public bool bigWheels
+    {
+        get => wheelSizeController?.bigWheels ?? _bigWheels;
+        set
+        {
+            _bigWheels = value;
+            if (wheelSizeController is not null) wheelSizeController.bigWheels = value;
+        }
+    }
 
     /// <summary>How far towards that side's end, 0 (middle size) to 1.</summary>
-    public float wheelSizeProgress;
-
-    /// <summary>Something above the car: the wheels may shrink but not grow.</summary>
-    public bool ceiling;
-
-    /// <summary>Wheel scale at full big and at full small, for the stand-in wheel models.</summary>
-    public float bigWheelScale = 1.8f, smallWheelScale = 0.55f;
-
-    private readonly List<Transform> _wheelModels = new(4);
+    public float wheelSizeProgress
+    {
+        get => wheelSizeController?.wheelSizeProgress ?? _wheelSizeProgress;
+        set
+        {
+            var p = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            _wheelSizeProgress = p;
+            if (wheelSizeController is not null) wheelSizeController.wheelSizeProgress = p;
+        }
+    }
 
     protected override void Start()
     {
         base.Start();
-        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.carSettings is { } settings && joystick is not null)
-            joystick.knobRange = settings.inputRange;
-        var children = transform.childCount;
-        for (var i = 0; i < children; i++)
-        {
-            var c = transform.GetChild(i);
-            if (c.gameObject.name == "Wheel") _wheelModels.Add(c);
-        }
-        ShowWheelSize();
+        if (settings is not null && joystick is not null) joystick.knobRange = settings.inputRange;
+        _upgrades = UpgradeManager.Instance;
+        _onUpgrade = OnUpgrade;
+        _allowUpgradeJump = AllowUpgradeJump;
+        if (_upgrades is not null && _upgrades.IsAlive()) _upgrades.onUpgrade += _onUpgrade;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_onUpgrade is not null && _upgrades is not null) _upgrades.onUpgrade -= _onUpgrade;
     }
 
     /// <summary>Prepares the car for a new race at its current place: middle wheel size, knob centred.</summary>
-    public void Init()
+    public override void Init()
     {
-        StopMoving();
-        raceProgress = 0f;
-        inputMagnitude = inputDirection = 0f;
+        _canJumpOnUpgrade = true;
+        _enteredFinishArea = hitFinishedAreaBlocks = settled = false;
+        inputMagnitude = inputDirection = stayTimer = inputTime = 0f;
+        fromSmallWheels = true;
+        flickJumps = 0;
         ceiling = false;
         if (joystick is not null) joystick.Init();
+        base.Init();
         bigWheels = true;
         wheelSizeProgress = 0f;
-        ShowWheelSize();
+        EnableName(false);
     }
 
     protected override void Update()
     {
+        base.Update();
         if (joystick is null || !joystick.active) return;
         if (GameManager.Instance is { } gm && gm.IsAlive() && gm.playerFinished) return;
         ControlCarWheelAndPhysics();
     }
 
-    /// <summary>The control's value to the wheel side and progress.</summary>
+    /// <summary>The control's value to the wheel side and progress, and the flick jump.</summary>
     public void ControlCarWheelAndPhysics()
     {
         if (joystick is null) return;
         var v = joystick.vertical;
+        if (!float.IsFinite(v)) return;
         // Under a ceiling the wheels can shrink but never grow.
         if (inputDirection > -v && ceiling) return;
         inputDirection = -v;
-        inputMagnitude = joystick.direction.Length();
+        var m = joystick.direction.Length();
+        inputMagnitude = float.IsFinite(m) ? Math.Clamp(m, 0f, 1f) : 0f;
         wheelSizeProgress = inputMagnitude;
         ControlWheelSize(inputDirection <= 0.01f, false);
+        if (inputDirection >= 0f)
+        {
+            inputTime = 0f;
+            fromSmallWheels = true;
+            return;
+        }
+        inputTime += Time.deltaTime;
+        if (!fromSmallWheels) return;
+        if (inputDirection <= -0.8f && inputTime <= (settings?.fastInputTimeWindow ?? 0.1f))
+        {
+            inputTime = 0f;
+            fromSmallWheels = false;
+            flickJumps++;
+            OnSuddenWheelScale();
+        }
     }
 
     /// <summary>Puts the side (and the current progress) in force.</summary>
-    public void ControlWheelSize(bool _bigWheels, bool _instant)
+    public void ControlWheelSize(bool _bigWheels, bool _tween)
     {
         bigWheels = _bigWheels;
-        wheelSizeProgress = float.IsNaN(wheelSizeProgress) ? 0f : Math.Clamp(wheelSizeProgress, 0f, 1f);
-        ShowWheelSize();
+        if (wheelSizeController is not null) wheelSizeController.ControlWheelSize(_bigWheels, _tween);
     }
 
-    /// <summary>The stand-in wheel models' scale for the current side and progress.</summary>
-    public float wheelScale => bigWheels ? 1f + (bigWheelScale - 1f) * wheelSizeProgress : 1f + (smallWheelScale - 1f) * wheelSizeProgress;
-
-    private void ShowWheelSize()
+    /// <summary>An upgrade was bought: the car stops, hops once (again after 1.5 s of real time) and sparkles.</summary>
+    public void OnUpgrade()
     {
-        var s = wheelScale;
-        for (var i = 0; i < _wheelModels.Count; i++)
+        if (rBody is null) return;
+        rBody.velocity = Vector3.Zero;
+        if (_canJumpOnUpgrade)
         {
-            var w = _wheelModels[i];
-            w.localScale = new Vector3(s, s, 1f);
-            var p = w.localPosition;
-            w.localPosition = new Vector3(p.X, 0.55f * s, p.Z);
+            _canJumpOnUpgrade = false;
+            Invoke(_allowUpgradeJump!, 1.5f, realtime: true);
+            rBody.AddForce(new Vector3(0f, settings?.upgradeJumpForce ?? 13000f, 0f), ForceMode.Impulse);
         }
+        if (upgradeParticleEffect is not null) upgradeParticleEffect.Play();
+        // The new levels show in the physics at once.
+        wheelSizeController?.ControlWheelSize(bigWheels, false);
+    }
+
+    private void AllowUpgradeJump() => _canJumpOnUpgrade = true;
+
+    public override void OnBoost(bool _endBlockBoost)
+    {
+        base.OnBoost(_endBlockBoost);
+    }
+
+    public override void OnEnterGate()
+    {
+        base.OnEnterGate();
+        if (_enteredFinishArea) return;
+        _enteredFinishArea = true;
+        hitFinishedAreaBlocks = false;
+        settled = false;
     }
 }

@@ -1,26 +1,229 @@
 namespace Tidewell;
 
-/// <summary>An opponent's car.</summary>
-public sealed class AICar : Car
+/// <summary>
+/// An opponent's car: its wheel size comes from <see cref="AICarWheelSizeController"/> rather than the drag control.
+/// Per race it takes a look (never the last one's) and a name from the "names" list, starts its wheel logic with
+/// the motor, stops it at the gate, and can pump its wheels to jump before the finish when it is winning.
+/// </summary>
+public sealed class AICar : Car, IWheelSizeInput
 {
-    public bool nameShown { get; private set; }
+    public const string NamesResource = "names";
 
-    /// <summary>Set up for the coming race by <see cref="InitProfile"/>; cleared when the level changes.</summary>
-    public bool initialized { get; private set; }
+    /// <summary>Height of the name label above the car's origin.</summary>
+    public const float NameHeight = 3.6f;
 
-    public override void EnableName(bool _enable) => nameShown = _enable;
+    /// <summary>Shared by every opponent; read once from the "names" resource.</summary>
+    public static List<string> names = new();
 
-    /// <summary>Readies the opponent for the race it was just placed in: still, no progress, looks and wheel logic to come.</summary>
+    static AICar() => StaticState.RegisterReset(static () => names = new List<string>());
+
+    /// <summary>The looks to pick from; the race controller's car settings unless set (tests).</summary>
+    public AIProfile[]? profiles;
+
+    /// <summary>The renderer painted with the look; the first one in the car's children unless set.</summary>
+    public MeshRenderer? bodyMeshRenderer;
+
+    /// <summary>The label over the car; made when first needed.</summary>
+    public WorldText? nameLabel;
+
+    /// <summary>The name drawn this race ("" when the list is empty).</summary>
+    public string displayName { get; private set; } = "";
+
+    /// <summary>Index of the look used last.</summary>
+    public int profileIndex { get; private set; }
+
+    private AICarWheelSizeController? _wheelController;
+    private Func<float>? _getWheelSize;
+    private Action<float>? _setWheelSize;
+    private Action? _pumpUpdate, _pumpDone;
+    private Tween _jump;
+
+    public AICarWheelSizeController? AIWheelController => _wheelController ??= gameObject.GetComponent<AICarWheelSizeController>();
+
+    /// <summary>The wheel-size inputs of this car (the physics car provides them).</summary>
+    public IWheelSizeInput? wheelInput => AIWheelController?.car ?? gameObject.GetComponent<IWheelSizeInput>();
+
+    protected override void Awake()
+    {
+        isPlayer = false;
+        base.Awake();
+    }
+
+    public override void EnableName(bool _enable)
+    {
+        base.EnableName(_enable);
+        if (nameLabel is not null) nameLabel.gameObject.SetActive(_enable);
+    }
+
+    /// <summary>Readies the opponent for the race it was just placed in: wheel logic, car, look and name; still, no progress.</summary>
     public void InitProfile()
     {
+        AIWheelController?.Init();
+        Init();
         StopMoving();
         raceProgress = 0f;
         initialized = true;
     }
 
+    /// <summary>The car's set-up, then a look different from the last race's and a name over the car from level 3 on (none in a finale).</summary>
+    public override void Init()
+    {
+        if (hasPhysics) base.Init();
+        var looks = Looks();
+        if (looks.Length > 0)
+        {
+            var k = Random.Range(0, looks.Length);
+            if (k == profileIndex && looks.Length > 1) k = k > 0 ? k - 1 : k + 1;
+            // With a single look there is nothing else to take: it is index 0.
+            profileIndex = looks.Length == 1 ? 0 : k;
+        }
+        else Engine.Require().Log.Warning(AICarWheelSizeController.Tag, "no opponent looks; the body keeps its colour");
+
+        var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
+        if (gm is { SuperFinale: true }) EnableName(false);
+        else
+        {
+            displayName = randomName("");
+            var label = Label();
+            label.text = displayName;
+            EnableName(gm is null || gm.currentLevel > 2);
+        }
+
+        if (looks.Length > 0)
+        {
+            var body = bodyMeshRenderer ??= gameObject.GetComponentInChildren<MeshRenderer>();
+            if (body is not null) body.sharedMaterial = looks[profileIndex].bodyMaterial;
+        }
+    }
+
+    /// <summary>A random name from the "names" list (loaded once; blank and forbidden lines skipped), or the default.</summary>
+    public static string randomName(string _defaultName)
+    {
+        if (names.Count == 0)
+        {
+            var text = Engine.Current?.Resources.LoadText(NamesResource);
+            if (text is not null)
+            {
+                foreach (var piece in text.Split('\n'))
+                {
+                    var name = piece.Trim();
+                    if (name.Length == 0) continue;
+                    if (ForbiddenWords.isForbidden(name))
+                    {
+                        Engine.Current?.Log.Warning(AICarWheelSizeController.Tag, "an opponent name in \"names\" is a forbidden word; skipped");
+                        continue;
+                    }
+                    names.Add(name);
+                }
+            }
+        }
+        return names.Count == 0 ? _defaultName : ForbiddenWords.CheckedName(names[Random.Range(0, names.Count)]);
+    }
+
+    /// <summary>Motor on (unless a boost already moves it) and the wheel logic on; nothing before the set-up.</summary>
+    public override void StartMoving()
+    {
+        if (!initialized) return;
+        base.StartMoving(); // the car itself leaves a boosted or moving car as it is
+        AIWheelController?.StartUpdatingWheelSize();
+    }
+
+    /// <summary>Through the finish gate: the wheel logic stops.</summary>
+    public override void OnEnterGate()
+    {
+        base.OnEnterGate();
+        AIWheelController?.EndRace();
+    }
+
+    /// <summary>The wheel pump before the finish: big wheels shrink to the middle and grow to full, then the jump.</summary>
+    public void Jump()
+    {
+        var input = wheelInput;
+        if (input is null) return;
+        _getWheelSize ??= () => wheelInput?.wheelSizeProgress ?? 0f;
+        _setWheelSize ??= v => { if (wheelInput is { } w) w.wheelSizeProgress = v; };
+        _pumpUpdate ??= () => wheelInput?.ControlWheelSize(true, false);
+        _pumpDone ??= () => wheelInput?.OnSuddenWheelScale();
+        if (_jump.IsActive()) _jump.Kill();
+        _jump = Tweens.Sequence()
+            .Append(Tweens.To(_getWheelSize, _setWheelSize, 0f, 0.1f))
+            .Append(Tweens.To(_getWheelSize, _setWheelSize, 1f, 0.1f))
+            .OnUpdate(_pumpUpdate).OnComplete(_pumpDone).SetLink(this);
+    }
+
     protected override void OnLevelReload()
     {
         base.OnLevelReload();
-        initialized = false;
+        initialized = false; // set up again by the next race's placement
+    }
+
+    // The opponent logic's view of this car: the wheel-size controller's inputs and the car's driving state.
+    Transform IWheelSizeInput.transform => transform;
+    bool IWheelSizeInput.bigWheels => wheelSizeController?.bigWheels ?? false;
+
+    float IWheelSizeInput.wheelSizeProgress
+    {
+        get => wheelSizeController?.wheelSizeProgress ?? 0f;
+        set { if (wheelSizeController is not null) wheelSizeController.wheelSizeProgress = value; }
+    }
+
+    int IWheelSizeInput.addedUpgradeLevel
+    {
+        get => wheelSizeController?.addedUpgradeLevel ?? 0;
+        set { if (wheelSizeController is not null) wheelSizeController.addedUpgradeLevel = value; }
+    }
+
+    void IWheelSizeInput.ControlWheelSize(bool _bigWheels, bool _instant) => wheelSizeController?.ControlWheelSize(_bigWheels, _instant);
+    float IWheelSizeInput.currentSpeed => currentSpeed;
+    float IWheelSizeInput.xAngle => xAngle;
+    bool IWheelSizeInput.boosted => boosted;
+    bool IWheelSizeInput.endBlockBoost => endBlockBoost;
+    bool IWheelSizeInput.finished => finished;
+    bool IWheelSizeInput.ceiling => ceiling;
+    bool IWheelSizeInput.isPlayer => isPlayer;
+    int IWheelSizeInput.winStreak => winStreak;
+
+    bool IWheelSizeInput.roofObstacleDetected
+    {
+        get => roofObstacleDetected;
+        set => roofObstacleDetected = value;
+    }
+
+    CarObstacleDetector? IWheelSizeInput.roofObstacleDetector => AIWheelController?.roofDetector;
+
+    void IWheelSizeInput.OnSuddenWheelScale() => OnSuddenWheelScale();
+
+    // From the lowest wheel contact, so a wheel resting on an edge ahead does not lift the rays over that edge.
+    float IWheelSizeInput.groundClearance
+    {
+        get
+        {
+            var best = -1f;
+            var y = transform.position.Y;
+            for (var i = 0; i < wheels.Length; i++)
+                if (wheels[i]?.collider is { } wc && wc.GetGroundHit(out var hit)) best = MathF.Max(best, y - hit.point.Y);
+            if (best > 0f) return best;
+            var radius = wheelSizeController?.currentWheelRadius ?? 0.95f;
+            return 0.5f + (radius > 0f ? radius : 0.95f) + CarRig.SuspensionTravel * 0.5f;
+        }
+    }
+
+    private AIProfile[] Looks()
+    {
+        if (profiles is { Length: > 0 }) return profiles;
+        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.carSettings is { AIProfiles.Length: > 0 } s) return s.AIProfiles;
+        return [];
+    }
+
+    private WorldText Label()
+    {
+        if (nameLabel is not null) return nameLabel;
+        var go = new GameObject("Name");
+        go.transform.SetParent(transform, false);
+        go.transform.localPosition = new Vector3(0f, NameHeight, 0f);
+        nameLabel = go.AddComponent<WorldText>();
+        nameLabel.size = 0.8f;
+        nameLabel.alwaysOnTop = true;
+        return nameLabel;
     }
 }

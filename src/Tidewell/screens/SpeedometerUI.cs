@@ -117,7 +117,8 @@ public sealed class SpeedometerUI : CanvasUI
     {
         // The car moves per physics step, so its speed is measured per step: one step's travel each time.
         if (!activated || tutorialCompleted || !IsAlive(player)) return;
-        var x = player!.transform.position.X;
+        // The body's own position: the drawn transform is blended between steps and would read short.
+        var x = player!.rBody is { } body ? body.position.X : player.transform.position.X;
         var dt = Time.deltaTime;
         if (_hasLastX && dt > 0f) _measuredSpeed = (x - _lastX) / dt;
         _lastX = x;

@@ -17,13 +17,14 @@ public static class GameSceneBuilder
         managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>();
 
-        var player = Child(root, "PlayerCar").AddComponent<PlayerCar>();
-        player.gameObject.layer = 10;
-        var ai = Child(root, "AI1").AddComponent<AICar>();
-        ai.gameObject.layer = 10;
-
-        AddCarLooks(player.gameObject, new Color(0.98f, 0.45f, 0.2f));
-        AddCarLooks(ai.gameObject, new Color(0.25f, 0.55f, 0.95f));
+        var carSettings = AuthoredCarSettings.Create();
+        carSettings.ValidateDifficulty(Engine.Require().Log);
+        carSettings.ValidateCar(Engine.Require().Log);
+        var opponents = OpponentTuning.Load(Engine.Require());
+        carSettings.AIProfiles = opponents.profiles;
+        var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true);
+        var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true);
+        OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
 
         var camObject = Child(root, "Main Camera");
         camObject.AddComponent<Camera>();
@@ -56,8 +57,7 @@ public static class GameSceneBuilder
         FloatTips(ui);
         var transition = Cover(ui);
 
-        gm.carSettings = new CarSettings { AIBalancingProfiles = DifficultyProfiles.Authored() };
-        gm.carSettings.ValidateDifficulty(Engine.Require().Log);
+        gm.carSettings = carSettings;
         gm.player = player;
         gm.AI1 = ai;
         gm.cam = cam;
@@ -266,17 +266,6 @@ public static class GameSceneBuilder
         var cover = go.AddComponent<TransitionUI>();
         cover.transitionImage = image;
         return cover;
-    }
-
-    /// <summary>A chunky toy car made of boxes until the real bodies and wheels arrive.</summary>
-    private static void AddCarLooks(GameObject car, Color paint)
-    {
-        var body = new Material("Car Body") { color = Color.white };
-        MeshShapes.Drawn("Body", MeshShapes.Box(new Vector3(4f, 1f, 2f), paint, new Vector3(0f, 0.9f, 0f)), body, car.transform);
-        MeshShapes.Drawn("Cabin", MeshShapes.Box(new Vector3(2f, 0.8f, 1.7f), new Color(0.9f, 0.95f, 1f), new Vector3(-0.3f, 1.8f, 0f)), body, car.transform);
-        var wheel = MeshShapes.Box(new Vector3(1.1f, 1.1f, 0.5f), new Color(0.15f, 0.15f, 0.18f));
-        foreach (var (x, z) in new[] { (-1.4f, -1.1f), (1.4f, -1.1f), (-1.4f, 1.1f), (1.4f, 1.1f) })
-            MeshShapes.Drawn("Wheel", wheel, body, car.transform).transform.localPosition = new Vector3(x, 0.55f, z);
     }
 
     private static GameObject Child(GameObject parent, string name)

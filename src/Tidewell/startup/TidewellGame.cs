@@ -22,6 +22,7 @@ public static class TidewellGame
         engine.Scenes.Register(GameScene, GameIndex, GameSceneBuilder.Build);
         engine.Scenes.Register(TestLevelScene, TestLevelIndex, TestLevelBuilder.Build);
         engine.Scenes.Register(TestFinaleScene, TestFinaleIndex, TestLevelBuilder.BuildFinale);
+        engine.Scenes.Register(PathDrawingSceneBuilder.SceneName, PathDrawingSceneBuilder.SceneIndex, PathDrawingSceneBuilder.Build);
         LevelCatalog.Register(engine);
     }
 

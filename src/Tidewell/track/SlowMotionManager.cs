@@ -9,8 +9,8 @@ public sealed class SlowMotionManager : Brisko.Accessible<SlowMotionManager>
     public const string Tag = "[Slow Motion] ";
     public const float NormalFixedDeltaTime = 0.02f;
 
-    /// <summary>The time scale last applied.</summary>
-    public float currentTimeScale = 1f;
+    /// <summary>The time scale last set here (1 in normal time).</summary>
+    public float currentTimeScale { get; private set; } = 1f;
 
     private InvokeHandle _pendingDeactivate;
     private Action? _deactivate;
@@ -26,13 +26,15 @@ public sealed class SlowMotionManager : Brisko.Accessible<SlowMotionManager>
     /// <summary>Back to normal time.</summary>
     public void Init() => Deactivate();
 
+    /// <summary>Slows time to <paramref name="_timeScale"/>; the physics step shrinks with it so motion stays as smooth.</summary>
     public void Activate(float _timeScale)
     {
         // A temporary slow motion still waiting to end must not cut this one short.
         CancelPending();
         if (!(_timeScale > 0f) || float.IsInfinity(_timeScale))
         {
-            Engine.Require().Log.Error(Tag, $"time scale {_timeScale} is not a positive number; keeping {currentTimeScale}");
+            // A frozen physics step would stop the race for good.
+            Engine.Require().Log.Warning(Tag, $"time scale {_timeScale} refused; keeping {currentTimeScale}");
             return;
         }
         Apply(_timeScale);
@@ -44,13 +46,14 @@ public sealed class SlowMotionManager : Brisko.Accessible<SlowMotionManager>
         Activate(_timeScale);
         if (float.IsNaN(_duration) || _duration < 0f)
         {
-            Engine.Require().Log.Error(Tag, $"slow-motion duration {_duration} is not a positive number; ending it at once");
+            Engine.Require().Log.Warning(Tag, $"slow-motion duration {_duration} is not a positive number; ending it at once");
             _duration = 0f;
         }
         _deactivate ??= Deactivate;
         _pendingDeactivate = Invoke(_deactivate, _duration, realtime: true);
     }
 
+    /// <summary>Normal time again.</summary>
     public void Deactivate()
     {
         CancelPending();

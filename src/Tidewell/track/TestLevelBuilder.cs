@@ -32,6 +32,8 @@ public static class TestLevelBuilder
     private static void AddLooks(GameObject root, int lanes, float spacing)
     {
         var road = new Material("Test Road") { color = Color.white };
+        var groundLayer = Engine.Require().Layers.NameToLayer(Block.GroundLayerName);
+        if (groundLayer < 0) groundLayer = 0;
         var ground = MeshShapes.Box(new Vector3(FinishX + 80f, 1f, 8f), new Color(0.45f, 0.78f, 0.4f), new Vector3(FinishX * 0.5f + 10f, -0.5f, 0f), "Test Lane");
         var post = MeshShapes.Box(new Vector3(0.6f, 6f, 0.6f), new Color(0.95f, 0.3f, 0.35f), new Vector3(0f, 3f, -4.3f), "Finish Post");
         var line = MeshShapes.Box(new Vector3(1.5f, 0.05f, 8f), new Color(0.97f, 0.97f, 0.97f), new Vector3(0f, 0.03f, 0f), "Finish Line");
@@ -39,6 +41,11 @@ public static class TestLevelBuilder
         {
             var lane = MeshShapes.Drawn("Lane " + i, ground, road, root.transform);
             lane.transform.localPosition = new Vector3(0f, 0f, i * spacing);
+            // The physics car drives on it, so the strip is solid ground.
+            lane.layer = groundLayer;
+            var solid = lane.AddComponent<BoxCollider>();
+            solid.center = new Vector3(FinishX * 0.5f + 10f, -0.5f, 0f);
+            solid.size = new Vector3(FinishX + 80f, 1f, 8f);
             MeshShapes.Drawn("Finish Post " + i, post, road, root.transform).transform.localPosition = new Vector3(FinishX, 0f, i * spacing);
             MeshShapes.Drawn("Finish Line " + i, line, road, root.transform).transform.localPosition = new Vector3(FinishX, 0f, i * spacing);
         }

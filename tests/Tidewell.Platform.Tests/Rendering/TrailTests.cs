@@ -177,6 +177,32 @@ public sealed class TrailTests : EngineTest
         Assert.True(check.openOrNonManifoldEdges > 0 || check.inverted > 0);
     }
 
+    [Fact]
+    public void Reserved_points_keep_a_long_ribbon_from_allocating_and_the_buffer_never_shrinks()
+    {
+        var (go, trail) = MakeTrail();
+        trail.EnsureCapacity(500);
+        Assert.True(trail.capacity >= 500);
+        trail.EnsureCapacity(10);
+        Assert.True(trail.capacity >= 500);
+
+        Draw(go, t => new Vector3(t * 5f, 0f, 0f), 10); // code paths warmed
+        var reserved = trail.capacity;
+        var bytes = Allocations.Quietest(() =>
+        {
+            trail.Clear();
+            for (var i = 0; i < 400; i++)
+            {
+                go.transform.position = new Vector3(i * 0.3f, 0f, 0f);
+                Frame();
+            }
+        });
+        Assert.True(trail.positionCount > 300);
+        Assert.Equal(reserved, trail.capacity); // the buffer never had to grow
+        Assert.Equal(0L, bytes);
+        Assert.Equal(new Vector3(0.3f * 100f, 0f, 0f).X, trail.GetPosition(100).X, 3); // the points survived the reservation in order
+    }
+
     private static List<T> ToList<T>(RegisteredList<T> list) where T : class
     {
         var l = new List<T>();

@@ -15,6 +15,8 @@ public sealed class PlayerCarWheelSizeDataTests : GameTestBase
         Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 400), string.Join("\n", engine.Log.recent));
         var gm = GameManager.Instance!;
         var car = gm.player!;
+        // Held still, so the distance the recorder samples cannot drift while the physics car settles.
+        if (car.rBody is { } body) body.isKinematic = true;
         var recorder = car.gameObject.AddComponent<PlayerCarWheelSizeData>();
         car.wheelSizeProgress = 0.4f;
         car.ControlWheelSize(false, false);
@@ -27,7 +29,7 @@ public sealed class PlayerCarWheelSizeDataTests : GameTestBase
         Assert.Equal(samples, recorder.wheelData.Count);
         var first = recorder.wheelData[0];
         Assert.Equal((false, 0.4f), (first.bigWheels, first.wheelSizeProgress));
-        Assert.Equal(gm.playerDistanceTravelled, recorder.wheelData[^1].distanceTravelled);
+        Assert.Equal(gm.playerDistanceTravelled, recorder.wheelData[^1].distanceTravelled, 0.001f);
 
         recorder.StopGatheringData();
         engine.Run(128, Dt);

@@ -97,8 +97,8 @@ public sealed class DifficultyTests : GameTestBase
     public void A_won_race_moves_the_difficulty_through_the_finish()
     {
         Boot(profileIndex: 0, streak: 4);
-        Gm.player!.testSpeed = 30f;
-        Gm.AI1!.testSpeed = 5f;
+        PlacedDrive.On(Gm.player!, 30f);
+        PlacedDrive.On(Gm.AI1!, 5f);
         Gm.mainMenuUI!.OnPlay();
         Gm.GetOpponent();
         Gm.StartRace();

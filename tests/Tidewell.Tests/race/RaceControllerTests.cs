@@ -32,11 +32,11 @@ public sealed class RaceControllerTests : GameTestBase
         Assert.Equal(Gm.playerFinishRing!.position.X + 30f - Gm.playerStartPoint!.transform.position.X, Gm.totalXDistance, 3);
         Assert.False(Gm.raceStarted);
 
-        Gm.player!.testSpeed = 20f;
-        Gm.AI1!.testSpeed = 10f;
+        PlacedDrive.On(Gm.player!, 20f);
+        PlacedDrive.On(Gm.AI1!, 10f);
         Play();
         Assert.True(Gm.raceStarted);
-        Assert.True(Gm.AI1.gameObject.activeSelf);
+        Assert.True(Gm.AI1!.gameObject.activeSelf);
         engine.RunUntil(() => Gm.playerFinished, 2000);
         Assert.True(Gm.raceEnded);
         Assert.True(Gm.playerWon);
@@ -63,8 +63,8 @@ public sealed class RaceControllerTests : GameTestBase
     {
         Brisko.GameData.Instance!.SaveLevelData(2, 0, false);
         BootToReadyRace();
-        Gm.player!.testSpeed = 8f;
-        Gm.AI1!.testSpeed = 16f;
+        PlacedDrive.On(Gm.player!, 8f);
+        PlacedDrive.On(Gm.AI1!, 16f);
         Play();
         engine.RunUntil(() => Gm.playerFinished, 2000);
         Assert.False(Gm.playerWon);

@@ -78,8 +78,9 @@ public sealed class SpeedometerTests : GameTestBase
 
     private void Race(float playerSpeed, float opponentSpeed)
     {
-        Gm.player!.testSpeed = playerSpeed;
-        Gm.AI1!.testSpeed = opponentSpeed;
+        // The cars move at set speeds along their lanes: the gauge is about readings, not wheels.
+        Tidewell.Tests.Race.PlacedDrive.On(Gm.player!, playerSpeed);
+        Tidewell.Tests.Race.PlacedDrive.On(Gm.AI1!, opponentSpeed);
         Gm.mainMenuUI!.OnPlay();
         Gm.GetOpponent();
         Gm.StartRace();
@@ -108,7 +109,7 @@ public sealed class SpeedometerTests : GameTestBase
         Assert.Equal(1f, Gauge.animations[0].transform.localScale.X, 2); // popped in
 
         // At 50 m/s the needle points right; the player leads, so the hint goes.
-        Gm.player!.testSpeed = 50f;
+        Tidewell.Tests.Race.PlacedDrive.On(Gm.player!, 50f);
         Frames(30);
         Assert.Equal(1f, Gauge.progress, 2);
         Assert.Equal(-90f, NeedleZ, 1);
@@ -116,7 +117,7 @@ public sealed class SpeedometerTests : GameTestBase
         Assert.Equal(0f, Gauge.smallWheelsLabel!.alpha);
 
         // Slow: the hint asks for small wheels again.
-        Gm.player.testSpeed = 25f;
+        Tidewell.Tests.Race.PlacedDrive.On(Gm.player!, 25f);
         Frames(30);
         Assert.Equal(0f, Gauge.progress);
         Assert.Equal(90f, NeedleZ, 1);
@@ -125,7 +126,7 @@ public sealed class SpeedometerTests : GameTestBase
         Assert.Equal(SpeedometerUI.SmallWheelsHint, Gauge.smallWheelsLabel.text);
 
         // The car stops: the lesson is over for this race.
-        Gm.player.StopMoving();
+        Gm.player!.StopMoving();
         Frames(2);
         Assert.True(Gauge.tutorialCompleted);
         Assert.False(Gauge.isActive);

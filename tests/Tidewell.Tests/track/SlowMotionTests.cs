@@ -2,7 +2,7 @@ using Tidewell.Platform;
 
 namespace Tidewell.Tests.Track;
 
-/// <summary>Slow motion: time scale and physics step move together, and a temporary slow motion never ends a later one.</summary>
+/// <summary>Slow motion moves the time scale and the physics step together, normal time restores both, and a temporary slow motion never ends a later one.</summary>
 public sealed class SlowMotionTests : TriggerRig
 {
     private readonly SlowMotionManager _sm;
@@ -21,17 +21,21 @@ public sealed class SlowMotionTests : TriggerRig
     }
 
     [Theory]
-    [InlineData(0.2f)]
-    [InlineData(0.05f)]
-    [InlineData(1f)]
-    public void ActivateSetsScaleAndStepTogetherAndDeactivateRestores(float scale)
+    [InlineData(0.3f, 0.3f, 0.006f)]
+    [InlineData(0.2f, 0.2f, 0.004f)]
+    [InlineData(0f, 1f, 0.02f)] // refused: a frozen physics step would stop the race for good
+    [InlineData(-0.5f, 1f, 0.02f)]
+    [InlineData(float.NaN, 1f, 0.02f)]
+    public void Activate_scales_time_and_the_physics_step_and_deactivate_restores_them(float scale, float expectScale, float expectStep)
     {
         _sm.Activate(scale);
-        AssertScale(scale);
-        Assert.Equal(scale * 0.02f, engine.fixedDeltaTime, 6);
+        Assert.Equal(expectScale, Time.timeScale, 5);
+        Assert.Equal(expectStep, Time.fixedDeltaTime, 5);
+        Assert.Equal(expectScale, _sm.currentTimeScale, 5);
+
         _sm.Deactivate();
         AssertScale(1f);
-        _sm.Activate(scale);
+        _sm.Activate(0.5f);
         _sm.Init();
         AssertScale(1f);
     }
@@ -41,13 +45,13 @@ public sealed class SlowMotionTests : TriggerRig
     [InlineData(-0.5f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void BadTimeScaleIsLoggedAndKeepsTheCurrentOne(float scale)
+    public void RefusedTimeScaleIsLoggedAndKeepsTheCurrentOne(float scale)
     {
         _sm.Activate(0.4f);
-        var errors = engine.Log.errorCount;
+        var warnings = engine.Log.warningCount;
         _sm.Activate(scale);
         AssertScale(0.4f);
-        Assert.Equal(errors + 1, engine.Log.errorCount);
+        Assert.Equal(warnings + 1, engine.Log.warningCount);
     }
 
     [Fact]

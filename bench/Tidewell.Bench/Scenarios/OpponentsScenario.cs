@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tidewell.Platform;
+
+namespace Tidewell.Bench;
+
+/// <summary>
+/// A four-car finale raced by opponents only: every lane of each shipped finale level gets a physics opponent with
+/// its own wheel logic and rays, no player input. Simulated seconds per wall second, bytes allocated per frame once
+/// running (mean and worst frame), and how many of the four passed their gate.
+/// </summary>
+public static class OpponentsScenario
+{
+    private const string Name = "opponents";
+    private const float Dt = 0.02f;
+
+    public static void Run(BenchOutput output)
+    {
+        var content = TidewellGame.DefaultContentFolder;
+        using var engine = new Engine(new EngineOptions { contentFolder = content });
+        TidewellGame.Register(engine);
+        engine.fixedDeltaTime = Dt;
+        var settings = AuthoredCarSettings.Create();
+        settings.AIBalancingProfiles = DifficultyProfiles.Authored();
+        settings.ValidateCar(engine.Log);
+        var tuning = OpponentTuning.Load(engine);
+        settings.AIProfiles = tuning.profiles;
+        foreach (var path in LevelCatalog.Files(engine))
+        {
+            if (!LevelFileReader.TryRead(path, out var file, out _) || file is null || !file.finale) continue;
+            var scene = LevelBuilder.Build(file);
+            scene.initRace = false;
+            scene.finaleLevel = true;
+            scene.gameObject.SetActive(true);
+            engine.Run(60, Dt); // the finale's third and fourth lanes are copied a moment after the first two
+            Level?[] lanes = [scene.playerLevel, scene.AI1Level, scene.AI2Level, scene.AI3Level];
+            var cars = new List<AICar>();
+            foreach (var lane in lanes)
+            {
+                if (lane?.startPoint is null) continue;
+                var car = CarRig.Build<AICar>(new GameObject("AI" + cars.Count), settings, tuning.profiles[cars.Count % tuning.profiles.Length].bodyColor, physics: true);
+                var logic = car.gameObject.AddComponent<AICarWheelSizeController>();
+                logic.carSettings = settings;
+                OpponentSensorLayout.Install(logic, tuning);
+                car.profiles = tuning.profiles;
+                car.transform.position = lane.startPoint.transform.position + new Vector3(0f, 1.8f, 0f);
+                cars.Add(car);
+            }
+            foreach (var car in cars) car.InitProfile();
+            engine.Run(50, Dt);
+            foreach (var car in cars) car.StartMoving();
+            var gate = scene.playerLevel!.finishRing!.position.X;
+            Race(engine, cars, 50, gate, out _, out _); // warm up: the first second runs every path once
+            GC.Collect();
+            var watch = Stopwatch.StartNew();
+            var frames = Race(engine, cars, 4000, gate, out var total, out var worst);
+            watch.Stop();
+            var level = LevelCatalog.SceneName(path);
+            var through = 0;
+            foreach (var car in cars) if (car.transform.position.X > gate) through++;
+            output.Write(Name, "realtime_factor", frames * Dt / watch.Elapsed.TotalSeconds, "x", ("level", level), ("cars", cars.Count));
+            output.Write(Name, "alloc_bytes_per_frame", frames > 0 ? (double)total / frames : 0, "bytes", ("level", level), ("target", 0));
+            output.Write(Name, "alloc_bytes_max_frame", worst, "bytes", ("level", level), ("target", 0));
+            output.Write(Name, "cars_through_gate", through, "cars", ("level", level), ("of", cars.Count), ("seconds", frames * Dt));
+            foreach (var car in cars) EngineObject.DestroyImmediate(car.gameObject);
+            EngineObject.DestroyImmediate(scene.gameObject);
+            engine.Run(1, Dt);
+        }
+    }
+
+    private static int Race(Engine engine, List<AICar> cars, int maxFrames, float gate, out long total, out long worst)
+    {
+        total = worst = 0;
+        var frames = 0;
+        for (; frames < maxFrames && !AllThrough(cars, gate); frames++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Run(1, Dt);
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += used;
+            worst = Math.Max(worst, used);
+        }
+        return frames;
+    }
+
+    private static bool AllThrough(List<AICar> cars, float gate)
+    {
+        for (var i = 0; i < cars.Count; i++)
+            if (cars[i].transform.position.X <= gate + 10f) return false;
+        return true;
+    }
+}

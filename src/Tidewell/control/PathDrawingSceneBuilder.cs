@@ -1,0 +1,43 @@
+namespace Tidewell;
+
+/// <summary>
+/// A scene of its own for the path-drawing tool, with no drag bar to compete for the pointer: a side-view camera,
+/// a strip of ground, slow motion and the tool. Draw with the mouse; each release leaves a path that bodies rest on.
+/// </summary>
+public static class PathDrawingSceneBuilder
+{
+    public const string SceneName = "PathDrawing";
+    public const int SceneIndex = 4;
+
+    public static void Build(Scene scene)
+    {
+        var root = new GameObject("Path Drawing Scene");
+        root.SetActive(false);
+
+        var camObject = new GameObject("Main Camera");
+        camObject.transform.SetParent(root.transform, false);
+        camObject.AddComponent<Camera>();
+        // Square on to the drawing plane at the depth the tool projects to, so a stroke lands under the pointer.
+        camObject.transform.position = new Vector3(0f, 6f, -2.6f - LineDrawer.DrawDepth);
+
+        var sun = new GameObject("Sun");
+        sun.transform.SetParent(root.transform, false);
+        sun.AddComponent<Light>();
+        sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
+
+        var groundLayer = Engine.Require().Layers.NameToLayer(Block.GroundLayerName);
+        var ground = new GameObject("Ground") { layer = Math.Max(0, groundLayer) };
+        ground.transform.SetParent(root.transform, false);
+        var size = new Vector3(80f, 1f, 6f);
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(size, new Color(0.55f, 0.82f, 0.42f), name: "Ground");
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("Ground");
+        ground.AddComponent<BoxCollider>().size = size;
+
+        var slowMotion = new GameObject("Slow Motion");
+        slowMotion.transform.SetParent(root.transform, false);
+        slowMotion.AddComponent<SlowMotionManager>();
+        LineDrawerBuilder.Build(root);
+        root.SetActive(true);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tidewell;
+
+/// <summary>
+/// The opponents' authored data, read from the "Opponents" text resource: their looks, the obstacle rays they
+/// read the track with, the roof ray and the height of the rear ray. A missing or broken file is logged and the
+/// built-in set is used, so opponents always race.
+/// </summary>
+public sealed class OpponentTuning
+{
+    public const string ResourceName = "Opponents";
+    public const string Tag = "[Opponents] ";
+
+    public AIProfile[] profiles = [];
+    public OpponentSensor[] sensors = [];
+    public OpponentSensor roof = new();
+
+    /// <summary>Height above the wheels' bottom the rear ray starts from; it looks 2 m down.</summary>
+    public float rearRayHeight = 2.35f;
+
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The shipped tuning, or the built-in set when the resource is missing or broken.</summary>
+    public static OpponentTuning Load(Engine _engine)
+    {
+        if (!_engine.Resources.TryLoadText(ResourceName, out var text))
+        {
+            _engine.Log.Error(Tag, "resource \"Opponents\" is missing; using the built-in opponents");
+            return BuiltIn();
+        }
+        if (TryParse(text, out var tuning, out var error)) return tuning;
+        _engine.Log.Error(Tag, "resource \"Opponents\": " + error + "; using the built-in opponents");
+        return BuiltIn();
+    }
+
+    public static bool TryParse(string _json, out OpponentTuning tuning, out string error)
+    {
+        tuning = BuiltIn();
+        try
+        {
+            using var doc = JsonDocument.Parse(_json, Options);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { error = "not a JSON object"; return false; }
+            var t = new OpponentTuning();
+            if (!root.TryGetProperty("profiles", out var ps) || ps.ValueKind != JsonValueKind.Array || ps.GetArrayLength() == 0)
+            { error = "\"profiles\" must be a non-empty list"; return false; }
+            var profiles = new List<AIProfile>();
+            foreach (var p in ps.EnumerateArray())
+            {
+                var name = p.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? "" : "";
+                if (!p.TryGetProperty("color", out var c) || !TryParseColor(c.GetString(), out var color))
+                { error = $"profile \"{name}\": \"color\" must be #RRGGBB"; return false; }
+                profiles.Add(new AIProfile { name = name, bodyColor = color });
+            }
+            t.profiles = profiles.ToArray();
+            if (!root.TryGetProperty("sensors", out var ss) || ss.ValueKind != JsonValueKind.Array || ss.GetArrayLength() == 0)
+            { error = "\"sensors\" must be a non-empty list"; return false; }
+            var sensors = new List<OpponentSensor>();
+            foreach (var s in ss.EnumerateArray()) sensors.Add(ReadSensor(s));
+            t.sensors = sensors.ToArray();
+            if (root.TryGetProperty("roof", out var r)) t.roof = ReadSensor(r);
+            else { error = "\"roof\" is missing"; return false; }
+            if (root.TryGetProperty("rearRayHeight", out var h)) t.rearRayHeight = h.GetSingle();
+            tuning = t;
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static OpponentSensor ReadSensor(JsonElement _e)
+    {
+        float F(string name, float fallback) => _e.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
+        bool B(string name) => _e.TryGetProperty(name, out var v) && v.GetBoolean();
+
+        return new OpponentSensor
+        {
+            label = _e.TryGetProperty("label", out var l) ? l.GetString() ?? "" : "",
+            forward = F("forward", 0f), up = F("up", 0f), aimForward = F("aimForward", 1f), aimUp = F("aimUp", 0f),
+            range = Math.Max(0.1f, F("range", 8f)), bigWheels = B("bigWheels"),
+            wheelScaleRate = Math.Clamp(F("wheelScaleRate", 1f), -1f, 1f), maxNormalUp = Math.Clamp(F("maxNormalUp", 1f), -1f, 1f),
+        };
+    }
+
+    public static bool TryParseColor(string? _text, out Color color)
+    {
+        color = Color.white;
+        if (_text is null || _text.Length != 7 || _text[0] != '#') return false;
+        if (!int.TryParse(_text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
+        color = new Color(((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+
+    /// <summary>Two plain looks and the shipped ray layout: enough to race if the file is lost.</summary>
+    public static OpponentTuning BuiltIn() => new()
+    {
+        profiles =
+        [
+            new AIProfile { name = "Red", bodyColor = new Color(0.9f, 0.3f, 0.25f) },
+            new AIProfile { name = "Blue", bodyColor = new Color(0.3f, 0.55f, 0.95f) },
+        ],
+        sensors =
+        [
+            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 20f, bigWheels = true, wheelScaleRate = -0.85f, maxNormalUp = 0.85f },
+            new OpponentSensor { label = "road ahead", forward = 4.5f, up = 2.5f, aimForward = 0.25f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
+            new OpponentSensor { label = "road near", forward = 2.5f, up = 2.5f, aimForward = 0f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
+            new OpponentSensor { label = "tall wall ahead", up = 0.95f, range = 20f, bigWheels = true, wheelScaleRate = -1f, maxNormalUp = 0.85f },
+            new OpponentSensor { label = "low roof ahead", up = 1.95f, aimUp = 0.06f, range = 12f, wheelScaleRate = 1f, maxNormalUp = 0.3f },
+        ],
+        roof = new OpponentSensor { label = "roof", forward = 1.8f, up = 0.5f, aimForward = 0f, aimUp = 1f, range = 0.6f, wheelScaleRate = 1f },
+    };
+}

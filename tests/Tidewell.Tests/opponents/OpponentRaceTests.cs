@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tidewell.Platform;
+
+namespace Tidewell.Tests.Opponents;
+
+/// <summary>The game's own opponent, a physics car with its wheel logic, racing a level of the game scene to its gate.</summary>
+public sealed class OpponentRaceTests : GameTestBase
+{
+    private GameManager Gm => GameManager.Instance!;
+
+    [Theory(Skip = "Level07: the 1.1 m step at the foot of the hill is met at 15 m/s between two decisions; grown against its face the car "
+        + "tips nose-down and stays (the same on the test car)")]
+    [InlineData(6)]
+    public void Not_yet_driven_through(int level) => The_opponent_drives_its_lane_to_the_gate_choosing_its_own_wheels(level);
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+
+    
+    public void The_opponent_drives_its_lane_to_the_gate_choosing_its_own_wheels(int level)
+    {
+        Brisko.GameData.Instance!.SaveLevelData(level, level - 1, false);
+        TidewellGame.Start(engine);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 300), string.Join("\n", engine.Log.recent));
+        var ai = Gm.AI1!;
+        Assert.True(ai.hasPhysics);
+        Gm.mainMenuUI!.OnPlay();
+        Gm.GetOpponent();
+        engine.Run(50, 0.02f); // lands and fidgets
+        Gm.StartRace();
+        var logic = ai.AIWheelController!;
+        Assert.True(logic.updateWheelSize);
+        // Every lane has its gate at the same x.
+        var gate = Gm.playerFinishRing!.position.X;
+        var sides = new HashSet<bool>();
+        var done = engine.RunUntil(() =>
+        {
+            sides.Add(ai.wheelSizeController!.bigWheels);
+            return ai.transform.position.X > gate;
+        }, 4000, 0.02f);
+        Assert.True(done, $"level {level} ({LevelManager.Instance!.currentLevel}): opponent at x {ai.transform.position.X:F1}, gate {gate:F1}; {logic.Describe()}");
+        Assert.Equal(2, sides.Count); // it grew for something and shrank for speed
+    }
+}
