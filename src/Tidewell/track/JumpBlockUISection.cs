@@ -17,7 +17,7 @@ public sealed class JumpBlockUISection : Behaviour
     {
         triggered = false;
         requirement = AIJumpPercentage / 100f;
-        rate = Random.value;
+        rate = TrackRandom.value;
         // 0 % never jumps, even on a draw of exactly 0; 100 % always does.
         canJumpHere = requirement > 0f && rate <= requirement;
     }
