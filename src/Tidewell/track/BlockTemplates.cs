@@ -231,6 +231,13 @@ public static class BlockTemplates
         var slab = new TrackMeshBuilder().Box(new Vector3(-w * 0.5f + 0.02f, -0.6f, -H), new Vector3(w * 0.5f - 0.02f, 0f, H), new Color(0.85f, 0.55f, 0.3f));
         var go = c.Piece("Falling Block", new Vector3(a + w * 0.5f, c.y, 0f), slab, c.propsMaterial);
         BlockBuildContext.Volume(go, new Vector3(w - 0.04f, 0.6f, 2f * H), new Vector3(0f, -0.3f, 0f), c.propsLayer, isTrigger: false);
+        // The shake it plays while driven on; without one the slab never falls.
+        var shake = go.AddComponent<TweenAnimation>();
+        shake.animationType = TweenAnimationType.PunchPosition;
+        shake.endValueV3 = new Vector3(0f, 0.08f, 0f);
+        shake.duration = 0.5f;
+        shake.vibrato = 12;
+        shake.autoPlay = false;
         go.AddComponent<LevelFallingBlock>();
         var sense = c.Child("Falling Block Trigger", Vector3.Zero, go.transform);
         BlockBuildContext.Volume(sense, new Vector3(w, 1.5f, 2f * H), new Vector3(0f, 0.75f, 0f), c.propsLayer);
