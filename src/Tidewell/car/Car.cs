@@ -6,7 +6,7 @@ namespace Tidewell;
 /// A car built without a body (the opponents until their wheel logic lands) is a kinematic stand-in that rolls
 /// along +x at <see cref="testSpeed"/> once moving.
 /// </summary>
-public abstract class Car : Behaviour
+public abstract class Car : Behaviour, ITrackCar
 {
     public const string Tag = "[Car] ";
 
@@ -36,6 +36,9 @@ public abstract class Car : Behaviour
     public float xAngle;
 
     public float currentJumpForce, addedJumpForce, flipTimer;
+
+    /// <summary>The jump section of the run-up the car is on (set by the sections as the car passes).</summary>
+    public JumpBlockUISection? jumpBlockSection;
     public bool hitFinishedAreaBlocks, settled;
     public int reward;
     public float stayTimer;
@@ -445,4 +448,11 @@ public abstract class Car : Behaviour
     }
 
     protected static float Mid(Vector2 range) => range.X + (range.Y - range.X) * 0.5f;
+
+    // What the track's triggers ask of a car.
+    bool ITrackCar.isPlayer => isPlayer;
+    bool ITrackCar.winner => winner;
+    bool ITrackCar.canJump => canJump;
+    JumpBlockUISection? ITrackCar.jumpBlockSection { get => jumpBlockSection; set => jumpBlockSection = value; }
+    float ITrackCar.addedJumpForce { get => addedJumpForce; set => addedJumpForce = value; }
 }

@@ -5,7 +5,7 @@ namespace Tidewell;
 /// Per race it takes a look (never the last one's) and a name from the "names" list, starts its wheel logic with
 /// the motor, stops it at the gate, and can pump its wheels to jump before the finish when it is winning.
 /// </summary>
-public sealed class AICar : Car, IWheelSizeInput
+public sealed class AICar : Car, IWheelSizeInput, IJumpingOpponent
 {
     public const string NamesResource = "names";
 

@@ -11,15 +11,13 @@ public sealed class OpponentRaceTests : GameTestBase
     [Theory(Skip = "Level07: the 1.1 m step at the foot of the hill is met at 15 m/s between two decisions; grown against its face the car "
         + "tips nose-down and stays (the same on the test car)")]
     [InlineData(6)]
-    public void Not_yet_driven_through(int level) => The_opponent_drives_its_lane_to_the_gate_choosing_its_own_wheels(level);
+    public void Not_yet_driven_through(int level) => The_opponent_drives_its_lane_to_the_gate_choosing_its_own_wheels(level, true);
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-
-    
-    public void The_opponent_drives_its_lane_to_the_gate_choosing_its_own_wheels(int level)
+    [InlineData(3, false)] // Level04: its boost pads carry small wheels over the gaps, nothing forces growth
+    [InlineData(4, true)]  // Level05: 1.1 m walls
+    [InlineData(5, true)]  // Level06: a wall straight into a tunnel
+    public void The_opponent_drives_its_lane_to_the_gate_choosing_its_own_wheels(int level, bool mustGrow)
     {
         Brisko.GameData.Instance!.SaveLevelData(level, level - 1, false);
         TidewellGame.Start(engine);
@@ -41,6 +39,6 @@ public sealed class OpponentRaceTests : GameTestBase
             return ai.transform.position.X > gate;
         }, 4000, 0.02f);
         Assert.True(done, $"level {level} ({LevelManager.Instance!.currentLevel}): opponent at x {ai.transform.position.X:F1}, gate {gate:F1}; {logic.Describe()}");
-        Assert.Equal(2, sides.Count); // it grew for something and shrank for speed
+        if (mustGrow) Assert.True(sides.Count == 2, $"level {level}: only {(sides.Contains(true) ? "big" : "small")} wheels; {logic.Describe()}"); // it grew for something and shrank for speed
     }
 }
