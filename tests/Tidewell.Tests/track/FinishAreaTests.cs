@@ -103,6 +103,9 @@ public sealed class FinishAreaTests : GameTestBase
         Assert.True(engine.timeScale < 1f);
         DropOn(player, block);
         Assert.True(engine.RunUntil(() => Gm.playerFinished, 600), string.Join("\n", engine.Log.recent));
+        Assert.False(EngineObject.FindObjectOfType<FinishAreaTimeout>(true)!.fired);
+        // The first block hit slows time until something restores it, outlasting the gate's short slow motion.
+        Assert.True(engine.timeScale < 1f);
         Assert.True(player.hitFinishedAreaBlocks);
         Assert.True(player.settled);
         Assert.Same(block, player.currentFinishBlock);
@@ -117,6 +120,33 @@ public sealed class FinishAreaTests : GameTestBase
         Assert.True(row.gameObject.activeSelf);
         Assert.True(engine.RunUntil(() => Gm.lastReward >= 0, 300));
         Assert.Equal(block.reward, Gm.lastReward);
+    }
+
+    [Fact]
+    public void A_whole_race_on_the_wheels_ends_on_a_block_without_the_fallback()
+    {
+        Store.SaveLevelData(3, 0, false);
+        TidewellGame.Start(engine);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 300));
+        Gm.mainMenuUI!.OnPlay();
+        Gm.GetOpponent();
+        Gm.StartRace();
+        Assert.True(engine.RunUntil(() => Gm.lastReward >= 0, 50 * 90, 0.02f), string.Join("\n", engine.Log.recent));
+        var player = Gm.player!;
+        Assert.False(EngineObject.FindObjectOfType<FinishAreaTimeout>(true)!.fired);
+        // Which car wins is the opponents' tuning; either way the finish area decided it.
+        if (Gm.playerWon)
+        {
+            Assert.True(player.hitFinishedAreaBlocks);
+            Assert.True(player.settled);
+            Assert.True(player.currentFinishBlock!.reward > 0);
+            Assert.Equal(player.currentFinishBlock.reward, Gm.lastReward);
+        }
+        else
+        {
+            Assert.True(Gm.AI1!.finished);
+            Assert.Equal(0, Gm.lastReward);
+        }
     }
 
     [Fact]
