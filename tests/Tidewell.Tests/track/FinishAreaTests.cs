@@ -271,6 +271,32 @@ public sealed class FinishAreaTests : GameTestBase
     }
 
     [Fact]
+    public void A_player_through_on_a_tie_whose_opponent_never_arrives_wins_after_the_timeout()
+    {
+        Boot();
+        var player = Gm.player!;
+        var opponent = Gm.AI1!;
+        player.transform.position = opponent.transform.position with { Z = player.transform.position.Z };
+        player.ResetRigidbody();
+        Frames(1);
+        Assert.False(Gm.playerLeading);
+        var row = Gm.playerBlockUI!;
+        // Through the gate while level with the opponent: marked the loser, its own row fading, the leader frozen.
+        Gate(row).Pass(player);
+        Assert.False(player.winner);
+        Frames(20);
+        Assert.False(row.gameObject.activeSelf);
+        Assert.False(Gm.playerFinished);
+        var timeout = EngineObject.FindObjectOfType<FinishAreaTimeout>(true)!;
+        Assert.True(engine.RunUntil(() => Gm.playerFinished, (int)(timeout.settleTimeout * 60f) + 30));
+        Assert.True(timeout.fired);
+        Assert.True(Gm.playerWon);
+        Assert.True(row.gameObject.activeSelf);
+        Assert.True(engine.RunUntil(() => Gm.lastReward >= 0, 300));
+        Assert.Equal(row.firstSection!.reward, Gm.lastReward);
+    }
+
+    [Fact]
     public void The_super_finale_is_won_by_resting_in_the_finish_area_with_no_block_value()
     {
         Boot(level: 6, raceIndex: 4);
