@@ -109,7 +109,8 @@ internal sealed class GroundSlices
             s.segments[s.count++] = new GroundSegment(a, b);
             s.maxWidth = MathF.Max(s.maxWidth, MathF.Abs(a.X - b.X));
         }
-        Array.Sort(s.segments, 0, s.count, MinXOrder.Instance);
+        // A cached comparison: sorting through an IComparer makes a new delegate from it on every sort.
+        s.segments.AsSpan(0, s.count).Sort(ByMinX);
     }
 
     private static void Cut(Vector3 p, float dp, Vector3 q, float dq, Span<Vector2> pts, ref int n)
@@ -127,9 +128,5 @@ internal sealed class GroundSlices
         if (n < 3) pts[n++] = v;
     }
 
-    private sealed class MinXOrder : IComparer<GroundSegment>
-    {
-        public static readonly MinXOrder Instance = new();
-        public int Compare(GroundSegment x, GroundSegment y) => x.minX.CompareTo(y.minX);
-    }
+    private static readonly Comparison<GroundSegment> ByMinX = static (x, y) => x.minX.CompareTo(y.minX);
 }
