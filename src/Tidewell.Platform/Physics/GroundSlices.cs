@@ -27,6 +27,21 @@ internal sealed class GroundSlices
 
     public GroundSlices(Collider collider) => _collider = collider;
 
+    /// <summary>
+    /// Sizes the buffers for the collider's triangles as they are now, so the first cut, made when a car first
+    /// reaches the collider mid-race, allocates nothing. The cut itself is still made on first use.
+    /// </summary>
+    public void Reserve()
+    {
+        _triangles.Clear();
+        _collider.WorldTriangles(_triangles);
+        var most = _triangles.Count / 3;
+        _triangles.Clear();
+        var slot = _slices[_next] ??= new Slice();
+        slot.z = float.NaN; // matches no plane until it is built
+        if (slot.segments.Length < most) slot.segments = new GroundSegment[Math.Max(16, most)];
+    }
+
     /// <summary>The collider moved or changed: every cut is redone on next use.</summary>
     public void Invalidate() => _version++;
 
