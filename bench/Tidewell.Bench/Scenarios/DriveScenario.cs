@@ -47,14 +47,24 @@ public static class DriveScenario
             output.Write(Name, "alloc_bytes_per_frame", r.MeanAlloc, "bytes", ("level", level), ("target", 0));
             output.Write(Name, "alloc_bytes_max_frame", r.worst, "bytes", ("level", level), ("target", 0));
             output.Write(Name, "reached_gate", r.reached ? 1 : 0, "bool", ("level", level), ("x", r.endX), ("seconds", r.frames * Dt));
+            output.Write(Name, "frame_us", r.FrameUs, "us", ("level", level));
+            output.Write(Name, "script_us_per_frame", r.ScriptUs, "us", ("level", level));
+            output.Write(Name, "physics_us_per_frame", r.PhysicsUs, "us", ("level", level));
+            output.Write(Name, "stage_sync_us", r.stageUs[0], "us", ("level", level));
+            output.Write(Name, "stage_wheels_us", r.stageUs[1], "us", ("level", level));
+            output.Write(Name, "stage_world_us", r.stageUs[2], "us", ("level", level));
+            output.Write(Name, "stage_reports_us", r.stageUs[3], "us", ("level", level));
             output.Write(Name, "cold_realtime_factor", c.RealtimeFactor, "x", ("level", level));
             output.Write(Name, "cold_alloc_bytes_per_frame", c.MeanAlloc, "bytes", ("level", level));
             output.Write(Name, "cold_alloc_bytes_max_frame", c.worst, "bytes", ("level", level));
         }
     }
 
-    private readonly record struct Result(int frames, double seconds, long total, long worst, bool reached, float endX)
+    private readonly record struct Result(int frames, double seconds, long total, long worst, bool reached, float endX, double scriptSeconds, double physicsSeconds, double[] stageUs)
     {
+        public double FrameUs => frames > 0 ? seconds * 1e6 / frames : 0;
+        public double ScriptUs => frames > 0 ? scriptSeconds * 1e6 / frames : 0;
+        public double PhysicsUs => frames > 0 ? physicsSeconds * 1e6 / frames : 0;
         public double RealtimeFactor => seconds > 0 ? frames * Dt / seconds : 0;
         public double MeanAlloc => frames > 0 ? (double)total / frames : 0;
     }
@@ -79,16 +89,31 @@ public static class DriveScenario
         // The first second runs every path of the level once.
         Drive(engine, car, control, blocks, 50, gate, out _, out _);
         GC.Collect();
+        var stages = PhysicsWorld.Require().stageTicks;
+        Array.Clear(stages);
+        scriptTicks = 0;
         // Timestamps, not a Stopwatch object, so nothing of the bench's own is allocated around the frames.
         var t0 = Stopwatch.GetTimestamp();
         var frames = Drive(engine, car, control, blocks, 3000, gate, out var total, out var worst);
         var elapsed = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        var physicsTicks = 0L;
+        foreach (var t in stages) physicsTicks += t;
         var endX = car.rBody!.position.X;
         EngineObject.DestroyImmediate(car.gameObject);
         EngineObject.DestroyImmediate(control.gameObject);
         EngineObject.DestroyImmediate(scene.gameObject);
         engine.Run(1, Dt);
-        return new Result(frames, elapsed, total, worst, endX > gate, endX);
+        return new Result(frames, elapsed, total, worst, endX > gate, endX,
+            (double)scriptTicks / Stopwatch.Frequency, (double)physicsTicks / Stopwatch.Frequency, StageUs(stages, frames));
+    }
+
+    private static long scriptTicks;
+
+    private static double[] StageUs(long[] ticks, int frames)
+    {
+        var us = new double[ticks.Length];
+        for (var i = 0; i < ticks.Length; i++) us[i] = frames > 0 ? ticks[i] * 1e6 / Stopwatch.Frequency / frames : 0;
+        return us;
     }
 
     // The driving loop is compiled optimised up front: left to the tiered JIT it is recompiled on the fly
@@ -102,7 +127,9 @@ public static class DriveScenario
         for (; frames < maxFrames && car.rBody!.position.X <= gate + 10f; frames++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var s0 = Stopwatch.GetTimestamp();
             control.input = new Vector2(0f, Want(blocks, car.rBody.position.X));
+            scriptTicks += Stopwatch.GetTimestamp() - s0;
             engine.Run(1, Dt);
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
             total += used;
