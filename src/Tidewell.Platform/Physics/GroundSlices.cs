@@ -27,6 +27,21 @@ internal sealed class GroundSlices
 
     public GroundSlices(Collider collider) => _collider = collider;
 
+    /// <summary>
+    /// Sizes the buffers for the collider's triangles as they are now, so the first cut, made when a car first
+    /// reaches the collider mid-race, allocates nothing. The cut itself is still made on first use.
+    /// </summary>
+    public void Reserve()
+    {
+        _triangles.Clear();
+        _collider.WorldTriangles(_triangles);
+        var most = _triangles.Count / 3;
+        _triangles.Clear();
+        var slot = _slices[_next] ??= new Slice();
+        slot.z = float.NaN; // matches no plane until it is built
+        if (slot.segments.Length < most) slot.segments = new GroundSegment[Math.Max(16, most)];
+    }
+
     /// <summary>The collider moved or changed: every cut is redone on next use.</summary>
     public void Invalidate() => _version++;
 
@@ -109,7 +124,8 @@ internal sealed class GroundSlices
             s.segments[s.count++] = new GroundSegment(a, b);
             s.maxWidth = MathF.Max(s.maxWidth, MathF.Abs(a.X - b.X));
         }
-        Array.Sort(s.segments, 0, s.count, MinXOrder.Instance);
+        // A cached comparison: sorting through an IComparer makes a new delegate from it on every sort.
+        s.segments.AsSpan(0, s.count).Sort(ByMinX);
     }
 
     private static void Cut(Vector3 p, float dp, Vector3 q, float dq, Span<Vector2> pts, ref int n)
@@ -127,9 +143,5 @@ internal sealed class GroundSlices
         if (n < 3) pts[n++] = v;
     }
 
-    private sealed class MinXOrder : IComparer<GroundSegment>
-    {
-        public static readonly MinXOrder Instance = new();
-        public int Compare(GroundSegment x, GroundSegment y) => x.minX.CompareTo(y.minX);
-    }
+    private static readonly Comparison<GroundSegment> ByMinX = static (x, y) => x.minX.CompareTo(y.minX);
 }

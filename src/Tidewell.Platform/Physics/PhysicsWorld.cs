@@ -371,6 +371,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         if (c.ownBody is not null || c.onSharedBody) Freeze(c);
         if (!c.isTrigger) _solidColliders.Add(c);
+        if (!c.isTrigger && c.slices is null) (c.slices = new GroundSlices(c)).Reserve(); // at load, not when a car first reaches it
         RefreshWorldBox(c);
         c.slices?.Invalidate();
         ApplyMaterial(c);
