@@ -43,6 +43,9 @@ public abstract class Car : Behaviour, ITrackCar
     public int reward;
     public float stayTimer;
 
+    /// <summary>The finish block this car came to rest on; the last one it entered until then.</summary>
+    public FinishBlockSectionUI? currentFinishBlock;
+
     /// <summary>Init has run for this race; a copy made from a car in a race starts without it.</summary>
     public bool initialized { get; protected set; }
 
@@ -71,6 +74,8 @@ public abstract class Car : Behaviour, ITrackCar
     private readonly RaycastHit[] _ceilings = new RaycastHit[1];
     private Action? _onLoadLevel;
     private float _fallSpeed;
+    // The finish blocks' drag; below zero until the car touches its first block.
+    private float _finishAreaDrag = -1f;
     private static readonly Quaternion Level = Rotations.Euler(0f, 90f, 0f);
 
     public bool isMoving => moving;
@@ -154,6 +159,11 @@ public abstract class Car : Behaviour, ITrackCar
         endBlockBoost = false;
         finished = false;
         winner = false;
+        hitFinishedAreaBlocks = false;
+        settled = false;
+        reward = 0;
+        currentFinishBlock = null;
+        _finishAreaDrag = -1f;
         currentTorque = Mid(s.minMaxTorque);
         ApplyBrakes();
         if (boosted)
@@ -287,6 +297,66 @@ public abstract class Car : Behaviour, ITrackCar
             for (var i = wheels.Length - 2; i < wheels.Length; i++) wheels[i]?.SetActive(false);
         finished = true;
         currentBoostTimer = settings?.normalBoostDuration ?? 3f;
+        if (gm is not null && gm.IsAlive()) gm.HideFinishBlockUI(isPlayer && winner);
+    }
+
+    private static LevelSettings? LevelSettingsNow => LevelManager.Instance is { } lm && lm.IsAlive() ? lm.settings : null;
+
+    /// <summary>A finished car onto a finish block: every block restarts the settle timer; the first one brings the finish drag.</summary>
+    public void OnEnterFinishArea(FinishBlockSectionUI _section)
+    {
+        if (!finished) return;
+        stayTimer = 0f;
+        currentFinishBlock = _section;
+        if (hitFinishedAreaBlocks) return;
+        hitFinishedAreaBlocks = true;
+        var s = LevelSettingsNow;
+        _finishAreaDrag = s?.finishAreaCarDrag ?? 1f;
+        currentDrag = _finishAreaDrag;
+        if (isPlayer && s is not null && s.slowMotionOnFinishAreaBlockHit && SlowMotionManager.Instance is { } sm && sm.IsAlive())
+            sm.Activate(s.slowMotionTimeScale);
+    }
+
+    /// <summary>The player's finished car resting on a block long enough scores it; while leading that is the win.</summary>
+    public void OnStayFinishArea(FinishBlockSectionUI _section)
+    {
+        if (!isPlayer || !finished || settled || settings is null || currentSpeed > settings.minSpeed) return;
+        stayTimer += Time.deltaTime;
+        if (stayTimer < (LevelSettingsNow?.finishAreaRewardTriggerTime ?? 0.6f)) return;
+        Settle(_section);
+    }
+
+    /// <summary>Scores a block for this car; the race controller counts it only while the player leads.</summary>
+    public void Settle(FinishBlockSectionUI _section)
+    {
+        if (settled) return;
+        settled = true;
+        currentFinishBlock = _section;
+        if (winner) _section.Select();
+        reward = _section.reward;
+        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.playerLeading)
+        {
+            Engine.Require().Log.Info(Tag, "Reward " + reward.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            gm.OnPlayerFinished(reward);
+        }
+        stayTimer = 0f;
+    }
+
+    /// <summary>In a super finale the winner has only to come to rest in the finish area; the grand prize is the win screen's.</summary>
+    public void OnSuperFinaleWonUpdate()
+    {
+        if (!finished || !winner || settled || settings is null) return;
+        if (currentSpeed > settings.minSpeed)
+        {
+            stayTimer = 0f;
+            return;
+        }
+        stayTimer += Time.deltaTime;
+        if (stayTimer < (LevelSettingsNow?.finishAreaRewardTriggerTime ?? 0.6f)) return;
+        settled = true;
+        if (isPlayer && GameManager.Instance is { } gm && gm.IsAlive() && gm.playerLeading) gm.OnPlayerFinished(0);
+        stayTimer = 0f;
+        Engine.Require().Log.Info(Tag, "Won super finale!");
     }
 
     public bool AnyWheelGrounded()
@@ -333,6 +403,7 @@ public abstract class Car : Behaviour, ITrackCar
     protected override void Update()
     {
         if (GameManager.Instance is { } gm && gm.IsAlive()) currentDistanceFromOpponent = gm.playerDistanceFromOpponent;
+        if (superFinale) OnSuperFinaleWonUpdate();
         if (!hasPhysics) return;
         var dt = Time.deltaTime;
         CheckOrientation(dt);
@@ -404,7 +475,8 @@ public abstract class Car : Behaviour, ITrackCar
         }
         var rb = rBody!;
         rb.mass = currentMass;
-        rb.drag = currentDrag;
+        // The wheel-size controller clears the drag of a finished car; the finish blocks' drag outlasts that.
+        rb.drag = _finishAreaDrag >= 0f ? _finishAreaDrag : currentDrag;
         currentSpeed = rb.velocity.Length();
         if (!moving)
         {
@@ -444,6 +516,7 @@ public abstract class Car : Behaviour, ITrackCar
         }
         else _fallSpeed = 0f;
         if (moving) p.X += testSpeed * dt;
+        currentSpeed = moving ? testSpeed : 0f;
         transform.position = p;
     }
 

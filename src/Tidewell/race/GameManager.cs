@@ -379,7 +379,10 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
     {
         if (hidLosingFinishBlockUI || currentLevel < 2) return;
         hidLosingFinishBlockUI = true;
-        // The finish blocks' fade arrives with the finish area.
+        // Four lanes keep all their rows: the finale pays its grand prize, not a block.
+        if (superLevel) return;
+        var losing = _playerWon ? AI1BlockUI : playerBlockUI;
+        if (IsAlive(losing)) losing!.Toggle(false, false, 1f);
     }
 
     public void OnPlayerAbandonedRace()

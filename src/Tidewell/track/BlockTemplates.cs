@@ -308,6 +308,11 @@ public static class BlockTemplates
         BlockBuildContext.Volume(first, new Vector3(spacing, 3f, 2f * H), new Vector3(0f, 1.5f, 0f), c.triggerLayer);
         var section = first.AddComponent<FinishBlockSectionUI>();
         section.areaImage = first.GetComponent<MeshRenderer>();
+        var label = new GameObject("Reward Label");
+        label.transform.SetParent(first.transform, false);
+        label.transform.localPosition = new Vector3(0f, 1.2f, -H);
+        section.rewardLabel = label.AddComponent<WorldText>();
+        section.rewardLabel.size = FinishBlockSectionUI.LabelSize;
         ui.firstSection = section;
         ui.GenerateSections();
         // Each block its own colour along a warm-to-cool ramp, so the row reads at a glance.

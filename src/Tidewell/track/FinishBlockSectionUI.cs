@@ -1,8 +1,10 @@
 namespace Tidewell;
 
-/// <summary>One finish block: a coloured face with its coin value.</summary>
+/// <summary>One finish block: a coloured face with its coin value; a finished car that comes to rest on it scores the value.</summary>
 public sealed class FinishBlockSectionUI : Behaviour
 {
+    public const float LabelSize = 3.5f;
+
     public MeshRenderer? areaImage;
     public WorldText? rewardLabel;
     public int reward;
@@ -10,9 +12,25 @@ public sealed class FinishBlockSectionUI : Behaviour
 
     public Color OriginalColor => originalColor;
 
+    /// <summary>The face's colour now (white until the row sets its values).</summary>
+    public Color FaceColor => areaImage?.sharedMaterial?.color ?? Color.white;
+
+    /// <summary>Select has lit this block in its own colour.</summary>
+    public bool selected { get; private set; }
+
     protected override void Awake()
     {
-        if (areaImage?.sharedMaterial is { } m) originalColor = m.color;
+        if (areaImage?.sharedMaterial is not { } m) return;
+        originalColor = m.color;
+        // Copied lanes share their materials; each block lights up on its own.
+        areaImage.sharedMaterial = new Material(m);
+    }
+
+    protected override void OnEnable()
+    {
+        selected = false;
+        if (rewardLabel is not null && rewardLabel.IsAlive()) rewardLabel.size = LabelSize;
+        SetFaceColor(Color.white);
     }
 
     public void SetRewardValue(int _reward)
@@ -20,4 +38,31 @@ public sealed class FinishBlockSectionUI : Behaviour
         reward = _reward;
         if (rewardLabel is not null && rewardLabel.IsAlive() && rewardLabel.gameObject.activeInHierarchy) rewardLabel.text = _reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    public void SetFaceColor(Color _color)
+    {
+        if (areaImage?.sharedMaterial is { } m) m.color = _color;
+    }
+
+    /// <summary>The block the winner settled on lights up in its own colour, with a bounce of its value; on real time.</summary>
+    public void Select()
+    {
+        selected = true;
+        if (rewardLabel is not null && rewardLabel.IsAlive())
+            rewardLabel.transform.TweenPunchScale(new Vector3(0.2f), 0.3f, 7, 1f).SetRealtime();
+        if (areaImage?.sharedMaterial is { } m)
+            Tweens.To(() => m.color, c => m.color = c, originalColor, 0.15f).SetLink(this).SetRealtime();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (CarOf(other) is { } car) car.OnEnterFinishArea(this);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (CarOf(other) is { } car) car.OnStayFinishArea(this);
+    }
+
+    private static Car? CarOf(Collider other) => TrackCars.OnLayer(other, TrackCars.CarLayerName) ? other.GetComponentInParent<Car>() : null;
 }

@@ -2,8 +2,8 @@ namespace Tidewell;
 
 /// <summary>
 /// A lane's row of finish blocks: the first block is authored, the further ones are copies laid along the race
-/// direction; each shows a coin value that grows block by block. It stands in the world, not on the screen
-/// canvas, so it is shown and hidden like a screen without being one.
+/// direction; each shows a coin value that grows block by block, including the upgrades bought. It stands in the
+/// world, not on the screen canvas, so it is shown and hidden like a screen without being one.
 /// </summary>
 public sealed class FinishBlockUI : Behaviour
 {
@@ -11,19 +11,88 @@ public sealed class FinishBlockUI : Behaviour
 
     public bool isShown { get; private set; } = true;
 
-    /// <summary>Shows or hides the row; an instant hide takes it away now, a fading one waits for the finish area's fade.</summary>
-    public void Toggle(bool _show, bool _instant = false, float _maxAlpha = 1f)
-    {
-        isShown = _show;
-        if (_show) gameObject.SetActive(true);
-        else if (_instant) gameObject.SetActive(false);
-    }
-
     public LevelSettings? settings;
     public FinishBlockSectionUI? firstSection;
     public int sectionCount;
     public float sectionSpacing = 6f;
     public List<FinishBlockSectionUI> sections = new();
+
+    private int baseReward, addedRewardPerSection, addedRewardPerLevel;
+    private Action? _onUpgrade, _deactivate;
+    private UpgradeManager? _upgrades;
+    private InvokeHandle _pendingHide;
+
+    /// <summary>The upgrade bonus the values were last computed with.</summary>
+    public int AddedRewardPerLevel => addedRewardPerLevel;
+
+    protected override void Awake()
+    {
+        _onUpgrade = SetSectionReward;
+        _deactivate = Deactivate;
+    }
+
+    protected override void Start()
+    {
+        if (UpgradeManager.Instance is { } um && um.IsAlive())
+        {
+            _upgrades = um;
+            um.onUpgrade += _onUpgrade;
+        }
+        SetSectionReward();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_upgrades is not null && _onUpgrade is not null) _upgrades.onUpgrade -= _onUpgrade;
+    }
+
+    /// <summary>Shows or hides the row; an instant hide takes it away now, a fading one after its fade.</summary>
+    public void Toggle(bool _show, bool _instant = false, float _maxAlpha = 1f)
+    {
+        isShown = _show;
+        if (_pendingHide.isValid) CancelInvoke(_pendingHide);
+        if (_show) gameObject.SetActive(true);
+        else if (_instant) gameObject.SetActive(false);
+        else _pendingHide = Invoke(_deactivate!, fadeOutDuration, realtime: true);
+    }
+
+    private void Deactivate()
+    {
+        if (!isShown) gameObject.SetActive(false);
+    }
+
+    public void Hide() => Toggle(false, false, 1f);
+
+    /// <summary>Computes and shows every block's value: the base, a step per block, and a bonus per upgrade level bought.</summary>
+    public void SetSectionReward()
+    {
+        var s = settings ?? (LevelManager.Instance is { } lm && lm.IsAlive() ? lm.settings : null);
+        if (s is null) return;
+        baseReward = s.baseReward;
+        addedRewardPerSection = s.addedRewardPerSection;
+        // Without a save store the last bonus stays.
+        if (Brisko.GameData.Instance is { } store) addedRewardPerLevel = s.addedRewardPerLevel * store.UpgradeLevel;
+        if (firstSection is null || !firstSection.IsAlive()) return;
+        firstSection.SetRewardValue(Snap5(baseReward + addedRewardPerLevel));
+        var face = firstSection.FaceColor;
+        var pale = new Color(face.r, face.g, face.b, s.finishAreaRewardOpacity);
+        firstSection.SetFaceColor(pale);
+        for (var k = 1; k <= sections.Count; k++)
+        {
+            var section = sections[k - 1];
+            if (section is null || !section.IsAlive()) continue;
+            section.SetRewardValue(Snap5(baseReward + k * addedRewardPerSection + addedRewardPerLevel));
+            section.SetFaceColor(pale);
+        }
+    }
+
+    /// <summary>Positive values to the nearest multiple of 5 (halves up from 3); zero and below unchanged.</summary>
+    public static int Snap5(int v)
+    {
+        var r = v % 5;
+        if (r <= 0) return v;
+        return r <= 2 ? v - r : v - r + 5;
+    }
 
     /// <summary>Makes the further blocks: copies of the first, <see cref="sectionSpacing"/> apart.</summary>
     public void GenerateSections()
@@ -53,8 +122,9 @@ public sealed class FinishBlockUI : Behaviour
         sections = new List<FinishBlockSectionUI>();
     }
 
-    public void Hide() => Toggle(false, false, 1f);
-
     /// <summary>The first block and the further ones, in order along the row.</summary>
     public int BlockCount => (firstSection is not null ? 1 : 0) + sections.Count;
+
+    /// <summary>Block <paramref name="index"/> along the row (0 is the first), or null.</summary>
+    public FinishBlockSectionUI? Block(int index) => index == 0 ? firstSection : index > 0 && index <= sections.Count ? sections[index - 1] : null;
 }

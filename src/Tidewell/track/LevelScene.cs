@@ -69,7 +69,7 @@ public sealed class LevelScene : Behaviour
         }
         if (!initRace || playerLevel?.startPoint is null || playerLevel.finishRing is null) yield break;
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) yield break;
-        AddInterimFinish();
+        if (GetComponent<FinishAreaTimeout>() is null) gameObject.AddComponent<FinishAreaTimeout>();
         if (CupTheme(gm) is { ground: { } ground, AIGround: { } aiGround }) ChangeGroundMaterial(ground, aiGround);
         if (finaleLevel)
             gm.Init(playerLevel.startPoint, AI1Level?.startPoint, AI2Level?.startPoint, AI3Level?.startPoint, playerLevel.finishRing,
@@ -160,8 +160,6 @@ public sealed class LevelScene : Behaviour
         copy.name = playerLevel.name + (index == 1 ? " (AI)" : $" (AI {index})");
         var lane = copy.GetComponent<Level>()!;
         lane.FindPoints();
-        // Only the player's lane decides the race until the finish gates take over.
-        foreach (var f in copy.GetComponentsInChildren<FinishLine>(true)) Destroy(f);
         return lane;
     }
 
@@ -176,11 +174,4 @@ public sealed class LevelScene : Behaviour
     }
 
     private static void CollectBlocks(Level lane, ref Block[] into) => into = lane.GetComponentsInChildren<Block>(true);
-
-    /// <summary>Until the finish gates decide the race, the player lane's gate carries the test levels' finish line.</summary>
-    private void AddInterimFinish()
-    {
-        if (playerLevel?.finishRing is not { } ring || ring.GetComponent<FinishLine>() is not null) return;
-        ring.gameObject.AddComponent<FinishLine>();
-    }
 }

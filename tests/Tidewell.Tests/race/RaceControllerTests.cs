@@ -48,7 +48,9 @@ public sealed class RaceControllerTests : GameTestBase
         Frames(30);
         Assert.Equal(-1, Gm.levelCompleteUI!.shownReward);
         Frames(15);
-        Assert.Equal(25, Gm.levelCompleteUI.shownReward);
+        // A car held above the road never rests on a block: the finish area's fallback pays the row's first block.
+        Assert.True(Gm.playerBlockUI!.firstSection!.reward > 0);
+        Assert.Equal(Gm.playerBlockUI.firstSection.reward, Gm.levelCompleteUI.shownReward);
 
         Gm.OnLoadLevel(true);
         Assert.True(engine.RunUntil(() => Gm.initialized, 300));
