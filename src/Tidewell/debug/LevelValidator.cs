@@ -4,8 +4,8 @@ namespace Tidewell;
 
 /// <summary>
 /// Races the opponent logic alone through a shipped level, headless and as the game runs it: the game is booted
-/// with the level saved as the current one (level 2 keeps its lesson rules), the player's car goes on autoplay,
-/// no opponent is placed, and the race runs at the fixed step until the car passes its lane's gate or time is up.
+/// with the level saved as the current one (level 2 keeps its lesson rules), play is pressed, the player's car goes
+/// on autoplay, the opponents are taken off the track, and the race runs at the fixed step until the car passes its lane's gate or time is up.
 /// </summary>
 public static class LevelValidator
 {
@@ -56,6 +56,10 @@ public static class LevelValidator
         if (gm.carSettings is { } s) s.movePlayerLikeAI = true;
         if (gm.mainMenuUI is { } menu && menu.IsAlive()) menu.OnPlay();
         engine.Run(SettleFrames, Dt); // lands on its lane
+        // Alone: the drag bar placed the opponents, and they are taken off the track before the start.
+        Bench(gm.AI1);
+        Bench(gm.AI2);
+        Bench(gm.AI3);
         gm.StartRace();
         var gate = gm.playerFinishRing.position.X;
         // Counted in unscaled frames: the seconds a player waits, slow-motion zones included.
@@ -68,10 +72,16 @@ public static class LevelValidator
         }
         var x = player.transform.position.X;
         var finished = x > gate;
-        var detail = string.Format(CultureInfo.InvariantCulture, "x {0:F1} of gate {1:F1}, speed {2:F1}; {3}", x, gate, player.currentSpeed,
-            player.autopilot?.Describe() ?? "no autopilot");
+        var detail = string.Format(CultureInfo.InvariantCulture, "x {0:F1} y {4:F1} of gate {1:F1}, speed {2:F1}, {5}{6}{7}; {3}", x, gate, player.currentSpeed,
+            player.autopilot?.Describe() ?? "no autopilot", player.transform.position.Y, player.moving ? "moving" : "stopped",
+            player.grounded ? ", grounded" : ", in the air", (player.autopilot is { updateWheelSize: true } ? ", logic on" : ", logic off") + (player.boosted ? ", boosted" : "") + (player.ceiling ? ", under a ceiling" : "") + (player.autopilot is { obstacleDetected: true } ? ", obstacle seen" : ""));
         engine.Log.Info(Tag, level.name + (finished ? " finished: " : " not finished: ") + detail);
         return new LevelRun(level.name, finished, frames * Dt, x, gate, detail);
+    }
+
+    private static void Bench(AICar? car)
+    {
+        if (car is not null && car.IsAlive()) car.gameObject.SetActive(false);
     }
 
     private static LevelRun Failed(ShippedLevel level, string why)
