@@ -206,7 +206,12 @@ public sealed class PlayerCar : Car, IWheelSizeInput
     public override void OnEnterGate()
     {
         base.OnEnterGate();
-        if (autoplaying) autopilot!.EndRace();
+        if (autoplaying && !_enteredFinishArea)
+        {
+            autopilot!.EndRace();
+            // Unattended runs read their progress from the log.
+            Engine.Require().Log.Info(Tag, "autoplay through the gate at x " + transform.position.X.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        }
         if (_enteredFinishArea) return;
         _enteredFinishArea = true;
         hitFinishedAreaBlocks = false;
