@@ -13,6 +13,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["drive"] = DriveScenario.Run,
     ["drag-bar"] = DragBarScenario.Run,
     ["opponents"] = OpponentsScenario.Run,
+    ["validate-levels"] = ValidateLevelsScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

@@ -51,13 +51,14 @@ public static class HostCommandLine
         var noVsync = new Option<bool>("--no-vsync") { Description = "Draw as fast as possible instead of waiting for the display" };
         var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene (boxes, a panel, smoke) instead of the game" };
         var startRace = new Option<bool>("--start-race") { Description = "Debug: press start by itself once each race is set up (unattended runs, screenshots)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Debug: the player's car is driven by the opponent logic and races start by themselves (unattended play, window or headless)" };
         var debug = new Option<bool>("--debug") { Description = "Start with the debug overlay shown (F1 toggles it): race state, R restart, N next race, Enter start, PgUp/PgDn and L jump to a level" };
         var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window)", HelpName = "NAME" };
         bench.AcceptOnlyFromAmong(Benches);
 
         var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")
         {
-            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, debug, startRace, bench,
+            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, debug, startRace, autoplay, bench,
         };
 
         var result = root.Parse(args);
@@ -98,6 +99,7 @@ public static class HostCommandLine
             demo = result.GetValue(demo),
             debug = result.GetValue(debug),
             startRace = result.GetValue(startRace),
+            autoplay = result.GetValue(autoplay),
             bench = result.GetValue(bench),
         };
         return HostCommandLineResult.Run(options);

@@ -44,6 +44,9 @@ public sealed class HostOptions
     /// <summary>The debug tools press start by themselves once each race is set up.</summary>
     public bool startRace { get; init; }
 
+    /// <summary>The player's car is driven by the opponent logic and races start by themselves (unattended play, soak runs).</summary>
+    public bool autoplay { get; init; }
+
     /// <summary>A benchmark to run instead of the game (see <see cref="WindowBench"/>); null runs the game.</summary>
     public string? bench { get; init; }
 

@@ -47,7 +47,7 @@ public sealed class HostSession : IDisposable
         else
         {
             engine.StartLogFile();
-            global::Tidewell.TidewellGame.Start(engine, options.debug, options.startRace);
+            global::Tidewell.TidewellGame.Start(engine, options.debug, options.startRace, options.autoplay);
         }
     }
 

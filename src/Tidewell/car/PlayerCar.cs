@@ -4,7 +4,7 @@ namespace Tidewell;
 /// The player's car: every frame a finger (or key) is on the wheel control, the control's vertical value
 /// becomes the wheel side and its length the progress, and a quick flick from small to big makes it jump.
 /// </summary>
-public sealed class PlayerCar : Car
+public sealed class PlayerCar : Car, IWheelSizeInput
 {
     /// <summary>The wheel control the car reads.</summary>
     public DragControl? joystick;
@@ -25,6 +25,9 @@ public sealed class PlayerCar : Car
 
     /// <summary>Jumps made by a flick this race.</summary>
     public int flickJumps;
+
+    /// <summary>The opponent logic driving this car on autoplay; null until autoplay is first switched on.</summary>
+    public AICarWheelSizeController? autopilot;
 
     private bool _canJumpOnUpgrade = true;
     private bool _enteredFinishArea;
@@ -88,11 +91,53 @@ public sealed class PlayerCar : Car
         bigWheels = true;
         wheelSizeProgress = 0f;
         EnableName(false);
+        // A new race on autoplay starts the logic afresh, whatever the last race left it doing.
+        if (autoplaying)
+        {
+            autopilot!.EndRace();
+            autopilot.Init();
+        }
+    }
+
+    /// <summary>The opponent logic has the wheels; the control is ignored.</summary>
+    public bool autoplaying => autopilot is not null && autopilot.enabled;
+
+    /// <summary>
+    /// Autoplay: the opponent logic (with its own rays) takes the wheels, readied for this race, and drives at once
+    /// when the race is already running.
+    /// </summary>
+    public void DriveLikeOpponent()
+    {
+        if (autopilot is null)
+        {
+            autopilot = gameObject.AddComponent<AICarWheelSizeController>();
+            autopilot.car = this;
+            OpponentSensorLayout.Install(autopilot, OpponentTuning.Load(Engine.Require()));
+        }
+        autopilot.enabled = true;
+        if (autopilot.updateWheelSize) return; // already racing: a second switch must not reset the logic mid-race
+        autopilot.Init();
+        if (GameManager.Instance is { raceStarted: true } gm && gm.IsAlive() && moving) autopilot.StartUpdatingWheelSize();
+    }
+
+    /// <summary>Hands the wheels back to the control.</summary>
+    public void StopDrivingLikeOpponent()
+    {
+        if (autopilot is null) return;
+        autopilot.EndRace();
+        autopilot.enabled = false;
+    }
+
+    public override void StartMoving()
+    {
+        base.StartMoving();
+        if (autoplaying) autopilot!.StartUpdatingWheelSize();
     }
 
     protected override void Update()
     {
         base.Update();
+        if (autoplaying) return;
         if (joystick is null || !joystick.active) return;
         if (GameManager.Instance is { } gm && gm.IsAlive() && gm.playerFinished) return;
         ControlCarWheelAndPhysics();
@@ -161,9 +206,66 @@ public sealed class PlayerCar : Car
     public override void OnEnterGate()
     {
         base.OnEnterGate();
+        if (autoplaying && !_enteredFinishArea)
+        {
+            autopilot!.EndRace();
+            // Unattended runs read their progress from the log.
+            Engine.Require().Log.Info(Tag, "autoplay through the gate at x " + transform.position.X.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        }
         if (_enteredFinishArea) return;
         _enteredFinishArea = true;
         hitFinishedAreaBlocks = false;
         settled = false;
+    }
+
+    // The opponent logic's view of this car on autoplay, as an opponent's own car gives it.
+    Transform IWheelSizeInput.transform => transform;
+    bool IWheelSizeInput.bigWheels => bigWheels;
+
+    float IWheelSizeInput.wheelSizeProgress
+    {
+        get => wheelSizeProgress;
+        set => wheelSizeProgress = value;
+    }
+
+    int IWheelSizeInput.addedUpgradeLevel
+    {
+        get => wheelSizeController?.addedUpgradeLevel ?? 0;
+        set { if (wheelSizeController is not null) wheelSizeController.addedUpgradeLevel = value; }
+    }
+
+    void IWheelSizeInput.ControlWheelSize(bool _bigWheels, bool _instant) => ControlWheelSize(_bigWheels, _instant);
+    float IWheelSizeInput.currentSpeed => currentSpeed;
+    float IWheelSizeInput.xAngle => xAngle;
+    bool IWheelSizeInput.boosted => boosted;
+    bool IWheelSizeInput.endBlockBoost => endBlockBoost;
+    bool IWheelSizeInput.finished => finished;
+    bool IWheelSizeInput.ceiling => ceiling;
+    bool IWheelSizeInput.isPlayer => isPlayer;
+    int IWheelSizeInput.winStreak => winStreak;
+
+    bool IWheelSizeInput.roofObstacleDetected
+    {
+        get => roofObstacleDetected;
+        set => roofObstacleDetected = value;
+    }
+
+    CarObstacleDetector? IWheelSizeInput.roofObstacleDetector => autopilot?.roofDetector;
+
+    void IWheelSizeInput.OnSuddenWheelScale() => OnSuddenWheelScale();
+
+    // From the lowest wheel contact, so a wheel resting on an edge ahead does not lift the rays over that edge.
+    float IWheelSizeInput.groundClearance
+    {
+        get
+        {
+            var best = -1f;
+            var y = transform.position.Y;
+            for (var i = 0; i < wheels.Length; i++)
+                if (wheels[i]?.collider is { } wc && wc.GetGroundHit(out var hit)) best = MathF.Max(best, y - hit.point.Y);
+            if (best > 0f) return best;
+            var radius = wheelSizeController?.currentWheelRadius ?? 0.95f;
+            return 0.5f + (radius > 0f ? radius : 0.95f) + CarRig.SuspensionTravel * 0.5f;
+        }
     }
 }

@@ -67,7 +67,7 @@ public sealed partial class GameManager
     /// <summary>Debug: the player's car takes its wheels from the opponent logic and the drag bar steps aside.</summary>
     public void DebugMovePlayerLikeAI()
     {
-        // The opponent wheel logic is put on the player's car here once it exists; the race side is ready for it.
+        if (IsAlive(player)) player!.DriveLikeOpponent();
         alreadyTouchedScreen = true;
         if (IsAlive(dragBarUI)) dragBarUI!.ToggleAnimation(false);
         if (controlsUI is not null && controlsUI.IsAlive()) controlsUI.SetActive(false);

@@ -221,6 +221,8 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         AI3CrownPos = IsAlive(AI3) ? AI3!.crownPosition : null;
         PlayerCrownPos = player?.crownPosition;
 
+        // The tutorial places no opponents, so nothing has switched the debug autopilot on yet.
+        if (carSettings is { movePlayerLikeAI: true } && IsAlive(player) && !player!.autoplaying) DebugMovePlayerLikeAI();
         if (moveCarsOnGo)
         {
             if (IsAlive(player)) player!.StartMoving();

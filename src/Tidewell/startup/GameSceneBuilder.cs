@@ -22,6 +22,7 @@ public static class GameSceneBuilder
         carSettings.ValidateCar(Engine.Require().Log);
         var opponents = OpponentTuning.Load(Engine.Require());
         carSettings.AIProfiles = opponents.profiles;
+        carSettings.movePlayerLikeAI |= TidewellGame.debugAutoplay;
         var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true);
         var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true);
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);

@@ -32,17 +32,23 @@ public static class TidewellGame
     /// <summary>The debug tools press start by themselves once each race is set up (unattended runs and screenshots).</summary>
     public static bool debugAutoStart;
 
+    /// <summary>Autoplay: the player's car is driven by the opponent logic, so the game plays itself unattended.</summary>
+    public static bool debugAutoplay;
+
     static TidewellGame() => StaticState.RegisterReset(static () =>
     {
         debugOverlayAtStart = false;
         debugAutoStart = false;
+        debugAutoplay = false;
     });
 
     /// <summary>Registers everything and loads the boot scene.</summary>
-    public static void Start(Engine engine, bool debugOverlay = false, bool autoStart = false)
+    /// <remarks>Autoplay starts each race by itself too: nobody is there to press start.</remarks>
+    public static void Start(Engine engine, bool debugOverlay = false, bool autoStart = false, bool autoplay = false)
     {
         debugOverlayAtStart = debugOverlay;
-        debugAutoStart = autoStart;
+        debugAutoStart = autoStart || autoplay;
+        debugAutoplay = autoplay;
         Register(engine);
         engine.Scenes.LoadScene(BootIndex);
     }
