@@ -41,7 +41,8 @@ public static class TrackTriggers
                 }
                 var go = c.Piece("Boost", Vector3.Zero, pad, c.propsMaterial, holder.transform);
                 BlockBuildContext.Volume(go, new Vector3(3.5f, 2f, 2f * H), new Vector3(0f, 1f, 0f), c.propsLayer);
-                go.AddComponent<Boost>();
+                // A pad along the track boosts for a while; only the finish's own boost lasts to the end.
+                go.AddComponent<Boost>().endBlockBoost = false;
                 return holder;
             }
             case "slowMotion":

@@ -3,9 +3,9 @@ namespace Tidewell.Tests.Debug;
 /// <summary>Every shipped level raced by the opponent logic alone on the player's car, as the validate-levels bench runs it.</summary>
 public sealed class LevelValidatorTests : GameTestBase
 {
-    public static readonly TheoryData<string> Finishable = new() { "Tutorial", "Level02", "Level04", "Level05", "Level06" };
+    public static readonly TheoryData<string> Finishable = new() { "Tutorial", "Level02", "Level03", "Level04", "Level05", "Level06", "Finale01", "Finale02" };
 
-    public static readonly TheoryData<string> NotYetFinishable = new() { "Level03", "Level07", "Finale01", "Finale02" };
+    public static readonly TheoryData<string> NotYetFinishable = new() { "Level07" };
 
     [Fact]
     public void The_cases_below_cover_every_shipped_level_and_in_play_order()
@@ -40,9 +40,8 @@ public sealed class LevelValidatorTests : GameTestBase
         Assert.False(ai.gameObject.activeInHierarchy, $"opponent active at x {ai.transform.position.X:F1}, moving {ai.isMoving}");
     }
 
-    [Theory(Skip = "Level03, Level07, Finale01, Finale02: their mid-track boost pads are built as finish-block boosts "
-        + "(Boost.endBlockBoost stays true), so the boost never times out and the logic keeps the finish-block boost's random pick; "
-        + "when that pick is bigger wheels (-0.29/-0.40 here) the car wedges under the next tunnel's roof at 0 m/s")]
+    [Theory(Skip = "Level07: the opponent logic meets the 1.1 m step at the foot of the hill at speed between two decisions; "
+        + "grown against its face the car tips nose-down and stays")]
     [MemberData(nameof(NotYetFinishable))]
     public void Not_yet_finishable(string level) => The_opponent_logic_alone_gets_through_the_gate_in_time(level);
 

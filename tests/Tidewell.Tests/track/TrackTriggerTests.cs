@@ -20,7 +20,7 @@ public sealed class TrackTriggerTests : TriggerRig
         FlyUntil(a, () => first.boosts > 0);
         a.velocity = Vector3.Zero;
         Assert.Equal(1, first.boosts);
-        Assert.True(first.lastBoostWasEndBlock);
+        Assert.False(first.lastBoostWasEndBlock); // a pad along the track boosts for a while, not to the end
         Assert.True(pad.Obtained);
 
         // Hidden once the 0.15 s shrink has run, scaled to nothing.
