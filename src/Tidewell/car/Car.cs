@@ -6,7 +6,7 @@ namespace Tidewell;
 /// A car built without a body (the opponents until their wheel logic lands) is a kinematic stand-in that rolls
 /// along +x at <see cref="testSpeed"/> once moving.
 /// </summary>
-public abstract class Car : Behaviour, ITrackCar
+public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
 {
     public const string Tag = "[Car] ";
 
@@ -528,4 +528,56 @@ public abstract class Car : Behaviour, ITrackCar
     bool ITrackCar.canJump => canJump;
     JumpBlockUISection? ITrackCar.jumpBlockSection { get => jumpBlockSection; set => jumpBlockSection = value; }
     float ITrackCar.addedJumpForce { get => addedJumpForce; set => addedJumpForce = value; }
+
+    // The opponent logic's view of a car: the wheel-size controller's inputs and the car's driving state.
+    // A car driven by the logic gives its own rays (roofObstacleDetector) and may read its inputs its own way.
+    Transform IWheelSizeInput.transform => transform;
+    bool IWheelSizeInput.bigWheels => wheelSizeController?.bigWheels ?? false;
+
+    float IWheelSizeInput.wheelSizeProgress
+    {
+        get => wheelSizeController?.wheelSizeProgress ?? 0f;
+        set { if (wheelSizeController is not null) wheelSizeController.wheelSizeProgress = value; }
+    }
+
+    int IWheelSizeInput.addedUpgradeLevel
+    {
+        get => wheelSizeController?.addedUpgradeLevel ?? 0;
+        set { if (wheelSizeController is not null) wheelSizeController.addedUpgradeLevel = value; }
+    }
+
+    void IWheelSizeInput.ControlWheelSize(bool _bigWheels, bool _instant) => wheelSizeController?.ControlWheelSize(_bigWheels, _instant);
+    float IWheelSizeInput.currentSpeed => currentSpeed;
+    float IWheelSizeInput.xAngle => xAngle;
+    bool IWheelSizeInput.boosted => boosted;
+    bool IWheelSizeInput.endBlockBoost => endBlockBoost;
+    bool IWheelSizeInput.finished => finished;
+    bool IWheelSizeInput.ceiling => ceiling;
+    bool IWheelSizeInput.isPlayer => isPlayer;
+    int IWheelSizeInput.winStreak => winStreak;
+
+    bool IWheelSizeInput.roofObstacleDetected
+    {
+        get => roofObstacleDetected;
+        set => roofObstacleDetected = value;
+    }
+
+    CarObstacleDetector? IWheelSizeInput.roofObstacleDetector => null;
+
+    void IWheelSizeInput.OnSuddenWheelScale() => OnSuddenWheelScale();
+
+    // From the lowest wheel contact, so a wheel resting on an edge ahead does not lift the rays over that edge.
+    float IWheelSizeInput.groundClearance
+    {
+        get
+        {
+            var best = -1f;
+            var y = transform.position.Y;
+            for (var i = 0; i < wheels.Length; i++)
+                if (wheels[i]?.collider is { } wc && wc.GetGroundHit(out var hit)) best = MathF.Max(best, y - hit.point.Y);
+            if (best > 0f) return best;
+            var radius = wheelSizeController?.currentWheelRadius ?? 0.95f;
+            return 0.5f + (radius > 0f ? radius : 0.95f) + CarRig.SuspensionTravel * 0.5f;
+        }
+    }
 }

@@ -218,8 +218,7 @@ public sealed class PlayerCar : Car, IWheelSizeInput
         settled = false;
     }
 
-    // The opponent logic's view of this car on autoplay, as an opponent's own car gives it.
-    Transform IWheelSizeInput.transform => transform;
+    // On autoplay the logic reads and sets the control's side and progress, and steers through the car's own path.
     bool IWheelSizeInput.bigWheels => bigWheels;
 
     float IWheelSizeInput.wheelSizeProgress
@@ -228,44 +227,6 @@ public sealed class PlayerCar : Car, IWheelSizeInput
         set => wheelSizeProgress = value;
     }
 
-    int IWheelSizeInput.addedUpgradeLevel
-    {
-        get => wheelSizeController?.addedUpgradeLevel ?? 0;
-        set { if (wheelSizeController is not null) wheelSizeController.addedUpgradeLevel = value; }
-    }
-
     void IWheelSizeInput.ControlWheelSize(bool _bigWheels, bool _instant) => ControlWheelSize(_bigWheels, _instant);
-    float IWheelSizeInput.currentSpeed => currentSpeed;
-    float IWheelSizeInput.xAngle => xAngle;
-    bool IWheelSizeInput.boosted => boosted;
-    bool IWheelSizeInput.endBlockBoost => endBlockBoost;
-    bool IWheelSizeInput.finished => finished;
-    bool IWheelSizeInput.ceiling => ceiling;
-    bool IWheelSizeInput.isPlayer => isPlayer;
-    int IWheelSizeInput.winStreak => winStreak;
-
-    bool IWheelSizeInput.roofObstacleDetected
-    {
-        get => roofObstacleDetected;
-        set => roofObstacleDetected = value;
-    }
-
     CarObstacleDetector? IWheelSizeInput.roofObstacleDetector => autopilot?.roofDetector;
-
-    void IWheelSizeInput.OnSuddenWheelScale() => OnSuddenWheelScale();
-
-    // From the lowest wheel contact, so a wheel resting on an edge ahead does not lift the rays over that edge.
-    float IWheelSizeInput.groundClearance
-    {
-        get
-        {
-            var best = -1f;
-            var y = transform.position.Y;
-            for (var i = 0; i < wheels.Length; i++)
-                if (wheels[i]?.collider is { } wc && wc.GetGroundHit(out var hit)) best = MathF.Max(best, y - hit.point.Y);
-            if (best > 0f) return best;
-            var radius = wheelSizeController?.currentWheelRadius ?? 0.95f;
-            return 0.5f + (radius > 0f ? radius : 0.95f) + CarRig.SuspensionTravel * 0.5f;
-        }
-    }
 }

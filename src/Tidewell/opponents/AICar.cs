@@ -157,56 +157,8 @@ public sealed class AICar : Car, IWheelSizeInput, IJumpingOpponent
         initialized = false; // set up again by the next race's placement
     }
 
-    // The opponent logic's view of this car: the wheel-size controller's inputs and the car's driving state.
-    Transform IWheelSizeInput.transform => transform;
-    bool IWheelSizeInput.bigWheels => wheelSizeController?.bigWheels ?? false;
-
-    float IWheelSizeInput.wheelSizeProgress
-    {
-        get => wheelSizeController?.wheelSizeProgress ?? 0f;
-        set { if (wheelSizeController is not null) wheelSizeController.wheelSizeProgress = value; }
-    }
-
-    int IWheelSizeInput.addedUpgradeLevel
-    {
-        get => wheelSizeController?.addedUpgradeLevel ?? 0;
-        set { if (wheelSizeController is not null) wheelSizeController.addedUpgradeLevel = value; }
-    }
-
-    void IWheelSizeInput.ControlWheelSize(bool _bigWheels, bool _instant) => wheelSizeController?.ControlWheelSize(_bigWheels, _instant);
-    float IWheelSizeInput.currentSpeed => currentSpeed;
-    float IWheelSizeInput.xAngle => xAngle;
-    bool IWheelSizeInput.boosted => boosted;
-    bool IWheelSizeInput.endBlockBoost => endBlockBoost;
-    bool IWheelSizeInput.finished => finished;
-    bool IWheelSizeInput.ceiling => ceiling;
-    bool IWheelSizeInput.isPlayer => isPlayer;
-    int IWheelSizeInput.winStreak => winStreak;
-
-    bool IWheelSizeInput.roofObstacleDetected
-    {
-        get => roofObstacleDetected;
-        set => roofObstacleDetected = value;
-    }
-
+    // Its own rays: the roof detector of its wheel logic.
     CarObstacleDetector? IWheelSizeInput.roofObstacleDetector => AIWheelController?.roofDetector;
-
-    void IWheelSizeInput.OnSuddenWheelScale() => OnSuddenWheelScale();
-
-    // From the lowest wheel contact, so a wheel resting on an edge ahead does not lift the rays over that edge.
-    float IWheelSizeInput.groundClearance
-    {
-        get
-        {
-            var best = -1f;
-            var y = transform.position.Y;
-            for (var i = 0; i < wheels.Length; i++)
-                if (wheels[i]?.collider is { } wc && wc.GetGroundHit(out var hit)) best = MathF.Max(best, y - hit.point.Y);
-            if (best > 0f) return best;
-            var radius = wheelSizeController?.currentWheelRadius ?? 0.95f;
-            return 0.5f + (radius > 0f ? radius : 0.95f) + CarRig.SuspensionTravel * 0.5f;
-        }
-    }
 
     private AIProfile[] Looks()
     {
