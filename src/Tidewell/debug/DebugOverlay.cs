@@ -16,6 +16,12 @@ public sealed class DebugOverlay : Behaviour
 
     private float _readyFor;
 
+    /// <summary>Seconds of real time the result stays up before an unattended run moves on.</summary>
+    public float autoAdvanceDelay = 3f;
+
+    private float _resultFor;
+    private bool _resultSeen;
+
     /// <summary>The level number the jump key loads.</summary>
     public int chosenLevel = 1;
 
@@ -66,6 +72,7 @@ public sealed class DebugOverlay : Behaviour
         if (Input.GetKeyDown(KeyCode.R)) RestartRace(gm);
         if (Input.GetKeyDown(KeyCode.N)) NextRace(gm);
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) StartRace(gm);
+        WatchResult(gm);
         if (autoStart) AutoStart(gm);
         if (Input.GetKeyDown(KeyCode.PageUp)) chosenLevel++;
         if (Input.GetKeyDown(KeyCode.PageDown)) chosenLevel = Math.Max(1, chosenLevel - 1);
@@ -107,6 +114,26 @@ public sealed class DebugOverlay : Behaviour
         else StartRace(gm);
     }
 
+    /// <summary>
+    /// Until the result screens land, the result of a race is read here: the overlay opens once when the result
+    /// comes up, and an unattended run (--start-race, --autoplay) moves on after <see cref="autoAdvanceDelay"/>:
+    /// a win to the next race, a loss to the same race again.
+    /// </summary>
+    private void WatchResult(GameManager gm)
+    {
+        if (gm.lastReward < 0 || !gm.initialized) { _resultSeen = false; _resultFor = 0f; return; }
+        if (!_resultSeen)
+        {
+            _resultSeen = true;
+            visible = true;
+        }
+        if (!autoStart) return;
+        _resultFor += Time.unscaledDeltaTime;
+        if (_resultFor < autoAdvanceDelay) return;
+        _resultFor = float.NegativeInfinity; // once per result
+        NextRace(gm);
+    }
+
     public static void JumpToLevel(GameManager gm, int level)
     {
         var store = Brisko.GameData.Instance;
@@ -139,6 +166,7 @@ public sealed class DebugOverlay : Behaviour
     {
         if (gm is null || !gm.IsAlive()) return "no race controller";
         if (!gm.initialized) return "loading";
+        if (gm.lastReward >= 0) return gm.playerWon ? "won, block pays " + gm.lastReward + " coins  (N: next race)" : "lost  (N: race again)";
         if (gm.playerFinished) return gm.playerWon ? "finished (won)" : "finished (lost)";
         if (gm.raceEnded) return "ending";
         if (gm.raceStarted) return "racing";

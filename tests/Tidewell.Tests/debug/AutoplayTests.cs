@@ -16,6 +16,7 @@ public sealed class AutoplayTests : GameTestBase
         Assert.Equal("Level05", LevelManager.Instance!.currentLevel);
         var player = gm.player!;
         var joystick = player.joystick!;
+        engine.FindObjectOfType<DebugOverlay>()!.autoAdvanceDelay = float.PositiveInfinity; // stay on this race after its result
         var gate = gm.playerFinishRing!.position.X;
         var big = false;
         for (var i = 0; i < 2000 && player.transform.position.X <= gate; i++)
@@ -29,5 +30,25 @@ public sealed class AutoplayTests : GameTestBase
         Assert.Equal(autoplay, big);
         if (autoplay) Assert.True(player.transform.position.X > gate, $"x {player.transform.position.X:F1} of gate {gate:F1}; {player.autopilot!.Describe()}");
         else Assert.True(player.transform.position.X < gate);
+    }
+
+    [Fact]
+    public void An_unattended_run_moves_on_after_the_result_a_win_to_the_next_race()
+    {
+        Brisko.GameData.Instance!.SaveLevelData(2, 0, false);
+        TidewellGame.Start(engine, autoStart: true, autoplay: true);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { lastReward: >= 0 }, 6000, 0.02f), string.Join("\n", engine.Log.recent));
+        var gm = GameManager.Instance!;
+        var won = gm.playerWon;
+        var race = gm.raceIndex;
+        var overlay = engine.FindObjectOfType<DebugOverlay>()!;
+        engine.Run(1, 0.02f);
+        Assert.True(overlay.visible); // the result is read on the overlay until the result screens land
+        Assert.Contains(won ? "won" : "lost", overlay.text.ToString());
+        // Not at once: the result stays up for its delay.
+        engine.Run(50, 0.02f);
+        Assert.True(gm.lastReward >= 0);
+        Assert.True(engine.RunUntil(() => gm.initialized && gm.lastReward < 0, 1000, 0.02f), string.Join("\n", engine.Log.recent));
+        Assert.Equal(won ? race + 1 : race, gm.raceIndex);
     }
 }
