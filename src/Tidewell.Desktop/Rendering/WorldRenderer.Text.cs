@@ -17,6 +17,9 @@ public sealed partial class WorldRenderer : IFontStashRenderer2
     private N.Vector3 _textOrigin, _textRight, _textUp;
     private float _metresPerPixel;
 
+    private static readonly (float x, float y)[] RimOffsets =
+        [(1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f), (0.7f, 0.7f), (-0.7f, 0.7f), (0.7f, -0.7f), (-0.7f, -0.7f)];
+
     public GraphicsDevice GraphicsDevice => _device;
 
     private void DrawWorldTexts(RenderWorld world, int mask)
@@ -53,6 +56,17 @@ public sealed partial class WorldRenderer : IFontStashRenderer2
             var ax = column switch { 0 => 0f, 1 => size.X * 0.5f, _ => size.X };
             var ay = row switch { 0 => 0f, 1 => size.Y * 0.5f, _ => size.Y };
             _device.DepthStencilState = label.alwaysOnTop ? DepthStencilState.None : DepthStencilState.DepthRead;
+            if (label.outline.a > 0f)
+            {
+                // Eight offset copies under the glyphs: a rim about a sixteenth of the line height.
+                var rim = MathF.Max(1f, fontPixels / 16f);
+                var outline = UiRenderer.Premultiplied(label.outline);
+                for (var k = 0; k < 8; k++)
+                {
+                    var (dx, dy) = RimOffsets[k];
+                    font.DrawText(this, text, new Vector2(-ax + dx * rim, -ay + dy * rim), outline);
+                }
+            }
             font.DrawText(this, text, new Vector2(-ax, -ay), UiRenderer.Premultiplied(label.color));
             FlushText();
         }

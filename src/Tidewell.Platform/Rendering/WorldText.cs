@@ -13,6 +13,9 @@ public sealed class WorldText : Renderer
 
     public Color color = Color.white;
 
+    /// <summary>A rim drawn round each glyph so a label reads over sky and grass alike; clear = none.</summary>
+    public Color outline = new(0f, 0f, 0f, 0f);
+
     public TextAnchor anchor = TextAnchor.MiddleCenter;
 
     /// <summary>Drawn over the world instead of hidden behind it.</summary>

@@ -174,7 +174,8 @@ public sealed class AICar : Car, IWheelSizeInput, IJumpingOpponent
         go.transform.SetParent(transform, false);
         go.transform.localPosition = new Vector3(0f, NameHeight, 0f);
         nameLabel = go.AddComponent<WorldText>();
-        nameLabel.size = 0.8f;
+        nameLabel.size = 1.4f;
+        nameLabel.outline = new Color(0.1f, 0.14f, 0.3f, 0.85f);
         nameLabel.alwaysOnTop = true;
         return nameLabel;
     }

@@ -313,6 +313,7 @@ public static class BlockTemplates
         label.transform.localPosition = new Vector3(0f, 1.2f, -H);
         section.rewardLabel = label.AddComponent<WorldText>();
         section.rewardLabel.size = FinishBlockSectionUI.LabelSize;
+        section.rewardLabel.outline = new Color(0.1f, 0.14f, 0.3f, 0.8f);
         ui.firstSection = section;
         ui.GenerateSections();
         // Each block its own colour along a warm-to-cool ramp, so the row reads at a glance.
