@@ -9,6 +9,8 @@ namespace Tidewell;
 /// </summary>
 public sealed class DebugOverlay : Behaviour
 {
+    private const string Tag = "[Debug]";
+
     public bool visible;
 
     /// <summary>Presses start by itself a second after each race is set up (the host's --start-race).</summary>
@@ -21,6 +23,11 @@ public sealed class DebugOverlay : Behaviour
 
     private float _resultFor;
     private bool _resultSeen;
+
+    /// <summary>Seconds of real time without a metre of progress after which an unattended run restarts the race.</summary>
+    public float stuckRestartDelay = 30f;
+
+    private float _stuckFor, _bestX;
 
     /// <summary>The level number the jump key loads.</summary>
     public int chosenLevel = 1;
@@ -73,7 +80,7 @@ public sealed class DebugOverlay : Behaviour
         if (Input.GetKeyDown(KeyCode.N)) NextRace(gm);
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) StartRace(gm);
         WatchResult(gm);
-        if (autoStart) AutoStart(gm);
+        if (autoStart) { AutoStart(gm); WatchStuck(gm); }
         if (Input.GetKeyDown(KeyCode.PageUp)) chosenLevel++;
         if (Input.GetKeyDown(KeyCode.PageDown)) chosenLevel = Math.Max(1, chosenLevel - 1);
         if (Input.GetKeyDown(KeyCode.L)) JumpToLevel(gm, chosenLevel);
@@ -132,6 +139,25 @@ public sealed class DebugOverlay : Behaviour
         if (_resultFor < autoAdvanceDelay) return;
         _resultFor = float.NegativeInfinity; // once per result
         NextRace(gm);
+    }
+
+    /// <summary>An unattended run never waits on a wedged car: no progress for a while restarts the race.</summary>
+    private void WatchStuck(GameManager gm)
+    {
+        if (!gm.raceStarted || gm.playerFinished || gm.lastReward >= 0 || gm.player is not { } car || !car.IsAlive())
+        {
+            _stuckFor = 0f;
+            _bestX = float.NegativeInfinity;
+            return;
+        }
+        var x = car.transform.position.X;
+        if (x > _bestX + 1f) { _bestX = x; _stuckFor = 0f; return; }
+        _stuckFor += Time.unscaledDeltaTime;
+        if (_stuckFor < stuckRestartDelay) return;
+        _stuckFor = 0f;
+        _bestX = float.NegativeInfinity;
+        Engine.Require().Log.Warning(Tag, "no progress for " + stuckRestartDelay + " s at x " + x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + ": restarting the race");
+        RestartRace(gm);
     }
 
     public static void JumpToLevel(GameManager gm, int level)

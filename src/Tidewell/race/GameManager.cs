@@ -184,8 +184,9 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
             var turned = Rotations.Euler(0f, 90f, 0f);
             AI2 = Instantiate(AI1!.gameObject, AI1.transform.position, turned).GetComponent<AICar>();
             AI3 = Instantiate(AI1.gameObject, AI1.transform.position, turned).GetComponent<AICar>();
-            AI2?.gameObject.SetActive(false);
-            AI3?.gameObject.SetActive(false);
+            // Named for their lanes, so logs and the validator tell the three apart.
+            if (AI2 is not null) { AI2.gameObject.name = "AI2"; AI2.gameObject.SetActive(false); }
+            if (AI3 is not null) { AI3.gameObject.name = "AI3"; AI3.gameObject.SetActive(false); }
         }
 
         if (controlsUI is not null && controlsUI.IsAlive()) controlsUI.SetActive(false);

@@ -51,4 +51,22 @@ public sealed class AutoplayTests : GameTestBase
         Assert.True(engine.RunUntil(() => gm.initialized && gm.lastReward < 0, 1000, 0.02f), string.Join("\n", engine.Log.recent));
         Assert.Equal(won ? race + 1 : race, gm.raceIndex);
     }
+
+    [Fact]
+    public void An_unattended_run_restarts_a_race_that_makes_no_progress()
+    {
+        Brisko.GameData.Instance!.SaveLevelData(3, 1, false);
+        TidewellGame.Start(engine, autoStart: true, autoplay: true);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { raceStarted: true }, 1000, 0.02f));
+        var gm = GameManager.Instance!;
+        engine.FindObjectOfType<DebugOverlay>()!.stuckRestartDelay = 2f;
+        var race = gm.raceIndex;
+        var stopped = gm.player!;
+        // A car that stops dead: no wall or ceiling needed to wedge it.
+        for (var i = 0; i < 150; i++) { stopped.StopMoving(false); engine.Run(1, 0.02f); }
+        Assert.False(gm.raceStarted && gm.initialized, "still on the wedged race after the stuck delay");
+        Assert.True(engine.RunUntil(() => gm is { initialized: true, raceStarted: true }, 1000, 0.02f), string.Join("\n", engine.Log.recent));
+        Assert.Equal(race, gm.raceIndex);
+        Assert.Contains(engine.Log.recent, l => l.message.Contains("restarting the race", StringComparison.Ordinal));
+    }
 }
