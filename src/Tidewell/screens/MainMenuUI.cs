@@ -84,7 +84,7 @@ public sealed class MainMenuUI : CanvasUI
         if (IsAlive(raceProgressUI)) raceProgressUI!.Hide();
         // A press and release in one frame reach the button before the race controller looks at the press:
         // the menu keeps owning the touch until this frame ends, so the press is never the race's first touch.
-        if (Input.GetMouseButtonDown(0)) _releaseTouchAtFrameEnd = true;
+        if (Input.GetMouseButtonDown(0) || PlayKeyDown()) _releaseTouchAtFrameEnd = true;
         else active = false;
         Toggle(false);
         SlidePanel(false);
@@ -110,6 +110,16 @@ public sealed class MainMenuUI : CanvasUI
             return;
         }
         OnPlayButtonClicked();
+    }
+
+    /// <summary>Enter, Space, or the pad's A or Start press the play button, as a click would.</summary>
+    public static bool PlayKeyDown()
+        => Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
+        || Input.GetGamepadButtonDown(GamepadButton.A) || Input.GetGamepadButtonDown(GamepadButton.Start);
+
+    protected override void Update()
+    {
+        if (!_hidden && active && PlayKeyDown()) OnPlayButtonClicked();
     }
 
     protected override void LateUpdate()

@@ -179,6 +179,31 @@ public sealed class DragBarTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(KeyCode.Return, null)]
+    [InlineData(KeyCode.Space, null)] // Space is also the flick: pressing play with it must not be the race's first touch
+    [InlineData(null, GamepadButton.A)]
+    [InlineData(null, GamepadButton.Start)]
+    public void A_key_or_pad_button_presses_play_and_is_not_the_first_touch(KeyCode? key, GamepadButton? button)
+    {
+        BootToReadyRace(level: 2);
+        Assert.True(Gm.mainMenuUI!.active);
+        Assert.False(Bar.counting);
+        if (key is { } k) Input.SetKey(k, true);
+        if (button is { } b) Input.SetGamepadButton(b, true);
+        engine.Run(1, Dt);
+        if (key is { } k2) Input.SetKey(k2, false);
+        if (button is { } b2) Input.SetGamepadButton(b2, false);
+        engine.Run(2, Dt);
+        Assert.False(Gm.mainMenuUI.active);
+        Assert.True(Bar.counting);
+        Assert.False(Gm.alreadyTouchedScreen);
+        Assert.True(Bar.animating); // the hint keeps swinging until a real first touch
+
+        Tap(OnTouchArea);
+        Assert.True(Gm.alreadyTouchedScreen);
+    }
+
+    [Theory]
     [InlineData(KeyCode.W)]
     [InlineData(KeyCode.DownArrow)]
     [InlineData(KeyCode.Space)]
