@@ -79,6 +79,32 @@ public sealed class CarDrivingTests : CarTestBase
         AssertSound(car);
     }
 
+    [Theory]
+    [InlineData(0f, 2.05f)]   // level, the nose at the face
+    [InlineData(-25.6f, 2.45f)] // dropped nose-down against it, as a car grown slowly against a face once ended
+    public void The_face_of_a_wall_the_nose_is_pressed_against_is_no_ceiling_and_big_wheels_still_grow(float pitch, float back)
+    {
+        var lane = Track("{ \"template\": \"flat\", \"length\": 20 }, { \"template\": \"step\", \"length\": 16, \"height\": 1.1 }, { \"template\": \"flat\", \"length\": 40 }");
+        var step = BlockNamed(lane, "step");
+        var face = step.LeftX + 16f * 0.4f;
+        var car = Spawn(lane.startPoint!.transform.position, withControl: true, big: false, progress: 1f);
+        // Held where it is, tilted, its centre the given distance short of the face.
+        var rb = car.rBody!;
+        rb.isKinematic = true;
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pitch * MathF.PI / 180f) * Rotations.Euler(0f, 90f, 0f);
+        var at = new Vector3(face - back, 1.3f, rb.position.Z);
+        rb.position = at;
+        rb.rotation = tilt;
+        car.transform.SetPositionAndRotation(at, tilt);
+        Frames(2);
+        Assert.Equal(pitch, Pitch(car), 1);
+        Assert.False(car.ceiling, $"under a ceiling at x {rb.position.X:F2}, face {face:F2}");
+        Hold(1f);
+        Frames(10);
+        Assert.True(car.bigWheels);
+        Assert.Equal(settings.minMaxWheelRadius.Y, car.wheelSizeController!.currentWheelRadius, 3);
+    }
+
     [Fact]
     public void A_flick_from_small_to_big_jumps_once_and_a_slow_drag_does_not()
     {
