@@ -557,6 +557,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
 
     void IWheelSizeInput.ControlWheelSize(bool _bigWheels, bool _instant) => wheelSizeController?.ControlWheelSize(_bigWheels, _instant);
     float IWheelSizeInput.currentSpeed => currentSpeed;
+    Vector3 IWheelSizeInput.velocity => rBody?.velocity ?? new Vector3(currentSpeed, 0f, 0f);
     float IWheelSizeInput.xAngle => xAngle;
     bool IWheelSizeInput.boosted => boosted;
     bool IWheelSizeInput.endBlockBoost => endBlockBoost;
