@@ -50,6 +50,32 @@ public sealed class CarDrivingTests : CarTestBase
         Assert.True(MathF.Abs(Pitch(car)) < 30f, $"ended at a pitch of {Pitch(car):F0}°");
     }
 
+    [Theory]
+    [InlineData(0f)]   // a flick up
+    [InlineData(1.5f)] // a slow drag up: the wheels pass slowly through the sizes too small for the step
+    public void A_player_stopped_at_the_high_step_on_small_wheels_gets_over_by_growing_against_its_face(float dragSeconds)
+    {
+        var lane = Track("{ \"template\": \"flat\", \"length\": 20 }, { \"template\": \"step\", \"length\": 16, \"height\": 1.1 }, { \"template\": \"flat\", \"length\": 40 }");
+        var step = BlockNamed(lane, "step");
+        var car = Spawn(lane.startPoint!.transform.position, withControl: true, big: false, progress: 1f);
+        car.StartMoving();
+        Seconds(6f);
+        Assert.True(car.rBody!.position.X < step.LeftX + 16f * 0.4f, "small wheels got over the 1.1 m step");
+        var worstPitch = 0f;
+        var n = (int)MathF.Round(dragSeconds / Dt);
+        for (var i = 1; i <= n; i++)
+        {
+            Hold(-1f + 2f * i / n);
+            Frames(1);
+            worstPitch = MathF.Max(worstPitch, MathF.Abs(Pitch(car)));
+        }
+        Hold(1f);
+        Seconds(8f, () => worstPitch = MathF.Max(worstPitch, MathF.Abs(Pitch(car))));
+        _output.WriteLine($"drag over {dragSeconds} s: x {car.rBody.position.X:F1} (step {step.LeftX:F1} … {step.RightX:F1}), worst pitch {worstPitch:F0}°");
+        Assert.True(car.rBody.position.X > step.RightX + 5f, $"stuck at x {car.rBody.position.X:F1}, pitch {Pitch(car):F0}°, ceiling {car.ceiling}");
+        Assert.True(MathF.Abs(Pitch(car)) < 30f, $"ended at a pitch of {Pitch(car):F0}°");
+    }
+
     [Fact]
     public void Under_a_ceiling_the_wheels_shrink_but_do_not_grow()
     {
