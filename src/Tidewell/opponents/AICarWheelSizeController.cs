@@ -266,8 +266,9 @@ public sealed class AICarWheelSizeController : Behaviour
         var dt = Time.deltaTime;
         var speed = Speed;
         wheelScaleTimer -= dt;
-        // Something new ahead (a wall met at speed) does not wait for the next decision.
-        if (wheelScaleTimer > 0f && NewSighting(c)) wheelScaleTimer = 0f;
+        // Something new ahead (a wall met at speed) does not wait for the next decision; under a roof or on the
+        // end-of-track boost the decision would not read the rays.
+        if (wheelScaleTimer > 0f && !c.ceiling && !c.endBlockBoost && NewSighting(c)) wheelScaleTimer = 0f;
         if (wheelScaleTimer <= 0f) Decide(c, settings, speed);
 
         var s = dt * settings.wheelScaleSpeed;
@@ -503,7 +504,8 @@ public sealed class AICarWheelSizeController : Behaviour
         for (var i = 0; i < sensors.Count && i < 32; i++)
         {
             var sensor = sensors[i];
-            if (!sensor.watch || sensor.scanEveryFrame || !IsAlive(sensor)) continue;
+            // Already heading for the side this ray asks for: nothing to call a decision for.
+            if (!sensor.watch || sensor.scanEveryFrame || sensor.bigWheels == increaseWheelSize || !IsAlive(sensor)) continue;
             if (!placed)
             {
                 PlaceSensorRig(_c);
@@ -511,7 +513,7 @@ public sealed class AICarWheelSizeController : Behaviour
             }
             var bit = 1 << i;
             var near = Cast(sensor, _c, horizon) && Reaches(sensor, _c, horizon);
-            if (near && (_wallsNear & bit) == 0 && sensor.bigWheels != increaseWheelSize) fresh = true;
+            if (near && (_wallsNear & bit) == 0) fresh = true;
             _wallsNear = near ? _wallsNear | bit : _wallsNear & ~bit;
         }
         return fresh;
