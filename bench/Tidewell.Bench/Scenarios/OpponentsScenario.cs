@@ -6,13 +6,18 @@ namespace Tidewell.Bench;
 
 /// <summary>
 /// A four-car finale raced by opponents only: every lane of each shipped finale level gets a physics opponent with
-/// its own wheel logic and rays, no player input. Simulated seconds per wall second, bytes allocated per frame once
-/// running (mean and worst frame), and how many of the four passed their gate.
+/// its own wheel logic and rays, no player input (and so no rubber band: with no rival the gap it measures is 0).
+/// The race runs until every car has passed its gate and come to rest in the finish area (or 80 s). Simulated
+/// seconds per wall second, bytes allocated per frame once running (mean and worst frame), how many of the four
+/// passed their gate and when the last one came to rest.
 /// </summary>
 public static class OpponentsScenario
 {
     private const string Name = "opponents";
     private const float Dt = 0.02f;
+
+    // A car slower than this past its gate has come to rest on the finish blocks.
+    private const float RestSpeed = 0.5f;
 
     public static void Run(BenchOutput output)
     {
@@ -83,10 +88,11 @@ public static class OpponentsScenario
         return frames;
     }
 
+    // Every car past its gate and at rest: the finish blocks' drag stops a car a few metres past the gate.
     private static bool AllThrough(List<AICar> cars, float gate)
     {
         for (var i = 0; i < cars.Count; i++)
-            if (cars[i].transform.position.X <= gate + 10f) return false;
+            if (cars[i].transform.position.X <= gate || cars[i].currentSpeed > RestSpeed) return false;
         return true;
     }
 }

@@ -283,18 +283,23 @@ internal static class WheelPass
         probe.stillInside = stillInside;
         probe.index = index;
         probe.wall = false;
-        if (!found || stillInside || index < 0) return;
+        if (!found || index < 0) return;
+        // The floor under the mount tells a step from a wall: a wheel only rolls over edges lower than its radius.
+        var floorFrom = mount + u * 0.1f;
+        var hasFloor = Outline2D.Ray(segs, floorFrom, -u, 3f * r + travel + 1f, u, false, out var fd, out var floorIndex);
+        if (stillInside)
+        {
+            // Wedged into an edge it cannot climb (a wheel grown against a face): it still stands on the floor.
+            if (hasFloor) StandOnFloor(segs, mount, u, r, travel, floorFrom - u * fd, floorIndex, ref probe);
+            return;
+        }
         var c = start - u * lambda;
         var seg = segs[index];
         var p = Outline2D.ClosestPoint(seg.a, seg.b, c);
         var n = c - p;
         n = n.LengthSquared() > 1e-10f ? Vector2.Normalize(n) : u;
         var cosA = Vector2.Dot(n, u);
-        // The floor under the mount tells a step from a wall: a wheel only rolls over edges lower than its radius.
-        var floorFrom = mount + u * 0.1f;
-        var h = Outline2D.Ray(segs, floorFrom, -u, 3f * r + travel + 1f, u, false, out var fd, out _)
-            ? Vector2.Dot(p - (floorFrom - u * fd), u)
-            : 0f;
+        var h = hasFloor ? Vector2.Dot(p - (floorFrom - u * fd), u) : 0f;
         probe.c = c;
         probe.p = p;
         probe.n = n;
@@ -302,6 +307,36 @@ internal static class WheelPass
         probe.comp = travel - Vector2.Dot(mount - c, u);
         probe.seg = seg;
         probe.wall = h > WallHeight * r || cosA < WallCos;
+        // The edge met first is too high to climb, but the wheel rests on the floor in front of it rather than
+        // hanging in the air (a wheel growing against a face would otherwise drop the car onto its nose).
+        if (probe.wall && hasFloor) StandOnFloor(segs, mount, u, r, travel, floorFrom - u * fd, floorIndex, ref probe);
+    }
+
+    /// <summary>Makes the floor point under the mount the wheel's contact, when the floor is within the wheel's travel and not itself a wall.</summary>
+    private static void StandOnFloor(ReadOnlySpan<GroundSegment> segs, Vector2 mount, Vector2 u, float r, float travel, Vector2 floor, int floorIndex,
+        ref Probe probe)
+    {
+        if (floorIndex < 0) return;
+        var seg = segs[floorIndex];
+        var e = seg.b - seg.a;
+        if (e.LengthSquared() < 1e-10f) return;
+        var n = Vector2.Normalize(new Vector2(-e.Y, e.X));
+        if (Vector2.Dot(n, u) < 0f) n = -n;
+        var cosA = Vector2.Dot(n, u);
+        if (cosA < WallCos) return;
+        var c = floor + n * r;
+        var comp = travel - Vector2.Dot(mount - c, u);
+        if (comp < 0f) return; // the floor is below the wheel's reach: it hangs against the face
+        probe.found = true;
+        probe.stillInside = false;
+        probe.index = floorIndex;
+        probe.wall = false;
+        probe.c = c;
+        probe.p = floor;
+        probe.n = n;
+        probe.cosA = cosA;
+        probe.comp = comp;
+        probe.seg = seg;
     }
 
     private static void Suspension(WheelCollider w, Rigidbody rb, float dt, Vector3 m3, Vector2 mount, Vector2 c, Vector2 p, Vector2 n,

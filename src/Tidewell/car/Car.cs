@@ -446,7 +446,16 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
         var rot = rBody!.rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var origin = crownPosition.position + settings.ceilingBoxCheckOffset;
-        ceiling = Physics.BoxCastNonAlloc(origin, settings.ceilingBoxCheckExtents, up, _ceilings, rot, 1f, settings.groundLayer, QueryTriggerInteraction.Ignore) > 0;
+        ceiling = Physics.BoxCastNonAlloc(origin, settings.ceilingBoxCheckExtents, up, _ceilings, rot, 1f, settings.groundLayer, QueryTriggerInteraction.Ignore) > 0
+            && IsCeiling(_ceilings[0], origin, up);
+    }
+
+    // Only a face over the car that faces down is a ceiling; the face of a wall the nose is pressed against is not.
+    private static bool IsCeiling(in RaycastHit _hit, Vector3 _origin, Vector3 _up)
+    {
+        if (_hit.normal.LengthSquared() > 0.01f) return Vector3.Dot(_hit.normal, _up) < -0.5f;
+        // The box began inside something (no normal): a ceiling only when that contact is above the box.
+        return Vector3.Dot(_hit.point - _origin, _up) > 0f;
     }
 
     /// <summary>The ground ray; in the air the car is pulled back to level flight facing +x.</summary>
@@ -548,6 +557,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
 
     void IWheelSizeInput.ControlWheelSize(bool _bigWheels, bool _instant) => wheelSizeController?.ControlWheelSize(_bigWheels, _instant);
     float IWheelSizeInput.currentSpeed => currentSpeed;
+    Vector3 IWheelSizeInput.velocity => rBody?.velocity ?? new Vector3(currentSpeed, 0f, 0f);
     float IWheelSizeInput.xAngle => xAngle;
     bool IWheelSizeInput.boosted => boosted;
     bool IWheelSizeInput.endBlockBoost => endBlockBoost;

@@ -20,6 +20,9 @@ public sealed class AICarWheelSizeController : Behaviour
 
     private const float RearRayBack = 2.5f, RearRayLength = 2f;
 
+    // A watched ray also follows the car's path until the next decision, in this many straight pieces.
+    private const int PathSegments = 5;
+
     /// <summary>Obstacle rays, scanned in order; the rear ray uses the first one's mask.</summary>
     public List<CarObstacleDetector> sensors = new();
 
@@ -64,6 +67,8 @@ public sealed class AICarWheelSizeController : Behaviour
     private Action<float>? _setProgress;
     private Action? _fidgetAgain;
     private Tween _fidget;
+    // Watched rays (by index) that saw a wall the car reaches before the next decision, at their last cast.
+    private int _wallsNear;
     private static readonly CarSettings DefaultSettings = new();
 
     /// <summary>The car this logic drives (found on the same object when first needed).</summary>
@@ -109,6 +114,7 @@ public sealed class AICarWheelSizeController : Behaviour
         wheelProgress = 0f;
         wheelScaleTimer = Settings.speedTimeStep;
         _usedBigWheels = false;
+        _wallsNear = 0;
 
         var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
         var level = Brisko.GameData.Instance is { } store && store.IsAlive() ? store.currentLevel : gm?.currentLevel ?? 1;
@@ -260,6 +266,9 @@ public sealed class AICarWheelSizeController : Behaviour
         var dt = Time.deltaTime;
         var speed = Speed;
         wheelScaleTimer -= dt;
+        // Something new ahead (a wall met at speed) does not wait for the next decision; under a roof or on the
+        // end-of-track boost the decision would not read the rays.
+        if (wheelScaleTimer > 0f && !c.ceiling && !c.endBlockBoost && NewSighting(c)) wheelScaleTimer = 0f;
         if (wheelScaleTimer <= 0f) Decide(c, settings, speed);
 
         var s = dt * settings.wheelScaleSpeed;
@@ -332,7 +341,7 @@ public sealed class AICarWheelSizeController : Behaviour
             targetWheelProgress = Math.Clamp(t, -1f, 1f);
         }
 
-        if (_c.boosted)
+        if (_c.boosted && !(obstacleDetected && !_c.endBlockBoost))
         {
             var rivalAhead = IsAlive(opponent) && opponent!.position.X > _c.transform.position.X;
             if (!_c.endBlockBoost || rivalAhead)
@@ -361,6 +370,14 @@ public sealed class AICarWheelSizeController : Behaviour
         var settings = Settings;
         var speed = Speed;
         var climbing = Climbing;
+        // A pad boost does not carry small wheels up a wall: one seen ahead is grown for, boost or not.
+        if (c.boosted && !c.endBlockBoost && !c.ceiling && WatchedWall(c, out var rate))
+        {
+            obstacleDetected = true;
+            increaseWheelSize = true;
+            targetWheelProgress = rate;
+            return;
+        }
         if (c.boosted || c.ceiling)
         {
             obstacleDetected = false;
@@ -376,12 +393,16 @@ public sealed class AICarWheelSizeController : Behaviour
         {
             var sensor = sensors[i];
             if (!IsAlive(sensor)) continue;
-            if (!sensor.scanEveryFrame) sensor.Scan();
+            var cast = !sensor.scanEveryFrame;
+            if (cast) Cast(sensor, c, settings.speedTimeStep);
             if (sensor.obstacle)
             {
                 increaseWheelSize = sensor.bigWheels;
                 obstacleDetected = true;
                 targetWheelProgress = sensor.wheelScaleRate;
+                // Met along the car's path (through the air, or rolled on past the straight ray), the wall is where the car
+                // is going: the road rays, looking down from where it is now, cannot judge it.
+                if (cast && sensor.onPath) break;
             }
             else if (i < 3)
             {
@@ -472,6 +493,59 @@ public sealed class AICarWheelSizeController : Behaviour
             addedScalePercentage = profile.scaleAddedPerDistanceUnit * distanceFromOpponent / unit;
         }
     }
+
+    // Casts the watched rays between decisions; true when one newly sees a wall the car reaches before the next
+    // decision and asks for the side the car is not heading for.
+    private bool NewSighting(IWheelSizeInput _c)
+    {
+        var placed = false;
+        var fresh = false;
+        var horizon = Settings.speedTimeStep;
+        for (var i = 0; i < sensors.Count && i < 32; i++)
+        {
+            var sensor = sensors[i];
+            // Already heading for the side this ray asks for: nothing to call a decision for.
+            if (!sensor.watch || sensor.scanEveryFrame || sensor.bigWheels == increaseWheelSize || !IsAlive(sensor)) continue;
+            if (!placed)
+            {
+                PlaceSensorRig(_c);
+                placed = true;
+            }
+            var bit = 1 << i;
+            var near = Cast(sensor, _c, horizon) && Reaches(sensor, _c, horizon);
+            if (near && (_wallsNear & bit) == 0) fresh = true;
+            _wallsNear = near ? _wallsNear | bit : _wallsNear & ~bit;
+        }
+        return fresh;
+    }
+
+    // The first watched ray asking for big wheels that sees a wall the car reaches before the next decision, and what it asks for.
+    private bool WatchedWall(IWheelSizeInput _c, out float _rate)
+    {
+        _rate = 0f;
+        var horizon = Settings.speedTimeStep;
+        PlaceSensorRig(_c);
+        for (var i = 0; i < sensors.Count; i++)
+        {
+            var sensor = sensors[i];
+            if (!sensor.watch || !sensor.bigWheels || !IsAlive(sensor)) continue;
+            if (!(sensor.scanEveryFrame ? sensor.obstacle : Cast(sensor, _c, horizon)) || !Reaches(sensor, _c, horizon)) continue;
+            _rate = sensor.wheelScaleRate;
+            return true;
+        }
+        return false;
+    }
+
+    // A watched ray also follows the car's fall: off a crest a straight ray flies over a wall the car will land against.
+    private static bool Cast(CarObstacleDetector _sensor, IWheelSizeInput _c, float _seconds)
+    {
+        if (_sensor.Scan() || !_sensor.watch) return _sensor.obstacle;
+        return _sensor.ScanPath(_c.velocity, Physics.gravity, _seconds, PathSegments);
+    }
+
+    // What the ray saw lies within what the car covers in the given time at its forward speed (a wall further off waits for the next decision).
+    private static bool Reaches(CarObstacleDetector _sensor, IWheelSizeInput _c, float _seconds)
+        => _sensor.hitPosition.X - _sensor.transform.position.X <= MathF.Max(_c.velocity.X, 1f) * _seconds;
 
     private bool OwnsAll()
     {

@@ -24,6 +24,9 @@ public interface IWheelSizeInput
     /// <summary>Speed in m/s.</summary>
     float currentSpeed { get; }
 
+    /// <summary>Velocity in m/s: where the car is heading, for the rays that follow its path through the air.</summary>
+    Vector3 velocity { get; }
+
     /// <summary>x of the car's rotation quaternion: below −0.02 the nose points up (climbing).</summary>
     float xAngle { get; }
 

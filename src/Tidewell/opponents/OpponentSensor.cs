@@ -16,4 +16,10 @@ public sealed class OpponentSensor
 
     /// <summary>Only faces whose normal points up no more than this count: 1 takes anything, 0.85 skips ramps, 0.3 only roofs.</summary>
     public float maxNormalUp = 1f;
+
+    /// <summary>Faces whose normal points further down than this do not count: −1 takes anything, −0.5 skips the underside of something overhead.</summary>
+    public float minNormalUp = -1f;
+
+    /// <summary>Also cast between decisions: a fresh sighting calls a decision at once instead of waiting for the next one.</summary>
+    public bool watch;
 }

@@ -59,6 +59,8 @@ public static class OpponentSensorLayout
         d.bigWheels = _s.bigWheels;
         d.wheelScaleRate = _s.wheelScaleRate;
         d.maxNormalUp = _s.maxNormalUp;
+        d.minNormalUp = _s.minNormalUp;
+        d.watch = _s.watch;
         // The wheel logic scans its rays at decision time, after it has put the rig under the wheels.
         d.scanEveryFrame = false;
         return d;

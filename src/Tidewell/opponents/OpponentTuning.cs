@@ -85,6 +85,8 @@ public sealed class OpponentTuning
             forward = F("forward", 0f), up = F("up", 0f), aimForward = F("aimForward", 1f), aimUp = F("aimUp", 0f),
             range = Math.Max(0.1f, F("range", 8f)), bigWheels = B("bigWheels"),
             wheelScaleRate = Math.Clamp(F("wheelScaleRate", 1f), -1f, 1f), maxNormalUp = Math.Clamp(F("maxNormalUp", 1f), -1f, 1f),
+            minNormalUp = Math.Clamp(F("minNormalUp", -1f), -1f, 1f),
+            watch = B("watch"),
         };
     }
 
@@ -107,10 +109,10 @@ public sealed class OpponentTuning
         ],
         sensors =
         [
-            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 20f, bigWheels = true, wheelScaleRate = -0.85f, maxNormalUp = 0.85f },
+            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 20f, bigWheels = true, wheelScaleRate = -0.85f, maxNormalUp = 0.85f, minNormalUp = -0.5f, watch = true },
             new OpponentSensor { label = "road ahead", forward = 4.5f, up = 2.5f, aimForward = 0.25f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
             new OpponentSensor { label = "road near", forward = 2.5f, up = 2.5f, aimForward = 0f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
-            new OpponentSensor { label = "tall wall ahead", up = 0.95f, range = 20f, bigWheels = true, wheelScaleRate = -1f, maxNormalUp = 0.85f },
+            new OpponentSensor { label = "tall wall ahead", up = 0.95f, range = 20f, bigWheels = true, wheelScaleRate = -1f, maxNormalUp = 0.85f, minNormalUp = -0.5f },
             new OpponentSensor { label = "low roof ahead", up = 1.95f, aimUp = 0.06f, range = 12f, wheelScaleRate = 1f, maxNormalUp = 0.3f },
         ],
         roof = new OpponentSensor { label = "roof", forward = 1.8f, up = 0.5f, aimForward = 0f, aimUp = 1f, range = 0.6f, wheelScaleRate = 1f },

@@ -151,8 +151,11 @@ public class WheelScenarioTests(ITestOutputHelper output) : PhysicsTestWorld
         AssertOnTop(car, 0f, "after growing");
     }
 
-    [Fact]
-    public void GrowingWhileStuckAtATallWallGetsOver()
+    [Theory]
+    [InlineData(0.1f)] // a flick of the drag control
+    [InlineData(1.5f)] // a slow drag
+    [InlineData(0.7f)] // the opponent logic's pace: the radius spends half a second too small for the wall
+    public void GrowingWhileStuckAtATallWallGetsOver(float growSeconds)
     {
         TestTrack.Step(0f, 1.1f);
         var car = new TestCar(0.4f, new Vector3(-8f, 0, 0));
@@ -160,9 +163,11 @@ public class WheelScenarioTests(ITestOutputHelper output) : PhysicsTestWorld
         Run(car, 5f);
         var stuckAt = car.x;
         Assert.True(stuckAt < 0f, $"small wheels already over at {stuckAt:F2}");
-        Grow(car, 0.4f, 1.4f, 0.1f);
+        var worstPitch = 0f;
+        Grow(car, 0.4f, 1.4f, growSeconds, () => worstPitch = MathF.Max(worstPitch, MathF.Abs(car.pitch)));
         Run(car, 12f);
-        output.WriteLine($"stuck at x {stuckAt:F2}, after growing: x {car.x:F2}, y {car.y:F2}");
+        output.WriteLine($"grown in {growSeconds} s: stuck at x {stuckAt:F2}, after growing: x {car.x:F2}, y {car.y:F2}, worst pitch while growing {worstPitch:F1}°");
+        Assert.True(worstPitch < 15f, $"tipped {worstPitch:F1}° while growing against the face");
         Assert.True(car.x > 5f, $"still stuck at {car.x:F2}");
         AssertOnTop(car, 1.1f, "after growing over the wall");
     }

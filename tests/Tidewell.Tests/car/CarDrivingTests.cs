@@ -50,6 +50,32 @@ public sealed class CarDrivingTests : CarTestBase
         Assert.True(MathF.Abs(Pitch(car)) < 30f, $"ended at a pitch of {Pitch(car):F0}°");
     }
 
+    [Theory]
+    [InlineData(0f)]   // a flick up
+    [InlineData(1.5f)] // a slow drag up: the wheels pass slowly through the sizes too small for the step
+    public void A_player_stopped_at_the_high_step_on_small_wheels_gets_over_by_growing_against_its_face(float dragSeconds)
+    {
+        var lane = Track("{ \"template\": \"flat\", \"length\": 20 }, { \"template\": \"step\", \"length\": 16, \"height\": 1.1 }, { \"template\": \"flat\", \"length\": 40 }");
+        var step = BlockNamed(lane, "step");
+        var car = Spawn(lane.startPoint!.transform.position, withControl: true, big: false, progress: 1f);
+        car.StartMoving();
+        Seconds(6f);
+        Assert.True(car.rBody!.position.X < step.LeftX + 16f * 0.4f, "small wheels got over the 1.1 m step");
+        var worstPitch = 0f;
+        var n = (int)MathF.Round(dragSeconds / Dt);
+        for (var i = 1; i <= n; i++)
+        {
+            Hold(-1f + 2f * i / n);
+            Frames(1);
+            worstPitch = MathF.Max(worstPitch, MathF.Abs(Pitch(car)));
+        }
+        Hold(1f);
+        Seconds(8f, () => worstPitch = MathF.Max(worstPitch, MathF.Abs(Pitch(car))));
+        _output.WriteLine($"drag over {dragSeconds} s: x {car.rBody.position.X:F1} (step {step.LeftX:F1} … {step.RightX:F1}), worst pitch {worstPitch:F0}°");
+        Assert.True(car.rBody.position.X > step.RightX + 5f, $"stuck at x {car.rBody.position.X:F1}, pitch {Pitch(car):F0}°, ceiling {car.ceiling}");
+        Assert.True(MathF.Abs(Pitch(car)) < 30f, $"ended at a pitch of {Pitch(car):F0}°");
+    }
+
     [Fact]
     public void Under_a_ceiling_the_wheels_shrink_but_do_not_grow()
     {
@@ -77,6 +103,32 @@ public sealed class CarDrivingTests : CarTestBase
         Frames(5);
         Assert.Equal(settings.minMaxWheelRadius.Y, car.wheelSizeController.currentWheelRadius, 3);
         AssertSound(car);
+    }
+
+    [Theory]
+    [InlineData(0f, 2.05f)]   // level, the nose at the face
+    [InlineData(-25.6f, 2.45f)] // dropped nose-down against it, as a car grown slowly against a face once ended
+    public void The_face_of_a_wall_the_nose_is_pressed_against_is_no_ceiling_and_big_wheels_still_grow(float pitch, float back)
+    {
+        var lane = Track("{ \"template\": \"flat\", \"length\": 20 }, { \"template\": \"step\", \"length\": 16, \"height\": 1.1 }, { \"template\": \"flat\", \"length\": 40 }");
+        var step = BlockNamed(lane, "step");
+        var face = step.LeftX + 16f * 0.4f;
+        var car = Spawn(lane.startPoint!.transform.position, withControl: true, big: false, progress: 1f);
+        // Held where it is, tilted, its centre the given distance short of the face.
+        var rb = car.rBody!;
+        rb.isKinematic = true;
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pitch * MathF.PI / 180f) * Rotations.Euler(0f, 90f, 0f);
+        var at = new Vector3(face - back, 1.3f, rb.position.Z);
+        rb.position = at;
+        rb.rotation = tilt;
+        car.transform.SetPositionAndRotation(at, tilt);
+        Frames(2);
+        Assert.Equal(pitch, Pitch(car), 1);
+        Assert.False(car.ceiling, $"under a ceiling at x {rb.position.X:F2}, face {face:F2}");
+        Hold(1f);
+        Frames(10);
+        Assert.True(car.bigWheels);
+        Assert.Equal(settings.minMaxWheelRadius.Y, car.wheelSizeController!.currentWheelRadius, 3);
     }
 
     [Fact]

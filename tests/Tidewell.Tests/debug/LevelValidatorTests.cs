@@ -3,9 +3,7 @@ namespace Tidewell.Tests.Debug;
 /// <summary>Every shipped level raced by the opponent logic alone on the player's car, as the validate-levels bench runs it.</summary>
 public sealed class LevelValidatorTests : GameTestBase
 {
-    public static readonly TheoryData<string> Finishable = new() { "Tutorial", "Level02", "Level03", "Level04", "Level05", "Level06", "Finale01", "Finale02" };
-
-    public static readonly TheoryData<string> NotYetFinishable = new() { "Level07" };
+    public static readonly TheoryData<string> Finishable = new() { "Tutorial", "Level02", "Level03", "Level04", "Level05", "Level06", "Level07", "Finale01", "Finale02" };
 
     [Fact]
     public void The_cases_below_cover_every_shipped_level_and_in_play_order()
@@ -13,7 +11,6 @@ public sealed class LevelValidatorTests : GameTestBase
         var shipped = LevelValidator.ShippedLevels(engine);
         var named = new HashSet<string>();
         foreach (var row in Finishable) named.Add(row);
-        foreach (var row in NotYetFinishable) named.Add(row);
         var names = shipped.ConvertAll(l => l.name);
         Assert.Equal(named.OrderBy(n => n, StringComparer.Ordinal), names.OrderBy(n => n, StringComparer.Ordinal));
         Assert.Equal("Tutorial", names[0]);
@@ -39,11 +36,6 @@ public sealed class LevelValidatorTests : GameTestBase
         var ai = GameManager.Instance.AI1!;
         Assert.False(ai.gameObject.activeInHierarchy, $"opponent active at x {ai.transform.position.X:F1}, moving {ai.isMoving}");
     }
-
-    [Theory(Skip = "Level07: the opponent logic meets the 1.1 m step at the foot of the hill at speed between two decisions; "
-        + "grown against its face the car tips nose-down and stays")]
-    [MemberData(nameof(NotYetFinishable))]
-    public void Not_yet_finishable(string level) => The_opponent_logic_alone_gets_through_the_gate_in_time(level);
 
     private ShippedLevel Find(string name)
     {

@@ -48,6 +48,7 @@ public sealed class DriveCarInput : Behaviour, IWheelSizeInput
 
     public float radius => drive?.radius ?? Mid;
     public float currentSpeed => drive?.body.velocity.Length() ?? 0f;
+    public Vector3 velocity => drive?.body.velocity ?? Vector3.Zero;
 
     // Nose up is a negative x, as the physics car reports it.
     public float xAngle => -MathF.Sin(MathF.Asin(Math.Clamp(transform.TransformDirection(Vector3.UnitZ).Y, -1f, 1f)) * 0.5f);

@@ -111,6 +111,75 @@ public sealed class OpponentDecisionTests : OpponentFixture
         Assert.Equal(1f, car.wheelSizeProgress, 3);
     }
 
+    public static TheoryData<float, float, float> Sightings => new()
+    {
+        // where a 1.1 m step begins, speed, target (1: no decision yet)
+        { 10f, 12f, -1f },   // reached in under a second: the next decision would come too late
+        { 18f, 12f, 1f },    // 1.5 s off: it waits for the next decision
+        { 30f, 40f, -0.85f }, // past the straight rays' reach: the path ray rolls on along the road as far as a second takes the car
+    };
+
+    [Theory]
+    [MemberData(nameof(Sightings))]
+    public void A_wall_newly_seen_between_decisions_calls_one_when_the_car_reaches_it_first(float wallAt, float speed, float target)
+    {
+        var decided = target < 0f;
+        Setup();
+        car.speed = speed;
+        Frames(2); // nothing ahead yet
+        Assert.Equal(1f, ai.targetWheelProgress);
+        Block(wallAt, wallAt + 30f, 0f, 1.1f);
+        Frames(1);
+        Assert.Equal(target, ai.targetWheelProgress, 3);
+        Assert.Equal(decided, ai.increaseWheelSize);
+        if (decided) Assert.InRange(ai.wheelScaleTimer, 0.9f, settings.speedTimeStep); // the interval starts again
+        else Assert.True(ai.wheelScaleTimer > 50f);
+    }
+
+    [Theory]
+    [InlineData(true, -0.85f, true)]  // flying off a crest at the step's foot: grow before landing against it
+    [InlineData(false, 1f, false)]    // nothing where it lands: small for speed
+    public void In_the_air_the_wall_ray_follows_the_fall_to_where_the_car_lands(bool wall, float target, bool growing)
+    {
+        Setup();
+        // 4 m over the road at 15 m/s: the straight rays pass over a 1.1 m step that the fall meets 13 m on.
+        car.transform.position = new Vector3(0f, 5.2f, 0f);
+        car.heading = new Vector3(15f, 0f, 0f);
+        car.speed = 15f;
+        if (wall) Block(13f, 45f, 0f, 1.1f);
+        Frames(1);
+        Assert.False(ai.sensors[0].Scan(), "the straight ray already sees it");
+        Decide();
+        Assert.Equal(target, ai.targetWheelProgress, 3);
+        Assert.Equal(growing, ai.increaseWheelSize);
+    }
+
+    [Theory]
+    [InlineData(10f, -1f, true)]  // a wall within the second: a pad boost does not carry small wheels up it
+    [InlineData(30f, 1f, false)]  // further off: the boost keeps small wheels for now
+    public void A_pad_boost_still_grows_for_a_wall_it_reaches_before_the_next_decision(float wallAt, float target, bool growing)
+    {
+        Setup();
+        car.isBoosted = true;
+        Block(wallAt, wallAt + 30f, 0f, 1.1f);
+        Decide();
+        Assert.Equal((target < 0f ? -0.85f : target, growing), (ai.targetWheelProgress, ai.increaseWheelSize));
+    }
+
+    [Fact]
+    public void The_underside_of_a_slope_above_the_ray_is_no_wall()
+    {
+        Setup();
+        // A slab coming down ahead, as a hill's far side seen from below its near side: the ray meets its underside.
+        var slab = Box(new Vector3(12f, 1.6f, 0f), new Vector3(20f, 0.2f, 4f));
+        slab.transform.rotation = Rotations.Euler(0f, 0f, -14f);
+        Frames(1);
+        Assert.True(Physics.Raycast(new Vector3(0f, 0.4f, 0f), Vector3.UnitX, out var hit, 20f, OpponentSensorLayout.ObstacleMask(engine).value, QueryTriggerInteraction.Ignore));
+        Assert.True(hit.normal.Y < -0.5f, $"the ray meets {hit.normal}, not an underside");
+        Decide();
+        Assert.Equal((1f, false, false), (ai.targetWheelProgress, ai.increaseWheelSize, ai.obstacleDetected));
+    }
+
     public static TheoryData<bool, float, bool, float, bool> Boosts => new()
     {
         // end-of-track boost, the race's random pick, rival ahead, target, growing

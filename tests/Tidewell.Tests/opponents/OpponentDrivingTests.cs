@@ -39,24 +39,10 @@ public sealed class OpponentDrivingTests : GameTestBase
         return (ai, input, car);
     }
 
-    /// <summary>Levels the test car does not get through yet, with why; each is kept below as a skipped case.</summary>
-    private static readonly string[] NotYet = ["Level07"];
-
-    public static TheoryData<string> DrivableLevels()
-    {
-        var data = new TheoryData<string>();
-        foreach (var row in ShippedLevelTests.ShippedLevels())
-            if (Array.IndexOf(NotYet, row) < 0) data.Add(row);
-        return data;
-    }
-
-    [Theory(Skip = "Test car: it meets the 1.1 m step at the foot of the hill at 15 m/s between two decisions and, growing against the face, "
-        + "tips nose-down and stays; to be driven again on the physics car")]
-    [InlineData("Level07")]
-    public void Not_yet_driven_through(string name) => An_opponent_reading_its_rays_reaches_the_finish_gate(name);
+    public static TheoryData<string> ShippedLevels() => ShippedLevelTests.ShippedLevels();
 
     [Theory]
-    [MemberData(nameof(DrivableLevels))]
+    [MemberData(nameof(ShippedLevels))]
     public void An_opponent_reading_its_rays_reaches_the_finish_gate(string name)
     {
         var scene = Build(name);

@@ -8,15 +8,11 @@ public sealed class OpponentRaceTests : GameTestBase
 {
     private GameManager Gm => GameManager.Instance!;
 
-    [Theory(Skip = "Level07: the 1.1 m step at the foot of the hill is met at 15 m/s between two decisions; grown against its face the car "
-        + "tips nose-down and stays (the same on the test car)")]
-    [InlineData(6)]
-    public void Not_yet_driven_through(int level) => The_opponent_drives_its_lane_to_the_gate_choosing_its_own_wheels(level, true);
-
     [Theory]
     [InlineData(3, false)] // Level04: its boost pads carry small wheels over the gaps, nothing forces growth
     [InlineData(4, true)]  // Level05: 1.1 m walls
     [InlineData(5, true)]  // Level06: a wall straight into a tunnel
+    [InlineData(6, true)]  // Level07: a 1.1 m step at the foot of a hill it flies off
     public void The_opponent_drives_its_lane_to_the_gate_choosing_its_own_wheels(int level, bool mustGrow)
     {
         Brisko.GameData.Instance!.SaveLevelData(level, level - 1, false);
@@ -24,6 +20,10 @@ public sealed class OpponentRaceTests : GameTestBase
         Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 300), string.Join("\n", engine.Log.recent));
         var ai = Gm.AI1!;
         Assert.True(ai.hasPhysics);
+        // The player stays at the start, so the opponent soon leads by far more than the rubber band's 20 m; its
+        // worse-wheels half would then turn every small-wheel choice into big wheels (at Level07's tunnel for good).
+        // The choices under test are the opponent's own: only the extra levels for trailing stay on.
+        foreach (var p in Gm.carSettings!.AIBalancingProfiles) p.scaleAddedPerDistanceUnit = 0f;
         Gm.mainMenuUI!.OnPlay();
         Gm.GetOpponent();
         engine.Run(50, 0.02f); // lands and fidgets

@@ -37,6 +37,19 @@ public sealed class RubberBandTests : OpponentFixture
         Assert.Equal(scale, ai.addedScalePercentage, 3);
     }
 
+    [Fact]
+    public void Without_a_rival_the_band_leaves_levels_and_wheels_alone()
+    {
+        // Opponents raced on their own (a bench, no player): nothing to measure a gap to.
+        Setup();
+        Assert.Null(ai.opponent);
+        ai.addedScalePercentage = 0.7f;
+        CheckStanding();
+        Assert.Equal((Standing.Even, 0, 0f), (ai.standing, ai.addedUpgradeLevel, ai.addedScalePercentage));
+        Decide();
+        Assert.Equal((1f, false), (ai.targetWheelProgress, ai.increaseWheelSize)); // full small on the flat, as with no band
+    }
+
     [Theory]
     [InlineData(-10f, 0f, false)] // the middle size
     [InlineData(-15f, -0.5f, true)] // past the middle: the other side

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidewell.Platform;
 
 namespace Tidewell.Tests.Opponents;
@@ -18,6 +19,9 @@ public sealed class ScriptedWheelCar : Behaviour, IWheelSizeInput
     public int addedUpgradeLevel { get; set; }
     public void ControlWheelSize(bool _bigWheels, bool _instant) => bigWheels = _bigWheels;
     public float currentSpeed => speed;
+    /// <summary>Where the car heads; along +x at <see cref="speed"/> unless set.</summary>
+    public Vector3? heading;
+    public Vector3 velocity => heading ?? new Vector3(speed, 0f, 0f);
     public float xAngle => pitchX;
     public float groundClearance => clearance;
     public bool boosted => isBoosted;
