@@ -8,7 +8,7 @@ namespace Tidewell;
 /// </summary>
 public static class CarEffects
 {
-    public const int SmokeParticles = 40, ExhaustParticles = 48, UpgradeParticles = 48;
+    public const int SmokeParticles = 40, JetParticles = 32, PuffParticles = 48, UpgradeParticles = 48;
 
     // Car-local points (+z forward, y up) at the middle wheel size; the body's effects rise and sink with the body.
     private static readonly Vector3[] Exhausts = [new(0.55f, -0.42f, -2.2f), new(-0.55f, -0.42f, -2.2f)];
@@ -16,10 +16,10 @@ public static class CarEffects
 
     private static readonly Color SmokeColor = new(0.96f, 0.95f, 0.93f, 0.8f);
     private static readonly Color FlameCore = new(1f, 0.97f, 0.7f, 1f);
-    private static readonly Color FlameHot = new(1f, 0.78f, 0.25f, 0.95f);
-    private static readonly Color FlameEdge = new(1f, 0.42f, 0.12f, 0.55f);
-    private static readonly Color StreakHead = new(1f, 1f, 1f, 0.9f);
-    private static readonly Color StreakTail = new(0.45f, 0.85f, 1f, 0f);
+    private static readonly Color FlameHot = new(1f, 0.74f, 0.18f, 1f);
+    private static readonly Color FlameEdge = new(1f, 0.45f, 0.1f, 0.85f);
+    private static readonly Color StreakHead = new(1f, 1f, 1f, 1f);
+    private static readonly Color StreakTail = new(0.3f, 0.8f, 1f, 0f);
 
     /// <summary>
     /// Adds the effects to <paramref name="car"/>: <paramref name="body"/> is the object the drawn body rides on,
@@ -31,9 +31,14 @@ public static class CarEffects
         var smoke = new Material("Tyre Smoke") { transparent = true, lit = false };
         var streak = new Material("Boost Streak") { transparent = true, lit = false, fogged = false };
 
-        var exhaust = new ParticleSystem[Exhausts.Length];
+        // Per pipe a jet and the puffs it leaves behind.
+        var exhaust = new ParticleSystem[Exhausts.Length * 2];
         for (var i = 0; i < Exhausts.Length; i++)
-            exhaust[i] = Exhaust(body, Exhausts[i] - new Vector3(0f, bodyOffset, 0f), flame);
+        {
+            var at = Exhausts[i] - new Vector3(0f, bodyOffset, 0f);
+            exhaust[2 * i] = Jet(body, at, flame);
+            exhaust[2 * i + 1] = Puffs(body, at, flame);
+        }
         var trails = new TrailRenderer[Streaks.Length];
         for (var i = 0; i < Streaks.Length; i++)
             trails[i] = Streak(body, Streaks[i] - new Vector3(0f, bodyOffset, 0f), streak);
@@ -46,25 +51,48 @@ public static class CarEffects
         if (car is PlayerCar player) player.upgradeParticleEffect = UpgradeBurst(car.transform);
     }
 
-    /// <summary>A puffing flame: hot white-yellow at the pipe, orange and soft as it falls behind in the world.</summary>
-    private static ParticleSystem Exhaust(Transform parent, Vector3 at, Material material)
+    /// <summary>A flickering jet fixed to the pipe: hot white-yellow at the mouth, orange at its tip.</summary>
+    private static ParticleSystem Jet(Transform parent, Vector3 at, Material material)
     {
-        var ps = Emitter(parent, "Boost Exhaust", at, material, ExhaustParticles);
-        ps.main.startLifetime = new MinMaxFloat(0.28f, 0.42f);
-        ps.main.startSpeed = new MinMaxFloat(3f, 6f);
-        ps.main.startSize = new MinMaxFloat(0.55f, 0.85f);
+        var ps = Emitter(parent, "Boost Flame", at, material, JetParticles);
+        // Local space: the jet stays on the pipe at any speed, with no gaps between frames.
+        ps.main.simulationSpace = ParticleSimulationSpace.Local;
+        ps.main.startLifetime = new MinMaxFloat(0.12f, 0.2f);
+        ps.main.startSpeed = new MinMaxFloat(7f, 10f);
+        ps.main.startSize = new MinMaxFloat(0.7f, 0.95f);
         ps.main.startRotation = new MinMaxFloat(0f, 360f);
-        ps.main.gravityModifier = -0.15f;
-        ps.emission.rateOverTime = 90f;
+        ps.emission.rateOverTime = 110f;
         ps.shape.shapeType = ParticleShapeType.Cone;
-        ps.shape.angle = 14f;
-        ps.shape.radius = 0.12f;
+        ps.shape.angle = 8f;
+        ps.shape.radius = 0.08f;
         // The cone's axis is the emitter's +z: turned to point out of the back.
-        ps.shape.rotation = new Vector3(-6f, 180f, 0f);
+        ps.shape.rotation = new Vector3(-4f, 180f, 0f);
         ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.3f, 1.15f), new Keyframe(1f, 1.6f));
+        ps.sizeOverLifetime.size = new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.35f, 1f), new Keyframe(1f, 0.35f));
         ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new Gradient([0f, 0.25f, 0.6f, 1f], [FlameCore, FlameHot, FlameEdge, FlameEdge.WithAlpha(0f)]);
+        ps.colorOverLifetime.color = new Gradient([0f, 0.3f, 0.75f, 1f], [FlameCore, FlameHot, FlameEdge, FlameEdge.WithAlpha(0f)]);
+        return ps;
+    }
+
+    /// <summary>Warm puffs the jet leaves hanging in the air behind the car, fading as they swell.</summary>
+    private static ParticleSystem Puffs(Transform parent, Vector3 at, Material material)
+    {
+        var ps = Emitter(parent, "Boost Puffs", at, material, PuffParticles);
+        ps.main.startLifetime = new MinMaxFloat(0.3f, 0.5f);
+        ps.main.startSpeed = new MinMaxFloat(1f, 2.5f);
+        ps.main.startSize = new MinMaxFloat(0.85f, 1.15f);
+        ps.main.startRotation = new MinMaxFloat(0f, 360f);
+        ps.main.gravityModifier = -0.2f;
+        ps.emission.rateOverTime = 55f;
+        // Spawned along a stretch behind the pipe, so a fast car leaves a band, not a dotted line.
+        ps.shape.shapeType = ParticleShapeType.Box;
+        ps.shape.scale = new Vector3(0.15f, 0.15f, 1.2f);
+        ps.shape.position = new Vector3(0f, 0f, -1.3f);
+        ps.shape.rotation = new Vector3(0f, 180f, 0f);
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = AnimationCurve.Linear(0.8f, 1.7f);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new Gradient([0f, 0.45f, 1f], [FlameHot, FlameEdge.WithAlpha(0.75f), FlameEdge.WithAlpha(0f)]);
         return ps;
     }
 
@@ -76,11 +104,11 @@ public static class CarEffects
         go.transform.localPosition = at;
         var tr = go.AddComponent<TrailRenderer>();
         tr.sharedMaterial = material;
-        tr.time = 0.3f;
+        tr.time = 0.35f;
         tr.minVertexDistance = 0.3f;
-        tr.widthMultiplier = 0.32f;
+        tr.widthMultiplier = 0.3f;
         tr.widthCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 0.7f), new Keyframe(1f, 0f));
-        tr.colorGradient = new Gradient([0f, 0.5f, 1f], [StreakHead, StreakTail.WithAlpha(0.6f), StreakTail]);
+        tr.colorGradient = new Gradient([0f, 0.25f, 1f], [StreakHead, StreakTail.WithAlpha(0.85f), StreakTail]);
         tr.emitting = false;
         tr.skipWhenNothingDraws = true;
         // Room for the longest streak up front: a boost never grows the buffer.

@@ -19,7 +19,7 @@ public sealed class CarEffectsTests : CarTestBase
         var ai = CarRig.Build<AICar>(new GameObject("AI1"), settings, Color.white, physics: true);
         foreach (Car car in new Car[] { player, ai })
         {
-            Assert.Equal(2, car.boostTrailParticles.Length);
+            Assert.Equal(4, car.boostTrailParticles.Length);
             Assert.Equal(2, car.boostTrail.Length);
             Assert.All(car.boostTrail, t => Assert.False(t.emitting));
             Assert.Null(car.wheels[0].smoke);
@@ -88,9 +88,11 @@ public sealed class CarEffectsTests : CarTestBase
         Seconds(0.5f);
         Assert.All(car.boostTrailParticles, p => Assert.True(p.isEmitting && p.particleCount > 0));
         Assert.All(car.boostTrail, t => Assert.True(t.emitting && t.positionCount >= 2));
-        // The flames are left behind the car in the world.
-        var exhaust = car.boostTrailParticles[0];
-        foreach (var p in exhaust.particles) Assert.True(p.position.X < car.transform.position.X, "flame ahead of the car");
+        // The jet points out of the back of the car; its puffs are left behind in the world.
+        var jet = car.boostTrailParticles[0];
+        var back = car.transform.position.X - 1.8f;
+        foreach (var p in jet.particles) Assert.True(Vector3.Transform(p.position, jet.particleToWorld).X < back, "jet ahead of the bumper");
+        foreach (var p in car.boostTrailParticles[1].particles) Assert.True(p.position.X < back, "puff ahead of the bumper");
         Seconds(settings.normalBoostDuration);
         Assert.False(car.boosted);
         Assert.All(car.boostTrailParticles, p => Assert.False(p.isEmitting));
@@ -166,10 +168,7 @@ public sealed class CarEffectsTests : CarTestBase
             Assert.True(copy.wheels[i].wheel!.IsChildOf(copy.transform));
             if (copy.wheels[i].smoke is { } smoke) Assert.True(smoke.transform.IsChildOf(copy.transform));
         }
-        for (var i = 0; i < copy.boostTrailParticles.Length; i++)
-        {
-            Assert.True(copy.boostTrailParticles[i].transform.IsChildOf(copy.transform));
-            Assert.True(copy.boostTrail[i].transform.IsChildOf(copy.transform));
-        }
+        Assert.All(copy.boostTrailParticles, p => Assert.True(p.transform.IsChildOf(copy.transform)));
+        Assert.All(copy.boostTrail, t => Assert.True(t.transform.IsChildOf(copy.transform)));
     }
 }
