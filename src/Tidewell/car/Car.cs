@@ -524,8 +524,14 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
 
     protected override void LateUpdate()
     {
-        // The drawn body is blended between steps; keep the visible wheels on it.
-        for (var i = 0; i < wheels.Length; i++) wheels[i]?.UpdateRotationAndPosition();
+        // The drawn body is blended between steps; keep the visible wheels (and their smoke, when drawn) on it.
+        var drawn = !Engine.Require().Rendering.nothingDraws;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            if (wheels[i] is not { } w) continue;
+            w.UpdateRotationAndPosition();
+            if (drawn) w.UpdateSmoke();
+        }
     }
 
     // Dropped above its start point, the stand-in falls onto the road before it drives.

@@ -109,15 +109,19 @@ public sealed class Wheels
         collider.GetWorldPose(out var pos, out var rot);
         wheel.position = pos;
         wheel.rotation = rot;
-        if (smoke is not null && smoke.isEmitting) PlaceSmoke(pos);
     }
 
-    // Puffs come off where the tyre meets the ground, a little outside it so they show in front of the wheel.
-    private void PlaceSmoke(Vector3 centre)
+    /// <summary>
+    /// Puts a smoking emitter where the tyre meets the ground, a little outside it so the puffs show in front of
+    /// the wheel; once a frame, before the effects step, and only when the frame is drawn.
+    /// </summary>
+    public void UpdateSmoke()
     {
-        var frame = collider!.transform;
+        if (smoke is null || !smoke.isEmitting || collider is null || !collider.gameObject.activeInHierarchy) return;
+        collider.GetWorldPose(out var centre, out _);
+        var frame = collider.transform;
         var outward = frame.localPosition.X >= 0f ? 1f : -1f;
-        smoke!.transform.position = centre - frame.up * (collider.radius * 0.9f) + frame.right * (outward * 0.35f);
+        smoke.transform.position = centre - frame.up * (collider.radius * 0.9f) + frame.right * (outward * 0.35f);
     }
 
     public void UpdateWheelRadius(float _radius, float _scale, bool _bigWheels, float _wheelSizeProgress, bool _tween)
@@ -151,13 +155,7 @@ public sealed class Wheels
             StopSmoke();
             return;
         }
-        if (smoke.isEmitting) return;
-        if (collider is not null && collider.gameObject.activeInHierarchy)
-        {
-            collider.GetWorldPose(out var pos, out _);
-            PlaceSmoke(pos);
-        }
-        smoke.Play();
+        if (!smoke.isEmitting) smoke.Play();
     }
 
     public void StopSmoke()
