@@ -8,7 +8,7 @@ namespace Tidewell;
 /// </summary>
 public static class CarEffects
 {
-    public const int SmokeParticles = 40, JetParticles = 32, PuffParticles = 48, UpgradeParticles = 48;
+    public const int SmokeParticles = 40, JetParticles = 32, PuffParticles = 64, UpgradeParticles = 60;
 
     // Car-local points (+z forward, y up) at the middle wheel size; the body's effects rise and sink with the body.
     private static readonly Vector3[] Exhausts = [new(0.55f, -0.42f, -2.2f), new(-0.55f, -0.42f, -2.2f)];
@@ -83,7 +83,7 @@ public static class CarEffects
         ps.main.startSize = new MinMaxFloat(0.85f, 1.15f);
         ps.main.startRotation = new MinMaxFloat(0f, 360f);
         ps.main.gravityModifier = -0.2f;
-        ps.emission.rateOverTime = 55f;
+        ps.emission.rateOverTime = 85f;
         // Spawned along a stretch behind the pipe, so a fast car leaves a band, not a dotted line.
         ps.shape.shapeType = ParticleShapeType.Box;
         ps.shape.scale = new Vector3(0.15f, 0.15f, 1.2f);
@@ -140,15 +140,15 @@ public static class CarEffects
         return ps;
     }
 
-    /// <summary>The upgrade's sparkle: a ring of gold stars thrown up around the car, with pastel confetti in it.</summary>
+    /// <summary>The upgrade's sparkle: gold sparks thrown up over the car, with pastel confetti among them.</summary>
     private static ParticleSystem UpgradeBurst(Transform car)
     {
         var sparkle = new Material("Upgrade Sparkle") { transparent = true, lit = false, fogged = false };
-        var gold = Emitter(car, "Upgrade Effect", new Vector3(0f, 0.8f, 0f), sparkle, UpgradeParticles / 2);
+        var gold = Emitter(car, "Upgrade Effect", new Vector3(0f, 1.2f, 0f), sparkle, UpgradeParticles / 2);
         Burst(gold, new Color(1f, 0.88f, 0.25f), new Color(1f, 0.62f, 0.15f));
         var confetti = Emitter(gold.transform, "Upgrade Confetti", Vector3.Zero, sparkle, UpgradeParticles / 2);
         Burst(confetti, new Color(0.4f, 0.88f, 1f), new Color(1f, 0.5f, 0.78f));
-        confetti.main.startSize = new MinMaxFloat(0.25f, 0.45f);
+        confetti.main.startSize = new MinMaxFloat(0.4f, 0.6f);
         return gold;
     }
 
@@ -156,17 +156,20 @@ public static class CarEffects
     {
         ps.main.loop = false;
         ps.main.duration = 0.2f;
-        ps.main.startLifetime = new MinMaxFloat(0.7f, 1.1f);
-        ps.main.startSpeed = new MinMaxFloat(5f, 9f);
-        ps.main.startSize = new MinMaxFloat(0.35f, 0.6f);
+        ps.main.startLifetime = new MinMaxFloat(0.9f, 1.3f);
+        ps.main.startSpeed = new MinMaxFloat(7f, 12f);
+        ps.main.startSize = new MinMaxFloat(0.55f, 0.8f);
         ps.main.startColor = new MinMaxColor(a, b);
-        ps.main.gravityModifier = 0.9f;
+        ps.main.gravityModifier = 1.3f;
         // Bought in the menus, which may run while the race clock is slowed.
         ps.main.useUnscaledTime = true;
         ps.emission.rateOverTime = 0f;
         ps.emission.bursts = [new ParticleBurst(0f, ps.main.maxParticles)];
-        ps.shape.shapeType = ParticleShapeType.Sphere;
+        // A fountain: fanned upwards from over the roof, so it rises clear of the menu panels and falls back.
+        ps.shape.shapeType = ParticleShapeType.Cone;
+        ps.shape.angle = 55f;
         ps.shape.radius = 1.2f;
+        ps.shape.rotation = new Vector3(-90f, 0f, 0f);
         ps.sizeOverLifetime.enabled = true;
         ps.sizeOverLifetime.size = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.7f, 0.8f), new Keyframe(1f, 0f));
     }
