@@ -419,6 +419,8 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
     protected virtual void OnLevelReload()
     {
         moving = false;
+        // The finish keeps its boost to the end; its flames go out here, before the car is parked.
+        if (boosted) PlayStopBoostParticles(false);
         boosted = false;
         raceProgress = 0f;
         if (hasPhysics) ResetTransform();

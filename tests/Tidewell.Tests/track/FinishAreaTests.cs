@@ -164,6 +164,22 @@ public sealed class FinishAreaTests : GameTestBase
     }
 
     [Fact]
+    public void The_finish_boosts_flames_burn_through_the_finish_and_go_out_when_the_next_level_loads()
+    {
+        Boot();
+        var player = Gm.player!;
+        player.OnBoost(true);
+        player.StopMoving(true); // the jump end keeps the finish boost in force
+        Frames(5);
+        Assert.True(player.boosted);
+        Assert.All(player.boostTrailParticles, p => Assert.True(p.isEmitting));
+        Gm.TransitionCompleteAction();
+        Assert.False(player.boosted);
+        Assert.All(player.boostTrailParticles, p => Assert.False(p.isEmitting));
+        Assert.All(player.boostTrail, t => Assert.False(t.emitting));
+    }
+
+    [Fact]
     public void A_whole_race_on_the_wheels_ends_on_a_block_without_the_fallback()
     {
         Store.SaveLevelData(3, 0, false);
