@@ -1,7 +1,7 @@
 namespace Tidewell;
 
 /// <summary>
-/// Dresses a built car with its effects: boost flames from two exhausts and two speed streaks off the body, a
+/// Dresses a built car with its effects: a boost flame from the exhaust and two speed streaks off the body, a
 /// tyre-smoke emitter per rear wheel, and for the player's car the sparkle burst of an upgrade. Every emitter is
 /// made here once with its particle pool sized, so starting a boost or a smoke mid-race allocates nothing; all of
 /// them skip their simulation while nothing draws (headless runs, benches).
@@ -11,7 +11,8 @@ public static class CarEffects
     public const int SmokeParticles = 40, JetParticles = 32, PuffParticles = 64, UpgradeParticles = 60;
 
     // Car-local points (+z forward, y up) at the middle wheel size; the body's effects rise and sink with the body.
-    private static readonly Vector3[] Exhausts = [new(0.55f, -0.42f, -2.2f), new(-0.55f, -0.42f, -2.2f)];
+    // One pipe, on the side facing the camera: a second one behind it would only draw the same flame twice.
+    private static readonly Vector3[] Exhausts = [new(0.55f, -0.42f, -2.2f)];
     private static readonly Vector3[] Streaks = [new(0.9f, 0.3f, -2.15f), new(0.8f, 1.1f, -1.4f)];
 
     private static readonly Color SmokeColor = new(0.96f, 0.95f, 0.93f, 0.8f);
@@ -83,7 +84,7 @@ public static class CarEffects
         ps.main.startSize = new MinMaxFloat(0.85f, 1.15f);
         ps.main.startRotation = new MinMaxFloat(0f, 360f);
         ps.main.gravityModifier = -0.2f;
-        ps.emission.rateOverTime = 85f;
+        ps.emission.rateOverTime = 100f;
         // Spawned along a stretch behind the pipe, so a fast car leaves a band, not a dotted line.
         ps.shape.shapeType = ParticleShapeType.Box;
         ps.shape.scale = new Vector3(0.15f, 0.15f, 1.2f);

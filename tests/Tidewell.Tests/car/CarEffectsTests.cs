@@ -19,7 +19,7 @@ public sealed class CarEffectsTests : CarTestBase
         var ai = CarRig.Build<AICar>(new GameObject("AI1"), settings, Color.white, physics: true);
         foreach (Car car in new Car[] { player, ai })
         {
-            Assert.Equal(4, car.boostTrailParticles.Length);
+            Assert.Equal(2, car.boostTrailParticles.Length);
             Assert.Equal(2, car.boostTrail.Length);
             Assert.All(car.boostTrail, t => Assert.False(t.emitting));
             Assert.Null(car.wheels[0].smoke);
