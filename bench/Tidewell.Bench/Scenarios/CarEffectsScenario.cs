@@ -7,7 +7,8 @@ namespace Tidewell.Bench;
 /// <summary>
 /// What a car's effects cost: the player's car on a long flat strip under a never-ending boost (flames, streaks
 /// and tyre smoke all running), stepped at the 50 Hz step, once with a camera looking (the effects simulate) and
-/// once with none (they skip, as in a headless run). The difference is the effects' share of a drawn frame.
+/// once with none (they skip, as in a headless run), and once headless with the effects taken off the car. The
+/// differences are the effects' share of a drawn frame and what they still cost when nothing draws.
 /// </summary>
 public static class CarEffectsScenario
 {
@@ -29,26 +30,30 @@ public static class CarEffectsScenario
 
         // Rounds alternate, so a busy machine weighs on both alike; the best round of each counts (the first ones
         // also run on the JIT's quick first code).
-        double drawn = double.MaxValue, headless = double.MaxValue, drawnAlloc = 0, headlessAlloc = 0;
+        double drawn = double.MaxValue, headless = double.MaxValue, bare = double.MaxValue, drawnAlloc = 0, headlessAlloc = 0;
         var live = 0;
         for (var round = 0; round < Rounds; round++)
         {
-            drawn = Math.Min(drawn, Measure(engine, settings, camera: true, out var a, out live));
+            drawn = Math.Min(drawn, Measure(engine, settings, camera: true, effects: true, out var a, out live));
             drawnAlloc = Math.Max(drawnAlloc, a);
-            headless = Math.Min(headless, Measure(engine, settings, camera: false, out a, out _));
+            headless = Math.Min(headless, Measure(engine, settings, camera: false, effects: true, out a, out _));
             headlessAlloc = Math.Max(headlessAlloc, a);
+            bare = Math.Min(bare, Measure(engine, settings, camera: false, effects: false, out _, out _));
         }
         output.Write(Name, "frame_us_drawn", drawn, "us", ("live_particles", live));
         output.Write(Name, "frame_us_headless", headless, "us");
-        output.Write(Name, "effects_us_per_frame", drawn - headless, "us");
+        output.Write(Name, "frame_us_without_effects", bare, "us");
+        output.Write(Name, "effects_us_per_frame_drawn", drawn - bare, "us");
+        output.Write(Name, "effects_us_per_frame_headless", headless - bare, "us");
         output.Write(Name, "alloc_bytes_per_frame_drawn", drawnAlloc, "bytes", ("target", 0));
         output.Write(Name, "alloc_bytes_per_frame_headless", headlessAlloc, "bytes", ("target", 0));
     }
 
-    private static double Measure(Engine engine, CarSettings settings, bool camera, out double allocPerFrame, out int live)
+    private static double Measure(Engine engine, CarSettings settings, bool camera, bool effects, out double allocPerFrame, out int live)
     {
         var eye = camera ? new GameObject("cam").AddComponent<Camera>() : null;
         var car = CarRig.Build<PlayerCar>(new GameObject("PlayerCar"), settings, Color.white, physics: true);
+        if (!effects) Undress(car);
         car.transform.position = new Vector3(0f, 1.8f, 0f);
         car.Init();
         engine.Run(10, Dt);
@@ -67,5 +72,21 @@ public static class CarEffectsScenario
         if (eye is not null) EngineObject.DestroyImmediate(eye.gameObject);
         engine.Run(1, Dt);
         return elapsed.TotalMilliseconds * 1e3 / Frames;
+    }
+
+    // The car as it was before it had effects: every emitter and streak object gone.
+    private static void Undress(PlayerCar car)
+    {
+        foreach (var p in car.boostTrailParticles) EngineObject.DestroyImmediate(p.gameObject);
+        foreach (var t in car.boostTrail) EngineObject.DestroyImmediate(t.gameObject);
+        foreach (var w in car.wheels)
+        {
+            if (w.smoke is { } smoke) EngineObject.DestroyImmediate(smoke.gameObject);
+            w.smoke = null;
+        }
+        if (car.upgradeParticleEffect is { } burst) EngineObject.DestroyImmediate(burst.gameObject);
+        car.upgradeParticleEffect = null;
+        car.boostTrailParticles = [];
+        car.boostTrail = [];
     }
 }
