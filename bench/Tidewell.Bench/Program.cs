@@ -7,6 +7,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["frame-loop"] = FrameLoopScenario.Run,
     ["physics"] = PhysicsScenario.Run,
     ["particles"] = ParticlesScenario.Run,
+    ["car-effects"] = CarEffectsScenario.Run,
     ["boot"] = BootScenario.Run,
     ["ui-tween"] = UiTweenScenario.Run,
     ["levels"] = LevelsScenario.Run,

@@ -15,6 +15,9 @@ public static class HostCommandLine
     /// <summary>Benchmarks the host can run; the window-* ones are the child runs of <c>window</c>.</summary>
     public static readonly string[] Benches = [WindowBench.Scenario, WindowBench.BootScenario, WindowBench.EmptyRun, WindowBench.SceneRun, WindowBench.GameRun];
 
+    /// <summary>Scenes of the game that stand on their own and can be opened from the command line instead of the races.</summary>
+    public static readonly string[] Scenes = [global::Tidewell.PathDrawingSceneBuilder.SceneName];
+
     /// <summary>Parses <paramref name="args"/>: options to run with, or an exit code after help or an error was written.</summary>
     public static HostCommandLineResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -50,6 +53,8 @@ public static class HostCommandLine
         var headless = new Option<bool>("--headless") { Description = "No window and no graphics: step the game at the fixed delta as fast as possible" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Draw as fast as possible instead of waiting for the display" };
         var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene (boxes, a panel, smoke) instead of the game" };
+        var scene = new Option<string>("--scene") { Description = $"Open a scene of the game instead of the races ({string.Join(", ", Scenes)}: draw paths with the mouse)", HelpName = "NAME" };
+        scene.AcceptOnlyFromAmong(Scenes);
         var startRace = new Option<bool>("--start-race") { Description = "Debug: press start by itself once each race is set up (unattended runs, screenshots)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Debug: the player's car is driven by the opponent logic and races start by themselves (unattended play, window or headless)" };
         var debug = new Option<bool>("--debug") { Description = "Start with the debug overlay shown (F1 toggles it): race state, R restart, N next race, Enter start, PgUp/PgDn and L jump to a level" };
@@ -58,7 +63,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")
         {
-            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, debug, startRace, autoplay, bench,
+            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench,
         };
 
         var result = root.Parse(args);
@@ -76,6 +81,12 @@ public static class HostCommandLine
         if (result.GetValue(headless) && (result.GetValue(screenshot) is not null || result.GetValue(every) is { Length: > 0 }))
         {
             error.WriteLine("tidewell: --headless draws nothing, so it takes no --screenshot or --screenshot-every (see --help)");
+            return HostCommandLineResult.Exit(BadUsageExitCode);
+        }
+
+        if (result.GetValue(demo) && result.GetValue(scene) is not null)
+        {
+            error.WriteLine("tidewell: --demo and --scene each choose what to show; give one of them (see --help)");
             return HostCommandLineResult.Exit(BadUsageExitCode);
         }
 
@@ -97,6 +108,7 @@ public static class HostCommandLine
             headless = result.GetValue(headless),
             vsync = !result.GetValue(noVsync),
             demo = result.GetValue(demo),
+            scene = result.GetValue(scene),
             debug = result.GetValue(debug),
             startRace = result.GetValue(startRace),
             autoplay = result.GetValue(autoplay),
@@ -168,5 +180,5 @@ public static class HostCommandLine
         return v;
     }
 
-    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+    private static string OneLine(string message) => System.Text.RegularExpressions.Regex.Replace(message, @"\s+", " ").Trim();
 }

@@ -38,6 +38,9 @@ public sealed class HostOptions
     /// <summary>Show the host's demo scene instead of the game (the window tests and the window benchmark draw it).</summary>
     public bool demo { get; init; }
 
+    /// <summary>A scene of the game to open instead of booting into the races (see <see cref="HostCommandLine.Scenes"/>); null boots the game.</summary>
+    public string? scene { get; init; }
+
     /// <summary>Start with the game's debug overlay shown.</summary>
     public bool debug { get; init; }
 

@@ -7,6 +7,8 @@ public static class HeadlessRunner
     {
         using var session = new HostSession(options, output, error);
         using var signal = new QuitSignal();
+        // Nothing is drawn, so purely visual effects need not be simulated.
+        session.engine.Rendering.headless = true;
         var dt = options.fixedDt ?? HostOptions.HeadlessDefaultDt;
         long frame = 0;
         while (!session.engine.quitRequested && !signal.requested && (options.frames == 0 || frame < options.frames))

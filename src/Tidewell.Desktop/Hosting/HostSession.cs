@@ -44,6 +44,12 @@ public sealed class HostSession : IDisposable
             scene = DemoScene.Build(engine, demo ?? DemoSceneSize.Normal);
             scene.root.AddComponent<DemoQuitNote>().folder = dataFolder;
         }
+        else if (options.scene is { } name)
+        {
+            engine.StartLogFile();
+            global::Tidewell.TidewellGame.StartScene(engine, name, options.debug);
+            engine.Log.Info(Tag, $"opened scene {name}");
+        }
         else
         {
             engine.StartLogFile();

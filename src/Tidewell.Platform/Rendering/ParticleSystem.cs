@@ -27,6 +27,9 @@ public sealed class ParticleSystem : Component
     public bool useAutoRandomSeed = true;
     public int randomSeed;
 
+    /// <summary>Purely visual: while no camera draws (a headless run, a bench) it keeps its play state but holds no particles.</summary>
+    public bool skipWhenNothingDraws;
+
     private Particle[] _particles = [];
     private int _count;
     private bool _playing, _emitting, _paused, _registered, _awakePending;
@@ -113,6 +116,24 @@ public sealed class ParticleSystem : Component
 
         if (_emitting) Emission(step);
         if (!_emitting && _count == 0) _playing = false;
+    }
+
+    /// <summary>A step nobody will see: no particles, but a one-shot cycle still ends on time so the next Play starts it again.</summary>
+    internal void SkipStep(float dt)
+    {
+        if (_awakePending)
+        {
+            _awakePending = false;
+            if (main.playOnAwake) PlaySelf();
+        }
+        _count = 0;
+        if (!_playing || _paused) return;
+        if (_emitting && !main.loop)
+        {
+            _time += dt * main.simulationSpeed;
+            if (_time - main.startDelay >= main.duration) _emitting = false;
+        }
+        if (!_emitting) _playing = false;
     }
 
     private void PlaySelf()

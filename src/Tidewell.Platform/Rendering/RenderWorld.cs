@@ -27,6 +27,12 @@ public sealed class RenderWorld
 
     public RenderEnvironment environment { get; } = new();
 
+    /// <summary>The host draws nothing (a headless run); effects marked to skip then cost next to nothing.</summary>
+    public bool headless { get; set; }
+
+    /// <summary>No frame will be drawn: a headless host, or no camera to draw with.</summary>
+    public bool nothingDraws => headless || cameras.Count == 0;
+
     /// <summary>Size of the window's drawing area in pixels; the host sets it (portrait reference size until then).</summary>
     public int screenWidth { get; private set; } = 1080;
     public int screenHeight { get; private set; } = 1920;
@@ -67,13 +73,21 @@ public sealed class RenderWorld
     private void StepEffects()
     {
         float scaled = _engine.deltaTime, unscaled = _engine.unscaledDeltaTime;
+        var skip = nothingDraws;
         var ps = particleSystems;
         for (var i = 0; i < ps.Count; i++)
         {
             var p = ps[i];
-            p.Simulate(p.main.useUnscaledTime ? unscaled : scaled);
+            var dt = p.main.useUnscaledTime ? unscaled : scaled;
+            if (skip && p.skipWhenNothingDraws) p.SkipStep(dt);
+            else p.Simulate(dt);
         }
         var tr = trails;
-        for (var i = 0; i < tr.Count; i++) tr[i].Step(scaled);
+        for (var i = 0; i < tr.Count; i++)
+        {
+            var t = tr[i];
+            if (skip && t.skipWhenNothingDraws) t.Clear();
+            else t.Step(scaled);
+        }
     }
 }

@@ -36,6 +36,9 @@ public sealed class TrailRenderer : Renderer
     /// <summary>New points are added only while emitting; the existing ones still age and fall off.</summary>
     public bool emitting = true;
 
+    /// <summary>Purely visual: while no camera draws (a headless run, a bench) it keeps no points.</summary>
+    public bool skipWhenNothingDraws;
+
     /// <summary>Destroys the object once the ribbon has emptied after having points.</summary>
     public bool autodestruct;
 

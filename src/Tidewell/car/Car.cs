@@ -19,6 +19,12 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
     /// <summary>The wheel set; entry 0 is the wheel-size controller's reference wheel.</summary>
     public Wheels[] wheels = [];
 
+    /// <summary>Boost exhaust flames, played while a boost is in force.</summary>
+    public ParticleSystem[] boostTrailParticles = [];
+
+    /// <summary>Boost streaks off the body.</summary>
+    public TrailRenderer[] boostTrail = [];
+
     /// <summary>The volume at the back that falling blocks react to.</summary>
     public BoxCollider? rearTrigger;
 
@@ -262,8 +268,26 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
         currentBoostTimer = settings?.normalBoostDuration ?? 3f;
     }
 
-    /// <summary>Boost trails and sound; the effects arrive with the car parts.</summary>
-    public virtual void PlayStopBoostParticles(bool _play) { }
+    /// <summary>Boost flames and streaks on or off; a stopped streak's tail runs out behind the car rather than vanishing.</summary>
+    public virtual void PlayStopBoostParticles(bool _play)
+    {
+        for (var i = 0; i < boostTrail.Length; i++)
+        {
+            var t = boostTrail[i];
+            if (t is null || !t.IsAlive()) continue;
+            // A fresh streak starts at the car, not from where the last one ended.
+            if (_play && !t.emitting) t.Clear();
+            t.emitting = _play;
+            if (_play) t.enabled = true;
+        }
+        for (var i = 0; i < boostTrailParticles.Length; i++)
+        {
+            var p = boostTrailParticles[i];
+            if (p is null || !p.IsAlive()) continue;
+            if (_play) p.Play();
+            else p.Stop();
+        }
+    }
 
     /// <summary>The jump a sudden growth of the wheels makes, only from the ground.</summary>
     public void OnSuddenWheelScale()
@@ -395,6 +419,8 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
     protected virtual void OnLevelReload()
     {
         moving = false;
+        // The finish keeps its boost to the end; its flames go out here, before the car is parked.
+        if (boosted) PlayStopBoostParticles(false);
         boosted = false;
         raceProgress = 0f;
         if (hasPhysics) ResetTransform();
@@ -509,8 +535,14 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
 
     protected override void LateUpdate()
     {
-        // The drawn body is blended between steps; keep the visible wheels on it.
-        for (var i = 0; i < wheels.Length; i++) wheels[i]?.UpdateRotationAndPosition();
+        // The drawn body is blended between steps; keep the visible wheels (and their smoke, when drawn) on it.
+        var drawn = !Engine.Require().Rendering.nothingDraws;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            if (wheels[i] is not { } w) continue;
+            w.UpdateRotationAndPosition();
+            if (drawn) w.UpdateSmoke();
+        }
     }
 
     // Dropped above its start point, the stand-in falls onto the road before it drives.

@@ -2,8 +2,8 @@ namespace Tidewell;
 
 /// <summary>
 /// Puts a race car together on an object: the plane-locked body with its box, four driven wheels 1.5 m fore and
-/// aft and 0.5 m below the centre on 0.4 m of travel, the wheel-size controller, the drawn body and wheels, and the
-/// rear trigger. Without physics the car is the kinematic stand-in with the same looks.
+/// aft and 0.5 m below the centre on 0.4 m of travel, the wheel-size controller, the drawn body and wheels, the
+/// rear trigger and the effects. Without physics the car is the kinematic stand-in with the same looks.
 /// </summary>
 public static class CarRig
 {
@@ -78,6 +78,7 @@ public static class CarRig
         car.rearTrigger = rearBox;
         car.wheelSizeController = controller;
         car.rBody = physics ? go.GetComponent<Rigidbody>() : null;
+        CarEffects.Dress(car, bodyHolder.transform, middleScale - settings.bodyPositionOffset, car.wheels);
         go.SetActive(wasActive);
         return car;
     }

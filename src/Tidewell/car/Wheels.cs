@@ -4,6 +4,7 @@ namespace Tidewell;
 /// One wheel of a car: the physics wheel, an optional visible wheel glued to its pose and an optional smoke
 /// emitter. Only driven wheels take torque, damping, friction and suspension changes.
 /// </summary>
+[Serializable]
 public sealed class Wheels
 {
     /// <summary>The visible wheel; without one the wheel is collider-only.</summary>
@@ -33,6 +34,7 @@ public sealed class Wheels
 
     public void SetActive(bool _active)
     {
+        if (!_active) StopSmoke();
         if (wheel is not null) wheel.gameObject.SetActive(_active);
         if (collider is not null) collider.gameObject.SetActive(_active);
     }
@@ -109,6 +111,19 @@ public sealed class Wheels
         wheel.rotation = rot;
     }
 
+    /// <summary>
+    /// Puts a smoking emitter where the tyre meets the ground, a little outside it so the puffs show in front of
+    /// the wheel; once a frame, before the effects step, and only when the frame is drawn.
+    /// </summary>
+    public void UpdateSmoke()
+    {
+        if (smoke is null || !smoke.isEmitting || collider is null || !collider.gameObject.activeInHierarchy) return;
+        collider.GetWorldPose(out var centre, out _);
+        var frame = collider.transform;
+        var outward = frame.localPosition.X >= 0f ? 1f : -1f;
+        smoke.transform.position = centre - frame.up * (collider.radius * 0.9f) + frame.right * (outward * 0.35f);
+    }
+
     public void UpdateWheelRadius(float _radius, float _scale, bool _bigWheels, float _wheelSizeProgress, bool _tween)
     {
         var m = _bigWheels ? _bigWheelWidthMultiplier : _smallWheelWidthMultiplier;
@@ -140,12 +155,12 @@ public sealed class Wheels
             StopSmoke();
             return;
         }
-        if (!smoke.isPlaying) smoke.Play();
+        if (!smoke.isEmitting) smoke.Play();
     }
 
     public void StopSmoke()
     {
-        if (smoke is not null && smoke.isPlaying) smoke.Stop();
+        if (smoke is not null && smoke.isEmitting) smoke.Stop();
     }
 
     /// <summary>One pulse per landing, when a haptics service is there to play it.</summary>

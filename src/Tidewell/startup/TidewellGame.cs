@@ -53,6 +53,16 @@ public static class TidewellGame
         engine.Scenes.LoadScene(BootIndex);
     }
 
+    /// <summary>Registers everything and opens one scene by name instead of the boot (a tool scene such as path drawing).</summary>
+    public static void StartScene(Engine engine, string name, bool debugOverlay = false)
+    {
+        debugOverlayAtStart = debugOverlay;
+        debugAutoStart = false;
+        debugAutoplay = false;
+        Register(engine);
+        engine.Scenes.LoadScene(name);
+    }
+
     private static void DefineLayers(Layers layers)
     {
         layers.Define(8, "Ground");

@@ -18,9 +18,17 @@ public sealed class FinishBlockUI : Behaviour
     public List<FinishBlockSectionUI> sections = new();
 
     private int baseReward, addedRewardPerSection, addedRewardPerLevel;
-    private Action? _onUpgrade, _deactivate;
+    private Action? _onUpgrade;
     private UpgradeManager? _upgrades;
-    private InvokeHandle _pendingHide;
+    // Seconds into a fade-out (real time); below zero when not fading.
+    private float _fade = -1f;
+    // Each block's face alpha and label opacity when the fade began, the face's drawn opacity and whether it was
+    // see-through; sized before the race.
+    private float[] _faceAlpha = [], _faceDrawn = [], _labelAlpha = [];
+    private bool[] _faceTransparent = [];
+
+    /// <summary>The row is fading out.</summary>
+    public bool fading => _fade >= 0f;
 
     /// <summary>The upgrade bonus the values were last computed with.</summary>
     public int AddedRewardPerLevel => addedRewardPerLevel;
@@ -28,7 +36,6 @@ public sealed class FinishBlockUI : Behaviour
     protected override void Awake()
     {
         _onUpgrade = SetSectionReward;
-        _deactivate = Deactivate;
     }
 
     protected override void Start()
@@ -39,6 +46,7 @@ public sealed class FinishBlockUI : Behaviour
             um.onUpgrade += _onUpgrade;
         }
         SetSectionReward();
+        EnsureFadeBuffers();
     }
 
     protected override void OnDestroy()
@@ -46,19 +54,93 @@ public sealed class FinishBlockUI : Behaviour
         if (_upgrades is not null && _onUpgrade is not null) _upgrades.onUpgrade -= _onUpgrade;
     }
 
-    /// <summary>Shows or hides the row; an instant hide takes it away now, a fading one after its fade.</summary>
+    /// <summary>Shows or hides the row; an instant hide takes it away now, a fading one thins its blocks and labels out first.</summary>
     public void Toggle(bool _show, bool _instant = false, float _maxAlpha = 1f)
     {
         isShown = _show;
-        if (_pendingHide.isValid) CancelInvoke(_pendingHide);
-        if (_show) gameObject.SetActive(true);
-        else if (_instant) gameObject.SetActive(false);
-        else _pendingHide = Invoke(_deactivate!, fadeOutDuration, realtime: true);
+        if (_show)
+        {
+            EndFade();
+            gameObject.SetActive(true);
+        }
+        else if (_instant || !gameObject.activeInHierarchy || !(fadeOutDuration > 0f))
+        {
+            EndFade();
+            gameObject.SetActive(false);
+        }
+        else if (!fading) BeginFade();
     }
 
-    private void Deactivate()
+    protected override void Update()
     {
-        if (!isShown) gameObject.SetActive(false);
+        if (!fading) return;
+        _fade += Time.unscaledDeltaTime;
+        var t = Math.Clamp(_fade / fadeOutDuration, 0f, 1f);
+        if (t >= 1f)
+        {
+            EndFade();
+            gameObject.SetActive(false);
+            return;
+        }
+        // Eased, so the row lets go gently and is gone by the end.
+        ApplyFade(1f - t * t * (3f - 2f * t));
+    }
+
+    private void EnsureFadeBuffers()
+    {
+        var n = BlockCount;
+        if (_faceAlpha.Length == n) return;
+        _faceAlpha = new float[n];
+        _faceDrawn = new float[n];
+        _labelAlpha = new float[n];
+        _faceTransparent = new bool[n];
+    }
+
+    private void BeginFade()
+    {
+        EnsureFadeBuffers();
+        for (var i = 0; i < _faceAlpha.Length; i++)
+        {
+            var block = Block(i);
+            var face = block is not null && block.IsAlive() ? block.areaImage?.sharedMaterial : null;
+            _faceTransparent[i] = face?.transparent ?? false;
+            // An opaque face draws at full strength whatever its alpha says; the fade starts from what shows.
+            _faceAlpha[i] = face?.color.a ?? 0f;
+            _faceDrawn[i] = face is null ? 0f : face.transparent ? face.color.a : 1f;
+            if (face is not null) face.transparent = true;
+            _labelAlpha[i] = block?.rewardLabel is { } label && label.IsAlive() ? label.color.a : 0f;
+        }
+        _fade = 0f;
+        ApplyFade(1f);
+    }
+
+    private void ApplyFade(float k)
+    {
+        for (var i = 0; i < _faceAlpha.Length; i++)
+        {
+            var block = Block(i);
+            if (block is null || !block.IsAlive()) continue;
+            if (block.areaImage?.sharedMaterial is { } face) face.color = face.color.WithAlpha(_faceDrawn[i] * k);
+            if (block.rewardLabel is { } label && label.IsAlive()) label.color = label.color.WithAlpha(_labelAlpha[i] * k);
+        }
+    }
+
+    // Puts every block back as it was before the fade, so a row shown again looks as before.
+    private void EndFade()
+    {
+        if (!fading) return;
+        _fade = -1f;
+        for (var i = 0; i < _faceAlpha.Length; i++)
+        {
+            var block = Block(i);
+            if (block is null || !block.IsAlive()) continue;
+            if (block.areaImage?.sharedMaterial is { } face)
+            {
+                face.transparent = _faceTransparent[i];
+                face.color = face.color.WithAlpha(_faceAlpha[i]);
+            }
+            if (block.rewardLabel is { } label && label.IsAlive()) label.color = label.color.WithAlpha(_labelAlpha[i]);
+        }
     }
 
     public void Hide() => Toggle(false, false, 1f);

@@ -50,6 +50,15 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
+    public void A_scene_of_the_game_can_be_opened_by_name_and_none_is_by_default()
+    {
+        Assert.Null(Assert.IsType<HostOptions>(Parse().result.options).scene);
+        var (result, _, error) = Parse("--scene", "PathDrawing");
+        Assert.Equal("", error);
+        Assert.Equal("PathDrawing", Assert.IsType<HostOptions>(result.options).scene);
+    }
+
+    [Fact]
     public void Headless_runs_take_frames_and_a_fixed_delta()
     {
         var o = Assert.IsType<HostOptions>(Parse("--headless", "--frames", "600", "--fixed-dt", "1").result.options);
@@ -83,6 +92,9 @@ public sealed class HostCommandLineTests
     [InlineData("--bench", "nope")]
     [InlineData("--no-such-option")]
     [InlineData("--frames")]
+    [InlineData("--scene", "Nope")]
+    [InlineData("--scene", "Game")]
+    [InlineData("--demo", "--scene", "PathDrawing")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--screenshot-every", "2", "dir")]
     public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)
@@ -103,7 +115,7 @@ public sealed class HostCommandLineTests
         Assert.Null(result.options);
         Assert.Equal(0, result.exitCode);
         Assert.Equal("", error);
-        foreach (var name in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-every", "--fixed-dt", "--size", "--fullscreen", "--channel", "--seed", "--headless", "--help" })
+        foreach (var name in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-every", "--fixed-dt", "--size", "--fullscreen", "--channel", "--seed", "--headless", "--scene", "--help" })
             Assert.Contains(name, output);
     }
 }

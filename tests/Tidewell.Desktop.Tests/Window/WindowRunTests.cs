@@ -81,6 +81,21 @@ public sealed class WindowRunTests
     }
 
     [Fact]
+    public void The_scene_option_opens_the_path_drawing_scene_in_the_window()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("scene-window");
+        var shot = Path.Combine(dir, "paths.png");
+        var run = HostProcess.RunHost(Timeout, ["--scene", "PathDrawing", "--frames", "30", "--fixed-dt", "0.02", "--screenshot", shot, "--data-dir", dir]);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        Assert.Contains("[Host] opened scene PathDrawing", run.output);
+        Assert.DoesNotContain("ERROR", run.output);
+        Assert.DoesNotContain("[Game Manager]", run.output);
+        // Sky over a strip of ground: a drawn frame, not a cleared one.
+        Assert.True(new Screenshot(shot).Distinct(0, 0, 1, 1) > 10, "the scene's frame is nearly one colour");
+    }
+
+    [Fact]
     public void Screenshot_every_saves_each_nth_frame()
     {
         HostProcess.RequireDisplay();

@@ -257,6 +257,53 @@ public sealed class ParticleTests : EngineTest
         Frames(5);
         Assert.False(off.isPlaying);
     }
+    [Theory]
+    [InlineData(false, false)] // no camera: nothing draws
+    [InlineData(true, true)]   // a camera, but the host is headless
+    public void Effects_marked_to_skip_hold_nothing_while_nothing_draws_yet_a_one_shot_ends_and_replays(bool camera, bool headless)
+    {
+        if (camera) new GameObject("cam").AddComponent<Camera>();
+        engine.Rendering.headless = headless;
+        var ps = MakeSystem();
+        ps.skipWhenNothingDraws = true;
+        ps.main.loop = false;
+        ps.main.duration = 0.5f;
+        ps.main.startLifetime = 2f;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.bursts = [new ParticleBurst(0f, 20)];
+        var trail = new GameObject("trail").AddComponent<TrailRenderer>();
+        trail.skipWhenNothingDraws = true;
+        ps.Play();
+        for (var i = 0; i < 10; i++)
+        {
+            trail.transform.position = new Vector3(i, 0f, 0f);
+            Frame();
+        }
+        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(0, trail.positionCount);
+        Assert.True(ps.isPlaying, "the cycle is still running");
+        Frames(30);
+        Assert.True(ps.isStopped, "the one-shot ended on time");
+
+        // Drawing again: the same system bursts as ever, and an unmarked one never skipped.
+        engine.Rendering.headless = false;
+        if (!camera) new GameObject("cam").AddComponent<Camera>();
+        ps.Play();
+        Frame();
+        Assert.Equal(20, ps.particleCount);
+    }
+
+    [Fact]
+    public void Unmarked_effects_simulate_with_no_camera()
+    {
+        engine.Rendering.headless = true;
+        var ps = MakeSystem();
+        ps.emission.rateOverTime = 60f;
+        ps.Play();
+        Frames(10);
+        Assert.InRange(ps.particleCount, 9, 11);
+    }
+
 }
 
 internal static class RegisteredListTestExtensions

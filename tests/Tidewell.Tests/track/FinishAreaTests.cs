@@ -123,6 +123,63 @@ public sealed class FinishAreaTests : GameTestBase
     }
 
     [Fact]
+    public void The_losing_rows_blocks_and_labels_thin_out_over_the_fade_and_a_row_shown_again_looks_as_before()
+    {
+        Boot();
+        var row = Gm.AI1BlockUI!;
+        var face = row.Block(2)!.areaImage!.sharedMaterial!;
+        var label = row.Block(2)!.rewardLabel!;
+        var (wasTransparent, labelColor) = (face.transparent, label.color);
+        Gate(Gm.playerBlockUI!).Pass(Gm.player!);
+        Assert.True(Gm.player!.winner);
+
+        // On real time, whatever the gate's slow motion does to the race clock.
+        Assert.True(row.gameObject.activeSelf, "the row fades rather than vanishing at once");
+        Assert.True(face.transparent);
+        var lastFace = 2f;
+        var lastLabel = 2f;
+        var frames = 0;
+        while (row.gameObject.activeSelf && frames++ < 60)
+        {
+            Assert.True(face.color.a <= lastFace && label.color.a <= lastLabel, "the fade never comes back");
+            (lastFace, lastLabel) = (face.color.a, label.color.a);
+            Frames(1, 0.02f);
+        }
+        Assert.InRange(frames * 0.02f, row.fadeOutDuration - 0.03f, row.fadeOutDuration + 0.05f);
+        Assert.True(lastFace < 0.3f && lastLabel < 0.3f * labelColor.a, "nearly gone before it switches off");
+        Assert.True(Gm.playerBlockUI!.gameObject.activeSelf);
+
+        row.Toggle(true);
+        Assert.True(row.gameObject.activeSelf);
+        Assert.Equal(wasTransparent, face.transparent);
+        Assert.Equal(labelColor, label.color);
+
+        // Shown again mid-fade: back at once, and no late switch-off.
+        row.Toggle(false);
+        Frames(1, 0.02f);
+        row.Toggle(true);
+        Frames(20);
+        Assert.True(row.gameObject.activeSelf);
+        Assert.Equal(labelColor, label.color);
+    }
+
+    [Fact]
+    public void The_finish_boosts_flames_burn_through_the_finish_and_go_out_when_the_next_level_loads()
+    {
+        Boot();
+        var player = Gm.player!;
+        player.OnBoost(true);
+        player.StopMoving(true); // the jump end keeps the finish boost in force
+        Frames(5);
+        Assert.True(player.boosted);
+        Assert.All(player.boostTrailParticles, p => Assert.True(p.isEmitting));
+        Gm.TransitionCompleteAction();
+        Assert.False(player.boosted);
+        Assert.All(player.boostTrailParticles, p => Assert.False(p.isEmitting));
+        Assert.All(player.boostTrail, t => Assert.False(t.emitting));
+    }
+
+    [Fact]
     public void A_whole_race_on_the_wheels_ends_on_a_block_without_the_fallback()
     {
         Store.SaveLevelData(3, 0, false);
