@@ -70,6 +70,16 @@ public sealed class CarSettings
     public float wheelScaleSpeed = 3f;
     public float speedTimeStep = 1f;
 
+    /// <summary>Share of <see cref="speedTimeStep"/> by which each opponent decision comes early or late at random, so no two races run alike.</summary>
+    public float decisionTimeJitter = 0.2f;
+
+    /// <summary>The time to the next opponent decision: <see cref="speedTimeStep"/> give or take the jitter.</summary>
+    public float NextDecisionTime()
+    {
+        var j = float.IsFinite(decisionTimeJitter) ? Math.Clamp(decisionTimeJitter, 0f, 0.9f) : 0f;
+        return j > 0f ? speedTimeStep * (1f + Random.Range(-j, j)) : speedTimeStep;
+    }
+
     /// <summary>Below this a car counts as stuck: righting, finish-area rest.</summary>
     public float minSpeed = 3f;
 

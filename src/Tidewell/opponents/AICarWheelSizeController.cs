@@ -107,7 +107,7 @@ public sealed class AICarWheelSizeController : Behaviour
         targetWheelProgress = 1f;
         updateWheelSize = increaseWheelSize = bigWheels = false;
         wheelProgress = 0f;
-        wheelScaleTimer = Settings.speedTimeStep;
+        wheelScaleTimer = Settings.NextDecisionTime();
         _usedBigWheels = false;
 
         var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
@@ -297,7 +297,7 @@ public sealed class AICarWheelSizeController : Behaviour
 
     private void Decide(IWheelSizeInput _c, CarSettings _settings, float _speed)
     {
-        wheelScaleTimer = _settings.speedTimeStep;
+        wheelScaleTimer = _settings.NextDecisionTime();
         var climbing = Climbing;
         targetWheelProgress = increaseWheelSize ? -1f : climbing ? Random.Range(0f, 0.75f) : 1f;
 
