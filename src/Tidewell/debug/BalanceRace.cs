@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Tidewell;
 
 /// <summary>
-/// One race of the player's car on autoplay against the level's opponents, headless from the start to the result
+/// One race of the player's car on autoplay against the level's opponents, headless from the countdown to the result
 /// (see <see cref="HeadlessRace"/>): the opponents race at one balancing profile and the player's car takes its
-/// own, and the race runs at the fixed step until the race controller has decided it or time is up.
+/// own, the drag bar's countdown starts the race, and it runs at the fixed step until the race controller has decided it or time is up.
 /// </summary>
 public static class BalanceRace
 {
@@ -13,6 +13,9 @@ public static class BalanceRace
 
     /// <summary>Simulated seconds a race is given to be decided.</summary>
     public const float DefaultTimeLimit = 120f;
+
+    // Seconds the countdown (and a finale's flag before it) may take.
+    private const float CountdownLimit = 10f;
 
     /// <summary>Boots the game on <paramref name="engine"/> (fresh, never started; its seed is the race's) and races the level.</summary>
     public static BalanceRun Run(Engine engine, ShippedLevel level, int opponentProfile, int playerProfile, float timeLimit = DefaultTimeLimit)
@@ -38,7 +41,9 @@ public static class BalanceRace
         }
         if (racing < 2) return Failed(level, "no opponent on the track");
 
-        gm.StartRace();
+        // The drag bar's countdown starts the race, as for a player; a race it never starts is started by hand.
+        engine.RunUntil(() => gm.raceStarted, HeadlessRace.Frames(CountdownLimit), HeadlessRace.Dt);
+        if (!gm.raceStarted) gm.StartRace();
         // Counted in unscaled frames: the seconds a player waits, slow-motion zones included.
         var maxFrames = HeadlessRace.Frames(timeLimit);
         var frames = 0;

@@ -107,7 +107,6 @@ public sealed class AICarWheelSizeController : Behaviour
         targetWheelProgress = 1f;
         updateWheelSize = increaseWheelSize = bigWheels = false;
         wheelProgress = 0f;
-        wheelScaleTimer = Settings.NextDecisionTime();
         _usedBigWheels = false;
 
         var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
@@ -148,7 +147,7 @@ public sealed class AICarWheelSizeController : Behaviour
         PrepareStartingWheelSize();
     }
 
-    /// <summary>Loads the difficulty profile in force from the saved index (clamped to the list).</summary>
+    /// <summary>Loads the difficulty profile in force from the saved index (clamped to the list); the first decision follows its decision time.</summary>
     public void SetDifficulty()
     {
         var settings = Settings;
@@ -166,6 +165,7 @@ public sealed class AICarWheelSizeController : Behaviour
         randomOnBoostWheelScale = Random.Range(MathF.Min(range.X, range.Y), MathF.Max(range.X, range.Y));
         standing = Standing.Even;
         standingTimer = profile.distanceCheckInterval;
+        wheelScaleTimer = settings.NextDecisionTime(profile);
     }
 
     /// <summary>The pre-start fidget: the wheels twitch around the small side until the race starts.</summary>
@@ -297,7 +297,7 @@ public sealed class AICarWheelSizeController : Behaviour
 
     private void Decide(IWheelSizeInput _c, CarSettings _settings, float _speed)
     {
-        wheelScaleTimer = _settings.NextDecisionTime();
+        wheelScaleTimer = _settings.NextDecisionTime(profile);
         var climbing = Climbing;
         targetWheelProgress = increaseWheelSize ? -1f : climbing ? Random.Range(0f, 0.75f) : 1f;
 
