@@ -15,25 +15,25 @@ public static class DifficultyProfiles
         {
             label = "Easy", distanceUnit = 2f, levelAddedPerDistanceUnit = 0, levelAddedLimit = 0,
             scaleAddedPerDistanceUnit = 0.6f, onBoostWheelScale = new Vector2(0.7f, 1f), distanceCheckInterval = 1f,
-            decisionTime = 1f,
+            decisionTime = 0.9f,
         },
         new AIBalancingProfile
         {
             label = "Normal", distanceUnit = 4f, levelAddedPerDistanceUnit = 1, levelAddedLimit = 6,
             scaleAddedPerDistanceUnit = 0.3f, onBoostWheelScale = new Vector2(0.3f, 0.9f), distanceCheckInterval = 1f,
-            decisionTime = 0.75f,
+            decisionTime = 0.5f,
         },
         new AIBalancingProfile
         {
             label = "Hard", distanceUnit = 3f, levelAddedPerDistanceUnit = 2, levelAddedLimit = 15,
             scaleAddedPerDistanceUnit = 0.1f, onBoostWheelScale = new Vector2(0.1f, 0.5f), distanceCheckInterval = 0.75f,
-            decisionTime = 0.55f,
+            decisionTime = 0.4f,
         },
         new AIBalancingProfile
         {
             label = "Expert", distanceUnit = 2f, levelAddedPerDistanceUnit = 6, levelAddedLimit = 40,
             scaleAddedPerDistanceUnit = 0f, onBoostWheelScale = new Vector2(0f, 0.2f), distanceCheckInterval = 0.5f,
-            decisionTime = 0.4f,
+            decisionTime = 0.3f,
         },
     ];
 }
