@@ -15,6 +15,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["drag-bar"] = DragBarScenario.Run,
     ["opponents"] = OpponentsScenario.Run,
     ["validate-levels"] = ValidateLevelsScenario.Run,
+    ["balance"] = BalanceScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

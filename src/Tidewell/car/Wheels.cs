@@ -2,7 +2,8 @@ namespace Tidewell;
 
 /// <summary>
 /// One wheel of a car: the physics wheel, an optional visible wheel glued to its pose and an optional smoke
-/// emitter. Only driven wheels take torque, damping, friction and suspension changes.
+/// emitter. Only driven wheels take torque, damping, friction and suspension changes. Serializable, so a copied
+/// car (the finale's second and third opponents) gets wheels of its own rather than driving the original's.
 /// </summary>
 [Serializable]
 public sealed class Wheels

@@ -1,8 +1,11 @@
 namespace Tidewell;
 
 /// <summary>
-/// The authored difficulty steps, easiest first. Easier steps forgive a big gap before helping a trailing
-/// opponent and hold a leading one back hard; harder steps help sooner and hold back less.
+/// The authored difficulty steps, easiest first, tuned with the balance bench against the player's car on autoplay
+/// at the middle step. The decision time does most of the work: a slow decider meets walls and tunnels on the wrong
+/// wheels more often. Easier steps also never help a trailing opponent and make a leading one pick worse wheels from
+/// a few metres ahead (past 1 / scale units the pick turns into the opposite wheels); harder steps help a trailing
+/// one hard, never hold a leading one back, and take fast wheels on the final boost.
 /// </summary>
 public static class DifficultyProfiles
 {
@@ -10,23 +13,27 @@ public static class DifficultyProfiles
     [
         new AIBalancingProfile
         {
-            label = "Easy", distanceUnit = 8f, levelAddedPerDistanceUnit = 1, levelAddedLimit = 3,
-            scaleAddedPerDistanceUnit = 0.6f, onBoostWheelScale = new Vector2(0.5f, 1f), distanceCheckInterval = 1f,
+            label = "Easy", distanceUnit = 2f, levelAddedPerDistanceUnit = 0, levelAddedLimit = 0,
+            scaleAddedPerDistanceUnit = 0.6f, onBoostWheelScale = new Vector2(0.7f, 1f), distanceCheckInterval = 1f,
+            decisionTime = 0.9f,
         },
         new AIBalancingProfile
         {
-            label = "Normal", distanceUnit = 5f, levelAddedPerDistanceUnit = 1, levelAddedLimit = 6,
-            scaleAddedPerDistanceUnit = 0.5f, onBoostWheelScale = new Vector2(0.3f, 0.9f), distanceCheckInterval = 1f,
+            label = "Normal", distanceUnit = 4f, levelAddedPerDistanceUnit = 1, levelAddedLimit = 6,
+            scaleAddedPerDistanceUnit = 0.3f, onBoostWheelScale = new Vector2(0.3f, 0.9f), distanceCheckInterval = 1f,
+            decisionTime = 0.5f,
         },
         new AIBalancingProfile
         {
-            label = "Hard", distanceUnit = 4f, levelAddedPerDistanceUnit = 2, levelAddedLimit = 12,
-            scaleAddedPerDistanceUnit = 0.35f, onBoostWheelScale = new Vector2(0.1f, 0.6f), distanceCheckInterval = 0.75f,
+            label = "Hard", distanceUnit = 3f, levelAddedPerDistanceUnit = 2, levelAddedLimit = 15,
+            scaleAddedPerDistanceUnit = 0.1f, onBoostWheelScale = new Vector2(0.1f, 0.5f), distanceCheckInterval = 0.75f,
+            decisionTime = 0.4f,
         },
         new AIBalancingProfile
         {
-            label = "Expert", distanceUnit = 3f, levelAddedPerDistanceUnit = 2, levelAddedLimit = 20,
-            scaleAddedPerDistanceUnit = 0.25f, onBoostWheelScale = new Vector2(0f, 0.4f), distanceCheckInterval = 0.5f,
+            label = "Expert", distanceUnit = 2f, levelAddedPerDistanceUnit = 6, levelAddedLimit = 40,
+            scaleAddedPerDistanceUnit = 0f, onBoostWheelScale = new Vector2(0f, 0.2f), distanceCheckInterval = 0.5f,
+            decisionTime = 0.3f,
         },
     ];
 }

@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Tidewell;
 
 /// <summary>
-/// Races the opponent logic alone through a shipped level, headless and as the game runs it: the game is booted
-/// with the level saved as the current one (level 2 keeps its lesson rules), play is pressed, the player's car goes
-/// on autoplay, the opponents are taken off the track, and the race runs at the fixed step until the car passes its lane's gate or time is up.
+/// Races the opponent logic alone through a shipped level, headless and as the game runs it (see <see cref="HeadlessRace"/>):
+/// the player's car on autoplay, the opponents taken off the track before the start, at the fixed step until the car
+/// passes its lane's gate or time is up.
 /// </summary>
 public static class LevelValidator
 {
@@ -14,10 +14,7 @@ public static class LevelValidator
     /// <summary>Simulated seconds a car is given to reach its gate.</summary>
     public const float DefaultTimeLimit = 120f;
 
-    public const float Dt = 0.02f;
-
-    // Frames the boot, the level load and the car's landing may take before the race is given up as never started.
-    private const int BootFrames = 600, SettleFrames = 50;
+    public const float Dt = HeadlessRace.Dt;
 
     /// <summary>Every shipped level in play order: the tutorial, the normal levels, the finales.</summary>
     public static List<ShippedLevel> ShippedLevels(Engine engine)
@@ -36,34 +33,16 @@ public static class LevelValidator
     /// <summary>Boots the game on <paramref name="engine"/> (fresh, never started) at the level and races it.</summary>
     public static LevelRun Run(Engine engine, ShippedLevel level, float timeLimit = DefaultTimeLimit)
     {
-        engine.fixedDeltaTime = Dt;
-        var store = Brisko.GameData.Instance!;
-        store.SaveLevelData(level.currentLevel, level.levelIndex, false);
-        if (level.finale)
-        {
-            var trigger = new LevelSettings().superFinaleWinTrigger;
-            store.SaveRaceCupData(trigger - 1, 0, false, 0);
-            store.SaveSuperFinaleLevelData(level.finaleIndex, false);
-        }
-        TidewellGame.Start(engine);
-        if (!engine.RunUntil(static () => GameManager.Instance is { initialized: true }, BootFrames, Dt))
-            return Failed(level, "the race was never set up");
-        var gm = GameManager.Instance!;
-        var loaded = LevelManager.Instance?.currentLevel ?? "";
-        if (loaded != level.name) return Failed(level, "the game loaded " + loaded);
-        var player = gm.player;
-        if (player is null || !player.IsAlive() || gm.playerFinishRing is null) return Failed(level, "no player's car or no gate");
-        if (gm.carSettings is { } s) s.movePlayerLikeAI = true;
-        if (gm.mainMenuUI is { } menu && menu.IsAlive()) menu.OnPlay();
-        engine.Run(SettleFrames, Dt); // lands on its lane
+        if (HeadlessRace.Ready(engine, level, out var why) is not { } gm) return Failed(level, why);
+        var player = gm.player!;
         // Alone: the drag bar placed the opponents, and they are taken off the track before the start.
         Bench(gm.AI1);
         Bench(gm.AI2);
         Bench(gm.AI3);
         gm.StartRace();
-        var gate = gm.playerFinishRing.position.X;
+        var gate = gm.playerFinishRing!.position.X;
         // Counted in unscaled frames: the seconds a player waits, slow-motion zones included.
-        var maxFrames = (int)MathF.Ceiling(timeLimit / Dt);
+        var maxFrames = HeadlessRace.Frames(timeLimit);
         var frames = 0;
         while (frames < maxFrames && player.transform.position.X <= gate)
         {

@@ -112,7 +112,6 @@ public sealed class AICarWheelSizeController : Behaviour
         targetWheelProgress = 1f;
         updateWheelSize = increaseWheelSize = bigWheels = false;
         wheelProgress = 0f;
-        wheelScaleTimer = Settings.speedTimeStep;
         _usedBigWheels = false;
         _wallsNear = 0;
 
@@ -154,7 +153,7 @@ public sealed class AICarWheelSizeController : Behaviour
         PrepareStartingWheelSize();
     }
 
-    /// <summary>Loads the difficulty profile in force from the saved index (clamped to the list).</summary>
+    /// <summary>Loads the difficulty profile in force from the saved index (clamped to the list); the first decision follows its decision time.</summary>
     public void SetDifficulty()
     {
         var settings = Settings;
@@ -172,6 +171,7 @@ public sealed class AICarWheelSizeController : Behaviour
         randomOnBoostWheelScale = Random.Range(MathF.Min(range.X, range.Y), MathF.Max(range.X, range.Y));
         standing = Standing.Even;
         standingTimer = profile.distanceCheckInterval;
+        wheelScaleTimer = settings.NextDecisionTime(profile);
     }
 
     /// <summary>The pre-start fidget: the wheels twitch around the small side until the race starts.</summary>
@@ -306,7 +306,7 @@ public sealed class AICarWheelSizeController : Behaviour
 
     private void Decide(IWheelSizeInput _c, CarSettings _settings, float _speed)
     {
-        wheelScaleTimer = _settings.speedTimeStep;
+        wheelScaleTimer = _settings.NextDecisionTime(profile);
         var climbing = Climbing;
         targetWheelProgress = increaseWheelSize ? -1f : climbing ? Random.Range(0f, 0.75f) : 1f;
 

@@ -75,6 +75,12 @@ public static class GameSceneBuilder
         gm.storeUI = store;
         gm.BGAndFogChanger = bg;
         gm.speedometerUI = speedometer;
+        // The gauge ends the small-wheel lesson's head start: the opponent (and the player's car on autoplay) race normally from then on.
+        speedometer.onShown.AddListener(() =>
+        {
+            ai.AIWheelController?.ResetAILogicInSmallWheelTutorial();
+            if (player.autopilot is { } autopilot) autopilot.ResetAILogicInSmallWheelTutorial();
+        });
         levels.finaleTestLevel = false;
         levels.settings = DefaultLevelSettings();
 

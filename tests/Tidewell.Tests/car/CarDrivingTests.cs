@@ -320,6 +320,30 @@ public sealed class CarDrivingTests : CarTestBase
     }
 
     [Fact]
+    public void A_copied_car_drives_on_its_own_wheels_and_leaves_the_original_alone()
+    {
+        // The finale copies its first opponent for the other two lanes.
+        Flat(400f, z: 0f);
+        Flat(400f, z: 14f);
+        var original = CarRig.Build<AICar>(new GameObject("AI1"), settings, Color.white, physics: true);
+        original.transform.position = new Vector3(0f, 1.6f, 0f);
+        var copy = EngineObject.Instantiate(original.gameObject, new Vector3(0f, 1.6f, 14f), Quaternion.Identity).GetComponent<AICar>()!;
+        Assert.Equal(original.wheels.Length, copy.wheels.Length);
+        for (var i = 0; i < copy.wheels.Length; i++)
+        {
+            Assert.NotSame(original.wheels[i], copy.wheels[i]);
+            Assert.True(copy.wheels[i].collider!.transform.IsChildOf(copy.transform), $"wheel {i} of the copy is not the copy's own");
+        }
+        original.InitProfile();
+        copy.InitProfile();
+        Frames(20);
+        copy.StartMoving(); // only the copy drives
+        Seconds(3f);
+        Assert.True(copy.transform.position.X > 10f, $"the copy only got to x {copy.transform.position.X:F1}");
+        Assert.InRange(original.transform.position.X, -0.5f, 0.5f);
+    }
+
+    [Fact]
     public void A_car_placed_and_then_readied_settles_where_it_was_put()
     {
         // The race controller's order: place the car above its start, then Init.

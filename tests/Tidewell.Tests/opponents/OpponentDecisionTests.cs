@@ -132,7 +132,7 @@ public sealed class OpponentDecisionTests : OpponentFixture
         Frames(1);
         Assert.Equal(target, ai.targetWheelProgress, 3);
         Assert.Equal(decided, ai.increaseWheelSize);
-        if (decided) Assert.InRange(ai.wheelScaleTimer, 0.9f, settings.speedTimeStep); // the interval starts again
+        if (decided) Assert.InRange(ai.wheelScaleTimer, settings.speedTimeStep * (1f - settings.decisionTimeJitter) - 0.05f, settings.speedTimeStep); // the interval starts again (less its random early share)
         else Assert.True(ai.wheelScaleTimer > 50f);
     }
 
@@ -224,6 +224,38 @@ public sealed class OpponentDecisionTests : OpponentFixture
         ai.StartUpdatingWheelSize();
         Assert.False(Tweens.IsTweening(ai));
         Assert.True(ai.updateWheelSize);
+    }
+
+    [Theory]
+    [InlineData(0.4f, 0.25f, 0.4f)]  // the profile's own interval, up to a quarter early
+    [InlineData(0f, 0.25f, 1f)]     // none of its own: the car settings' interval
+    [InlineData(-1f, 0.25f, 1f)]
+    [InlineData(float.NaN, 0.25f, 1f)]
+    [InlineData(0.4f, 0f, 0.4f)]    // no jitter: exactly on time
+    [InlineData(0.4f, 5f, 0.4f)]    // a jitter out of range is held below a whole interval
+    public void Decisions_follow_the_profile_s_decision_time_and_come_early_at_random_never_late(float decisionTime, float jitter, float step)
+    {
+        var profile = TestProfile();
+        profile.decisionTime = decisionTime;
+        Setup([profile]);
+        settings.decisionTimeJitter = jitter;
+        var min = float.MaxValue;
+        var max = 0f;
+        for (var i = 0; i < 200; i++)
+        {
+            var t = settings.NextDecisionTime(profile);
+            min = MathF.Min(min, t);
+            max = MathF.Max(max, t);
+        }
+        Assert.True(max <= step + 1e-5f, $"a decision came late: {max} of {step}");
+        Assert.True(min >= step * 0.1f - 1e-5f, $"a decision came too early: {min} of {step}");
+        if (jitter == 0f) Assert.Equal(step, min, 5);
+        else Assert.True(max - min > step * 0.1f, $"no spread: {min}..{max}");
+        // The race logic takes its next decision from the same interval.
+        settings.decisionTimeJitter = 0f;
+        ai.wheelScaleTimer = 1e-4f;
+        Frames(1);
+        Assert.Equal(step, ai.wheelScaleTimer, 4);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class RaceControllerTests : GameTestBase
         Play();
         Assert.True(Gm.raceStarted);
         Assert.True(Gm.AI1!.gameObject.activeSelf);
-        engine.RunUntil(() => Gm.playerFinished, 2000);
+        engine.RunUntil(() => Gm.playerFinished, 4000); // level 2 is some 760 m to its gate
         Assert.True(Gm.raceEnded);
         Assert.True(Gm.playerWon);
         Assert.Equal(3, Brisko.GameData.Instance!.currentLevel);
@@ -68,7 +68,7 @@ public sealed class RaceControllerTests : GameTestBase
         PlacedDrive.On(Gm.player!, 8f);
         PlacedDrive.On(Gm.AI1!, 16f);
         Play();
-        engine.RunUntil(() => Gm.playerFinished, 2000);
+        engine.RunUntil(() => Gm.playerFinished, 4000); // level 2 is some 760 m to its gate
         Assert.False(Gm.playerWon);
         Assert.Equal(2, Brisko.GameData.Instance.currentLevel);
         Frames(70);

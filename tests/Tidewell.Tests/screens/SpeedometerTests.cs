@@ -136,6 +136,25 @@ public sealed class SpeedometerTests : GameTestBase
     }
 
     [Fact]
+    public void The_opponent_s_lesson_head_start_ends_when_the_gauge_shows()
+    {
+        Boot(2);
+        Lesson(2f);
+        Gm.mainMenuUI!.OnPlay();
+        Frames(60); // the opponent is placed, and readied for the lesson
+        Gm.StartRace();
+        var ai = Gm.AI1!.AIWheelController!;
+        Frames(30);
+        Assert.True(ai.smallWheelsTutorial);
+        Assert.Equal(20, ai.addedUpgradeLevel);
+        Frames(40); // the gauge shows 1 s after the start
+        Assert.True(Gauge.isActive);
+        Assert.False(ai.smallWheelsTutorial);
+        Assert.Equal(0, ai.addedUpgradeLevel);
+        Assert.Equal(0, Gm.AI1.wheelSizeController!.addedUpgradeLevel);
+    }
+
+    [Fact]
     public void A_high_reading_keeps_the_hint_while_the_player_trails()
     {
         Boot(2);

@@ -77,7 +77,7 @@ public sealed class DrivingTests : GameTestBase
         var car = new DriveCar(lane.startPoint!.transform.position, Small, engine.Layers.NameToLayer("Car"));
         var gate = lane.finishRing!.position.X;
         const float Dt = 0.02f;
-        for (var i = 0; i < 3000; i++)
+        for (var i = 0; i < 6000; i++)
         {
             var want = fixedRadius?.Invoke(car.x) ?? Choose(needs, car.x);
             if (MathF.Abs(want - car.radius) > 1e-3f) car.SetRadius(want);
@@ -85,7 +85,7 @@ public sealed class DrivingTests : GameTestBase
             Assert.True(float.IsFinite(car.x), "the car's position went bad");
             if (car.x > gate) return (true, car.x, i * Dt);
         }
-        return (false, car.x, 60f);
+        return (false, car.x, 120f);
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public sealed class DrivingTests : GameTestBase
     {
         var (reached, x, seconds) = Drive(Build(name));
         Assert.True(reached, $"{name}: stuck at x = {x:F1}");
-        Assert.InRange(seconds, 5f, 60f);
+        Assert.InRange(seconds, 5f, 120f); // the test car is slower than the game's; the longest levels take it over a minute
     }
 
     [Fact]
