@@ -62,6 +62,8 @@ public sealed class AICarWheelSizeController : Behaviour
 
     private IWheelSizeInput? _car;
     private bool _usedBigWheels;
+    // Times the stuck rule has shrunk the wheels since the car last moved.
+    private int _stuckShrinks;
     private bool _smallWheelsTutorial;
     private Func<float>? _getProgress;
     private Action<float>? _setProgress;
@@ -113,6 +115,7 @@ public sealed class AICarWheelSizeController : Behaviour
         updateWheelSize = increaseWheelSize = bigWheels = false;
         wheelProgress = 0f;
         _usedBigWheels = false;
+        _stuckShrinks = 0;
         _wallsNear = 0;
 
         var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
@@ -310,16 +313,20 @@ public sealed class AICarWheelSizeController : Behaviour
         var climbing = Climbing;
         targetWheelProgress = increaseWheelSize ? -1f : climbing ? Random.Range(0f, 0.75f) : 1f;
 
+        if (_speed >= _settings.minSpeed) _stuckShrinks = 0;
+
         CheckObstacle();
 
         if (!obstacleDetected)
         {
             if (_speed < _settings.minSpeed)
             {
-                // Stuck with nothing in sight: try the other side.
+                // Stuck with nothing in sight: try the other side. On a slope the middle size is tried first; still stuck
+                // after that, it goes all the way small (at a low roof on top of a ramp nothing taller gets through).
                 _usedBigWheels = true;
                 increaseWheelSize = !increaseWheelSize;
-                targetWheelProgress = increaseWheelSize ? -1f : climbing ? 0f : 1f;
+                targetWheelProgress = increaseWheelSize ? -1f : climbing && _stuckShrinks == 0 ? 0f : 1f;
+                if (!increaseWheelSize) _stuckShrinks++;
                 if (_c.ceiling)
                 {
                     targetWheelProgress = 1f;

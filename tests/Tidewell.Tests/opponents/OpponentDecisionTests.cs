@@ -76,6 +76,33 @@ public sealed class OpponentDecisionTests : OpponentFixture
     }
 
     [Fact]
+    public void A_stuck_opponent_on_a_slope_tries_the_middle_size_once_then_goes_full_small_until_it_moves_again()
+    {
+        Setup();
+        car.speed = 1f;
+        car.pitchX = -0.1f;
+        var seen = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            Decide();
+            seen.Add(ai.targetWheelProgress);
+        }
+        // Big and the middle size are both taller than a tunnel on top of a ramp: the second shrink goes all the way.
+        Assert.Equal([-1f, 0f, -1f, 1f, -1f, 1f], seen);
+
+        car.speed = 6f; // moving again (slowly, nose up)
+        Decide();
+        car.speed = 1f;
+        seen.Clear();
+        for (var i = 0; i < 2; i++)
+        {
+            Decide();
+            seen.Add(ai.targetWheelProgress);
+        }
+        Assert.Contains(0f, seen); // a new stop tries the middle size first again
+    }
+
+    [Fact]
     public void A_clear_first_ray_ends_the_scan_even_when_a_later_ray_sees_something()
     {
         Setup();

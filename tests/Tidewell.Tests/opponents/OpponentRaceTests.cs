@@ -23,7 +23,7 @@ public sealed class OpponentRaceTests : GameTestBase
         // The player stays at the start, so the opponent soon leads by far more than the rubber band's 20 m; its
         // worse-wheels half would then turn every small-wheel choice into big wheels (at Level07's tunnel for good).
         // The choices under test are the opponent's own: only the extra levels for trailing stay on.
-        foreach (var p in Gm.carSettings!.AIBalancingProfiles) { p.scaleAddedPerDistanceUnit = 0f; p.decisionTime = 0.5f; }
+        foreach (var p in Gm.carSettings!.AIBalancingProfiles) p.scaleAddedPerDistanceUnit = 0f;
         Gm.mainMenuUI!.OnPlay();
         Gm.GetOpponent();
         engine.Run(50, 0.02f); // lands and fidgets
