@@ -15,7 +15,7 @@ public static class DifficultyProfiles
         {
             label = "Easy", distanceUnit = 2f, levelAddedPerDistanceUnit = 0, levelAddedLimit = 0,
             scaleAddedPerDistanceUnit = 0.6f, onBoostWheelScale = new Vector2(0.7f, 1f), distanceCheckInterval = 1f,
-            decisionTime = 0.9f,
+            decisionTime = 0.8f,
         },
         new AIBalancingProfile
         {
@@ -33,7 +33,7 @@ public static class DifficultyProfiles
         {
             label = "Expert", distanceUnit = 2f, levelAddedPerDistanceUnit = 6, levelAddedLimit = 40,
             scaleAddedPerDistanceUnit = 0f, onBoostWheelScale = new Vector2(0f, 0.2f), distanceCheckInterval = 0.5f,
-            decisionTime = 0.3f,
+            decisionTime = 0.4f,
         },
     ];
 }
