@@ -41,6 +41,8 @@ public static class DriveScenario
         for (var i = 0; i < levels.Count; i++)
         {
             var r = RunLevel(engine, levels[i].file, settings);
+            // The stages are timed on a run of their own: their clock reads would show in the frame's figures.
+            var staged = RunLevel(engine, levels[i].file, settings, stages: true);
             var c = cold[i];
             var level = levels[i].name;
             output.Write(Name, "realtime_factor", r.RealtimeFactor, "x", ("level", level), ("target", 1000));
@@ -48,12 +50,12 @@ public static class DriveScenario
             output.Write(Name, "alloc_bytes_max_frame", r.worst, "bytes", ("level", level), ("target", 0));
             output.Write(Name, "reached_gate", r.reached ? 1 : 0, "bool", ("level", level), ("x", r.endX), ("seconds", r.frames * Dt));
             output.Write(Name, "frame_us", r.FrameUs, "us", ("level", level));
-            output.Write(Name, "script_us_per_frame", r.ScriptUs, "us", ("level", level));
-            output.Write(Name, "physics_us_per_frame", r.PhysicsUs, "us", ("level", level));
-            output.Write(Name, "stage_sync_us", r.stageUs[0], "us", ("level", level));
-            output.Write(Name, "stage_wheels_us", r.stageUs[1], "us", ("level", level));
-            output.Write(Name, "stage_world_us", r.stageUs[2], "us", ("level", level));
-            output.Write(Name, "stage_reports_us", r.stageUs[3], "us", ("level", level));
+            output.Write(Name, "script_us_per_frame", staged.ScriptUs, "us", ("level", level));
+            output.Write(Name, "physics_us_per_frame", staged.PhysicsUs, "us", ("level", level), ("frame_us_timed", staged.FrameUs));
+            output.Write(Name, "stage_sync_us", staged.stageUs[0], "us", ("level", level));
+            output.Write(Name, "stage_wheels_us", staged.stageUs[1], "us", ("level", level));
+            output.Write(Name, "stage_world_us", staged.stageUs[2], "us", ("level", level));
+            output.Write(Name, "stage_reports_us", staged.stageUs[3], "us", ("level", level));
             output.Write(Name, "cold_realtime_factor", c.RealtimeFactor, "x", ("level", level));
             output.Write(Name, "cold_alloc_bytes_per_frame", c.MeanAlloc, "bytes", ("level", level));
             output.Write(Name, "cold_alloc_bytes_max_frame", c.worst, "bytes", ("level", level));
@@ -70,7 +72,7 @@ public static class DriveScenario
     }
 
     /// <summary>Builds the level and the car, drives to the gate and tears both down again.</summary>
-    private static Result RunLevel(Engine engine, LevelFile file, CarSettings settings)
+    private static Result RunLevel(Engine engine, LevelFile file, CarSettings settings, bool stages = false)
     {
         var scene = LevelBuilder.Build(file);
         scene.initRace = false;
@@ -89,25 +91,30 @@ public static class DriveScenario
         // The first second runs every path of the level once.
         Drive(engine, car, control, blocks, 50, gate, out _, out _);
         GC.Collect();
-        var stages = PhysicsWorld.Require().stageTicks;
-        Array.Clear(stages);
+        var physics = PhysicsWorld.Require();
+        physics.measureStages = stages;
+        var ticks = physics.stageTicks;
+        Array.Clear(ticks);
         scriptTicks = 0;
+        timeScript = stages;
         // Timestamps, not a Stopwatch object, so nothing of the bench's own is allocated around the frames.
         var t0 = Stopwatch.GetTimestamp();
         var frames = Drive(engine, car, control, blocks, 3000, gate, out var total, out var worst);
         var elapsed = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        physics.measureStages = false;
         var physicsTicks = 0L;
-        foreach (var t in stages) physicsTicks += t;
+        foreach (var t in ticks) physicsTicks += t;
         var endX = car.rBody!.position.X;
         EngineObject.DestroyImmediate(car.gameObject);
         EngineObject.DestroyImmediate(control.gameObject);
         EngineObject.DestroyImmediate(scene.gameObject);
         engine.Run(1, Dt);
         return new Result(frames, elapsed, total, worst, endX > gate, endX,
-            (double)scriptTicks / Stopwatch.Frequency, (double)physicsTicks / Stopwatch.Frequency, StageUs(stages, frames));
+            (double)scriptTicks / Stopwatch.Frequency, (double)physicsTicks / Stopwatch.Frequency, StageUs(ticks, frames));
     }
 
     private static long scriptTicks;
+    private static bool timeScript;
 
     private static double[] StageUs(long[] ticks, int frames)
     {
@@ -127,9 +134,9 @@ public static class DriveScenario
         for (; frames < maxFrames && car.rBody!.position.X <= gate + 10f; frames++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var s0 = Stopwatch.GetTimestamp();
+            var s0 = timeScript ? Stopwatch.GetTimestamp() : 0;
             control.input = new Vector2(0f, Want(blocks, car.rBody.position.X));
-            scriptTicks += Stopwatch.GetTimestamp() - s0;
+            if (timeScript) scriptTicks += Stopwatch.GetTimestamp() - s0;
             engine.Run(1, Dt);
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
             total += used;
