@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         _world.SolverIterations = (6, 4);
+        // The tree is nearly all standing track placed once at load; re-sorting it every step cost more than it saved.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _filter = new ContactFilter(this);
         _world.NarrowPhaseFilter = _filter;
         _world.BroadPhaseFilter = _filter;
