@@ -14,6 +14,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["drag-bar"] = DragBarScenario.Run,
     ["opponents"] = OpponentsScenario.Run,
     ["validate-levels"] = ValidateLevelsScenario.Run,
+    ["race"] = RaceScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

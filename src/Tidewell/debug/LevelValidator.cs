@@ -36,32 +36,10 @@ public static class LevelValidator
     /// <summary>Boots the game on <paramref name="engine"/> (fresh, never started) at the level and races it.</summary>
     public static LevelRun Run(Engine engine, ShippedLevel level, float timeLimit = DefaultTimeLimit)
     {
-        engine.fixedDeltaTime = Dt;
-        var store = Brisko.GameData.Instance!;
-        store.SaveLevelData(level.currentLevel, level.levelIndex, false);
-        if (level.finale)
-        {
-            var trigger = new LevelSettings().superFinaleWinTrigger;
-            store.SaveRaceCupData(trigger - 1, 0, false, 0);
-            store.SaveSuperFinaleLevelData(level.finaleIndex, false);
-        }
-        TidewellGame.Start(engine);
-        if (!engine.RunUntil(static () => GameManager.Instance is { initialized: true }, BootFrames, Dt))
-            return Failed(level, "the race was never set up");
+        if (StartRace(engine, level, opponents: false) is { } why) return Failed(level, why);
         var gm = GameManager.Instance!;
-        var loaded = LevelManager.Instance?.currentLevel ?? "";
-        if (loaded != level.name) return Failed(level, "the game loaded " + loaded);
-        var player = gm.player;
-        if (player is null || !player.IsAlive() || gm.playerFinishRing is null) return Failed(level, "no player's car or no gate");
-        if (gm.carSettings is { } s) s.movePlayerLikeAI = true;
-        if (gm.mainMenuUI is { } menu && menu.IsAlive()) menu.OnPlay();
-        engine.Run(SettleFrames, Dt); // lands on its lane
-        // Alone: the drag bar placed the opponents, and they are taken off the track before the start.
-        Bench(gm.AI1);
-        Bench(gm.AI2);
-        Bench(gm.AI3);
-        gm.StartRace();
-        var gate = gm.playerFinishRing.position.X;
+        var player = gm.player!;
+        var gate = gm.playerFinishRing!.position.X;
         // Counted in unscaled frames: the seconds a player waits, slow-motion zones included.
         var maxFrames = (int)MathF.Ceiling(timeLimit / Dt);
         var frames = 0;
@@ -77,6 +55,42 @@ public static class LevelValidator
             player.grounded ? ", grounded" : ", in the air", (player.autopilot is { updateWheelSize: true } ? ", logic on" : ", logic off") + (player.boosted ? ", boosted" : "") + (player.ceiling ? ", under a ceiling" : "") + (player.autopilot is { obstacleDetected: true } ? ", obstacle seen" : ""));
         engine.Log.Info(Tag, level.name + (finished ? " finished: " : " not finished: ") + detail);
         return new LevelRun(level.name, finished, frames * Dt, x, gate, detail);
+    }
+
+    /// <summary>
+    /// Boots the game on <paramref name="engine"/> (fresh, never started) at the level, presses play with the player's car
+    /// on autoplay and starts the race, against the placed opponents or alone. Null once the race runs, else why it could not start.
+    /// </summary>
+    public static string? StartRace(Engine engine, ShippedLevel level, bool opponents)
+    {
+        engine.fixedDeltaTime = Dt;
+        var store = Brisko.GameData.Instance!;
+        store.SaveLevelData(level.currentLevel, level.levelIndex, false);
+        if (level.finale)
+        {
+            var trigger = new LevelSettings().superFinaleWinTrigger;
+            store.SaveRaceCupData(trigger - 1, 0, false, 0);
+            store.SaveSuperFinaleLevelData(level.finaleIndex, false);
+        }
+        TidewellGame.Start(engine);
+        if (!engine.RunUntil(static () => GameManager.Instance is { initialized: true }, BootFrames, Dt)) return "the race was never set up";
+        var gm = GameManager.Instance!;
+        var loaded = LevelManager.Instance?.currentLevel ?? "";
+        if (loaded != level.name) return "the game loaded " + loaded;
+        var player = gm.player;
+        if (player is null || !player.IsAlive() || gm.playerFinishRing is null) return "no player's car or no gate";
+        if (gm.carSettings is { } s) s.movePlayerLikeAI = true;
+        if (gm.mainMenuUI is { } menu && menu.IsAlive()) menu.OnPlay();
+        engine.Run(SettleFrames, Dt); // lands on its lane
+        if (!opponents)
+        {
+            // Alone: the drag bar placed the opponents, and they are taken off the track before the start.
+            Bench(gm.AI1);
+            Bench(gm.AI2);
+            Bench(gm.AI3);
+        }
+        gm.StartRace();
+        return gm.raceStarted ? null : "the race did not start";
     }
 
     private static void Bench(AICar? car)
