@@ -45,6 +45,8 @@ public sealed partial class PhysicsWorld
         foreach (var b in pile) _world.Remove(b);
         _world.Remove(ground);
 
+        // Every contact with standing ground is one of the shared ground body's.
+        BodyStorage.Reserve(_world.NullBody, WarmArbiters, 8);
         for (var i = 0; i < SpareStandingBodies; i++) _spareBodies.Push(NewStandingBody());
         _defaultFriction = _spareBodies.Peek().Friction;
         _defaultRestitution = _spareBodies.Peek().Restitution;

@@ -15,6 +15,7 @@ namespace Tidewell.Platform;
 public sealed partial class PhysicsWorld : IDisposable
 {
     internal const int MaxReportedContacts = 4;
+    private const int BodyContacts = 64; // ground triangles, props and the other lanes' cars a body may touch at once
 
     private readonly Engine _engine;
     private readonly World _world;
@@ -136,6 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Orientation = rot.ToJ();
         jb.Position = (rb.transform.position + Vector3.Transform(rb.centerOfMass, rot)).ToJ();
         rb.jbody = jb;
+        BodyStorage.Reserve(jb, BodyContacts, 8);
         if (!rb.isKinematic)
         {
             jb.Velocity = rb.storedVelocity.ToJ();
