@@ -33,15 +33,16 @@ public sealed partial class PhysicsWorld
             b.Position = new JVector((i % 4) * 0.9f, 0.45f + (i / 4) * 0.9f, 0f);
             pile[i] = b;
         }
-        var a = pile[0];
-        for (var i = 0; i < WarmArbiters; i++)
+        _world.Step(0.02f, false);
+        _world.Step(0.02f, false);
+        // The arbiter table and pool: keys far above any shape id the world hands out, made and removed at once.
+        var made = new Arbiter[WarmArbiters];
+        for (var i = 0; i < made.Length; i++)
         {
-            // Keys far above any shape id the world hands out; empty arbiters end with the step.
             var key = ulong.MaxValue - 2UL * (ulong)i;
-            _world.GetOrCreateArbiter(key - 1UL, key, a, _world.NullBody, out _);
+            _world.GetOrCreateArbiter(key - 1UL, key, pile[0], _world.NullBody, out made[i]);
         }
-        _world.Step(0.02f, false);
-        _world.Step(0.02f, false);
+        foreach (var arbiter in made) _world.Remove(arbiter);
         foreach (var b in pile) _world.Remove(b);
         _world.Remove(ground);
 
