@@ -176,8 +176,8 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.jbody = null;
         rb.world = null;
         _bodies.Remove(rb);
-        // What is left of the object stands still where it was.
-        foreach (var c in list) if (c.registered) Attach(c);
+        // What is left of the object stands still where it was (unless it is going or going inactive too: no shapes built to be dropped).
+        foreach (var c in list) if (c.registered && c.gameObject.activeInHierarchy && !BeingDestroyed(c.gameObject)) Attach(c);
         list.Clear();
     }
 
