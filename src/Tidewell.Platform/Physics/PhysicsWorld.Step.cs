@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
         stepCount++;
         _stepIndex = stepCount;
         _triggerCandidates.Clear();
+        TidyTree();
         _pairTrim.Trim();
         _world.Step(dt, false);
         TestTriggerCandidates();
@@ -52,6 +53,28 @@ public sealed partial class PhysicsWorld
         stageTicks[1] += t2 - t1;
         stageTicks[2] += t3 - t2;
         stageTicks[3] += t4 - t3;
+    }
+
+    private const int TidyAfterShapes = 64; // a level's worth of track came in (never the odd prop mid-race)
+    private int _shapesSinceTidy;
+    private uint _tidySeed = 0x9E3779B9u;
+    private Func<double>? _tidyRandom;
+
+    /// <summary>
+    /// After a level loads, the broad phase's tree is regrouped once: built by inserting pieces one at a time it is
+    /// slower to query, and with no per-step re-sorting it would stay that way. Seeded, so runs repeat.
+    /// </summary>
+    private void TidyTree()
+    {
+        if (_shapesSinceTidy < TidyAfterShapes) return;
+        _shapesSinceTidy = 0;
+        _world.DynamicTree.Optimize(_tidyRandom ??= NextTidyRandom, 2, 0.5f, false);
+    }
+
+    private double NextTidyRandom()
+    {
+        _tidySeed = _tidySeed * 1664525u + 1013904223u;
+        return (_tidySeed >> 8) / 16777216.0;
     }
 
     private void SyncFromTransforms()

@@ -381,6 +381,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.shapes.Add(s);
             _owners[s] = c;
         }
+        _shapesSinceTidy += _shapeScratch.Count;
         // One by one: the engine's list overload enumerates through the interface (a boxed enumerator each call).
         for (var i = 0; i < c.shapes.Count; i++) jb.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         if (c.ownBody is not null || c.onSharedBody) Freeze(c);
