@@ -10,9 +10,9 @@ namespace Tidewell.Platform;
 /// </summary>
 internal sealed class PairSetTrim
 {
-    private const int MinSlots = 1024;    // room for 512 pairs before the engine grows it back (four cars on their lanes)
+    private const int MinSlots = 512;     // room for 256 pairs before the engine grows it back (four cars on their lanes)
     private const int SlackFactor = 16;   // shrink only when at most 1/16 full, so a busy table is left alone
-    private const int Headroom = 8;       // slots per pair at the most ever seen: the engine grows it at half full
+    private const int Headroom = 4;       // slots per pair at the most ever seen: the engine grows it at half full
 
     private readonly DynamicTree _tree;
     private readonly Action<int>? _resize;
