@@ -8,7 +8,7 @@ namespace Tidewell.Bench;
 /// Whole races in the real game scene, headless at the 50 Hz step, the way autoplay runs them: the player's car on the
 /// opponent logic against the placed opponents, from the start to the decided result. A two-car race on every normal
 /// level and the four-car finales: simulated seconds per wall second, bytes allocated per frame (mean and worst), the
-/// race time and the winner. Every race is run on a fresh engine; the figures are from the pass after the warm-up ones.
+/// race time and the winner. Every race is run on a fresh engine; the figures are from the passes after the warm-up ones.
 /// </summary>
 public static class RaceScenario
 {
@@ -17,6 +17,10 @@ public static class RaceScenario
 
     // As in the drive bench: the JIT keeps improving the code over the first passes.
     private const int WarmupPasses = 2;
+
+    // A race is a few dozen wall milliseconds, so one burst of other work on the machine moves a single run by half:
+    // the realtime factor is the median of these passes; the bytes are the worst of them.
+    private const int MeasuredPasses = 3;
 
     public static void Run(BenchOutput output)
     {
@@ -29,14 +33,26 @@ public static class RaceScenario
         double min2 = double.MaxValue, min4 = double.MaxValue;
         foreach (var level in levels)
         {
-            var r = RaceOnce(content, level);
-            var factor = r.frames > 0 && r.seconds > 0 ? r.frames * Dt / r.seconds : 0;
+            var factors = new double[MeasuredPasses];
+            Result r = default;
+            double meanAlloc = 0;
+            long worst = 0;
+            for (var pass = 0; pass < MeasuredPasses; pass++)
+            {
+                r = RaceOnce(content, level);
+                factors[pass] = r.frames > 0 && r.seconds > 0 ? r.frames * Dt / r.seconds : 0;
+                meanAlloc = Math.Max(meanAlloc, r.frames > 0 ? (double)r.total / r.frames : 0);
+                worst = Math.Max(worst, r.worst);
+            }
+            Array.Sort(factors);
+            var factor = factors[MeasuredPasses / 2];
             var key = level.finale ? "realtime_factor_4car" : "realtime_factor_2car";
             if (level.finale) min4 = Math.Min(min4, factor);
             else min2 = Math.Min(min2, factor);
-            output.Write(Name, key, factor, "x", ("level", level.name), ("cars", r.cars), ("target", level.finale ? 250 : 500));
-            output.Write(Name, "alloc_bytes_per_frame", r.frames > 0 ? (double)r.total / r.frames : 0, "bytes", ("level", level.name), ("target", 0));
-            output.Write(Name, "alloc_bytes_max_frame", r.worst, "bytes", ("level", level.name), ("target", 0));
+            output.Write(Name, key, factor, "x", ("level", level.name), ("cars", r.cars), ("target", level.finale ? 250 : 500),
+                ("slowest_pass", factors[0]), ("quickest_pass", factors[^1]), ("passes", MeasuredPasses));
+            output.Write(Name, "alloc_bytes_per_frame", meanAlloc, "bytes", ("level", level.name), ("target", 0));
+            output.Write(Name, "alloc_bytes_max_frame", worst, "bytes", ("level", level.name), ("target", 0));
             output.Write(Name, "alloc_bytes_result_frame", r.resultFrame, "bytes", ("level", level.name));
             output.Write(Name, "race_time_s", r.frames * Dt, "s", ("level", level.name), ("decided", r.decided), ("winner", r.winner), ("detail", r.detail));
         }
