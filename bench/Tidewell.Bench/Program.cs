@@ -16,6 +16,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["opponents"] = OpponentsScenario.Run,
     ["validate-levels"] = ValidateLevelsScenario.Run,
     ["balance"] = BalanceScenario.Run,
+    ["race"] = RaceScenario.Run,
 };
 
 var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();

@@ -125,6 +125,7 @@ public static class PhysicsScenario
         StepEngine(engine, Warmup);
         var startX = 0.0;
         foreach (var c in cars) startX += c.position.X;
+        PhysicsWorld.Require().measureStages = true;
         var stages = PhysicsWorld.Require().stageTicks;
         Array.Clear(stages);
         // Timestamps, not a Stopwatch object: the bench's own allocation would count as the step's.

@@ -209,12 +209,27 @@ public sealed partial class Engine
         if (obj.destroyed) return;
         if (delay > 0f)
         {
-            Invoker.Schedule(null, () => QueueDestroy(obj, 0f), delay);
+            // A list of due times rather than a delayed call: a timed destroy mid-race (a fallen slab) allocates nothing.
+            _timedDestroys.Add((obj, time + delay));
             return;
         }
         if (obj.destroyQueued) return;
         obj.destroyQueued = true;
         _destroyQueue.Add(obj);
+    }
+
+    private readonly List<(EngineObject obj, double due)> _timedDestroys = new(16);
+
+    /// <summary>Queues the timed destroys that are due (scaled time, as a delayed call would be).</summary>
+    private void QueueDueDestroys()
+    {
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = _timedDestroys[i];
+            if (time < due) continue;
+            _timedDestroys.RemoveAt(i);
+            QueueDestroy(obj, 0f);
+        }
     }
 
     private void ProcessDestroys()

@@ -118,6 +118,7 @@ public sealed partial class Engine : IDisposable
         _updateList.ForEach(static b => b.CallUpdate(), Log, "Update");
         Routines.Resume(RoutinePhase.Update);
         Invoker.Tick();
+        QueueDueDestroys();
         RunPhase(EnginePhase.AfterUpdate);
         _lateList.ForEach(static b => b.CallLateUpdate(), Log, "LateUpdate");
         RunPhase(EnginePhase.AfterLateUpdate);
@@ -192,6 +193,7 @@ public sealed partial class Engine : IDisposable
         ProcessDestroys();
         Routines.Clear();
         Invoker.Clear();
+        _timedDestroys.Clear();
         DisposeServices();
         _disposed = true;
         if (_current == this) _current = null;

@@ -15,10 +15,20 @@ internal static class HookTable
         var hooks = Hooks.None;
         foreach (Hooks hook in Enum.GetValues<Hooks>())
         {
-            if (hook == Hooks.None) continue;
+            if (hook == Hooks.None || hook == Hooks.Reports) continue;
             var method = type.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             if (method is not null && method.DeclaringType != typeof(Behaviour)) hooks |= hook;
         }
+        // Physics reports skip behaviours that hear none of them (most components on a car).
+        foreach (var name in ReportNames)
+        {
+            var arg = name.StartsWith("OnTrigger", StringComparison.Ordinal) ? typeof(Collider) : typeof(Collision);
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [arg]);
+            if (method is not null && method.DeclaringType != typeof(Behaviour)) { hooks |= Hooks.Reports; break; }
+        }
         return hooks;
     }
+
+    private static readonly string[] ReportNames =
+        ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];
 }

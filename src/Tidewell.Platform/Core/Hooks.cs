@@ -14,4 +14,5 @@ internal enum Hooks
     OnDisable = 1 << 6,
     OnDestroy = 1 << 7,
     OnApplicationQuit = 1 << 8,
+    Reports = 1 << 9, // any trigger or collision callback
 }

@@ -7,7 +7,7 @@ namespace Tidewell.Platform;
 public sealed class Log
 {
     private readonly List<Action<LogEntry>> _sinks = new();
-    private readonly List<LogEntry> _recent = new();
+    private readonly List<LogEntry> _recent = new(200); // the default keep, so a log line mid-race never grows it
 
     /// <summary>Debug lines are written only when on (the boot turns it on).</summary>
     public bool debugEnabled { get; set; }

@@ -10,11 +10,13 @@ namespace Tidewell.Platform;
 /// </summary>
 internal sealed class PairSetTrim
 {
-    private const int MinSlots = 256;     // room for 128 pairs before the engine grows it back
+    private const int MinSlots = 512;     // room for 256 pairs before the engine grows it back (four cars on their lanes)
     private const int SlackFactor = 16;   // shrink only when at most 1/16 full, so a busy table is left alone
+    private const int Headroom = 4;       // slots per pair at the most ever seen: the engine grows it at half full
 
     private readonly DynamicTree _tree;
     private readonly Action<int>? _resize;
+    private int _peak;
 
     public PairSetTrim(DynamicTree tree, Log log)
     {
@@ -37,9 +39,12 @@ internal sealed class PairSetTrim
     {
         if (_resize is null) return;
         var (slots, count) = _tree.HashSetInfo;
+        // Sized for the most pairs seen, not the pairs now: a table the engine must grow again mid-race jumps back to
+        // its 16,384-slot floor (a 128 KB array), and trimming it again would repeat that every time.
+        if (count > _peak) _peak = count;
         if (slots <= MinSlots || (long)count * SlackFactor > slots) return;
         var target = MinSlots;
-        while (target < count * 4) target <<= 1;
+        while (target < (long)_peak * Headroom) target <<= 1;
         if (target < slots) _resize(target);
     }
 }

@@ -97,6 +97,8 @@ public sealed partial class PhysicsWorld
             var ba = sa.RigidBody;
             var bb = sb.RigidBody;
             if (ba is null || bb is null) continue;
+            // Boxes from before the step, grown by the step's travel: clearly apart means no overlap test.
+            if (ApartAfterStep(sa, sb)) continue;
             var pa = ba.Position;
             var pb = bb.Position;
             if (!NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, pa, pb)) continue;
@@ -104,6 +106,19 @@ public sealed partial class PhysicsWorld
             RecordTouch(ca, cb, true, mid, mid, JVector.UnitY, 0f);
         }
         _triggerCandidates.Clear();
+    }
+
+    private bool ApartAfterStep(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.WorldBoundingBox;
+        var bb = b.WorldBoundingBox;
+        // A turning body's far corner moves with its spin times the box's half diagonal.
+        var va = a.RigidBody is { } ra ? ra.Velocity.Length() + ra.AngularVelocity.Length() * (ba.Max - ba.Min).Length() : 0f;
+        var vb = b.RigidBody is { } rb ? rb.Velocity.Length() + rb.AngularVelocity.Length() * (bb.Max - bb.Min).Length() : 0f;
+        var margin = (va + vb) * stepDelta + 0.05f;
+        return ba.Min.X > bb.Max.X + margin || bb.Min.X > ba.Max.X + margin
+            || ba.Min.Y > bb.Max.Y + margin || bb.Min.Y > ba.Max.Y + margin
+            || ba.Min.Z > bb.Max.Z + margin || bb.Min.Z > ba.Max.Z + margin;
     }
 
     private static Vector3 VelocityOf(Collider c) => c.body?.jbody is { } jb ? jb.Velocity.ToV() : Vector3.Zero;
@@ -200,7 +215,9 @@ public sealed partial class PhysicsWorld
     private void DeliverTo(GameObject go, ReportKind kind, bool trigger, Collider other)
     {
         _receivers.Clear();
-        go.GetComponents(_receivers);
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { destroyed: false } r && (r.hooks & Hooks.Reports) != 0) _receivers.Add(r);
         for (var i = 0; i < _receivers.Count; i++)
         {
             var b = _receivers[i];

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -10,6 +11,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Time spent per stage (sync and forces, wheels, world step, poses and reports, blended poses between steps), for the bench.</summary>
     internal readonly long[] stageTicks = new long[5];
 
+    /// <summary>Whether <see cref="stageTicks"/> is kept (the bench turns it on for a breakdown run).</summary>
+    internal bool measureStages;
+
     /// <summary>Length of the step being run (the broad-phase filter sizes its margins from it).</summary>
     internal float stepDelta = 0.02f;
 
@@ -20,31 +24,57 @@ public sealed partial class PhysicsWorld
         var dt = _engine.fixedDeltaTime;
         if (dt <= 0f) return;
         stepDelta = dt;
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Timestamps cost a clock read each; only the bench asks for the stages.
+        var timed = measureStages;
+        var t0 = timed ? Stopwatch.GetTimestamp() : 0;
         SyncFromTransforms();
         RefreshGroundMask();
         ApplyForcesAndDrag(dt);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t1 = timed ? Stopwatch.GetTimestamp() : 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (rb.wheels.Count > 0) WheelPass.Step(this, rb, dt);
         }
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t2 = timed ? Stopwatch.GetTimestamp() : 0;
         stepCount++;
         _stepIndex = stepCount;
         _triggerCandidates.Clear();
+        TidyTree();
         _pairTrim.Trim();
         _world.Step(dt, false);
         TestTriggerCandidates();
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t3 = timed ? Stopwatch.GetTimestamp() : 0;
         WritePoses();
         DispatchReports();
-        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!timed) return;
+        var t4 = Stopwatch.GetTimestamp();
         stageTicks[0] += t1 - t0;
         stageTicks[1] += t2 - t1;
         stageTicks[2] += t3 - t2;
         stageTicks[3] += t4 - t3;
+    }
+
+    private const int TidyAfterShapes = 64; // a level's worth of track came in (never the odd prop mid-race)
+    private int _shapesSinceTidy;
+    private uint _tidySeed = 0x9E3779B9u;
+    private Func<double>? _tidyRandom;
+
+    /// <summary>
+    /// After a level loads, the broad phase's tree is regrouped once: built by inserting pieces one at a time it is
+    /// slower to query, and with no per-step re-sorting it would stay that way. Seeded, so runs repeat.
+    /// </summary>
+    private void TidyTree()
+    {
+        if (_shapesSinceTidy < TidyAfterShapes) return;
+        _shapesSinceTidy = 0;
+        _world.DynamicTree.Optimize(_tidyRandom ??= NextTidyRandom, 2, 0.5f, false);
+    }
+
+    private double NextTidyRandom()
+    {
+        _tidySeed = _tidySeed * 1664525u + 1013904223u;
+        return (_tidySeed >> 8) / 16777216.0;
     }
 
     private void SyncFromTransforms()
@@ -163,7 +193,7 @@ public sealed partial class PhysicsWorld
     private void WriteBlendedPoses()
     {
         if (_disposed) return;
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t0 = measureStages ? Stopwatch.GetTimestamp() : 0;
         var fdt = _engine.fixedDeltaTime;
         var alpha = (float)Math.Clamp((_engine.time - _engine.fixedTime) / fdt, 0.0, 1.0);
         for (var i = 0; i < _bodies.Count; i++)
@@ -176,6 +206,6 @@ public sealed partial class PhysicsWorld
             rb.transform.SetPositionAndRotation(pos, rot);
             rb.writtenVersion = rb.transform.version;
         }
-        stageTicks[4] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        if (measureStages) stageTicks[4] += Stopwatch.GetTimestamp() - t0;
     }
 }

@@ -15,6 +15,7 @@ namespace Tidewell.Platform;
 public sealed partial class PhysicsWorld : IDisposable
 {
     internal const int MaxReportedContacts = 4;
+    private const int BodyContacts = 64; // ground triangles, props and the other lanes' cars a body may touch at once
 
     private readonly Engine _engine;
     private readonly World _world;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<MeshCollider> _meshColliders = new(8);
     private readonly int[] _layerCollides = new int[32];
     private readonly List<RigidBodyShape> _shapeScratch = new(8);
+    private readonly List<Collider> _leavingColliders = new(16);
     private readonly Action _stepHandler, _poseHandler;
     private readonly PairSetTrim _pairTrim;
     private int _nextId;
@@ -42,10 +44,13 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         _world.SolverIterations = (6, 4);
+        // The tree is nearly all standing track placed once at load; re-sorting it every step cost more than it saved.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _filter = new ContactFilter(this);
         _world.NarrowPhaseFilter = _filter;
         _world.BroadPhaseFilter = _filter;
         _pairTrim = new PairSetTrim(_world.DynamicTree, engine.Log);
+        WarmUp();
         for (var i = 0; i < 32; i++) _layerCollides[i] = -1;
         for (var i = 0; i < 16; i++) _pairPool.Push(new Pair()); // touches start mid-race without allocating
         _rayPre = RayPre;
@@ -132,6 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Orientation = rot.ToJ();
         jb.Position = (rb.transform.position + Vector3.Transform(rb.centerOfMass, rot)).ToJ();
         rb.jbody = jb;
+        BodyStorage.Reserve(jb, BodyContacts, 8);
         if (!rb.isKinematic)
         {
             jb.Velocity = rb.storedVelocity.ToJ();
@@ -159,16 +165,20 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.jbody is null) return;
         rb.KeepVelocities();
-        var list = rb.colliders.ToArray();
+        // A scratch list, not a copy: a body removed mid-race (a falling slab going) allocates nothing.
+        var list = _leavingColliders;
+        list.Clear();
+        list.AddRange(rb.colliders);
         foreach (var c in list) Detach(c);
-        foreach (var w in rb.wheels.ToArray()) w.body = null;
+        foreach (var w in rb.wheels) w.body = null;
         rb.wheels.Clear();
         _world.Remove(rb.jbody);
         rb.jbody = null;
         rb.world = null;
         _bodies.Remove(rb);
-        // What is left of the object stands still where it was.
-        foreach (var c in list) if (c.registered) Attach(c);
+        // What is left of the object stands still where it was (unless it is going or going inactive too: no shapes built to be dropped).
+        foreach (var c in list) if (c.registered && c.gameObject.activeInHierarchy && !BeingDestroyed(c.gameObject)) Attach(c);
+        list.Clear();
     }
 
     /// <summary>The centre of mass moved: the body keeps the object at <paramref name="pos"/> and rebuilds its shapes around the new centre.</summary>
@@ -177,7 +187,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.jbody is null) return;
         var rot = rb.rotation;
         rb.jbody.Position = (pos + Vector3.Transform(rb.centerOfMass, rot)).ToJ();
-        foreach (var c in rb.colliders.ToArray()) { Detach(c); Attach(c); }
+        var list = _leavingColliders;
+        list.Clear();
+        list.AddRange(rb.colliders);
+        foreach (var c in list) { Detach(c); Attach(c); }
+        list.Clear();
         rb.massDirty = true;
     }
 
@@ -334,8 +348,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             // A collider that has been moved (or has its own surface) gets a static body of its own to move.
-            jb = _world.CreateRigidBody();
-            jb.MotionType = MotionType.Static;
+            jb = TakeStandingBody();
             jb.Tag = c;
             var rot = c.transform.rotation;
             var pos = c.transform.position;
@@ -368,7 +381,9 @@ public sealed partial class PhysicsWorld : IDisposable
             c.shapes.Add(s);
             _owners[s] = c;
         }
-        if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        _shapesSinceTidy += _shapeScratch.Count;
+        // One by one: the engine's list overload enumerates through the interface (a boxed enumerator each call).
+        for (var i = 0; i < c.shapes.Count; i++) jb.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         if (c.ownBody is not null || c.onSharedBody) Freeze(c);
         if (!c.isTrigger) _solidColliders.Add(c);
         if (!c.isTrigger && c.slices is null) (c.slices = new GroundSlices(c)).Reserve(); // at load, not when a car first reaches it
@@ -400,19 +415,20 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var s in c.shapes) _owners.Remove(s);
         if (c.onSharedBody)
         {
-            if (c.shapes.Count > 0) _world.NullBody.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            RemoveShapes(_world.NullBody, c.shapes);
             c.onSharedBody = false;
             _staticColliders.Remove(c);
         }
         else if (c.ownBody is not null)
         {
-            _world.Remove(c.ownBody);
+            RemoveShapes(c.ownBody, c.shapes);
+            ReturnStandingBody(c.ownBody);
             c.ownBody = null;
             _staticColliders.Remove(c);
         }
         else if (c.body is { jbody: { } jb } rb)
         {
-            if (c.shapes.Count > 0) jb.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            RemoveShapes(jb, c.shapes);
             rb.colliders.Remove(c);
             rb.massDirty = true;
         }

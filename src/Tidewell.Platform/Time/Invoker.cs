@@ -16,11 +16,16 @@ public sealed class Invoker
 
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new(32);
-    private readonly Stack<Entry> _pool = new();
+    private readonly Stack<Entry> _pool = new(32);
     private long _nextId;
     private bool _ticking;
 
-    internal Invoker(Engine engine) => _engine = engine;
+    internal Invoker(Engine engine)
+    {
+        _engine = engine;
+        // A race's delayed calls (slow motion ending, result screens) come from the pool, not mid-race allocation.
+        for (var i = 0; i < 16; i++) _pool.Push(new Entry());
+    }
 
     public int count
     {

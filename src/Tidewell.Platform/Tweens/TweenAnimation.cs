@@ -61,6 +61,10 @@ public sealed class TweenAnimation : Behaviour
 
     protected override void Start()
     {
+        // Bound at load, so a first play mid-race (a slab shaking when driven on) makes no delegates.
+        _start ??= onStart.Invoke;
+        _step ??= onStepComplete.Invoke;
+        _complete ??= onComplete.Invoke;
         if (autoPlay) Play();
     }
 

@@ -12,10 +12,12 @@ public sealed class TweenManager
     private readonly Engine _engine;
     private readonly List<TweenRecord> _active = new(256);
     private readonly Stack<TweenRecord> _pool = new(256);
+    private const int PrewarmedRecords = 64;
 
     private TweenManager(Engine engine)
     {
         _engine = engine;
+        Prewarm(PrewarmedRecords); // the race's first tweens (checkpoints, pads, countdown) come from the pool
         engine.AddPhaseHandler(EnginePhase.AfterUpdate, TickFrame);
         engine.AddPhaseHandler(EnginePhase.FixedStep, TickFixed);
     }

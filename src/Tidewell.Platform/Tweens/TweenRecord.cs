@@ -51,8 +51,9 @@ internal sealed class TweenRecord
     // Sequences: children placed on the timeline, calls, and the building cursor.
     public TweenRecord? parent;
     public float sequenceStart;
-    public readonly List<TweenRecord> children = new();
-    public readonly List<SequenceCallback> callbacks = new();
+    // Sized up front: a pooled record that first becomes a sequence mid-race must not grow them.
+    public readonly List<TweenRecord> children = new(4);
+    public readonly List<SequenceCallback> callbacks = new(2);
     public float cursor, lastStart;
     public float lastSequenceTime = -1f;
     public int lastLoop;

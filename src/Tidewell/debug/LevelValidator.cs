@@ -33,13 +33,9 @@ public static class LevelValidator
     /// <summary>Boots the game on <paramref name="engine"/> (fresh, never started) at the level and races it.</summary>
     public static LevelRun Run(Engine engine, ShippedLevel level, float timeLimit = DefaultTimeLimit)
     {
-        if (HeadlessRace.Ready(engine, level, out var why) is not { } gm) return Failed(level, why);
+        if (StartRace(engine, level, opponents: false) is { } why) return Failed(level, why);
+        var gm = GameManager.Instance!;
         var player = gm.player!;
-        // Alone: the drag bar placed the opponents, and they are taken off the track before the start.
-        Bench(gm.AI1);
-        Bench(gm.AI2);
-        Bench(gm.AI3);
-        gm.StartRace();
         var gate = gm.playerFinishRing!.position.X;
         // Counted in unscaled frames: the seconds a player waits, slow-motion zones included.
         var maxFrames = HeadlessRace.Frames(timeLimit);
@@ -56,6 +52,24 @@ public static class LevelValidator
             player.grounded ? ", grounded" : ", in the air", (player.autopilot is { updateWheelSize: true } ? ", logic on" : ", logic off") + (player.boosted ? ", boosted" : "") + (player.ceiling ? ", under a ceiling" : "") + (player.autopilot is { obstacleDetected: true } ? ", obstacle seen" : ""));
         engine.Log.Info(Tag, level.name + (finished ? " finished: " : " not finished: ") + detail);
         return new LevelRun(level.name, finished, frames * Dt, x, gate, detail);
+    }
+
+    /// <summary>
+    /// Boots the game on <paramref name="engine"/> (fresh, never started) at the level with the player's car on
+    /// autoplay and starts the race, against the placed opponents or alone. Null once the race runs, else why it could not start.
+    /// </summary>
+    public static string? StartRace(Engine engine, ShippedLevel level, bool opponents)
+    {
+        if (HeadlessRace.Ready(engine, level, out var why) is not { } gm) return why;
+        if (!opponents)
+        {
+            // Alone: the drag bar placed the opponents, and they are taken off the track before the start.
+            Bench(gm.AI1);
+            Bench(gm.AI2);
+            Bench(gm.AI3);
+        }
+        gm.StartRace();
+        return gm.raceStarted ? null : "the race did not start";
     }
 
     private static void Bench(AICar? car)

@@ -18,6 +18,7 @@ public sealed class Boost : Behaviour
     protected override void OnEnable()
     {
         obtained = false;
+        if (GetComponent<Collider>() is { } volume) volume.enabled = true;
         TrackCars.ToPropsLayer(gameObject);
     }
 
@@ -31,6 +32,8 @@ public sealed class Boost : Behaviour
         }
         car.OnBoost(endBlockBoost);
         obtained = true;
+        // Spent: the volume goes before the pad shrinks (a shrinking volume would be rebuilt every frame of it).
+        if (GetComponent<Collider>() is { } volume) volume.enabled = false;
         // The holder is the pad's parent: it shrinks away and is hidden once the shrink ends.
         var holder = transform.parent;
         if (holder is null) return;

@@ -21,6 +21,12 @@ public sealed class CheckPoint : LevelPoint
         _setColor = SetMarkerColor;
     }
 
+    protected override void Start()
+    {
+        // The marker's own material is copied at load, not when the first car passes.
+        if (checkPointQuadRenderer is not null && checkPointQuadRenderer.IsAlive()) _marker ??= checkPointQuadRenderer.material;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!TrackCars.OnLayer(other, TrackCars.CarLayerName)) return;

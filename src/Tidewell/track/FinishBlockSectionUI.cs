@@ -28,6 +28,8 @@ public sealed class FinishBlockSectionUI : Behaviour
 
     protected override void OnEnable()
     {
+        _getFace ??= FaceColorNow;
+        _setFace ??= SetFaceColor;
         selected = false;
         if (rewardLabel is not null && rewardLabel.IsAlive()) rewardLabel.size = LabelSize;
         SetFaceColor(Color.white);
@@ -50,9 +52,15 @@ public sealed class FinishBlockSectionUI : Behaviour
         selected = true;
         if (rewardLabel is not null && rewardLabel.IsAlive())
             rewardLabel.transform.TweenPunchScale(new Vector3(0.2f), 0.3f, 7, 1f).SetRealtime();
-        if (areaImage?.sharedMaterial is { } m)
-            Tweens.To(() => m.color, c => m.color = c, originalColor, 0.15f).SetLink(this).SetRealtime();
+        if (areaImage?.sharedMaterial is not null)
+            Tweens.To(_getFace ??= FaceColorNow, _setFace ??= SetFaceColor, originalColor, 0.15f).SetLink(this).SetRealtime();
     }
+
+    // Made once: a car settling mid-race (an opponent before the result) lights its block without allocating.
+    private Func<Color>? _getFace;
+    private Action<Color>? _setFace;
+
+    private Color FaceColorNow() => FaceColor;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -161,9 +161,24 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(Hooks.None, idle.hooks);
         var upd = new GameObject("u").AddComponent<UpdateOnly>();
         Assert.Equal(Hooks.Update, upd.hooks);
+        // Physics reports go only to types that hear one, an override on a base type included.
+        Assert.Equal(Hooks.Reports, new GameObject("c").AddComponent<CollisionStayOnly>().hooks);
+        Assert.Equal(Hooks.Reports, new GameObject("t").AddComponent<InheritsTriggerEnter>().hooks);
     }
 
     private sealed class Idle : Behaviour;
+
+    private sealed class CollisionStayOnly : Behaviour
+    {
+        protected internal override void OnCollisionStay(Collision collision) { }
+    }
+
+    private abstract class HearsTriggerEnter : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) { }
+    }
+
+    private sealed class InheritsTriggerEnter : HearsTriggerEnter;
 
     /// <summary>Adds a labelled Recorder to its own object from inside Awake.</summary>
     private sealed class Adder : Behaviour

@@ -269,10 +269,60 @@ public sealed class TrackTriggerTests : TriggerRig
         Assert.True(slab.IsAlive());
     }
 
-    [Fact]
-    public void DrivingThroughUsedTriggersAllocatesNothing()
+    [Theory]
+    [InlineData(false)] // triggers already used by an earlier pass
+    [InlineData(true)]  // the first time each fires: the pad taken and shrunk, the checkpoint lit, the slab shaken, fallen and gone
+    public void DrivingThroughTriggersAllocatesNothing(bool firstTime)
     {
         var (_, _, sm) = RaceServices();
+        var (car, body) = SpawnCar(-5f);
+        car.isWinner = true;
+        // A first course run through once, so what the process does once (compiling, first statics) is behind us.
+        Course(0f);
+        Fly(body, 40f * CoursePieces, speed: 25f);
+        sm.Deactivate();
+        Seconds(3.5f); // the fallen slab is gone, the tweens have ended
+
+        var start = 0f;
+        if (firstTime)
+        {
+            // A fresh copy of the course, loaded (its first frame run) and never driven.
+            start = 1000f;
+            Course(start);
+            engine.Step(Dt);
+        }
+        else Pass(start);
+
+        var least = long.MaxValue;
+        for (var w = 0; w < (firstTime ? 1 : 3); w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Pass(start);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.True(body.position.X > start + 40f * 3, "the car crossed the triggers");
+        if (firstTime) Assert.Equal(2, car.boosts);
+
+        void Pass(float from)
+        {
+            body.position = new Vector3(from - 5f, 0.8f, 0f);
+            for (var i = 0; i < 400; i++)
+            {
+                body.velocity = new Vector3(20f, 0f, 0f);
+                engine.Step(Dt);
+            }
+            sm.Deactivate();
+            // Long enough for the shaken slab to fall and be destroyed, and the pad and checkpoint tweens to end.
+            for (var i = 0; i < 200; i++) engine.Step(Dt);
+        }
+    }
+
+    private const int CoursePieces = 5;
+
+    /// <summary>A jump run, a boost pad, a slow-motion zone, a checkpoint and a falling slab, 40 m apart from <paramref name="x"/>.</summary>
+    private void Course(float x)
+    {
         var pieces = new[]
         {
             BuildBlock("jumpRun", ("rise", 0.5f)),
@@ -281,37 +331,6 @@ public sealed class TrackTriggerTests : TriggerRig
             PlaceTrigger("checkpoint", 10f),
             BuildBlock("fallingBlock"),
         };
-        // One after the other along x, 40 m apart.
-        for (var i = 0; i < pieces.Length; i++)
-        {
-            var root = pieces[i].transform.root;
-            root.position = new Vector3(40f * i, 0f, 0f);
-        }
-        var (car, body) = SpawnCar(-5f);
-        car.isWinner = true;
-        Fly(body, 40f * pieces.Length, speed: 25f);
-        sm.Deactivate();
-        Seconds(3.5f); // the fallen slab is gone, the tweens have ended
-
-        void Pass()
-        {
-            body.position = new Vector3(-5f, 0.8f, 0f);
-            for (var i = 0; i < 400; i++)
-            {
-                body.velocity = new Vector3(20f, 0f, 0f);
-                engine.Step(Dt);
-            }
-        }
-
-        Pass();
-        var least = long.MaxValue;
-        for (var w = 0; w < 3; w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Pass();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
-        Assert.True(body.position.X > 40f * 3, "the car crossed the used triggers");
+        for (var i = 0; i < pieces.Length; i++) pieces[i].transform.root.position = new Vector3(x + 40f * i, 0f, 0f);
     }
 }
