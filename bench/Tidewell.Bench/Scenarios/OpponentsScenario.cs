@@ -33,44 +33,59 @@ public static class OpponentsScenario
         foreach (var path in LevelCatalog.Files(engine))
         {
             if (!LevelFileReader.TryRead(path, out var file, out _) || file is null || !file.finale) continue;
-            var scene = LevelBuilder.Build(file);
-            scene.initRace = false;
-            scene.finaleLevel = true;
-            scene.gameObject.SetActive(true);
-            engine.Run(60, Dt); // the finale's third and fourth lanes are copied a moment after the first two
-            Level?[] lanes = [scene.playerLevel, scene.AI1Level, scene.AI2Level, scene.AI3Level];
-            var cars = new List<AICar>();
-            foreach (var lane in lanes)
-            {
-                if (lane?.startPoint is null) continue;
-                var car = CarRig.Build<AICar>(new GameObject("AI" + cars.Count), settings, tuning.profiles[cars.Count % tuning.profiles.Length].bodyColor, physics: true);
-                var logic = car.gameObject.AddComponent<AICarWheelSizeController>();
-                logic.carSettings = settings;
-                OpponentSensorLayout.Install(logic, tuning);
-                car.profiles = tuning.profiles;
-                car.transform.position = lane.startPoint.transform.position + new Vector3(0f, 1.8f, 0f);
-                cars.Add(car);
-            }
-            foreach (var car in cars) car.InitProfile();
-            engine.Run(50, Dt);
-            foreach (var car in cars) car.StartMoving();
-            var gate = scene.playerLevel!.finishRing!.position.X;
-            Race(engine, cars, 50, gate, out _, out _); // warm up: the first second runs every path once
-            GC.Collect();
-            var watch = Stopwatch.StartNew();
-            var frames = Race(engine, cars, 4000, gate, out var total, out var worst);
-            watch.Stop();
+            // The first race runs every path once (the JIT's first code, first-visit set-up); the figures are the
+            // second's, the steady state a race runs at, with the first reported as the cold figures.
+            var cold = RunFinale(engine, file, settings, tuning);
+            var r = RunFinale(engine, file, settings, tuning);
             var level = LevelCatalog.SceneName(path);
-            var through = 0;
-            foreach (var car in cars) if (car.transform.position.X > gate) through++;
-            output.Write(Name, "realtime_factor", frames * Dt / watch.Elapsed.TotalSeconds, "x", ("level", level), ("cars", cars.Count));
-            output.Write(Name, "alloc_bytes_per_frame", frames > 0 ? (double)total / frames : 0, "bytes", ("level", level), ("target", 0));
-            output.Write(Name, "alloc_bytes_max_frame", worst, "bytes", ("level", level), ("target", 0));
-            output.Write(Name, "cars_through_gate", through, "cars", ("level", level), ("of", cars.Count), ("seconds", frames * Dt));
-            foreach (var car in cars) EngineObject.DestroyImmediate(car.gameObject);
-            EngineObject.DestroyImmediate(scene.gameObject);
-            engine.Run(1, Dt);
+            output.Write(Name, "realtime_factor", r.frames * Dt / r.seconds, "x", ("level", level), ("cars", r.cars));
+            output.Write(Name, "alloc_bytes_per_frame", r.frames > 0 ? (double)r.total / r.frames : 0, "bytes", ("level", level), ("target", 0));
+            output.Write(Name, "alloc_bytes_max_frame", r.worst, "bytes", ("level", level), ("target", 0));
+            output.Write(Name, "cars_through_gate", r.through, "cars", ("level", level), ("of", r.cars), ("seconds", r.frames * Dt));
+            output.Write(Name, "cold_realtime_factor", cold.frames * Dt / cold.seconds, "x", ("level", level));
+            output.Write(Name, "cold_alloc_bytes_per_frame", cold.frames > 0 ? (double)cold.total / cold.frames : 0, "bytes", ("level", level));
+            output.Write(Name, "cold_alloc_bytes_max_frame", cold.worst, "bytes", ("level", level));
         }
+    }
+
+    private readonly record struct Result(int frames, double seconds, long total, long worst, int through, int cars);
+
+    /// <summary>Builds the finale with an opponent on every lane, races it to rest and tears it down again.</summary>
+    private static Result RunFinale(Engine engine, LevelFile file, CarSettings settings, OpponentTuning tuning)
+    {
+        var scene = LevelBuilder.Build(file);
+        scene.initRace = false;
+        scene.finaleLevel = true;
+        scene.gameObject.SetActive(true);
+        engine.Run(60, Dt); // the finale's third and fourth lanes are copied a moment after the first two
+        Level?[] lanes = [scene.playerLevel, scene.AI1Level, scene.AI2Level, scene.AI3Level];
+        var cars = new List<AICar>();
+        foreach (var lane in lanes)
+        {
+            if (lane?.startPoint is null) continue;
+            var car = CarRig.Build<AICar>(new GameObject("AI" + cars.Count), settings, tuning.profiles[cars.Count % tuning.profiles.Length].bodyColor, physics: true);
+            var logic = car.gameObject.AddComponent<AICarWheelSizeController>();
+            logic.carSettings = settings;
+            OpponentSensorLayout.Install(logic, tuning);
+            car.profiles = tuning.profiles;
+            car.transform.position = lane.startPoint.transform.position + new Vector3(0f, 1.8f, 0f);
+            cars.Add(car);
+        }
+        foreach (var car in cars) car.InitProfile();
+        engine.Run(50, Dt);
+        foreach (var car in cars) car.StartMoving();
+        var gate = scene.playerLevel!.finishRing!.position.X;
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        var frames = Race(engine, cars, 4000, gate, out var total, out var worst);
+        watch.Stop();
+        var through = 0;
+        foreach (var car in cars) if (car.transform.position.X > gate) through++;
+        var result = new Result(frames, watch.Elapsed.TotalSeconds, total, worst, through, cars.Count);
+        foreach (var car in cars) EngineObject.DestroyImmediate(car.gameObject);
+        EngineObject.DestroyImmediate(scene.gameObject);
+        engine.Run(1, Dt);
+        return result;
     }
 
     private static int Race(Engine engine, List<AICar> cars, int maxFrames, float gate, out long total, out long worst)

@@ -209,8 +209,6 @@ public sealed class PlayerCar : Car, IWheelSizeInput
         if (autoplaying && !_enteredFinishArea)
         {
             autopilot!.EndRace();
-            // Unattended runs read their progress from the log.
-            Engine.Require().Log.Info(Tag, "autoplay through the gate at x " + transform.position.X.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
         }
         if (_enteredFinishArea) return;
         _enteredFinishArea = true;
