@@ -22,7 +22,7 @@ public sealed class DebugOverlay : Behaviour
     public float autoAdvanceDelay = 3f;
 
     private float _resultFor;
-    private bool _resultSeen;
+    private bool _resultSeen, _openedByResult;
 
     /// <summary>Seconds of real time without a metre of progress after which an unattended run restarts the race.</summary>
     public float stuckRestartDelay = 30f;
@@ -128,10 +128,18 @@ public sealed class DebugOverlay : Behaviour
     /// </summary>
     private void WatchResult(GameManager gm)
     {
-        if (gm.lastReward < 0 || !gm.initialized) { _resultSeen = false; _resultFor = 0f; return; }
+        if (gm.lastReward < 0 || !gm.initialized)
+        {
+            // Opened by the result: it goes again with the next race.
+            if (_resultSeen && _openedByResult && gm.initialized) visible = false;
+            if (gm.initialized) { _resultSeen = false; _openedByResult = false; }
+            _resultFor = 0f;
+            return;
+        }
         if (!_resultSeen)
         {
             _resultSeen = true;
+            _openedByResult = !visible;
             visible = true;
         }
         if (!autoStart) return;
@@ -192,7 +200,8 @@ public sealed class DebugOverlay : Behaviour
     {
         if (gm is null || !gm.IsAlive()) return "no race controller";
         if (!gm.initialized) return "loading";
-        if (gm.lastReward >= 0) return gm.playerWon ? "won, block pays " + gm.lastReward + " coins  (N: next race)" : "lost  (N: race again)";
+        if (gm.lastReward >= 0 && gm.playerWon) return gm.SuperFinale ? "won the finale  (N: next cup)" : "won, block pays " + gm.lastReward + " coins  (N: next race)";
+        if (gm.lastReward >= 0) return "lost  (N: race again)";
         if (gm.playerFinished) return gm.playerWon ? "finished (won)" : "finished (lost)";
         if (gm.raceEnded) return "ending";
         if (gm.raceStarted) return "racing";

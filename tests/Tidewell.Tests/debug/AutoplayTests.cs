@@ -50,6 +50,8 @@ public sealed class AutoplayTests : GameTestBase
         Assert.True(gm.lastReward >= 0);
         Assert.True(engine.RunUntil(() => gm.initialized && gm.lastReward < 0, 1000, 0.02f), string.Join("\n", engine.Log.recent));
         Assert.Equal(won ? race + 1 : race, gm.raceIndex);
+        engine.Run(1, 0.02f);
+        Assert.False(overlay.visible); // opened by the result, it goes with the next race
     }
 
     [Fact]
