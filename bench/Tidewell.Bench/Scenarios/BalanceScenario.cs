@@ -18,8 +18,12 @@ public static class BalanceScenario
     {
         var content = TidewellGame.DefaultContentFolder;
         List<ShippedLevel> levels;
-        using (var probe = new Engine(new EngineOptions { contentFolder = content })) levels = LevelValidator.ShippedLevels(probe);
-        var profiles = DifficultyProfiles.Authored();
+        AIBalancingProfile[] profiles;
+        using (var probe = new Engine(new EngineOptions { contentFolder = content }))
+        {
+            levels = LevelValidator.ShippedLevels(probe);
+            profiles = OpponentTuning.Load(probe).difficulty;
+        }
         var middle = (profiles.Length - 1) / 2;
         (string name, int index)[] pairings = [("easiest", 0), ("hardest", profiles.Length - 1)];
         var repeatsSame = 0;

@@ -26,9 +26,9 @@ public static class OpponentsScenario
         TidewellGame.Register(engine);
         engine.fixedDeltaTime = Dt;
         var settings = AuthoredCarSettings.Create();
-        settings.AIBalancingProfiles = DifficultyProfiles.Authored();
-        settings.ValidateCar(engine.Log);
         var tuning = OpponentTuning.Load(engine);
+        settings.AIBalancingProfiles = tuning.difficulty;
+        settings.ValidateCar(engine.Log);
         settings.AIProfiles = tuning.profiles;
         foreach (var path in LevelCatalog.Files(engine))
         {

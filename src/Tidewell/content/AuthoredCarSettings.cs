@@ -41,7 +41,6 @@ public static class AuthoredCarSettings
             rank2nd = new Color(0.85f, 0.88f, 0.92f),
             rank3rd = new Color(0.85f, 0.55f, 0.3f),
             rank4th = new Color(0.7f, 0.7f, 0.75f),
-            AIBalancingProfiles = DifficultyProfiles.Authored(),
         };
     }
 }

@@ -5,7 +5,7 @@ namespace Tidewell;
 
 /// <summary>
 /// The opponents' authored data, read from the "Opponents" text resource: their looks, the obstacle rays they
-/// read the track with, the roof ray and the height of the rear ray. A missing or broken file is logged and the
+/// read the track with, the roof ray, the height of the rear ray and the difficulty steps. A missing or broken file is logged and the
 /// built-in set is used, so opponents always race.
 /// </summary>
 public sealed class OpponentTuning
@@ -16,6 +16,9 @@ public sealed class OpponentTuning
     public AIProfile[] profiles = [];
     public OpponentSensor[] sensors = [];
     public OpponentSensor roof = new();
+
+    /// <summary>The difficulty steps, easiest first (the race controller's balancing profiles).</summary>
+    public AIBalancingProfile[] difficulty = [];
 
     /// <summary>Height above the wheels' bottom the rear ray starts from; it looks 2 m down.</summary>
     public float rearRayHeight = 2.35f;
@@ -63,6 +66,15 @@ public sealed class OpponentTuning
             if (root.TryGetProperty("roof", out var r)) t.roof = ReadSensor(r);
             else { error = "\"roof\" is missing"; return false; }
             if (root.TryGetProperty("rearRayHeight", out var h)) t.rearRayHeight = h.GetSingle();
+            if (!root.TryGetProperty("difficulty", out var ds) || ds.ValueKind != JsonValueKind.Array || ds.GetArrayLength() == 0)
+            { error = "\"difficulty\" must be a non-empty list, easiest first"; return false; }
+            var steps = new List<AIBalancingProfile>();
+            foreach (var d in ds.EnumerateArray())
+            {
+                if (!TryReadDifficulty(d, out var step, out error)) return false;
+                steps.Add(step);
+            }
+            t.difficulty = steps.ToArray();
             tuning = t;
             error = "";
             return true;
@@ -90,6 +102,33 @@ public sealed class OpponentTuning
         };
     }
 
+    private static bool TryReadDifficulty(JsonElement _e, out AIBalancingProfile step, out string error)
+    {
+        step = new AIBalancingProfile();
+        if (_e.ValueKind != JsonValueKind.Object) { error = "a \"difficulty\" entry is not an object"; return false; }
+        var label = _e.TryGetProperty("label", out var l) && l.ValueKind == JsonValueKind.String ? l.GetString() ?? "" : "";
+        float F(string name, float fallback) => _e.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
+        int I(string name, int fallback) => _e.TryGetProperty(name, out var v) ? v.GetInt32() : fallback;
+        step.label = label;
+        step.distanceUnit = F("distanceUnit", step.distanceUnit);
+        step.levelAddedPerDistanceUnit = I("levelAddedPerDistanceUnit", step.levelAddedPerDistanceUnit);
+        step.levelAddedLimit = I("levelAddedLimit", step.levelAddedLimit);
+        step.scaleAddedPerDistanceUnit = F("scaleAddedPerDistanceUnit", step.scaleAddedPerDistanceUnit);
+        step.distanceCheckInterval = F("distanceCheckInterval", step.distanceCheckInterval);
+        step.decisionTime = F("decisionTime", step.decisionTime);
+        if (_e.TryGetProperty("onBoostWheelScale", out var b))
+        {
+            if (b.ValueKind != JsonValueKind.Array || b.GetArrayLength() != 2)
+            { error = $"difficulty \"{label}\": \"onBoostWheelScale\" must be [min, max]"; return false; }
+            step.onBoostWheelScale = new Vector2(b[0].GetSingle(), b[1].GetSingle());
+        }
+        // A zero or negative unit would divide the gap by nothing; a zero interval would check every frame.
+        if (!(step.distanceUnit > 0f) || !(step.distanceCheckInterval > 0f) || !float.IsFinite(step.decisionTime))
+        { error = $"difficulty \"{label}\": distanceUnit and distanceCheckInterval must be above 0"; return false; }
+        error = "";
+        return true;
+    }
+
     public static bool TryParseColor(string? _text, out Color color)
     {
         color = Color.white;
@@ -99,7 +138,7 @@ public sealed class OpponentTuning
         return true;
     }
 
-    /// <summary>Two plain looks and the shipped ray layout: enough to race if the file is lost.</summary>
+    /// <summary>Two plain looks, the shipped ray layout and one middling difficulty step: enough to race if the file is lost.</summary>
     public static OpponentTuning BuiltIn() => new()
     {
         profiles =
@@ -116,5 +155,6 @@ public sealed class OpponentTuning
             new OpponentSensor { label = "low roof ahead", up = 1.95f, aimUp = 0.06f, range = 12f, wheelScaleRate = 1f, maxNormalUp = 0.3f },
         ],
         roof = new OpponentSensor { label = "roof", forward = 1.8f, up = 0.5f, aimForward = 0f, aimUp = 1f, range = 0.6f, wheelScaleRate = 1f },
+        difficulty = [new AIBalancingProfile { label = "Built-in", onBoostWheelScale = new Vector2(0.3f, 0.8f), decisionTime = 0.5f }],
     };
 }

@@ -18,10 +18,11 @@ public static class GameSceneBuilder
         managers.AddComponent<UpgradeManager>();
 
         var carSettings = AuthoredCarSettings.Create();
-        carSettings.ValidateDifficulty(Engine.Require().Log);
-        carSettings.ValidateCar(Engine.Require().Log);
         var opponents = OpponentTuning.Load(Engine.Require());
         carSettings.AIProfiles = opponents.profiles;
+        carSettings.AIBalancingProfiles = opponents.difficulty;
+        carSettings.ValidateDifficulty(Engine.Require().Log);
+        carSettings.ValidateCar(Engine.Require().Log);
         carSettings.movePlayerLikeAI |= TidewellGame.debugAutoplay;
         var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true);
         var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true);

@@ -62,7 +62,7 @@ public sealed class BalanceRaceTests : GameTestBase
         var run = Race("Level04", 2, opponentProfile: 3);
         Assert.True(run.decided, run.detail);
         var gm = GameManager.Instance!;
-        var labels = DifficultyProfiles.Authored();
+        var labels = gm.carSettings!.AIBalancingProfiles;
         Assert.Equal(labels[3].label, gm.AI1!.AIWheelController!.profile!.label);
         Assert.Equal(labels[Middle].label, gm.player!.autopilot!.profile!.label);
     }

@@ -99,7 +99,7 @@ public sealed class AICarTests : GameTestBase
     {
         TidewellGame.Register(engine);
         var settings = AuthoredCarSettings.Create();
-        settings.AIBalancingProfiles = DifficultyProfiles.Authored();
+        settings.AIBalancingProfiles = OpponentTuning.Load(engine).difficulty;
         var ai = CarRig.Build<AICar>(new GameObject("AI"), settings, new Color(0f, 0f, 1f), physics: true);
         var logic = ai.gameObject.AddComponent<AICarWheelSizeController>();
         logic.carSettings = settings;
@@ -129,7 +129,7 @@ public sealed class AICarTests : GameTestBase
     {
         TidewellGame.Register(engine);
         var settings = AuthoredCarSettings.Create();
-        settings.AIBalancingProfiles = DifficultyProfiles.Authored();
+        settings.AIBalancingProfiles = OpponentTuning.Load(engine).difficulty;
         var ai = CarRig.Build<AICar>(new GameObject("AI1"), settings, new Color(0f, 0f, 1f), physics: true);
         var logic = ai.gameObject.AddComponent<AICarWheelSizeController>();
         logic.carSettings = settings;

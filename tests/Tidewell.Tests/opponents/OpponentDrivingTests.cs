@@ -29,8 +29,9 @@ public sealed class OpponentDrivingTests : GameTestBase
         input.gateX = gateX;
         input.groundMask = OpponentSensorLayout.ObstacleMask(engine);
         var ai = go.AddComponent<AICarWheelSizeController>();
-        ai.carSettings = new CarSettings { AIBalancingProfiles = DifficultyProfiles.Authored() };
-        input.roof = OpponentSensorLayout.Install(ai, OpponentTuning.Load(engine));
+        var tuning = OpponentTuning.Load(engine);
+        ai.carSettings = new CarSettings { AIBalancingProfiles = tuning.difficulty };
+        input.roof = OpponentSensorLayout.Install(ai, tuning);
         var boosts = new List<float>();
         foreach (var b in EngineObject.FindObjectsOfType<Boost>()) if (MathF.Abs(b.transform.position.Z - start.Z) < 1f) boosts.Add(b.transform.position.X);
         boosts.Sort();

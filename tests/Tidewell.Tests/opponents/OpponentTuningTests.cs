@@ -20,6 +20,14 @@ public sealed class OpponentTuningTests : GameTestBase
         Assert.Contains(t.sensors, s => !s.bigWheels && s.wheelScaleRate > 0f); // a roof ray
         Assert.Contains(t.sensors, s => s.bigWheels && s.wheelScaleRate <= -0.99f); // full big for the tallest walls
         Assert.True(t.roof.range > 0f);
+        // Difficulty, easiest first: help for a trailing opponent never shrinks and the hold-back of a leading one never grows.
+        Assert.True(t.difficulty.Length >= 3);
+        Assert.Equal(t.difficulty.Length, t.difficulty.Select(d => d.label).Distinct().Count());
+        for (var i = 1; i < t.difficulty.Length; i++)
+        {
+            Assert.True(t.difficulty[i].levelAddedLimit >= t.difficulty[i - 1].levelAddedLimit, t.difficulty[i].label);
+            Assert.True(t.difficulty[i].scaleAddedPerDistanceUnit <= t.difficulty[i - 1].scaleAddedPerDistanceUnit, t.difficulty[i].label);
+        }
     }
 
     [Theory]
@@ -29,8 +37,13 @@ public sealed class OpponentTuningTests : GameTestBase
     [InlineData("{ \"profiles\": [ { \"name\": \"a\", \"color\": \"red\" } ], \"sensors\": [ {} ], \"roof\": {} }")]
     [InlineData("{ \"profiles\": [ { \"name\": \"a\", \"color\": \"#FF0000\" } ], \"sensors\": [], \"roof\": {} }")]
     [InlineData("{ \"profiles\": [ { \"name\": \"a\", \"color\": \"#FF0000\" } ], \"sensors\": [ { \"range\": \"far\" } ], \"roof\": {} }")]
+    [InlineData(Playable + "}")] // no difficulty steps
+    [InlineData(Playable + ", \"difficulty\": [] }")]
+    [InlineData(Playable + ", \"difficulty\": [ { \"label\": \"a\", \"distanceUnit\": 0 } ] }")]
+    [InlineData(Playable + ", \"difficulty\": [ { \"label\": \"a\", \"onBoostWheelScale\": [ 1 ] } ] }")]
     public void A_broken_file_is_logged_and_the_built_in_opponents_race(string json)
     {
+        Assert.True(OpponentTuning.TryParse(Playable + ", \"difficulty\": [ { \"label\": \"a\" } ] }", out _, out var fine), fine);
         engine.Resources.AddText(OpponentTuning.ResourceName, json);
         var errors = engine.Log.errorCount;
         var t = OpponentTuning.Load(engine);
@@ -39,7 +52,11 @@ public sealed class OpponentTuningTests : GameTestBase
         var builtIn = OpponentTuning.BuiltIn();
         Assert.Equal(builtIn.profiles.Length, t.profiles.Length);
         Assert.Equal(builtIn.sensors.Length, t.sensors.Length);
+        Assert.Equal(builtIn.difficulty.Length, t.difficulty.Length);
     }
+
+    // Everything but the difficulty steps, and still open: the cases close it.
+    private const string Playable = "{ \"profiles\": [ { \"name\": \"a\", \"color\": \"#FF0000\" } ], \"sensors\": [ {} ], \"roof\": {}";
 
     [Fact]
     public void The_built_in_rays_match_the_shipped_ones()
