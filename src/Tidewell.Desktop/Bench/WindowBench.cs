@@ -68,6 +68,8 @@ public static class WindowBench
         Write(output, "frame_ms", scene.frameMs, "ms", threads);
         Write(output, "empty_frame_ms", empty.frameMs, "ms", threads);
         Write(output, "frame_ratio_vs_empty", scene.frameMs / Math.Max(empty.frameMs, 1e-6), "ratio", threads, 2);
+        Write(output, "update_ms_median", scene.updateMs, "ms", threads);
+        Write(output, "draw_calls_ms_median", scene.drawMs, "ms", threads);
         Write(output, "startup_ms", scene.startupMs, "ms", threads);
         Write(output, "empty_startup_ms", empty.startupMs, "ms", threads);
         Write(output, "startup_ratio_vs_empty", scene.startupMs / Math.Max(empty.startupMs, 1e-6), "ratio", threads, 1.5);
@@ -113,7 +115,7 @@ public static class WindowBench
         {
             for (var round = 0; round < Rounds; round++)
             {
-                var e = RunMeasured(EmptyRun, Frames, options, error);
+                var e = RunMeasured(EmptyRun, options.frames > 0 ? options.frames + BenchProbe.WarmupFrames : Frames, options, error);
                 // A fresh save each round: the finish moves the save on to the next cup.
                 var dir = Path.Combine(root, "round" + round.ToString(CultureInfo.InvariantCulture));
                 WriteFinaleSave(dir);
@@ -134,6 +136,9 @@ public static class WindowBench
         Write(output, "frame_ms_p99", race.p99Ms, "ms", threads, 16.7, RaceScenario);
         Write(output, "empty_frame_ms", empty.frameMs, "ms", threads, scenario: RaceScenario);
         Write(output, "frame_ratio_vs_empty", race.frameMs / Math.Max(empty.frameMs, 1e-6), "ratio", threads, 2, RaceScenario);
+        // Where the frame goes: the game step, the drawing calls, and the rest is the swap (the software rasteriser finishing).
+        Write(output, "update_ms_median", race.updateMs, "ms", threads, scenario: RaceScenario);
+        Write(output, "draw_calls_ms_median", race.drawMs, "ms", threads, scenario: RaceScenario);
         Write(output, "race_frames", race.frames, "frames", threads, scenario: RaceScenario);
         Write(output, "alloc_bytes_per_frame", race.allocBytesPerFrame, "bytes", threads, 0, RaceScenario);
         Write(output, "peak_rss_mb", race.peakRssMb, "MB", threads, 250, RaceScenario);
@@ -148,13 +153,13 @@ public static class WindowBench
         File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0);
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0);
 
     private static Figures Quieter(Figures? kept, Figures next)
         => kept is null ? next : new Figures(
             Math.Min(kept.startupMs, next.startupMs), Math.Min(kept.frameMs, next.frameMs),
             Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb),
-            Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms));
+            Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs));
 
     /// <summary>The finale child: the game on autoplay, timed only while the race runs, closing at the player's finish.</summary>
     private static int RunRaceChild(HostOptions options, TextWriter output, TextWriter error)
@@ -162,6 +167,8 @@ public static class WindowBench
         NativeEnvironment.PrepareAudio();
         _ = JitWarmup.Start();
         var probe = new BenchProbe(output, options.frames > 0 ? options.frames : RaceFrames, RaceWarmupFrames);
+        // --frames counts timed race frames here, not the host's frames from launch.
+        options = options with { frames = 0 };
         var builder = new SessionBuilder(() => new HostSession(options, TextWriter.Null, error));
         var finished = false;
         try
@@ -176,7 +183,7 @@ public static class WindowBench
                     h.Exit();
                     return;
                 }
-                probe.AfterFrame();
+                probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
                 if (probe.frames >= probe.capacity + RaceWarmupFrames) h.Exit();
             };
             host.Run();
@@ -215,9 +222,9 @@ public static class WindowBench
             {
                 using var host = new HostGame(options, builder);
                 // The game counts from the first frame drawn with a race set up (its level scene loaded and initialised).
-                host.afterDraw = _ =>
+                host.afterDraw = h =>
                 {
-                    if (!game || global::Tidewell.GameManager.Instance is { initialized: true }) probe.AfterFrame();
+                    if (!game || global::Tidewell.GameManager.Instance is { initialized: true }) probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
                 };
                 host.Run();
                 if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");
@@ -280,7 +287,7 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), parts.Length > 5 ? F(5) : F(0));
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7));
     }
 
     private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null, string scenario = Scenario)

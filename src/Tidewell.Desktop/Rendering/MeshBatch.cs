@@ -1,31 +1,29 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tidewell.Platform;
+using N = System.Numerics;
 
 namespace Tidewell.Desktop;
 
 /// <summary>
-/// Every small opaque mesh drawn with one material, merged into one world-space buffer and drawn in one call.
+/// Every small opaque mesh of one <see cref="BatchKey"/>, merged into one world-space buffer and drawn in one call.
 /// The buffer is rebuilt only when a member moved, changed or came and went; a still scene uploads nothing.
 /// </summary>
-public sealed class MaterialBatch : IDisposable
+public sealed class MeshBatch : IDisposable
 {
-    private readonly List<(MeshRenderer renderer, int subMesh)> _members = new(64);
+    private readonly List<(MeshRenderer renderer, int subMesh, Material material)> _members = new(64);
     private readonly VertexBuilder _vertices = new();
     private DynamicVertexBuffer? _buffer;
     private VertexPositionColor[] _lit = new VertexPositionColor[1024];
     private long _signature, _builtSignature = long.MinValue;
     private int _builtCount = -1;
+    private N.Vector3 _min, _max;
 
-    public MaterialBatch(Material material, bool moving)
-    {
-        this.material = material;
-        this.moving = moving;
-    }
+    public MeshBatch(BatchKey key) => this.key = key;
 
-    public Material material { get; }
+    public BatchKey key { get; }
 
     /// <summary>Holds renderers that moved lately; rebuilt every frame they move, unlike the still batches.</summary>
-    public bool moving { get; }
+    public bool moving => key.moving;
 
     public long lastUsed;
 
@@ -37,47 +35,59 @@ public sealed class MaterialBatch : IDisposable
 
     public int vertexCount => _vertices.count;
 
+    /// <summary>World box around this frame's members (valid after the first <see cref="Add"/>).</summary>
+    public N.Vector3 min => _min;
+
+    public N.Vector3 max => _max;
+
     public void Begin()
     {
         _members.Clear();
         _signature = 17;
+        _min = new N.Vector3(float.PositiveInfinity);
+        _max = new N.Vector3(float.NegativeInfinity);
     }
 
-    public void Add(MeshRenderer renderer, Mesh mesh, int subMesh)
+    public void Add(MeshRenderer renderer, Mesh mesh, int subMesh, Material material, in Bounds bounds)
     {
-        _members.Add((renderer, subMesh));
+        _members.Add((renderer, subMesh, material));
+        _min = N.Vector3.Min(_min, bounds.min);
+        _max = N.Vector3.Max(_max, bounds.max);
         unchecked
         {
             _signature = _signature * 1_000_003 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(renderer);
             _signature = _signature * 1_000_003 + renderer.transform.version;
             _signature = _signature * 1_000_003 + mesh.version * 31 + subMesh;
             _signature = _signature * 1_000_003 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh);
+            _signature = _signature * 1_000_003 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material);
+            _signature = _signature * 1_000_003 + material.version;
         }
     }
 
     public int memberCount => _members.Count;
 
-    /// <summary>The GPU buffer for this frame's members, lit by <paramref name="lighting"/>; rebuilt when members, material or light changed.</summary>
+    /// <summary>The GPU buffer for this frame's members, lit by <paramref name="lighting"/>; rebuilt when members, materials or light changed.</summary>
     public DynamicVertexBuffer? Prepare(GraphicsDevice device, in BatchLighting lighting)
     {
         unchecked
         {
-            _signature = _signature * 1_000_003 + material.version;
             _signature = _signature * 1_000_003 + lighting.Hash();
         }
         if (_signature == _builtSignature && _members.Count == _builtCount && _buffer is not null) return _vertices.count > 0 ? _buffer : null;
         _vertices.Clear();
+        var n = 0;
         for (var i = 0; i < _members.Count; i++)
         {
-            var (r, s) = _members[i];
-            if (r.mesh is { } mesh) _vertices.AppendTriangles(mesh, s, r.transform.localToWorldMatrix);
+            var (r, s, material) = _members[i];
+            if (r.mesh is not { } mesh) continue;
+            _vertices.AppendTriangles(mesh, s, r.transform.localToWorldMatrix);
+            var end = _vertices.count;
+            if (_lit.Length < end) Array.Resize(ref _lit, Math.Max(end, _lit.Length * 2));
+            var src = _vertices.vertices;
+            for (; n < end; n++) _lit[n] = new VertexPositionColor(src[n].Position, lighting.Shade(src[n].Normal, src[n].Color, material));
         }
-        var n = _vertices.count;
         if (n > 0)
         {
-            if (_lit.Length < n) Array.Resize(ref _lit, Math.Max(n, _lit.Length * 2));
-            var src = _vertices.vertices;
-            for (var i = 0; i < n; i++) _lit[i] = new VertexPositionColor(src[i].Position, lighting.Shade(src[i].Normal, src[i].Color, material));
             if (_buffer is null || _buffer.VertexCount < n)
             {
                 _buffer?.Dispose();
