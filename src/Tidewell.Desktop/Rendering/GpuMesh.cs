@@ -23,6 +23,7 @@ public sealed class GpuMesh : IDisposable
     private Patch[] _patches = [];
     private (long key, int triangle)[] _order = [];
     private int[] _sorted = [];
+    private readonly List<Patch> _patchList = new();
 
     public int version { get; private set; } = -1;
 
@@ -42,50 +43,18 @@ public sealed class GpuMesh : IDisposable
             _firstPatch = new int[subMeshes];
             _patchCounts = new int[subMeshes];
         }
-        var patches = 0;
-        var verts = mesh.vertices;
+        _patchList.Clear();
         for (var s = 0; s < subMeshes; s++)
         {
             _starts[s] = scratch.count;
-            _firstPatch[s] = patches;
-            var tris = mesh.GetTriangles(s);
-            var n = tris.Length / 3;
-            if (_order.Length < n) _order = new (long, int)[n];
-            if (_sorted.Length < n * 3) _sorted = new int[n * 3];
-            for (var t = 0; t < n; t++)
-            {
-                var c = (verts[tris[t * 3]] + verts[tris[t * 3 + 1]] + verts[tris[t * 3 + 2]]) / 3f;
-                _order[t] = (PatchKey(c), t);
-            }
-            Array.Sort(_order, 0, n, PatchOrder.Instance);
-            for (var t = 0; t < n; t++)
-            {
-                var src = _order[t].triangle * 3;
-                _sorted[t * 3] = tris[src];
-                _sorted[t * 3 + 1] = tris[src + 1];
-                _sorted[t * 3 + 2] = tris[src + 2];
-            }
-            scratch.AppendTriangles(mesh, _sorted.AsSpan(0, n * 3), N.Matrix4x4.Identity);
-            // Runs of equal keys become patches.
-            for (var t = 0; t < n;)
-            {
-                var key = _order[t].key;
-                var end = t;
-                var box = new Bounds(verts[_sorted[t * 3]], N.Vector3.Zero);
-                while (end < n && _order[end].key == key)
-                {
-                    box.Encapsulate(verts[_sorted[end * 3]]);
-                    box.Encapsulate(verts[_sorted[end * 3 + 1]]);
-                    box.Encapsulate(verts[_sorted[end * 3 + 2]]);
-                    end++;
-                }
-                if (_patches.Length <= patches) Array.Resize(ref _patches, Math.Max(8, _patches.Length * 2));
-                _patches[patches++] = new Patch { start = _starts[s] + t * 3, count = (end - t) * 3, bounds = box };
-                t = end;
-            }
-            _patchCounts[s] = patches - _firstPatch[s];
+            _firstPatch[s] = _patchList.Count;
+            var n = SortIntoPatches(mesh.vertices, mesh.GetTriangles(s), ref _order, ref _sorted, _patchList, scratch.count);
+            scratch.AppendTriangles(mesh, _sorted.AsSpan(0, n), N.Matrix4x4.Identity);
+            _patchCounts[s] = _patchList.Count - _firstPatch[s];
             _counts[s] = scratch.count - _starts[s];
         }
+        if (_patches.Length < _patchList.Count) _patches = new Patch[_patchList.Count];
+        _patchList.CopyTo(_patches);
         if (_buffer is null || _buffer.VertexCount < scratch.count)
         {
             _buffer?.Dispose();
@@ -94,6 +63,48 @@ public sealed class GpuMesh : IDisposable
         if (scratch.count > 0) _buffer!.SetData(scratch.vertices, 0, scratch.count);
         version = mesh.version;
         uploads++;
+    }
+
+    /// <summary>
+    /// Writes the corners of <paramref name="tris"/> into <paramref name="sorted"/> grouped by ground patch (the
+    /// triangle's centre in <see cref="BatchKey.ChunkSize"/> squares), the mesh's order kept within a patch, and adds
+    /// one <see cref="Patch"/> per group, its run counted from <paramref name="firstCorner"/>. Returns the corners written.
+    /// </summary>
+    public static int SortIntoPatches(N.Vector3[] verts, int[] tris, ref (long key, int triangle)[] order, ref int[] sorted, List<Patch> patches, int firstCorner)
+    {
+        var n = tris.Length / 3;
+        if (order.Length < n) order = new (long, int)[n];
+        if (sorted.Length < n * 3) sorted = new int[n * 3];
+        for (var t = 0; t < n; t++)
+        {
+            var c = (verts[tris[t * 3]] + verts[tris[t * 3 + 1]] + verts[tris[t * 3 + 2]]) / 3f;
+            order[t] = (PatchKey(c), t);
+        }
+        Array.Sort(order, 0, n, PatchOrder.Instance);
+        for (var t = 0; t < n; t++)
+        {
+            var src = order[t].triangle * 3;
+            sorted[t * 3] = tris[src];
+            sorted[t * 3 + 1] = tris[src + 1];
+            sorted[t * 3 + 2] = tris[src + 2];
+        }
+        // Runs of equal keys become patches.
+        for (var t = 0; t < n;)
+        {
+            var key = order[t].key;
+            var end = t;
+            var box = new Bounds(verts[sorted[t * 3]], N.Vector3.Zero);
+            while (end < n && order[end].key == key)
+            {
+                box.Encapsulate(verts[sorted[end * 3]]);
+                box.Encapsulate(verts[sorted[end * 3 + 1]]);
+                box.Encapsulate(verts[sorted[end * 3 + 2]]);
+                end++;
+            }
+            patches.Add(new Patch { start = firstCorner + t * 3, count = (end - t) * 3, bounds = box });
+            t = end;
+        }
+        return n * 3;
     }
 
     private static long PatchKey(N.Vector3 c)

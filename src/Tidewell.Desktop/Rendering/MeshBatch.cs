@@ -10,7 +10,16 @@ namespace Tidewell.Desktop;
 /// </summary>
 public sealed class MeshBatch : IDisposable
 {
-    private readonly List<(MeshRenderer renderer, int subMesh, Material material)> _members = new(64);
+    private readonly List<Member> _members = new(64);
+
+    /// <summary>A sub-mesh, or one patch of it (its triangles' corners) for a big mesh.</summary>
+    private readonly struct Member(MeshRenderer renderer, int subMesh, Material material, ReadOnlyMemory<int> patch)
+    {
+        public readonly MeshRenderer renderer = renderer;
+        public readonly int subMesh = subMesh;
+        public readonly Material material = material;
+        public readonly ReadOnlyMemory<int> patch = patch;
+    }
     private readonly VertexBuilder _vertices = new();
     private DynamicVertexBuffer? _buffer;
     private VertexPositionColor[] _lit = new VertexPositionColor[1024];
@@ -49,8 +58,12 @@ public sealed class MeshBatch : IDisposable
     }
 
     public void Add(MeshRenderer renderer, Mesh mesh, int subMesh, Material material, in Bounds bounds)
+        => Add(renderer, mesh, subMesh, material, bounds, default, -1);
+
+    /// <summary>Adds the corners <paramref name="patch"/> of a sub-mesh (all of it when empty); <paramref name="patchStart"/> tells patches apart.</summary>
+    public void Add(MeshRenderer renderer, Mesh mesh, int subMesh, Material material, in Bounds bounds, ReadOnlyMemory<int> patch, int patchStart)
     {
-        _members.Add((renderer, subMesh, material));
+        _members.Add(new Member(renderer, subMesh, material, patch));
         _min = N.Vector3.Min(_min, bounds.min);
         _max = N.Vector3.Max(_max, bounds.max);
         unchecked
@@ -61,6 +74,7 @@ public sealed class MeshBatch : IDisposable
             _signature = _signature * 1_000_003 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh);
             _signature = _signature * 1_000_003 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material);
             _signature = _signature * 1_000_003 + material.version;
+            _signature = _signature * 1_000_003 + patchStart;
         }
     }
 
@@ -78,9 +92,11 @@ public sealed class MeshBatch : IDisposable
         var n = 0;
         for (var i = 0; i < _members.Count; i++)
         {
-            var (r, s, material) = _members[i];
+            var m = _members[i];
+            var (r, material) = (m.renderer, m.material);
             if (r.mesh is not { } mesh) continue;
-            _vertices.AppendTriangles(mesh, s, r.transform.localToWorldMatrix);
+            if (m.patch.IsEmpty) _vertices.AppendTriangles(mesh, m.subMesh, r.transform.localToWorldMatrix);
+            else _vertices.AppendTriangles(mesh, m.patch.Span, r.transform.localToWorldMatrix);
             var end = _vertices.count;
             if (_lit.Length < end) Array.Resize(ref _lit, Math.Max(end, _lit.Length * 2));
             var src = _vertices.vertices;

@@ -24,6 +24,7 @@ public sealed partial class WorldRenderer
     private readonly List<MeshBatch> _visibleBatches = new(32);
     private float[] _batchDistances = new float[32];
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, MeshPatchTable> _patchTables = new(ReferenceEqualityComparer.Instance);
     private readonly List<TransparentItem> _transparent = new(64);
     private readonly VertexBuilder _scratch = new();
     private static readonly TransparentOrder BackToFront = new();
@@ -142,9 +143,10 @@ public sealed partial class WorldRenderer
             var subMeshes = mesh.subMeshCount;
             var small = mesh.triangleIndexCount <= BatchedCornerLimit;
             var bounds = r.bounds;
-            var moving = small && Moving(r);
-            // Big meshes and transparent ones out of view are skipped here; small ones join their patch's batch, which is culled whole.
+            var moving = Moving(r);
+            // Moving big meshes and transparent ones out of view are skipped here; the rest join their patch's batch, which is culled whole.
             var seen = small || InView(bounds.min, bounds.max);
+            var patches = small || moving ? null : PatchesOf(mesh);
             for (var s = 0; s < subMeshes; s++)
             {
                 var material = MaterialFor(r, s);
@@ -155,6 +157,7 @@ public sealed partial class WorldRenderer
                     continue;
                 }
                 if (small) BatchFor(BatchKey.For(bounds.center, material, moving)).Add(r, mesh, s, material, bounds);
+                else if (patches is not null) AddPatches(r, mesh, s, material, patches);
                 else if (seen) DrawMesh(r, mesh, s, material, transparent: false);
             }
         }
@@ -199,6 +202,31 @@ public sealed partial class WorldRenderer
             m.lastMoved = _frame;
         }
         return _frame - m.lastMoved < MovingFrames;
+    }
+
+    /// <summary>A still big mesh (a lane's ground) joins the batches patch by patch, so only the patches in view are drawn, with the scenery around them.</summary>
+    private void AddPatches(MeshRenderer r, Mesh mesh, int subMesh, Material material, MeshPatchTable table)
+    {
+        var world = r.transform.localToWorldMatrix;
+        var patches = table.Patches(subMesh);
+        var sorted = table.Triangles(subMesh);
+        for (var p = 0; p < patches.Length; p++)
+        {
+            var box = patches[p].bounds.Transformed(world);
+            BatchFor(BatchKey.For(box.center, material, false)).Add(r, mesh, subMesh, material, box, sorted.Slice(patches[p].start, patches[p].count), patches[p].start);
+        }
+    }
+
+    private MeshPatchTable PatchesOf(Mesh mesh)
+    {
+        if (!_patchTables.TryGetValue(mesh, out var table))
+        {
+            table = new MeshPatchTable();
+            _patchTables.Add(mesh, table);
+        }
+        table.lastUsed = _frame;
+        if (table.version != mesh.version) table.Build(mesh);
+        return table;
     }
 
     /// <summary>This frame's batches the camera sees, nearest first, so the depth test rejects what lies behind them.</summary>
@@ -360,6 +388,11 @@ public sealed partial class WorldRenderer
                 _particleBuffers[p].Dispose();
                 _particleBuffers.Remove(p);
             }
+        List<Mesh>? goneTables = null;
+        foreach (var (mesh, table) in _patchTables)
+            if (_frame - table.lastUsed > 300) (goneTables ??= new List<Mesh>()).Add(mesh);
+        if (goneTables is not null)
+            foreach (var m in goneTables) _patchTables.Remove(m);
         ReleaseUnused(_batches);
         ReleaseUnused(_movingBatches);
         List<MeshRenderer>? goneRenderers = null;

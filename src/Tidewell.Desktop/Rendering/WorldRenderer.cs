@@ -14,7 +14,7 @@ namespace Tidewell.Desktop;
 /// </summary>
 public sealed partial class WorldRenderer : IDisposable
 {
-    /// <summary>Meshes up to this many triangle corners are merged into their material's batch.</summary>
+    /// <summary>Meshes up to this many triangle corners are merged into batches; bigger still ones join them patch by patch.</summary>
     public const int BatchedCornerLimit = 600;
 
     private readonly GraphicsDevice _device;

@@ -40,9 +40,11 @@ public sealed class WindowRunTests
         var line = run.output.Split('\n').Single(l => l.StartsWith(WindowBench.StatsPrefix, StringComparison.Ordinal));
         var stats = line[WindowBench.StatsPrefix.Length..].Trim().Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));
         Assert.True(stats["renderers"] >= DemoSceneSize.Bench.boxes, line);
-        // Sky, one call per box colour, the merged fence and ground, smoke, trail, label: nowhere near one per mesh.
+        // Sky, a call per draw state and ground patch (fence and ground included), smoke, trail, label: nowhere near one per mesh.
         Assert.InRange(stats["world_draw_calls"], 1, 16);
-        Assert.Equal(1, stats["mesh_uploads"]);                  // the fence, once in 40 frames
+        // The merged fence is big but still: it joins the batches patch by patch instead of a buffer of its own.
+        Assert.Equal(0, stats["mesh_uploads"]);
+        Assert.Equal(0, stats["mesh_draws"]);
         // Still batches are built once, though the bobbing box shares their material: it only leaves its still
         // batch when it is first seen moving (one more build), then lives in a moving batch of its own.
         Assert.InRange(stats["batch_rebuilds"], stats["batches"], stats["batches"] + 1);
