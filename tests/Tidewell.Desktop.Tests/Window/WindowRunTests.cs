@@ -123,12 +123,13 @@ public sealed class WindowRunTests
     {
         HostProcess.RequireDisplay();
         var dir = HostProcess.TempFolder("sound");
-        var run = HostProcess.Run(Timeout, "--frames", "30", "--fixed-dt", "0.02", "--data-dir", dir);
+        var run = HostProcess.Run(Timeout, "--frames", "120", "--fixed-dt", "0.02", "--data-dir", dir);
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
         // test.sh sets ALSOFT_DRIVERS=null: OpenAL's silent device takes the mix like a sound card would.
         Assert.Contains("[Audio] no sound card: mixing to OpenAL's silent device", run.output);
         var played = System.Text.RegularExpressions.Regex.Match(run.output, @"\[Audio\] (\d+) buffers played");
-        Assert.True(played.Success && int.Parse(played.Groups[1].Value) >= HostAudio.BuffersAhead, run.output);
+        // More than the queue holds: played buffers came back from the device and were filled again.
+        Assert.True(played.Success && int.Parse(played.Groups[1].Value) > HostAudio.BuffersAhead, run.output);
         Assert.Equal("", run.error);
         Assert.DoesNotContain("ERROR", run.output);
     }
