@@ -1,6 +1,6 @@
 using Tidewell.Bench;
 
-// Usage: dotnet run -c Release --project bench/Tidewell.Bench [scenario ...]
+// Usage: dotnet run -c Release --project bench/Tidewell.Bench [scenario ...] [--with-window]
 // Prints one JSON object per line: {"scenario":…,"name":…,"value":…,"unit":…}.
 var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordinal)
 {
@@ -18,8 +18,12 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["balance"] = BalanceScenario.Run,
     ["race"] = RaceScenario.Run,
 };
+// The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.
+foreach (var name in WindowScenario.Names) scenarios[name] = WindowScenario.For(name);
 
-var wanted = args.Length > 0 ? args : scenarios.Keys.ToArray();
+var withWindow = args.Contains("--with-window");
+var named = args.Where(a => a != "--with-window").ToArray();
+var wanted = named.Length > 0 ? named : scenarios.Keys.Where(k => withWindow || !WindowScenario.Names.Contains(k)).ToArray();
 var output = new BenchOutput();
 foreach (var name in wanted)
 {

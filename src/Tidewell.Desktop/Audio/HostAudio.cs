@@ -4,8 +4,9 @@ using Tidewell.Platform;
 namespace Tidewell.Desktop;
 
 /// <summary>
-/// Plays the platform's mix through MonoGame: a streaming voice kept a few short buffers ahead, refilled from the
-/// mixer on the game's thread each frame. A machine without a sound device runs silent after one log line.
+/// Plays the platform's mix on the sound device MonoGame opens: a streaming OpenAL source kept a few short buffers
+/// ahead, refilled from the mixer on the game's thread each frame without allocating. A machine without a sound
+/// device runs silent after one log line.
 /// </summary>
 public sealed class HostAudio : IDisposable
 {
@@ -19,20 +20,21 @@ public sealed class HostAudio : IDisposable
     private const string Tag = "[Audio] ";
 
     private readonly Engine _engine;
-    private readonly byte[][] _buffers = new byte[BuffersAhead + 1][];
-    private DynamicSoundEffectInstance? _voice;
-    private int _next;
+    private readonly byte[] _mix = new byte[FramesPerBuffer * Channels * 2];
+    private OpenAlVoice? _voice;
+    private DynamicSoundEffectInstance? _owner;
 
     public HostAudio(Engine engine)
     {
         _engine = engine;
-        for (var i = 0; i < _buffers.Length; i++) _buffers[i] = new byte[FramesPerBuffer * Channels * 2];
         try
         {
-            _voice = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
+            // MonoGame opens the device with its first voice; the stream runs on that voice's source, fed directly.
+            _owner = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
+            _voice = new OpenAlVoice(SourceOf(_owner), SampleRate, BuffersAhead);
             engine.Audio.Configure(SampleRate, Channels);
             Fill();
-            _voice.Play();
+            _voice.KeepPlaying();
             var silent = Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") == "null";
             engine.Log.Info(Tag, silent ? "no sound card: mixing to OpenAL's silent device" : $"sound on: {SampleRate} Hz stereo");
         }
@@ -41,7 +43,9 @@ public sealed class HostAudio : IDisposable
             // No sound card (or no OpenAL): the game runs the same, silently, and its sounds still advance.
             _voice?.Dispose();
             _voice = null;
-            engine.Log.Info(Tag, "no sound device; running silent");
+            _owner?.Dispose();
+            _owner = null;
+            engine.Log.Info(Tag, $"no sound device ({e.GetType().Name}: {e.Message}); running silent");
         }
     }
 
@@ -58,7 +62,7 @@ public sealed class HostAudio : IDisposable
         try
         {
             Fill();
-            if (_voice.State != SoundState.Playing) _voice.Play();
+            _voice.KeepPlaying();
         }
         catch (Exception e) when (e is InvalidOperationException or NoAudioHardwareException or ObjectDisposedException)
         {
@@ -66,19 +70,19 @@ public sealed class HostAudio : IDisposable
             _engine.Log.Warning(Tag, $"sound device lost ({e.Message}); running silent");
             _voice.Dispose();
             _voice = null;
+            _owner?.Dispose();
+            _owner = null;
         }
     }
 
     private void Fill()
     {
         var voice = _voice!;
-        while (voice.PendingBufferCount < BuffersAhead)
+        voice.Reclaim();
+        while (voice.pendingBufferCount < BuffersAhead)
         {
-            var buffer = _buffers[_next];
-            _next = (_next + 1) % _buffers.Length;
-            var frames = _engine.Audio.MixPcm16(buffer);
-            if (frames <= 0) return;
-            voice.SubmitBuffer(buffer, 0, frames * Channels * 2);
+            var frames = _engine.Audio.MixPcm16(_mix);
+            if (frames <= 0 || !voice.Submit(_mix, frames * Channels * 2)) return;
             buffersSubmitted++;
         }
     }
@@ -86,8 +90,18 @@ public sealed class HostAudio : IDisposable
     public void Dispose()
     {
         if (_voice is not null) _engine.Log.Info(Tag, $"{buffersSubmitted} buffers played");
-        _voice?.Stop();
         _voice?.Dispose();
         _voice = null;
+        _owner?.Dispose();
+        _owner = null;
+    }
+
+    /// <summary>The OpenAL source MonoGame gave <paramref name="voice"/> (not public in MonoGame, so read by name).</summary>
+    private static uint SourceOf(SoundEffectInstance voice)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        var type = typeof(SoundEffectInstance);
+        var value = type.GetField("SourceId", flags)?.GetValue(voice) ?? type.GetProperty("SourceId", flags)?.GetValue(voice);
+        return value is int id && id > 0 ? (uint)id : throw new InvalidOperationException("this MonoGame does not show its voice's OpenAL source");
     }
 }

@@ -5,7 +5,8 @@ namespace Tidewell.Desktop;
 /// <summary>
 /// Figures of one benchmark child run, taken on the game's thread after each drawn frame: the first frame is
 /// announced on the output at once (the parent times start-up from it), the rest is written at the end. Frame
-/// time is the median of the frames after the warm-up, so a moment of load from elsewhere does not move it.
+/// time is the median of the frames after the warm-up, so a moment of load from elsewhere does not move it; the
+/// 99th percentile shows the slow frames a player would feel.
 /// </summary>
 public sealed class BenchProbe
 {
@@ -14,22 +15,30 @@ public sealed class BenchProbe
     public const int WarmupFrames = 120;
 
     private readonly TextWriter _output;
+    private readonly int _warmup;
     private readonly Stopwatch _clock = new();
     private long _frames;
     private long _allocStart, _allocLast;
     private double _firstMeasuredMs, _lastMs;
-    private readonly double[] _frameMs;
+    private readonly double[] _frameMs, _updateMs, _drawMs;
     private int _measured;
 
-    public BenchProbe(TextWriter output, int frames)
+    public BenchProbe(TextWriter output, int frames, int warmupFrames = WarmupFrames)
     {
         _output = output;
+        _warmup = Math.Max(1, warmupFrames);
         _frameMs = new double[Math.Max(1, frames)];
+        _updateMs = new double[_frameMs.Length];
+        _drawMs = new double[_frameMs.Length];
     }
 
     public long frames => _frames;
 
-    public void AfterFrame()
+    /// <summary>How many frames after the warm-up can be timed.</summary>
+    public int capacity => _frameMs.Length;
+
+    /// <summary>Counts a drawn frame; <paramref name="updateMs"/> and <paramref name="drawMs"/> are its game step and drawing calls, when known.</summary>
+    public void AfterFrame(double updateMs = 0, double drawMs = 0)
     {
         _frames++;
         if (_frames == 1)
@@ -37,7 +46,7 @@ public sealed class BenchProbe
             _output.WriteLine(FirstFrameLine);
             _output.Flush();
         }
-        if (_frames == WarmupFrames)
+        if (_frames == _warmup)
         {
             _clock.Start();
             _firstMeasuredMs = _clock.Elapsed.TotalMilliseconds;
@@ -45,22 +54,35 @@ public sealed class BenchProbe
         }
         // Read at every frame, so the figures end with the last frame and leave the shutdown out.
         var now = _clock.Elapsed.TotalMilliseconds;
-        if (_frames > WarmupFrames && _measured < _frameMs.Length) _frameMs[_measured++] = now - _lastMs;
+        if (_frames > _warmup && _measured < _frameMs.Length)
+        {
+            _updateMs[_measured] = updateMs;
+            _drawMs[_measured] = drawMs;
+            _frameMs[_measured++] = now - _lastMs;
+        }
         _lastMs = now;
         _allocLast = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms" for the frames after the warm-up.</summary>
+    /// <summary>Frames timed so far (after the warm-up).</summary>
+    public int measured => _measured;
+
+    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms p99_frame_ms median_update_ms median_draw_ms" for the frames after the warm-up.</summary>
     public void WriteResult()
     {
-        var measured = Math.Max(1, _frames - WarmupFrames);
+        var measured = Math.Max(1, _frames - _warmup);
         var mean = (_lastMs - _firstMeasuredMs) / measured;
         Array.Sort(_frameMs, 0, _measured);
+        Array.Sort(_updateMs, 0, _measured);
+        Array.Sort(_drawMs, 0, _measured);
+        var update = _measured > 0 ? _updateMs[_measured / 2] : 0;
+        var draw = _measured > 0 ? _drawMs[_measured / 2] : 0;
         var ms = _measured > 0 ? _frameMs[_measured / 2] : mean;
+        var p99 = _measured > 0 ? _frameMs[Math.Min(_measured - 1, (int)Math.Ceiling(_measured * 0.99) - 1)] : mean;
         var alloc = (_allocLast - _allocStart) / (double)measured;
         using var self = Process.GetCurrentProcess();
         var rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
-        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R}"));
+        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R} {p99:R} {update:R} {draw:R}"));
         _output.Flush();
     }
 }

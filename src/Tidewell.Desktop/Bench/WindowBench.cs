@@ -17,6 +17,15 @@ public static class WindowBench
     /// <summary>The game's own boot through the host: start to the first frame drawn with a race set up.</summary>
     public const string BootScenario = "boot";
     public const string GameRun = "window-game";
+    /// <summary>The cup's four-car finale raced on autoplay and drawn, against the clear-only window.</summary>
+    public const string RaceScenario = "window-race";
+    public const string RaceRun = "window-race-game";
+    /// <summary>Race frames left out at the start (the cars pull away, the JIT settles).</summary>
+    public const int RaceWarmupFrames = 300;
+    /// <summary>At most this many race frames are timed; the race normally ends first.</summary>
+    public const int RaceFrames = 60_000;
+    /// <summary>The save's race index that puts the player in the cup's finale.</summary>
+    public const int FinaleRaceIndex = 4;
     public const int BootFrames = 30;
     public const int Frames = 1200;
     public const string StatsPrefix = "BENCH stats ";
@@ -31,6 +40,8 @@ public static class WindowBench
                 return RunChild(options, output, error, empty: false);
             case GameRun:
                 return RunChild(options, output, error, empty: false, game: true);
+            case RaceRun:
+                return RunRaceChild(options, output, error);
         }
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -39,6 +50,7 @@ public static class WindowBench
             return 1;
         }
         if (options.bench == BootScenario) return RunBoot(options, output, error);
+        if (options.bench == RaceScenario) return RunRace(options, output, error);
         var frames = options.frames > 0 ? options.frames : Frames;
         // Each side runs twice, alternating, and keeps its quieter run: a shared machine's load hits both alike.
         Figures? empty = null, scene = null;
@@ -56,6 +68,8 @@ public static class WindowBench
         Write(output, "frame_ms", scene.frameMs, "ms", threads);
         Write(output, "empty_frame_ms", empty.frameMs, "ms", threads);
         Write(output, "frame_ratio_vs_empty", scene.frameMs / Math.Max(empty.frameMs, 1e-6), "ratio", threads, 2);
+        Write(output, "update_ms_median", scene.updateMs, "ms", threads);
+        Write(output, "draw_calls_ms_median", scene.drawMs, "ms", threads);
         Write(output, "startup_ms", scene.startupMs, "ms", threads);
         Write(output, "empty_startup_ms", empty.startupMs, "ms", threads);
         Write(output, "startup_ratio_vs_empty", scene.startupMs / Math.Max(empty.startupMs, 1e-6), "ratio", threads, 1.5);
@@ -88,12 +102,105 @@ public static class WindowBench
         return 0;
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb);
+    /// <summary>
+    /// The finale on autoplay, drawn with vsync off and the real clock's step as a player's run has it, timed from the
+    /// race's start (after a warm-up) to the player's finish; the clear-only window runs alongside as the baseline.
+    /// Each side runs <see cref="Rounds"/> times, alternating; the race keeps its quieter run whole (median with its p99).
+    /// </summary>
+    private static int RunRace(HostOptions options, TextWriter output, TextWriter error)
+    {
+        var root = Path.Combine(options.dataDir ?? Path.GetTempPath(), "tidewell-window-race-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Figures? empty = null, race = null;
+        try
+        {
+            for (var round = 0; round < Rounds; round++)
+            {
+                var e = RunMeasured(EmptyRun, options.frames > 0 ? options.frames + BenchProbe.WarmupFrames : Frames, options, error);
+                // A fresh save each round: the finish moves the save on to the next cup.
+                var dir = Path.Combine(root, "round" + round.ToString(CultureInfo.InvariantCulture));
+                WriteFinaleSave(dir);
+                var r = RunMeasured(RaceRun, options.frames > 0 ? options.frames : RaceFrames, options, error, dir, "--autoplay");
+                if (e is null || r is null) return 1;
+                empty = Quieter(empty, e);
+                var kept = race is null || r.frameMs < race.frameMs ? r : race;
+                race = kept with { allocBytesPerFrame = Math.Max(r.allocBytesPerFrame, race?.allocBytesPerFrame ?? 0) };
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        if (empty is null || race is null) return 1;
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset";
+        Write(output, "frame_ms_median", race.frameMs, "ms", threads, scenario: RaceScenario);
+        Write(output, "frame_ms_p99", race.p99Ms, "ms", threads, 16.7, RaceScenario);
+        Write(output, "empty_frame_ms", empty.frameMs, "ms", threads, scenario: RaceScenario);
+        Write(output, "frame_ratio_vs_empty", race.frameMs / Math.Max(empty.frameMs, 1e-6), "ratio", threads, 2, RaceScenario);
+        // Where the frame goes: the game step, the drawing calls, and the rest is the swap (the software rasteriser finishing).
+        Write(output, "update_ms_median", race.updateMs, "ms", threads, scenario: RaceScenario);
+        Write(output, "draw_calls_ms_median", race.drawMs, "ms", threads, scenario: RaceScenario);
+        Write(output, "race_frames", race.frames, "frames", threads, scenario: RaceScenario);
+        Write(output, "alloc_bytes_per_frame", race.allocBytesPerFrame, "bytes", threads, 0, RaceScenario);
+        Write(output, "peak_rss_mb", race.peakRssMb, "MB", threads, 250, RaceScenario);
+        return 0;
+    }
+
+    /// <summary>A save that puts the player in the first cup's finale, in a fresh <paramref name="dir"/>.</summary>
+    public static void WriteFinaleSave(string dir)
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
+    }
+
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0);
 
     private static Figures Quieter(Figures? kept, Figures next)
         => kept is null ? next : new Figures(
             Math.Min(kept.startupMs, next.startupMs), Math.Min(kept.frameMs, next.frameMs),
-            Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb));
+            Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb),
+            Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs));
+
+    /// <summary>The finale child: the game on autoplay, timed only while the race runs, closing at the player's finish.</summary>
+    private static int RunRaceChild(HostOptions options, TextWriter output, TextWriter error)
+    {
+        NativeEnvironment.PrepareAudio();
+        _ = JitWarmup.Start();
+        var probe = new BenchProbe(output, options.frames > 0 ? options.frames : RaceFrames, RaceWarmupFrames);
+        // --frames counts timed race frames here, not the host's frames from launch.
+        options = options with { frames = 0 };
+        var builder = new SessionBuilder(() => new HostSession(options, TextWriter.Null, error));
+        var finished = false;
+        try
+        {
+            using var host = new HostGame(options, builder);
+            host.afterDraw = h =>
+            {
+                if (global::Tidewell.GameManager.Instance is not { initialized: true } gm || !gm.raceStarted) return;
+                if (gm.playerFinished || gm.raceEnded)
+                {
+                    finished = true;
+                    h.Exit();
+                    return;
+                }
+                probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
+                if (probe.frames >= probe.capacity + RaceWarmupFrames) h.Exit();
+            };
+            host.Run();
+            if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls} finished={finished}");
+        }
+        finally
+        {
+            builder.built?.Dispose();
+        }
+        if (probe.measured == 0)
+        {
+            error.WriteLine("tidewell: the finale never ran long enough to time (is the save's race the finale?)");
+            return 1;
+        }
+        probe.WriteResult();
+        return 0;
+    }
 
     private static int RunChild(HostOptions options, TextWriter output, TextWriter error, bool empty, bool game = false)
     {
@@ -115,9 +222,9 @@ public static class WindowBench
             {
                 using var host = new HostGame(options, builder);
                 // The game counts from the first frame drawn with a race set up (its level scene loaded and initialised).
-                host.afterDraw = _ =>
+                host.afterDraw = h =>
                 {
-                    if (!game || global::Tidewell.GameManager.Instance is { initialized: true }) probe.AfterFrame();
+                    if (!game || global::Tidewell.GameManager.Instance is { initialized: true }) probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
                 };
                 host.Run();
                 if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");
@@ -131,7 +238,7 @@ public static class WindowBench
         return 0;
     }
 
-    private static Figures? RunMeasured(string run, int frames, HostOptions options, TextWriter error)
+    private static Figures? RunMeasured(string run, int frames, HostOptions options, TextWriter error, string? dataDir = null, params string[] extra)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -144,11 +251,12 @@ public static class WindowBench
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(entry);
         foreach (var a in new[] { "--bench", run, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--no-vsync", "--size", $"{options.width}x{options.height}" })
             start.ArgumentList.Add(a);
-        if (options.dataDir is { } dir)
+        if ((dataDir ?? options.dataDir) is { } dir)
         {
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(dir);
         }
+        foreach (var a in extra) start.ArgumentList.Add(a);
 
         var clock = Stopwatch.StartNew();
         double firstFrameMs = -1;
@@ -165,7 +273,7 @@ public static class WindowBench
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
         {
             process.Kill(true);
             error.WriteLine($"tidewell: bench run {run} did not finish");
@@ -179,7 +287,7 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2));
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7));
     }
 
     private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null, string scenario = Scenario)

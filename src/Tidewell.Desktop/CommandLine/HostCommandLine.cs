@@ -13,7 +13,7 @@ public static class HostCommandLine
     public const int BadUsageExitCode = 2;
 
     /// <summary>Benchmarks the host can run; the window-* ones are the child runs of <c>window</c>.</summary>
-    public static readonly string[] Benches = [WindowBench.Scenario, WindowBench.BootScenario, WindowBench.EmptyRun, WindowBench.SceneRun, WindowBench.GameRun];
+    public static readonly string[] Benches = [WindowBench.Scenario, WindowBench.BootScenario, WindowBench.RaceScenario, WindowBench.EmptyRun, WindowBench.SceneRun, WindowBench.GameRun, WindowBench.RaceRun];
 
     /// <summary>Scenes of the game that stand on their own and can be opened from the command line instead of the races.</summary>
     public static readonly string[] Scenes = [global::Tidewell.PathDrawingSceneBuilder.SceneName];
@@ -58,7 +58,7 @@ public static class HostCommandLine
         var startRace = new Option<bool>("--start-race") { Description = "Debug: press start by itself once each race is set up (unattended runs, screenshots)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Debug: the player's car is driven by the opponent logic and races start by themselves (unattended play, window or headless)" };
         var debug = new Option<bool>("--debug") { Description = "Start with the debug overlay shown (F1 toggles it): race state, R restart, N next race, Enter start, PgUp/PgDn and L jump to a level" };
-        var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window)", HelpName = "NAME" };
+        var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window, window-race, boot)", HelpName = "NAME" };
         bench.AcceptOnlyFromAmong(Benches);
 
         var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")

@@ -1,7 +1,7 @@
 namespace Tidewell.Desktop;
 
 /// <summary>What the command line asked for; every value already checked.</summary>
-public sealed class HostOptions
+public sealed record HostOptions
 {
     /// <summary>Save, preferences and log folder; null means the user's data folder.</summary>
     public string? dataDir { get; init; }

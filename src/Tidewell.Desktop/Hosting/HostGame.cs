@@ -26,6 +26,7 @@ public sealed class HostGame : Game
     private bool _f11WasDown;
     private int _windowedWidth, _windowedHeight;
     private long _framesDrawn, _steps;
+    private long _updateTicks, _drawTicks;
 
     public HostGame(HostOptions options, SessionBuilder session)
     {
@@ -59,6 +60,12 @@ public sealed class HostGame : Game
 
     public HostAudio? audio => _audio;
 
+    /// <summary>Milliseconds the last frame's game step (input, engine step, sound) took on this thread.</summary>
+    public double lastUpdateMs => _updateTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>Milliseconds the last frame's drawing calls took on this thread, before the buffer swap.</summary>
+    public double lastDrawMs => _drawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     /// <summary>Called after each drawn frame (the window benchmark reads its figures here).</summary>
     public Action<HostGame>? afterDraw { get; set; }
 
@@ -88,6 +95,7 @@ public sealed class HostGame : Game
             return;
         }
         _steps++;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var keyboard = Keyboard.GetState();
         var f11 = keyboard.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown) SetFullScreen(!_graphics.IsFullScreen);
@@ -101,12 +109,14 @@ public sealed class HostGame : Game
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine)).Update();
         _haptics!.Update(pad.IsConnected);
         if (_session.engine.quitRequested || _quitSignal.requested) Exit();
+        _updateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         _framesDrawn++;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var box = CurrentLetterbox();
         var last = _session.options.frames > 0 && _framesDrawn >= _session.options.frames;
         var target = _capture.Begin(GraphicsDevice, box, _framesDrawn, last);
@@ -130,6 +140,7 @@ public sealed class HostGame : Game
             _renderer.Blit(target, box);
         }
         base.Draw(gameTime);
+        _drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         afterDraw?.Invoke(this);
         if (last) Exit();
     }

@@ -16,9 +16,11 @@ public sealed class VertexBuilder
     public void Clear() => count = 0;
 
     /// <summary>Appends the triangles of <paramref name="subMesh"/> as separate corners (3 per triangle), placed by <paramref name="world"/>.</summary>
-    public void AppendTriangles(Mesh mesh, int subMesh, in N.Matrix4x4 world)
+    public void AppendTriangles(Mesh mesh, int subMesh, in N.Matrix4x4 world) => AppendTriangles(mesh, mesh.GetTriangles(subMesh), world);
+
+    /// <summary>Appends the triangles listed in <paramref name="tris"/> (three vertex indices each) of <paramref name="mesh"/>, placed by <paramref name="world"/>.</summary>
+    public void AppendTriangles(Mesh mesh, ReadOnlySpan<int> tris, in N.Matrix4x4 world)
     {
-        var tris = mesh.GetTriangles(subMesh);
         if (tris.Length == 0) return;
         Reserve(tris.Length);
         var verts = mesh.vertices;

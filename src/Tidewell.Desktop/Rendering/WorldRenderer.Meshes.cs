@@ -8,8 +8,8 @@ namespace Tidewell.Desktop;
 // Meshes: small opaque ones merged per material, big ones from their own buffers, transparent ones sorted.
 public sealed partial class WorldRenderer
 {
-    private readonly Dictionary<Material, MaterialBatch> _batches = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Material, MaterialBatch> _movingBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BatchKey, MeshBatch> _batches = new();
+    private readonly Dictionary<BatchKey, MeshBatch> _movingBatches = new();
     private readonly Dictionary<MeshRenderer, Motion> _motion = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Frames a renderer stays in the moving batches after it last moved, so a car pausing does not rebuild the still ones.</summary>
@@ -20,8 +20,11 @@ public sealed partial class WorldRenderer
         public int version;
         public long lastMoved = long.MinValue / 2;
     }
-    private readonly List<MaterialBatch> _batchOrder = new(32);
+    private readonly List<MeshBatch> _batchOrder = new(32);
+    private readonly List<MeshBatch> _visibleBatches = new(32);
+    private float[] _batchDistances = new float[32];
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, MeshPatchTable> _patchTables = new(ReferenceEqualityComparer.Instance);
     private readonly List<TransparentItem> _transparent = new(64);
     private readonly VertexBuilder _scratch = new();
     private static readonly TransparentOrder BackToFront = new();
@@ -48,7 +51,7 @@ public sealed partial class WorldRenderer
     }
 
     /// <summary>Batches drawn last frame, and how many times each rebuilt its buffer (tests read it).</summary>
-    public IReadOnlyList<MaterialBatch> batches => _batchOrder;
+    public IReadOnlyList<MeshBatch> batches => _batchOrder;
 
     /// <summary>Big meshes sent to the GPU so far (a still scene sends each once).</summary>
     public int meshUploads { get; private set; }
@@ -70,7 +73,7 @@ public sealed partial class WorldRenderer
             }
             else rebuilds += b.rebuilds;
         }
-        return $"renderers={meshRenderersDrawn} batches={_batchOrder.Count - moving} batch_rebuilds={rebuilds} moving_batches={moving} moving_rebuilds={movingRebuilds} mesh_uploads={meshUploads} world_draw_calls={drawCalls}";
+        return $"renderers={meshRenderersDrawn} batches={_batchOrder.Count - moving} batch_rebuilds={rebuilds} moving_batches={moving} moving_rebuilds={movingRebuilds} mesh_uploads={meshUploads} world_draw_calls={drawCalls} batch_draws={_batchDraws} mesh_draws={_meshDraws} effect_draws={_effectDraws} text_draws={_textDraws} batch_triangles={_batchTriangles} mesh_triangles={_meshTriangles}";
     }
 
     private void SetupLighting(RenderWorld world)
@@ -139,16 +142,23 @@ public sealed partial class WorldRenderer
             meshRenderersDrawn++;
             var subMeshes = mesh.subMeshCount;
             var small = mesh.triangleIndexCount <= BatchedCornerLimit;
+            var bounds = r.bounds;
+            var moving = Moving(r);
+            // Moving big meshes and transparent ones out of view are skipped here; the rest join their patch's batch, which is culled whole.
+            var seen = small || InView(bounds.min, bounds.max);
+            var patches = small || moving ? null : PatchesOf(mesh);
             for (var s = 0; s < subMeshes; s++)
             {
                 var material = MaterialFor(r, s);
                 if (material.transparent)
                 {
+                    if (!InView(bounds.min, bounds.max)) continue;
                     _transparent.Add(new TransparentItem { renderer = r, mesh = mesh, material = material, subMesh = s });
                     continue;
                 }
-                if (small) BatchFor(material, Moving(r)).Add(r, mesh, s);
-                else DrawMesh(r, mesh, s, material, transparent: false);
+                if (small) BatchFor(BatchKey.For(bounds.center, material, moving)).Add(r, mesh, s, material, bounds);
+                else if (patches is not null) AddPatches(r, mesh, s, material, patches);
+                else if (seen) DrawMesh(r, mesh, s, material, transparent: false);
             }
         }
         // Batches carry their light baked into the vertex colours: drawn unlit, only fogged.
@@ -158,17 +168,19 @@ public sealed partial class WorldRenderer
         _lit.DiffuseColor = Vector3.One;
         _lit.EmissiveColor = Vector3.Zero;
         _lit.Alpha = 1f;
-        for (var i = 0; i < _batchOrder.Count; i++)
+        SortVisibleBatches();
+        for (var i = 0; i < _visibleBatches.Count; i++)
         {
-            var batch = _batchOrder[i];
-            batch.lastUsed = _frame;
+            var batch = _visibleBatches[i];
             if (batch.Prepare(_device, lighting) is not { } buffer) continue;
-            _lit.FogEnabled = batch.material.fogged && world.environment.fog;
-            _device.RasterizerState = batch.material.doubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
+            _lit.FogEnabled = batch.key.fogged && world.environment.fog;
+            _device.RasterizerState = batch.key.doubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
             _device.SetVertexBuffer(buffer);
             _lit.CurrentTechnique.Passes[0].Apply();
             _device.DrawPrimitives(PrimitiveType.TriangleList, 0, batch.vertexCount / 3);
+            _batchTriangles += batch.vertexCount / 3;
             drawCalls++;
+            _batchDraws++;
         }
     }
 
@@ -192,13 +204,69 @@ public sealed partial class WorldRenderer
         return _frame - m.lastMoved < MovingFrames;
     }
 
-    private MaterialBatch BatchFor(Material material, bool moving)
+    /// <summary>A still big mesh (a lane's ground) joins the batches patch by patch, so only the patches in view are drawn, with the scenery around them.</summary>
+    private void AddPatches(MeshRenderer r, Mesh mesh, int subMesh, Material material, MeshPatchTable table)
     {
-        var table = moving ? _movingBatches : _batches;
-        if (!table.TryGetValue(material, out var batch))
+        var world = r.transform.localToWorldMatrix;
+        var patches = table.Patches(subMesh);
+        var sorted = table.Triangles(subMesh);
+        for (var p = 0; p < patches.Length; p++)
         {
-            batch = new MaterialBatch(material, moving);
-            table.Add(material, batch);
+            var box = patches[p].bounds.Transformed(world);
+            BatchFor(BatchKey.For(box.center, material, false)).Add(r, mesh, subMesh, material, box, sorted.Slice(patches[p].start, patches[p].count), patches[p].start);
+        }
+    }
+
+    private MeshPatchTable PatchesOf(Mesh mesh)
+    {
+        if (!_patchTables.TryGetValue(mesh, out var table))
+        {
+            table = new MeshPatchTable();
+            _patchTables.Add(mesh, table);
+        }
+        table.lastUsed = _frame;
+        if (table.version != mesh.version) table.Build(mesh);
+        return table;
+    }
+
+    /// <summary>This frame's batches the camera sees, nearest first, so the depth test rejects what lies behind them.</summary>
+    private void SortVisibleBatches()
+    {
+        _visibleBatches.Clear();
+        if (_batchDistances.Length < _batchOrder.Count) _batchDistances = new float[Math.Max(_batchOrder.Count, _batchDistances.Length * 2)];
+        for (var i = 0; i < _batchOrder.Count; i++)
+        {
+            var batch = _batchOrder[i];
+            // Out of view: kept as built (lastUsed moves on) so it is not rebuilt when it comes back.
+            batch.lastUsed = _frame;
+            if (!InView(batch.min, batch.max)) continue;
+            var centre = (batch.min + batch.max) * 0.5f;
+            var distance = N.Vector3.DistanceSquared(centre, _cameraPosition);
+            // Insertion by distance: a dozen batches, no delegate.
+            var j = _visibleBatches.Count - 1;
+            _visibleBatches.Add(batch);
+            while (j >= 0 && _batchDistances[j] > distance)
+            {
+                _visibleBatches[j + 1] = _visibleBatches[j];
+                _batchDistances[j + 1] = _batchDistances[j];
+                j--;
+            }
+            _visibleBatches[j + 1] = batch;
+            _batchDistances[j + 1] = distance;
+        }
+    }
+
+    /// <summary>Whether a world box touches the current camera's view.</summary>
+    private bool InView(in N.Vector3 min, in N.Vector3 max)
+        => _frustum.Intersects(new BoundingBox(min.ToXna(), max.ToXna()));
+
+    private MeshBatch BatchFor(in BatchKey key)
+    {
+        var table = key.moving ? _movingBatches : _batches;
+        if (!table.TryGetValue(key, out var batch))
+        {
+            batch = new MeshBatch(key);
+            table.Add(key, batch);
         }
         if (batch.frameJoined != _pass)
         {
@@ -223,7 +291,7 @@ public sealed partial class WorldRenderer
             meshUploads++;
         }
         gpu.lastUsed = _frame;
-        var (start, count) = gpu.Range(subMesh);
+        var (_, count) = gpu.Range(subMesh);
         if (count == 0 || gpu.buffer is null) return;
         var world = r.transform.localToWorldMatrix;
         var mirrored = world.GetDeterminant() < 0f;
@@ -231,15 +299,40 @@ public sealed partial class WorldRenderer
         _device.RasterizerState = material.doubleSided ? RasterizerState.CullNone : mirrored ? _cullMirrored : RasterizerState.CullCounterClockwise;
         _device.SetVertexBuffer(gpu.buffer);
         _lit.CurrentTechnique.Passes[0].Apply();
+        // Only the patches in view, neighbours in the buffer joined into one call.
+        var patches = gpu.Patches(subMesh);
+        int runStart = 0, runCount = 0;
+        for (var p = 0; p < patches.Length; p++)
+        {
+            var box = patches[p].bounds.Transformed(world);
+            if (!InView(box.min, box.max)) continue;
+            if (runCount > 0 && runStart + runCount == patches[p].start)
+            {
+                runCount += patches[p].count;
+                continue;
+            }
+            DrawRun(runStart, runCount);
+            runStart = patches[p].start;
+            runCount = patches[p].count;
+        }
+        DrawRun(runStart, runCount);
+    }
+
+    private void DrawRun(int start, int count)
+    {
+        if (count < 3) return;
         _device.DrawPrimitives(PrimitiveType.TriangleList, start, count / 3);
         drawCalls++;
+        _meshDraws++;
+        _meshTriangles += count / 3;
     }
 
     private void ApplyMaterial(Material material, Matrix world, float alpha)
     {
         _lit.World = world;
-        _lit.LightingEnabled = material.lit;
         _lit.FogEnabled = material.fogged && _world.environment.fog;
+        _lit.LightingEnabled = material.lit;
+
         var c = material.color;
         _lit.DiffuseColor = new Vector3(c.r, c.g, c.b);
         _lit.EmissiveColor = Rgb(material.emission);
@@ -295,6 +388,11 @@ public sealed partial class WorldRenderer
                 _particleBuffers[p].Dispose();
                 _particleBuffers.Remove(p);
             }
+        List<Mesh>? goneTables = null;
+        foreach (var (mesh, table) in _patchTables)
+            if (_frame - table.lastUsed > 300) (goneTables ??= new List<Mesh>()).Add(mesh);
+        if (goneTables is not null)
+            foreach (var m in goneTables) _patchTables.Remove(m);
         ReleaseUnused(_batches);
         ReleaseUnused(_movingBatches);
         List<MeshRenderer>? goneRenderers = null;
@@ -304,11 +402,11 @@ public sealed partial class WorldRenderer
             foreach (var r in goneRenderers) _motion.Remove(r);
     }
 
-    private void ReleaseUnused(Dictionary<Material, MaterialBatch> table)
+    private void ReleaseUnused(Dictionary<BatchKey, MeshBatch> table)
     {
-        List<Material>? goneBatches = null;
-        foreach (var (material, batch) in table)
-            if (_frame - batch.lastUsed > 300) (goneBatches ??= new List<Material>()).Add(material);
+        List<BatchKey>? goneBatches = null;
+        foreach (var (key, batch) in table)
+            if (_frame - batch.lastUsed > 300) (goneBatches ??= new List<BatchKey>()).Add(key);
         if (goneBatches is not null)
             foreach (var m in goneBatches)
             {

@@ -16,6 +16,7 @@ public sealed partial class WorldRenderer : IFontStashRenderer2
     private Texture2D? _textTexture;
     private N.Vector3 _textOrigin, _textRight, _textUp;
     private float _metresPerPixel;
+    private DepthStencilState? _textDepth;
 
     private static readonly (float x, float y)[] RimOffsets =
         [(1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f), (0.7f, 0.7f), (-0.7f, 0.7f), (0.7f, -0.7f), (-0.7f, -0.7f)];
@@ -41,6 +42,8 @@ public sealed partial class WorldRenderer : IFontStashRenderer2
             var distance = N.Vector3.Dot(origin - _cameraPosition, _cameraForward);
             if (distance <= 0.01f) continue;
             var metres = label.size * MathF.Abs(t.lossyScale.Y);
+            // Off screen (the finish row's labels while the race is far from it): no layout, no draw. A glyph is at most about a line wide.
+            if (!_frustum.Intersects(new BoundingSphere(origin.ToXna(), metres * (text.Length + 1)))) continue;
             // Rasterise near the size it shows at, in steps, so a label stays crisp without a font per pixel size.
             var shownPixels = metres * _pixelsPerMetreAtOne / distance;
             var fontPixels = Math.Clamp(MathF.Round(shownPixels / 8f) * 8f, 16f, 160f);
@@ -55,7 +58,14 @@ public sealed partial class WorldRenderer : IFontStashRenderer2
             var row = (int)label.anchor / 3;
             var ax = column switch { 0 => 0f, 1 => size.X * 0.5f, _ => size.X };
             var ay = row switch { 0 => 0f, 1 => size.Y * 0.5f, _ => size.Y };
-            _device.DepthStencilState = label.alwaysOnTop ? DepthStencilState.None : DepthStencilState.DepthRead;
+            // Labels with the same depth rule and atlas page share a draw call.
+            var depth = label.alwaysOnTop ? DepthStencilState.None : DepthStencilState.DepthRead;
+            if (!ReferenceEquals(depth, _textDepth))
+            {
+                FlushText();
+                _textDepth = depth;
+                _device.DepthStencilState = depth;
+            }
             if (label.outline.a > 0f)
             {
                 // Eight offset copies under the glyphs: a rim about a sixteenth of the line height.
@@ -68,8 +78,9 @@ public sealed partial class WorldRenderer : IFontStashRenderer2
                 }
             }
             font.DrawText(this, text, new Vector2(-ax, -ay), UiRenderer.Premultiplied(label.color));
-            FlushText();
         }
+        FlushText();
+        _textDepth = null;
         _device.DepthStencilState = DepthStencilState.Default;
     }
 
@@ -116,6 +127,7 @@ public sealed partial class WorldRenderer : IFontStashRenderer2
             _textured.CurrentTechnique.Passes[0].Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _textVertices, 0, _textVertexCount, _textIndices, 0, _textIndexCount / 3);
             drawCalls++;
+            _textDraws++;
         }
         _textVertexCount = _textIndexCount = 0;
     }

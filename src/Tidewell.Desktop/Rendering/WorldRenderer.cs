@@ -14,7 +14,7 @@ namespace Tidewell.Desktop;
 /// </summary>
 public sealed partial class WorldRenderer : IDisposable
 {
-    /// <summary>Meshes up to this many triangle corners are merged into their material's batch.</summary>
+    /// <summary>Meshes up to this many triangle corners are merged into batches; bigger still ones join them patch by patch.</summary>
     public const int BatchedCornerLimit = 600;
 
     private readonly GraphicsDevice _device;
@@ -26,7 +26,9 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly List<Camera> _cameras = new(4);
     private readonly DepthStencilState _skyDepth = new() { DepthBufferEnable = true, DepthBufferWriteEnable = false, DepthBufferFunction = CompareFunction.LessEqual };
     private readonly VertexPositionColor[] _skyVertices = new VertexPositionColor[8];
+    private readonly BoundingFrustum _frustum = new(Matrix.Identity);
     private long _frame, _pass;
+    private int _batchDraws, _meshDraws, _effectDraws, _textDraws, _batchTriangles, _meshTriangles;
 
     private Matrix _view, _projection;
     private N.Vector3 _cameraPosition, _cameraForward, _cameraRight, _cameraUp;
@@ -52,7 +54,7 @@ public sealed partial class WorldRenderer : IDisposable
     public void Draw(RenderWorld world, int width, int height, int offsetX, int offsetY)
     {
         _frame++;
-        drawCalls = 0;
+        drawCalls = _batchDraws = _meshDraws = _effectDraws = _textDraws = _batchTriangles = _meshTriangles = 0;
         _world = world;
         world.SetScreenSize(width, height);
         SortCameras(world);
@@ -109,6 +111,7 @@ public sealed partial class WorldRenderer : IDisposable
         _view = CameraMatrices.View(_cameraPosition, rotation);
         var aspect = width / (float)height;
         _projection = CameraMatrices.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        _frustum.Matrix = _view * _projection;
         _viewportHeight = height;
         _pixelsPerMetreAtOne = height / (2f * MathF.Tan(MathHelper.ToRadians(camera.fieldOfView) * 0.5f));
 

@@ -40,15 +40,42 @@ public sealed class WindowRunTests
         var line = run.output.Split('\n').Single(l => l.StartsWith(WindowBench.StatsPrefix, StringComparison.Ordinal));
         var stats = line[WindowBench.StatsPrefix.Length..].Trim().Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));
         Assert.True(stats["renderers"] >= DemoSceneSize.Bench.boxes, line);
-        // Sky, one call per box colour, the merged fence and ground, smoke, trail, label: nowhere near one per mesh.
+        // Sky, a call per draw state and ground patch (fence and ground included), smoke, trail, label: nowhere near one per mesh.
         Assert.InRange(stats["world_draw_calls"], 1, 16);
-        Assert.Equal(1, stats["mesh_uploads"]);                  // the fence, once in 40 frames
+        // The merged fence is big but still: it joins the batches patch by patch instead of a buffer of its own.
+        Assert.Equal(0, stats["mesh_uploads"]);
+        Assert.Equal(0, stats["mesh_draws"]);
         // Still batches are built once, though the bobbing box shares their material: it only leaves its still
         // batch when it is first seen moving (one more build), then lives in a moving batch of its own.
         Assert.InRange(stats["batch_rebuilds"], stats["batches"], stats["batches"] + 1);
         Assert.Equal(1, stats["moving_batches"]);
         Assert.InRange(stats["moving_rebuilds"], 30, 40);
         Assert.InRange(stats["ui_draw_calls"], 1, 12);
+    }
+
+    [Fact]
+    public void The_race_benchmark_times_the_finale_against_an_empty_window_and_prints_its_figures()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("bench-race");
+        // --frames caps the timed race frames, so the finale is cut short after its warm-up.
+        var run = HostProcess.RunHost(TimeSpan.FromSeconds(240), ["--bench", WindowBench.RaceScenario, "--frames", "40", "--data-dir", dir]);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        var figures = run.output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .ToDictionary(e => e.GetProperty("name").GetString()!);
+        Assert.All(figures.Values, e => Assert.Equal(WindowBench.RaceScenario, e.GetProperty("scenario").GetString()));
+        double Value(string name) => figures[name].GetProperty("value").GetDouble();
+        double? Target(string name) => figures[name].TryGetProperty("target", out var t) ? t.GetDouble() : null;
+        Assert.True(Value("frame_ms_median") > 0 && Value("empty_frame_ms") > 0, run.output);
+        Assert.True(Value("frame_ms_p99") >= Value("frame_ms_median"), run.output);
+        var ratio = Value("frame_ms_median") / Value("empty_frame_ms");
+        Assert.True(Math.Abs(ratio - Value("frame_ratio_vs_empty")) < 0.01 * ratio + 0.01, run.output);
+        Assert.Equal((16.7, 2.0, 0.0), (Target("frame_ms_p99"), Target("frame_ratio_vs_empty"), Target("alloc_bytes_per_frame")));
+        Assert.Equal(40, Value("race_frames"));
+        Assert.True(Value("alloc_bytes_per_frame") >= 0, run.output);
+        // The finale ran on a save of its own: the given folder gets no save file and keeps no round folders.
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 
     [Fact]
@@ -111,12 +138,13 @@ public sealed class WindowRunTests
     {
         HostProcess.RequireDisplay();
         var dir = HostProcess.TempFolder("sound");
-        var run = HostProcess.Run(Timeout, "--frames", "30", "--fixed-dt", "0.02", "--data-dir", dir);
+        var run = HostProcess.Run(Timeout, "--frames", "120", "--fixed-dt", "0.02", "--data-dir", dir);
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
         // test.sh sets ALSOFT_DRIVERS=null: OpenAL's silent device takes the mix like a sound card would.
         Assert.Contains("[Audio] no sound card: mixing to OpenAL's silent device", run.output);
         var played = System.Text.RegularExpressions.Regex.Match(run.output, @"\[Audio\] (\d+) buffers played");
-        Assert.True(played.Success && int.Parse(played.Groups[1].Value) >= HostAudio.BuffersAhead, run.output);
+        // More than the queue holds: played buffers came back from the device and were filled again.
+        Assert.True(played.Success && int.Parse(played.Groups[1].Value) > HostAudio.BuffersAhead, run.output);
         Assert.Equal("", run.error);
         Assert.DoesNotContain("ERROR", run.output);
     }
