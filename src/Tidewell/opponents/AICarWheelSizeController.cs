@@ -120,7 +120,8 @@ public sealed class AICarWheelSizeController : Behaviour
 
         var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
         var level = Brisko.GameData.Instance is { } store && store.IsAlive() ? store.currentLevel : gm?.currentLevel ?? 1;
-        _smallWheelsTutorial = level == 2;
+        // The lesson lives with level 2's gauge; a finale has no gauge to end it (only a debug jump gets there at level 2).
+        _smallWheelsTutorial = level == 2 && gm is not { SuperFinale: true };
         Engine.Require().Log.Info(Tag, "AI for Small Wheel Tutorial:" + (_smallWheelsTutorial ? "True" : "False"));
 
         SetDifficulty();

@@ -27,7 +27,7 @@ public sealed class RaceDeterminismTests : GameTestBase
         foreach (var file in Directory.GetFiles(dataFolder)) File.Delete(file);
         engine = new Engine(new EngineOptions { dataFolder = dataFolder, contentFolder = contentFolder, channel = "desktop", randomSeed = seed });
         var store = Brisko.GameData.Instance!;
-        if (finale) { store.DebugSuperFinaleRace(0); store.SaveLevelData(6, 3, false); }
+        if (finale) store.DebugSuperFinaleRace(0); // at level 2, as the debug jump leaves it
         else store.SaveLevelData(4, 2, false);
         TidewellGame.Start(engine, autoStart: true, autoplay: true);
         var frames = 0;
