@@ -38,6 +38,22 @@ public static class PathDrawingSceneBuilder
         slowMotion.transform.SetParent(root.transform, false);
         slowMotion.AddComponent<SlowMotionManager>();
         LineDrawerBuilder.Build(root);
+        AddHint(root);
         root.SetActive(true);
     }
+
+    /// <summary>One line at the top saying what the scene is for; it takes no pointer, so every press draws.</summary>
+    private static void AddHint(GameObject root)
+    {
+        var canvas = UiFactory.CreateCanvas("Hint", 100, 0.5f);
+        canvas.transform.SetParent(root.transform, false);
+        var hint = UiFactory.CreateText("Text", canvas.transform, Hint, 48f, new Vector2(1000f, 120f), new Color(0.15f, 0.25f, 0.45f));
+        var rect = hint.gameObject.Rect();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, -220f);
+        hint.raycastTarget = false;
+    }
+
+    public const string Hint = "按住鼠标画一条线，松开后它就变成坡道";
 }
