@@ -128,11 +128,12 @@ public sealed class DebugOverlay : Behaviour
     /// </summary>
     private void WatchResult(GameManager gm)
     {
-        if (gm.lastReward < 0 || !gm.initialized)
+        if (!gm.initialized) return; // the next race is loading; the result stays read until it is set up
+        if (gm.lastReward < 0)
         {
             // Opened by the result: it goes again with the next race.
-            if (_resultSeen && _openedByResult && gm.initialized) visible = false;
-            if (gm.initialized) { _resultSeen = false; _openedByResult = false; }
+            if (_openedByResult) visible = false;
+            _resultSeen = _openedByResult = false;
             _resultFor = 0f;
             return;
         }
