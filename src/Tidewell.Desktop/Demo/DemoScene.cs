@@ -196,7 +196,7 @@ public sealed class DemoScene
         UiFactory.CreateImage("Badge", fade.transform, new Vector2(120, 120), null, Color.white).raycastTarget = false;
 
         // The coin counter at the top, and the benchmark's extra labels (a HUD's worth).
-        var coin = UiFactory.CreateImage("Coin", ct, new Vector2(96, 96), SpriteFactory.Coin(128), CoinColor);
+        var coin = UiFactory.CreateImage("Coin", ct, new Vector2(96, 96), GameIcons.Coin(128), CoinColor);
         coin.rectTransform!.anchoredPosition = new Vector2(-420, 860);
         var coins = UiFactory.CreateText("Coins", ct, NumberText.Get(0), 64, new Vector2(300, 100), Color.white);
         coins.alignment = TextAnchor.MiddleLeft;

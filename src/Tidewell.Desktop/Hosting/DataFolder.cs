@@ -7,7 +7,7 @@ public static class DataFolder
     public static string Resolve(string? commandLine, Func<string, string?> environment, string home)
     {
         if (!string.IsNullOrWhiteSpace(commandLine)) return Path.GetFullPath(commandLine);
-        return Tidewell.Platform.DataFolder.DefaultUserPath(name => name == "HOME" ? home : environment(name));
+        return Tidewell.Platform.DataFolder.DefaultUserPath(HostSession.AppName, name => name == "HOME" ? home : environment(name));
     }
 
     public static string ResolveForThisUser(string? commandLine)

@@ -10,6 +10,9 @@ public sealed class HostSession : IDisposable
 {
     public const string Tag = "[Host] ";
 
+    /// <summary>The game's name on disk: its folder under the user's data folder and its log file ("tidewell.log").</summary>
+    public const string AppName = "tidewell";
+
     private readonly ConsoleLogSink _sink;
     private readonly MainCameraScreenPoints _screenPoints;
 
@@ -20,6 +23,7 @@ public sealed class HostSession : IDisposable
         Directory.CreateDirectory(dataFolder);
         var engineOptions = new EngineOptions
         {
+            appName = AppName,
             dataFolder = dataFolder,
             contentFolder = global::Tidewell.TidewellGame.DefaultContentFolder,
             channel = options.channel,

@@ -34,9 +34,11 @@ public sealed partial class Engine
     }
 
     /// <summary>Starts writing the log to a file in the data folder (the host does this; tests rarely need it).</summary>
-    public LogFileSink StartLogFile(string fileName = LogFileSink.DefaultFileName, long maxBytes = LogFileSink.DefaultMaxBytes)
+    /// <remarks>The file is "&lt;appName&gt;.log" unless <paramref name="fileName"/> names another.</remarks>
+    public LogFileSink StartLogFile(string? fileName = null, long maxBytes = LogFileSink.DefaultMaxBytes)
     {
         StopLogFile();
+        fileName ??= options.appName + ".log";
         _logFile = new LogFileSink(DataFolder.GetPath(fileName), () => Device.localNow, maxBytes);
         Log.AddSink(_logFile.write);
         return _logFile;
@@ -56,7 +58,7 @@ public sealed partial class Engine
     private void InitServices()
     {
         // No data folder given (tests, tools): a private temp folder, made on first write and removed with the engine, never the user's home.
-        DataFolder = string.IsNullOrWhiteSpace(options.dataFolder) ? DataFolder.CreateTemporary() : new DataFolder(options.dataFolder);
+        DataFolder = string.IsNullOrWhiteSpace(options.dataFolder) ? DataFolder.CreateTemporary(options.appName) : new DataFolder(options.dataFolder);
         Device = new Device();
         Resources = new ShippedResources(this, options.contentFolder);
     }

@@ -6,6 +6,9 @@ public sealed class EngineOptions
     /// <summary>Folder for preferences, the save file and the log file; null uses a private temp folder removed with the engine.</summary>
     public string? dataFolder { get; set; }
 
+    /// <summary>The game's short name: its folder under the user's data folder, its log file, its temp folders.</summary>
+    public string appName { get; set; } = "game";
+
     /// <summary>Folder of files shipped with the game (raw data, text resources).</summary>
     public string? contentFolder { get; set; }
 

@@ -9,7 +9,6 @@ namespace Tidewell.Platform;
 /// </summary>
 public sealed class LogFileSink : IDisposable
 {
-    public const string DefaultFileName = "tidewell.log";
     public const long DefaultMaxBytes = 1024 * 1024;
 
     private readonly Func<DateTime> _localNow;

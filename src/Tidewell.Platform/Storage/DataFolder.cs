@@ -6,9 +6,6 @@ namespace Tidewell.Platform;
 /// </summary>
 public sealed class DataFolder
 {
-    /// <summary>The game's own folder name under the user's data folder.</summary>
-    public const string AppFolderName = "tidewell";
-
     public DataFolder(string path, bool temporary = false)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A data folder needs a path.", nameof(path));
@@ -24,22 +21,24 @@ public sealed class DataFolder
     public bool exists => Directory.Exists(path);
 
     /// <summary>
-    /// The user's folder: <c>$XDG_DATA_HOME/tidewell</c>, or <c>~/.local/share/tidewell</c> when the variable is
-    /// unset or relative (as the XDG rules say). <paramref name="getEnvironment"/> replaces the process environment in tests.
+    /// The user's folder for <paramref name="appName"/>: <c>$XDG_DATA_HOME/appName</c>, or <c>~/.local/share/appName</c>
+    /// when the variable is unset or relative (as the XDG rules say). <paramref name="getEnvironment"/> replaces the
+    /// process environment in tests.
     /// </summary>
-    public static string DefaultUserPath(Func<string, string?>? getEnvironment = null)
+    public static string DefaultUserPath(string appName, Func<string, string?>? getEnvironment = null)
     {
+        CheckFileName(appName);
         getEnvironment ??= Environment.GetEnvironmentVariable;
         var xdg = getEnvironment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appName);
         var home = getEnvironment("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        return Path.Combine(home, ".local", "share", appName);
     }
 
     /// <summary>A fresh folder under the system's temp folder (not created until first written).</summary>
-    public static DataFolder CreateTemporary()
-        => new(Path.Combine(Path.GetTempPath(), "tidewell-data-" + Guid.NewGuid().ToString("N")), true);
+    public static DataFolder CreateTemporary(string appName)
+        => new(Path.Combine(Path.GetTempPath(), appName + "-data-" + Guid.NewGuid().ToString("N")), true);
 
     /// <summary>The full path of a file directly in this folder; plain file names only.</summary>
     public string GetPath(string fileName)

@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Tidewell.Platform;
 
 /// <summary>
-/// The game's sprites, made in code. Shapes and icons are white with grey shading, so an image's colour tints
+/// Shapes and plain icons made in code. Shapes and icons are white with grey shading, so an image's colour tints
 /// them (gold coins, green buttons); panels are nine-sliced so one sprite fits every size.
 /// </summary>
 public static class SpriteFactory
 {
-    private static readonly Color White = Color.white;
-    private static readonly Color Shade = new(0.78f, 0.78f, 0.78f, 1f);
-    private static readonly Color Dark = new(0.55f, 0.55f, 0.55f, 1f);
+    // Icons are painted in these three greys so that an image's colour tints them.
+    public static readonly Color White = Color.white;
+    public static readonly Color Shade = new(0.78f, 0.78f, 0.78f, 1f);
+    public static readonly Color Dark = new(0.55f, 0.55f, 0.55f, 1f);
 
     /// <summary>A plain white square; stretches to any rectangle.</summary>
     public static Sprite Square(int size = 4)
@@ -83,19 +84,6 @@ public static class SpriteFactory
         return p.ToSprite("gradient-h");
     }
 
-    /// <summary>A coin: a disc with a darker rim and a raised centre mark.</summary>
-    public static Sprite Coin(int size = 128)
-    {
-        var p = new SpritePainter(size, size);
-        var c = new Vector2(size * 0.5f);
-        var r = size * 0.5f - 1f;
-        p.Fill(q => SpritePainter.Circle(q, c, r), Shade);
-        p.Fill(q => SpritePainter.Circle(q, c, r * 0.8f), White);
-        p.Fill(q => MathF.Abs(SpritePainter.Circle(q, c, r * 0.62f)) - size * 0.025f, Shade);
-        p.Fill(q => SpritePainter.RoundBox(q, c, new Vector2(r * 0.12f, r * 0.36f), r * 0.08f), Shade);
-        return p.ToSprite("icon-coin");
-    }
-
     /// <summary>A padlock: shackle ring over a rounded body with a keyhole.</summary>
     public static Sprite Lock(int size = 128)
     {
@@ -151,34 +139,6 @@ public static class SpriteFactory
         var tri = new[] { new Vector2(s * 0.88f, s * 0.5f), new Vector2(s * 0.18f, s * 0.9f), new Vector2(s * 0.18f, s * 0.1f) };
         p.Fill(q => SpritePainter.Polygon(q, tri) - s * 0.02f, White);
         return p.ToSprite("icon-play");
-    }
-
-    /// <summary>A video camera with a play mark: the sign of a video offer.</summary>
-    public static Sprite Video(int size = 128)
-    {
-        var p = new SpritePainter(size, size);
-        var s = size;
-        var body = new Vector2(s * 0.4f, s * 0.5f);
-        var lens = new[] { new Vector2(s * 0.66f, s * 0.5f), new Vector2(s * 0.97f, s * 0.75f), new Vector2(s * 0.97f, s * 0.25f) };
-        p.Fill(q => SpritePainter.RoundBox(q, body, new Vector2(s * 0.36f, s * 0.26f), s * 0.08f), White);
-        p.Fill(q => SpritePainter.Polygon(q, lens) - s * 0.015f, White);
-        var tri = new[] { new Vector2(s * 0.54f, s * 0.5f), new Vector2(s * 0.3f, s * 0.64f), new Vector2(s * 0.3f, s * 0.36f) };
-        p.Fill(q => SpritePainter.Polygon(q, tri), Dark);
-        return p.ToSprite("icon-video");
-    }
-
-    /// <summary>A wrapped gift box with a ribbon and bow.</summary>
-    public static Sprite Gift(int size = 128)
-    {
-        var p = new SpritePainter(size, size);
-        var s = size;
-        p.Fill(q => SpritePainter.RoundBox(q, new Vector2(s * 0.5f, s * 0.3f), new Vector2(s * 0.38f, s * 0.26f), s * 0.04f), White);
-        p.Fill(q => SpritePainter.RoundBox(q, new Vector2(s * 0.5f, s * 0.62f), new Vector2(s * 0.45f, s * 0.09f), s * 0.04f), Shade);
-        p.Fill(q => SpritePainter.RoundBox(q, new Vector2(s * 0.5f, s * 0.4f), new Vector2(s * 0.07f, s * 0.35f), 0f), Dark);
-        p.Fill(q => MathF.Min(
-            MathF.Abs(SpritePainter.Circle(q, new Vector2(s * 0.37f, s * 0.8f), s * 0.1f)) - s * 0.035f,
-            MathF.Abs(SpritePainter.Circle(q, new Vector2(s * 0.63f, s * 0.8f), s * 0.1f)) - s * 0.035f), Dark);
-        return p.ToSprite("icon-gift");
     }
 
     public static Sprite Check(int size = 128)

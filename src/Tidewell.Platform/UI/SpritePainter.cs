@@ -6,7 +6,7 @@ namespace Tidewell.Platform;
 /// Paints anti-aliased shapes from signed distances (pixels, negative inside) into a float canvas, then packs a
 /// sprite. Coordinates have the origin at the bottom-left corner and y up, like the UI.
 /// </summary>
-internal sealed class SpritePainter
+public sealed class SpritePainter
 {
     private readonly float[] _rgba;
 

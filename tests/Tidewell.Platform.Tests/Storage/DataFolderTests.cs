@@ -10,7 +10,7 @@ public sealed class DataFolderTests
     public void The_user_folder_follows_xdg_data_home_with_the_home_fallback(string? xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.DefaultUserPath(k => env.GetValueOrDefault(k)));
+        Assert.Equal(expected, DataFolder.DefaultUserPath("tidewell", k => env.GetValueOrDefault(k)));
     }
 
     [Theory]

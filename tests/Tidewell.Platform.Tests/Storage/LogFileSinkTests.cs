@@ -13,7 +13,7 @@ public sealed class LogFileSinkTests : EngineTest
         engine.StopLogFile();
         engine.Log.Info("[Game Data] ", "after the file closed");
 
-        Assert.Equal(Path.Combine(dataFolder, LogFileSink.DefaultFileName), sink.path);
+        Assert.Equal(Path.Combine(dataFolder, engine.options.appName + ".log"), sink.path);
         Assert.Equal(
             [
                 "2026-12-23 09:05:07.025 INFO  [Game Data] Save super finale data",
@@ -32,7 +32,7 @@ public sealed class LogFileSinkTests : EngineTest
         Assert.InRange(new FileInfo(sink.path).Length, 1, 4096);
         Assert.InRange(new FileInfo(sink.previousPath).Length, 1, 4096);
         Assert.EndsWith("line 299 " + new string('x', 40), File.ReadAllLines(sink.path)[^1], StringComparison.Ordinal);
-        Assert.Equal(["tidewell.log", "tidewell.log.1"], Directory.GetFiles(dataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["game.log", "game.log.1"], Directory.GetFiles(dataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         // A new session appends to the file until it passes the cap.
         var again = engine.StartLogFile(maxBytes: 4096);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tidewell.Platform;
 
-namespace Ozo;
+namespace Tidewell.Platform;
 
 /// <summary>
 /// One panel of the host overlay. It arrives and leaves with a short eased fade and grow (real-time tweens, so

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tidewell.Platform;
 
-namespace Ozo;
+namespace Tidewell.Platform;
 
 /// <summary>
 /// A vertical scroll area of the host overlay (the privacy policy): dragging or the mouse wheel moves the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ozo;
 using Tidewell.Platform;
+using Tidewell.Platform.Tests;
 
-namespace Tidewell.Platform.Tests.HostSdk;
+namespace Tidewell.HostSdk.Tests;
 
 /// <summary>
 /// The host overlay driven the way the desktop host drives it: the stand-in's state changes, the pointer is fed

@@ -212,7 +212,7 @@ public sealed class HostSdkOverlay : Behaviour
         var title = Label("Title", body, "视频广告", 72f, new Vector2(800f, 110f), Color.white, true);
         Place(title.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -260f));
 
-        var icon = UiFactory.CreateImage("Icon", body, new Vector2(180f, 180f), SpriteFactory.Video(128), new Color(1f, 1f, 1f, 0.9f));
+        var icon = UiFactory.CreateImage("Icon", body, new Vector2(180f, 180f), SpriteFactory.Play(128), new Color(1f, 1f, 1f, 0.9f));
         icon.raycastTarget = false;
         Place(icon.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 430f));
 
