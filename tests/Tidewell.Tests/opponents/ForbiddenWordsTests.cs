@@ -1,8 +1,6 @@
-using Tidewell.Platform;
+namespace Tidewell.Tests.Opponents;
 
-namespace Tidewell.Tests.Startup;
-
-public sealed class StartupUtilitiesTests : GameTestBase
+public sealed class ForbiddenWordsTests : GameTestBase
 {
     [Theory]
     [InlineData("ab", "x A b y", true)]
@@ -37,32 +35,5 @@ public sealed class StartupUtilitiesTests : GameTestBase
     {
         Assert.True(ForbiddenWords.isForbidden("你是 笨 蛋"));
         Assert.False(ForbiddenWords.isForbidden("小明"));
-    }
-
-    [Fact]
-    public void Preference_bools_are_true_only_for_one_and_the_cache_returns_defaults_for_other_types()
-    {
-        engine.Preferences.SetInt("TIDEWELL_x", 2);
-        Assert.False(GameData.GetBool("x", true));
-        GameData.SetBool("y", true);
-        Assert.Equal(1, engine.Preferences.GetInt("TIDEWELL_y", 0));
-        Assert.True(GameData.GetData<bool>(GameData.OPT_SOUND));
-        GameData.SetData("n", 5);
-        Assert.Equal(5, GameData.GetData<int>("n"));
-        Assert.Null(GameData.GetData<string>("n"));
-        GameData.SetData<string?>("", "ignored");
-        Assert.False(GameData.datas.ContainsKey(""));
-    }
-
-    [Fact]
-    public void A_holder_hands_all_its_children_to_the_scene_root()
-    {
-        var holder = new GameObject("holder");
-        holder.SetActive(false);
-        for (var i = 0; i < 4; i++) new GameObject("c" + i).transform.SetParent(holder.transform);
-        holder.AddComponent<Holder>();
-        holder.SetActive(true);
-        Assert.Equal(0, holder.transform.childCount);
-        for (var i = 0; i < 4; i++) Assert.Null(GameObject.Find("c" + i)!.transform.parent);
     }
 }

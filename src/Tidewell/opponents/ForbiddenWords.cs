@@ -1,5 +1,7 @@
 using System.Text;
 
+namespace Tidewell;
+
 /// <summary>Word filter over the "ForbiddenWords" text resource: entries separated by the ideographic comma.</summary>
 public static class ForbiddenWords
 {

@@ -8,7 +8,7 @@ namespace Tidewell.Desktop;
 /// </summary>
 public sealed class HostFonts : IDisposable
 {
-    public const string FontFile = "Content/Fonts/WenQuanYiMicroHei-Subset.ttf";
+    public const string FontFile = "content/fonts/WenQuanYiMicroHei-Subset.ttf";
     public const int MinPixelSize = 4;
     public const int MaxPixelSize = 400;
 

@@ -1,3 +1,6 @@
+// Not "Tidewell.Preferences": that name would hide the engine's Preferences type from the whole game.
+namespace Tidewell.PreferenceStore;
+
 /// <summary>
 /// The global preference store: a few typed flags in the platform preferences under the prefix "TIDEWELL_",
 /// plus a small in-memory cache of values by name.
