@@ -37,8 +37,14 @@ public static class PhysicsScenario
             RunBareWorld(trimmed: true);
         }
         var (stepUs, allocPerStep, distance) = RunScene();
+        var stagesInternal = stageUs;
         var bareUs = RunBareWorld();
         var trimmedBareUs = RunBareWorld(trimmed: true);
+        // The path the world falls back to when an engine upgrade renames the internals it reaches (logged at start).
+        RunScene(publicPaths: true);
+        var (publicStepUs, publicAllocPerStep, publicDistance) = RunScene(publicPaths: true);
+        var publicWorldUs = stageUs[2];
+        stageUs = stagesInternal;
         output.Write(Name, "step_us", stepUs, "us", ("cars", Lanes), ("target", 50));
         output.Write(Name, "cold_step_us", coldUs, "us");
         output.Write(Name, "cold_bare_world_step_us", coldBareUs, "us");
@@ -54,6 +60,9 @@ public static class PhysicsScenario
         output.Write(Name, "ratio_vs_bare_world", stepUs / Math.Max(bareUs, 1e-3), "ratio");
         output.Write(Name, "ratio_vs_trimmed_bare_world", stepUs / Math.Max(trimmedBareUs, 1e-3), "ratio");
         output.Write(Name, "mean_distance_per_car", distance, "m");
+        output.Write(Name, "public_path_step_us", publicStepUs, "us", ("path", "engine public API only"), ("stage_world_us", Math.Round(publicWorldUs, 3)));
+        output.Write(Name, "public_path_alloc_bytes_per_step", publicAllocPerStep, "bytes", ("path", "engine public API only"), ("internal_path", Math.Round(allocPerStep, 3)));
+        output.Write(Name, "public_path_mean_distance_per_car", publicDistance, "m", ("path", "engine public API only"));
     }
 
     /// <summary>A lane's top: gentle hills with a 0.5 m step every 100 m, 1 m apart.</summary>
@@ -99,11 +108,14 @@ public static class PhysicsScenario
 
     private static double[] stageUs = [];
 
-    private static (double us, double alloc, double distance) RunScene()
+    private static (double us, double alloc, double distance) RunScene(bool publicPaths = false)
     {
+        PhysicsWorld.publicPathsOnly = publicPaths;
         using var engine = new Engine(new EngineOptions { fixedDeltaTime = Dt });
         engine.Layers.Define(6, "Ground");
         engine.Layers.Define(8, "Car");
+        PhysicsWorld.Require();
+        PhysicsWorld.publicPathsOnly = false;
         var (verts, tris) = LaneMesh();
         var cars = new List<Rigidbody>();
         for (var lane = 0; lane < Lanes; lane++)

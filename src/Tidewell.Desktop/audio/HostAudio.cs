@@ -5,8 +5,9 @@ namespace Tidewell.Desktop;
 
 /// <summary>
 /// Plays the platform's mix on the sound device MonoGame opens: a streaming OpenAL source kept a few short buffers
-/// ahead, refilled from the mixer on the game's thread each frame without allocating. A machine without a sound
-/// device runs silent after one log line.
+/// ahead, refilled from the mixer on the game's thread each frame without allocating. When MonoGame's voice does not
+/// show its source (a MonoGame upgrade), one error is logged and the mix goes through MonoGame's public voice, which
+/// allocates a little per buffer. A machine without a sound device runs silent after one log line.
 /// </summary>
 public sealed class HostAudio : IDisposable
 {
@@ -21,7 +22,7 @@ public sealed class HostAudio : IDisposable
 
     private readonly Engine _engine;
     private readonly byte[] _mix = new byte[FramesPerBuffer * Channels * 2];
-    private OpenAlVoice? _voice;
+    private IStreamVoice? _voice;
     private DynamicSoundEffectInstance? _owner;
 
     public HostAudio(Engine engine)
@@ -31,7 +32,7 @@ public sealed class HostAudio : IDisposable
         {
             // MonoGame opens the device with its first voice; the stream runs on that voice's source, fed directly.
             _owner = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
-            _voice = new OpenAlVoice(SourceOf(_owner), SampleRate, BuffersAhead);
+            _voice = (IStreamVoice?)Direct(_owner, engine.Log) ?? new MonoGameVoice(_owner);
             engine.Audio.Configure(SampleRate, Channels);
             Fill();
             _voice.KeepPlaying();
@@ -51,6 +52,9 @@ public sealed class HostAudio : IDisposable
 
     /// <summary>True while sound reaches a device.</summary>
     public bool playing => _voice is not null;
+
+    /// <summary>True when the mix is queued on MonoGame's source directly (no allocation per buffer).</summary>
+    public bool direct => _voice is OpenAlVoice;
 
     /// <summary>Buffers handed to the device so far (tests read it).</summary>
     public long buffersSubmitted { get; private set; }
@@ -96,12 +100,42 @@ public sealed class HostAudio : IDisposable
         _owner = null;
     }
 
-    /// <summary>The OpenAL source MonoGame gave <paramref name="voice"/> (not public in MonoGame, so read by name).</summary>
-    private static uint SourceOf(SoundEffectInstance voice)
+    internal const string SourceIdName = "SourceId";
+
+    /// <summary>Reads the OpenAL source MonoGame gave a voice (not public in MonoGame, so found by name, once); null when it is not there.</summary>
+    internal static readonly Func<SoundEffectInstance, object?>? SourceIdOf = FindSourceId();
+
+    /// <summary>Makes this thread's next host sound feed MonoGame's public voice, as when the source is not found (tests, bench).</summary>
+    [ThreadStatic] internal static bool publicPathOnly;
+
+    private static Func<SoundEffectInstance, object?>? FindSourceId()
     {
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
         var type = typeof(SoundEffectInstance);
-        var value = type.GetField("SourceId", flags)?.GetValue(voice) ?? type.GetProperty("SourceId", flags)?.GetValue(voice);
-        return value is int id && id > 0 ? (uint)id : throw new InvalidOperationException("this MonoGame does not show its voice's OpenAL source");
+        if (type.GetField(SourceIdName, flags) is { } field && field.FieldType == typeof(int)) return field.GetValue;
+        if (type.GetProperty(SourceIdName, flags) is { } property && property.PropertyType == typeof(int) && property.GetMethod is not null) return property.GetValue;
+        return null;
+    }
+
+    /// <summary>The direct queue on <paramref name="owner"/>'s source; null (after one error line) when that source cannot be had.</summary>
+    private static OpenAlVoice? Direct(DynamicSoundEffectInstance owner, Log log)
+    {
+        string why;
+        if (publicPathOnly) why = "forced off";
+        else if (SourceIdOf is null) why = $"this MonoGame has no {nameof(SoundEffectInstance)}.{SourceIdName}";
+        else if (SourceIdOf(owner) is not int id || id <= 0) why = "MonoGame gave its voice no OpenAL source";
+        else
+        {
+            try
+            {
+                return new OpenAlVoice((uint)id, SampleRate, BuffersAhead);
+            }
+            catch (InvalidOperationException e)
+            {
+                why = e.Message;
+            }
+        }
+        log.Error(Tag, $"sound is fed through MonoGame's own voice ({why}); it allocates for every buffer");
+        return null;
     }
 }

@@ -8,7 +8,7 @@ namespace Tidewell.Desktop;
 /// queue recycles its buffer ids, so feeding sound allocates nothing. MonoGame hands every source out from its own
 /// pool, so the source is borrowed from a voice of its that is never played (it gets the source back on disposal).
 /// </summary>
-public sealed class OpenAlVoice : IDisposable
+public sealed class OpenAlVoice : IStreamVoice
 {
     private const int FormatStereo16 = 0x1103;
     private const int SourceState = 0x1010;

@@ -14,25 +14,44 @@ internal sealed class PairSetTrim
     private const int SlackFactor = 16;   // shrink only when at most 1/16 full, so a busy table is left alone
     private const int Headroom = 4;       // slots per pair at the most ever seen: the engine grows it at half full
 
+    internal const string PairsName = "potentialPairs", ResizeName = "Resize";
+
+    private static readonly FieldInfo? Pairs = typeof(DynamicTree).GetField(PairsName, BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly MethodInfo? ResizeMethod = Pairs?.FieldType.GetMethod(ResizeName, BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance, [typeof(int)]);
+
+    /// <summary>The engine members this needs that were not found; empty when all are there.</summary>
+    internal static string missing => Pairs is null ? "DynamicTree." + PairsName : ResizeMethod is null ? Pairs.FieldType.Name + "." + ResizeName + "(int)" : "";
+
     private readonly DynamicTree _tree;
     private readonly Action<int>? _resize;
     private int _peak;
 
-    public PairSetTrim(DynamicTree tree, Log log)
+    /// <summary>
+    /// Trims <paramref name="tree"/>'s table; with <paramref name="publicOnly"/>, or when the engine's members are
+    /// gone, logs one error and leaves the table to the engine (its public behaviour: correct, slower).
+    /// </summary>
+    public PairSetTrim(DynamicTree tree, Log log, bool publicOnly = false)
     {
         _tree = tree;
-        try
+        string? why = publicOnly ? "forced off" : missing.Length > 0 ? "not found: " + missing : null;
+        if (why is null)
         {
-            var set = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);
-            var resize = set?.GetType().GetMethod("Resize", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]);
-            if (set is not null && resize is not null) _resize = resize.CreateDelegate<Action<int>>(set);
+            try
+            {
+                var set = Pairs!.GetValue(tree);
+                _resize = set is null ? null : ResizeMethod!.CreateDelegate<Action<int>>(set);
+                if (_resize is null) why = "the tree has no pair table";
+            }
+            catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetException)
+            {
+                why = e.Message;
+            }
         }
-        catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetException)
-        {
-            _resize = null;
-        }
-        if (_resize is null) log.Info("[Physics] ", "the broad phase's pair table cannot be trimmed in this engine version; it keeps its size");
+        if (why is not null) log.Error("[Physics] ", $"the broad phase's pair table cannot be trimmed ({why}); it keeps the engine's size and each step walks all of it");
     }
+
+    /// <summary>True when the table is trimmed through the engine's own rehash.</summary>
+    public bool active => _resize is not null;
 
     /// <summary>Shrinks the table when it is mostly empty (a rehash of the few pairs left; rare after the first step).</summary>
     public void Trim()

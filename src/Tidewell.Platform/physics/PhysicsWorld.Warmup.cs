@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private const int SpareStandingBodies = 16;   // moved props and pads in a four-lane finale
     private const int WarmBodies = 12;            // bodies touching at once while the storage is sized
     private const int WarmArbiters = 512;         // contact pairs the arbiter table is sized for
+    private const int BodyConnections = 8;        // bodies one body is joined to at once
 
     private readonly Stack<RigidBody> _spareBodies = new(SpareStandingBodies * 2);
     private float _defaultFriction, _defaultRestitution;
@@ -47,10 +48,16 @@ public sealed partial class PhysicsWorld
         _world.Remove(ground);
 
         // Every contact with standing ground is one of the shared ground body's.
-        BodyStorage.Reserve(_world.NullBody, WarmArbiters, 8);
+        ReserveStorage(_world.NullBody, WarmArbiters);
         for (var i = 0; i < SpareStandingBodies; i++) _spareBodies.Push(NewStandingBody());
         _defaultFriction = _spareBodies.Peek().Friction;
         _defaultRestitution = _spareBodies.Peek().Restitution;
+    }
+
+    /// <summary>Room for a body's contacts up front; without the engine's fields (logged once at start) it grows on its own.</summary>
+    private void ReserveStorage(RigidBody body, int contacts)
+    {
+        if (_reserveStorage) BodyStorage.Reserve(body, contacts, BodyConnections);
     }
 
     private RigidBody NewStandingBody()

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _leavingColliders = new(16);
     private readonly Action _stepHandler, _poseHandler;
     private readonly PairSetTrim _pairTrim;
+    private readonly bool _reserveStorage;
     private int _nextId;
     private bool _disposed;
 
@@ -49,7 +50,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _filter = new ContactFilter(this);
         _world.NarrowPhaseFilter = _filter;
         _world.BroadPhaseFilter = _filter;
-        _pairTrim = new PairSetTrim(_world.DynamicTree, engine.Log);
+        _pairTrim = new PairSetTrim(_world.DynamicTree, engine.Log, publicPathsOnly);
+        _reserveStorage = !publicPathsOnly && BodyStorage.available;
+        if (!_reserveStorage)
+            engine.Log.Error("[Physics] ", $"bodies' contact storage cannot be reserved ({(publicPathsOnly ? "forced off" : "not found: " + BodyStorage.missing)}); the engine grows it on first touches, allocating mid-race");
         WarmUp();
         for (var i = 0; i < 32; i++) _layerCollides[i] = -1;
         for (var i = 0; i < 16; i++) _pairPool.Push(new Pair()); // touches start mid-race without allocating
@@ -60,6 +64,12 @@ public sealed partial class PhysicsWorld : IDisposable
         engine.AddPhaseHandler(EnginePhase.FixedStep, _stepHandler);
         engine.AddPhaseHandler(EnginePhase.AfterUpdate, _poseHandler);
     }
+
+    /// <summary>
+    /// Makes this thread's next worlds use only the rigid-body engine's public behaviour, as when an engine upgrade
+    /// renamed the internals they reach (tests and the bench measure that path).
+    /// </summary>
+    [ThreadStatic] internal static bool publicPathsOnly;
 
     /// <summary>The physics of this thread's engine, made on first use.</summary>
     public static PhysicsWorld Require()
@@ -137,7 +147,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Orientation = rot.ToJ();
         jb.Position = (rb.transform.position + Vector3.Transform(rb.centerOfMass, rot)).ToJ();
         rb.jbody = jb;
-        BodyStorage.Reserve(jb, BodyContacts, 8);
+        ReserveStorage(jb, BodyContacts);
         if (!rb.isKinematic)
         {
             jb.Velocity = rb.storedVelocity.ToJ();
