@@ -122,6 +122,12 @@ public sealed class GameData : Singleton<GameData>
         SetSessionTexts();
     }
 
+    /// <summary>
+    /// Saves made until the returned scope is disposed reach the file in one write: a step that moves several
+    /// positions at once (a result's level and cup position) survives a crash whole or not at all.
+    /// </summary>
+    public Tidewell.Platform.SaveFileBatch SaveTogether() => file.DeferWrites();
+
     /// <summary>Whether the file holds a coin balance (the first-launch grant never overwrites one).</summary>
     public bool HasCoinBalance() => file.Exists() && file.HasKey(Key.COIN_COUNT);
 

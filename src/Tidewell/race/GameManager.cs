@@ -403,6 +403,8 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         var delay = playerWon ? Settings.levelCompleteUIShowDelayWin : Settings.levelCompleteUIShowDelayLose;
         var reward = _reward;
         Invoke(() => ShowReward(reward), delay, realtime: true);
+        // The finale's level choice, the difficulty, the level and the cup position: one write, so a crash keeps all or none.
+        using var together = SaveTogether();
         if (LevelManager.Instance is { } lm && lm.IsAlive()) lm.OnLevelCompleted(playerWon);
         SetDifficulty(playerWon);
         if (!playerWon) return;
@@ -424,6 +426,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
 
     public void OnPlayerAbandonedRace()
     {
+        using var together = SaveTogether();
         playerWon = false;
         ResetRace();
         if (LevelManager.Instance is { } lm && lm.IsAlive()) lm.OnLevelCompleted(true);
@@ -435,6 +438,8 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
 
     public void OnPlayerSkippedLevel()
     {
+        // The level step here and the cup step in OnLoadLevel go to the file together.
+        using var together = SaveTogether();
         playerWon = true;
         if (LevelManager.Instance is { } lm && lm.IsAlive()) lm.OnLevelCompleted(true);
         AnalyticsEvents.Instance?.OnLevelCompleted(currentLevel);
@@ -443,6 +448,8 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         OnLoadLevel(true);
         Engine.Require().Log.Info(Tag, "Player skipped race!");
     }
+
+    private static Platform.SaveFileBatch SaveTogether() => Store is { } store ? store.SaveTogether() : default;
 
     private void SaveLevel()
     {
