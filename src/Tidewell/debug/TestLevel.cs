@@ -9,7 +9,9 @@ public sealed class TestLevel : Behaviour
     protected override void Start()
     {
         if (GameManager.Instance is not { } gm || !gm.IsAlive() || starts.Length == 0 || finishRing is null) return;
-        if (starts.Length >= 4) gm.Init(starts[0], starts[1], starts[2], starts[3], finishRing, null, null, null, null);
-        else gm.Init(starts[0], starts.Length > 1 ? starts[1] : null, finishRing, null, null);
+        // Four starts make the finale; fewer race the first two.
+        var lanes = new RaceLane[starts.Length >= 4 ? 4 : 2];
+        for (var i = 0; i < lanes.Length && i < starts.Length; i++) lanes[i] = new RaceLane(starts[i], null);
+        gm.Init(finishRing, lanes);
     }
 }

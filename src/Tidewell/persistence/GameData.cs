@@ -122,6 +122,44 @@ public sealed class GameData : Singleton<GameData>
         SetSessionTexts();
     }
 
+    /// <summary>
+    /// Saves made until the returned scope is disposed reach the file in one write: a step that moves several
+    /// positions at once (a result's level and cup position) survives a crash whole or not at all.
+    /// </summary>
+    public Tidewell.Platform.SaveFileBatch SaveTogether() => file.DeferWrites();
+
+    /// <summary>
+    /// Puts every saved position that points outside the content back inside it (a damaged file, or an update that
+    /// ships fewer levels or cups): before the first entry becomes the first, past the last becomes the last. One
+    /// warning per position put right; the corrected positions are saved in one write. Empty lists are left alone.
+    /// </summary>
+    public void FitPositionsTo(LevelSettings _settings)
+    {
+        var level = currentLevel < 1 ? Corrected(Key.LEVEL, currentLevel, 1, "the level number starts at 1") : currentLevel;
+        var levelIdx = Fit(Key.LEVEL_INDEX, levelIndex, _settings.levels.Length, "normal levels");
+        var finaleIdx = Fit(Key.SUPER_FINALE_LEVEL_INDEX, superFinaleLevelIndex, _settings.superLevels.Length, "finale levels");
+        var race = Fit(Key.CURRENT_RACE_NUM, currentRaceIndex, _settings.superFinaleWinTrigger, "races in a cup");
+        var cup = Fit(Key.CURRENT_RACE_CUP_INDEX, currentRaceCupIndex, _settings.raceCups.Length, "cups");
+        var genericCup = Fit(Key.CURRENT_GENERIC_RACE_CUP_INDEX, currentGenericRaceCupIndex, _settings.genericRaceCups.Length, "generic cups");
+        using var together = SaveTogether();
+        if (level != currentLevel || levelIdx != levelIndex) SaveLevelData(level, levelIdx, randomizeLevel);
+        if (finaleIdx != superFinaleLevelIndex) SaveSuperFinaleLevelData(finaleIdx, randomizeSuperFinaleLevel);
+        if (race != currentRaceIndex || cup != currentRaceCupIndex || genericCup != currentGenericRaceCupIndex)
+            SaveRaceCupData(race, cup, useGenericRaceCup, genericCup);
+    }
+
+    private static int Fit(string key, int saved, int count, string what)
+    {
+        if (count <= 0 || (saved >= 0 && saved < count)) return saved;
+        return Corrected(key, saved, saved < 0 ? 0 : count - 1, $"there are {count} {what}");
+    }
+
+    private static int Corrected(string key, int saved, int used, string why)
+    {
+        Log.Warning(Tag, $"saved \"{key}\" {saved} points outside the content ({why}); using {used}");
+        return used;
+    }
+
     /// <summary>Whether the file holds a coin balance (the first-launch grant never overwrites one).</summary>
     public bool HasCoinBalance() => file.Exists() && file.HasKey(Key.COIN_COUNT);
 

@@ -56,10 +56,7 @@ public sealed partial class GameManager
         CheckedCarSettings();
         PlaceOpponent(AI1, AI1StartPoint, 2.5f);
         if (superLevel)
-        {
-            PlaceOpponent(AI2, AI2StartPoint, 3f);
-            PlaceOpponent(AI3, AI3StartPoint, 3f);
-        }
+            for (var i = 2; i < _racers.Count; i++) PlaceOpponent(_racers[i].car as AICar, _racers[i].startPoint, 3f);
         if (carSettings is { movePlayerLikeAI: true })
             Invoke(_debugMovePlayerLikeAI ??= DebugMovePlayerLikeAI, MovePlayerLikeAIDelay);
     }

@@ -10,8 +10,13 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
     public const string Tag = "[Game Manager] ";
 
     public CarSettings? carSettings;
-    public PlayerCar? player;
-    public AICar? AI1;
+
+    /// <summary>The player's car (scene data); the first racer.</summary>
+    public PlayerCar? player { get => _racers[0].car as PlayerCar; set => _racers[0].car = value; }
+
+    /// <summary>The first opponent (scene data); the template of the finale's other opponents.</summary>
+    public AICar? AI1 { get => _racers[1].car as AICar; set => _racers[1].car = value; }
+
     public CameraFollow? cam;
     public LeaderCrown? leaderCrown;
     public GameObject? controlsUI;
@@ -27,15 +32,28 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
     public SpeedometerUI? speedometerUI;
     public bool moveCarsOnGo = true;
     public bool superLevel;
-    public AICar? AI2, AI3;
+    public AICar? AI2 => OpponentAt(2);
+    public AICar? AI3 => OpponentAt(3);
     public int currentLevel = 1;
-    public StartPoint? playerStartPoint, AI1StartPoint, AI2StartPoint, AI3StartPoint;
+    public StartPoint? playerStartPoint => _racers[0].startPoint;
+    public StartPoint? AI1StartPoint => _racers[1].startPoint;
+    public StartPoint? AI2StartPoint => RacerAt(2)?.startPoint;
+    public StartPoint? AI3StartPoint => RacerAt(3)?.startPoint;
     public Transform? playerFinishRing;
-    public FinishBlockUI? playerBlockUI, AI1BlockUI, AI2BlockUI, AI3BlockUI;
+    public FinishBlockUI? playerBlockUI => _racers[0].blockUI;
+    public FinishBlockUI? AI1BlockUI => _racers[1].blockUI;
+    public FinishBlockUI? AI2BlockUI => RacerAt(2)?.blockUI;
+    public FinishBlockUI? AI3BlockUI => RacerAt(3)?.blockUI;
     public Transform? lead;
     public float totalXDistance;
-    public float playerDistanceTravelled, AI1DistanceTravelled, AI2DistanceTravelled, AI3DistanceTravelled;
-    public float playerProgress, AI1Progress, AI2Progress, AI3Progress;
+    public float playerDistanceTravelled { get => _racers[0].distanceTravelled; set => _racers[0].distanceTravelled = value; }
+    public float AI1DistanceTravelled => _racers[1].distanceTravelled;
+    public float AI2DistanceTravelled => RacerAt(2)?.distanceTravelled ?? 0f;
+    public float AI3DistanceTravelled => RacerAt(3)?.distanceTravelled ?? 0f;
+    public float playerProgress => _racers[0].progress;
+    public float AI1Progress => _racers[1].progress;
+    public float AI2Progress => RacerAt(2)?.progress ?? 0f;
+    public float AI3Progress => RacerAt(3)?.progress ?? 0f;
     public bool playerFinished;
     public bool playerPassedJumpPlatform;
     public bool raceStarted;
@@ -54,7 +72,16 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
     public bool useGenericRaceCup;
     public int genericRaceCupIndex;
     public bool hidLosingFinishBlockUI;
-    public Transform? AI1CrownPos, AI2CrownPos, AI3CrownPos, PlayerCrownPos;
+    public Transform? AI1CrownPos => _racers[1].crownPos;
+    public Transform? AI2CrownPos => RacerAt(2)?.crownPos;
+    public Transform? AI3CrownPos => RacerAt(3)?.crownPos;
+    public Transform? PlayerCrownPos => _racers[0].crownPos;
+
+    // The player first, then the opponents lane by lane; a race always has the player and the first opponent.
+    private readonly List<Racer> _racers = [new Racer(), new Racer()];
+
+    /// <summary>The cars of the race, the player's first, each with its lane and progress.</summary>
+    public IReadOnlyList<Racer> racers => _racers;
 
     /// <summary>Raised just before the next level loads; every car resets its position.</summary>
     public event Action? onLoadLevel;
@@ -82,8 +109,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         base.Awake();
         if (player is not null) player.gameObject.SetActive(false);
         if (AI1 is not null) AI1.gameObject.SetActive(false);
-        AI2 = null;
-        AI3 = null;
+        _racers.RemoveRange(2, _racers.Count - 2);
     }
 
     protected override void Start()
@@ -100,35 +126,21 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         OnLoadLevel(false);
     }
 
-    /// <summary>Sets up a two-car race; called by the level scene once its lanes exist.</summary>
-    public void Init(StartPoint _playerStartPoint, StartPoint? _AIStartPoint, Transform _playerFinishRing, FinishBlockUI? _playerFinishBlockUI, FinishBlockUI? _AIFinishBlockUI)
+    /// <summary>
+    /// Sets up a race on the level's lanes, the player's first; called by the level scene once its lanes exist.
+    /// One opponent lane makes a two-car race; more make the finale, whose further opponents are copies of the first.
+    /// </summary>
+    public void Init(Transform _playerFinishRing, params RaceLane[] _lanes)
     {
-        superLevel = false;
+        if (_lanes.Length == 0 || _lanes[0].startPoint is null)
+        {
+            Engine.Require().Log.Error(Tag, "Init without the player's start point; the race is not set up");
+            return;
+        }
+        superLevel = _lanes.Length > 2;
         InitCommon();
-        playerStartPoint = _playerStartPoint;
         playerFinishRing = _playerFinishRing;
-        playerBlockUI = _playerFinishBlockUI;
-        AI1StartPoint = _AIStartPoint;
-        AI1BlockUI = _AIFinishBlockUI;
-        InitCarsAndScreens(fourCars: false);
-    }
-
-    /// <summary>Sets up a four-car race (the super finale).</summary>
-    public void Init(StartPoint _playerStartPoint, StartPoint? _AI1StartPoint, StartPoint? _AI2StartPoint, StartPoint? _AI3StartPoint,
-        Transform _playerFinishRing, FinishBlockUI? _playerFinishBlockUI, FinishBlockUI? _AI1FinishBlockUI, FinishBlockUI? _AI2FinishBlockUI, FinishBlockUI? _AI3FinishBlockUI)
-    {
-        superLevel = true;
-        InitCommon();
-        playerStartPoint = _playerStartPoint;
-        playerFinishRing = _playerFinishRing;
-        playerBlockUI = _playerFinishBlockUI;
-        AI1StartPoint = _AI1StartPoint;
-        AI2StartPoint = _AI2StartPoint;
-        AI3StartPoint = _AI3StartPoint;
-        AI1BlockUI = _AI1FinishBlockUI;
-        AI2BlockUI = _AI2FinishBlockUI;
-        AI3BlockUI = _AI3FinishBlockUI;
-        InitCarsAndScreens(fourCars: true);
+        InitCarsAndScreens(_lanes);
     }
 
     private void InitCommon()
@@ -136,8 +148,8 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         if (BGAndFogChanger is not null && BGAndFogChanger.IsAlive()) BGAndFogChanger.Init();
         InitSlowMotion();
 
-        playerProgress = AI1Progress = AI2Progress = AI3Progress = 0f;
-        playerDistanceTravelled = AI1DistanceTravelled = AI2DistanceTravelled = AI3DistanceTravelled = 0f;
+        // Start points and displays of the level that was unloaded must not leak into this one.
+        for (var i = 0; i < _racers.Count; i++) _racers[i].ResetLane();
         Time.timeScale = 1f;
         hidLosingFinishBlockUI = alreadyTouchedScreen = raceStarted = raceEnded = false;
         playerWon = playerFinished = playerPassedJumpPlatform = startedRanking = false;
@@ -145,16 +157,15 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         startRankingTimer = 0f;
         levelChangeBegun = false;
         lastReward = -1;
-
-        // Start points and displays of the level that was unloaded must not leak into this one.
-        AI1StartPoint = AI2StartPoint = AI3StartPoint = null;
-        AI1BlockUI = AI2BlockUI = AI3BlockUI = null;
         lead = null;
     }
 
-    private void InitCarsAndScreens(bool fourCars)
+    private void InitCarsAndScreens(RaceLane[] lanes)
     {
-        totalXDistance = playerFinishRing!.position.X + 30f - playerStartPoint!.transform.position.X;
+        var playerLane = _racers[0];
+        playerLane.startPoint = lanes[0].startPoint;
+        playerLane.blockUI = lanes[0].blockUI;
+        totalXDistance = playerFinishRing!.position.X + 30f - playerLane.startPoint!.transform.position.X;
 
         if (leaderCrown is not null && leaderCrown.IsAlive())
         {
@@ -165,7 +176,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
 
         if (player is not null && player.IsAlive())
         {
-            var start = playerStartPoint.transform.position;
+            var start = playerLane.startPoint.transform.position;
             player.transform.position = new Vector3(start.X, start.Y + 5f, start.Z);
             player.gameObject.SetActive(true);
             player.Init();
@@ -174,19 +185,30 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
             AIProfileIndex = store?.AIProfileIndex ?? 0;
         }
 
-        if (IsAlive(AI1)) AI1!.gameObject.SetActive(false);
-        if (IsAlive(AI2)) Destroy(AI2!.gameObject);
-        if (IsAlive(AI3)) Destroy(AI3!.gameObject);
-        AI2 = AI3 = null;
-
-        if (fourCars && IsAlive(AI1))
+        var template = AI1;
+        if (IsAlive(template)) template!.gameObject.SetActive(false);
+        for (var i = _racers.Count - 1; i >= 2; i--)
         {
-            var turned = Rotations.Euler(0f, 90f, 0f);
-            AI2 = Instantiate(AI1!.gameObject, AI1.transform.position, turned).GetComponent<AICar>();
-            AI3 = Instantiate(AI1.gameObject, AI1.transform.position, turned).GetComponent<AICar>();
-            // Named for their lanes, so logs and the validator tell the three apart.
-            if (AI2 is not null) { AI2.gameObject.name = "AI2"; AI2.gameObject.SetActive(false); }
-            if (AI3 is not null) { AI3.gameObject.name = "AI3"; AI3.gameObject.SetActive(false); }
+            if (IsAlive(_racers[i].car)) Destroy(_racers[i].car!.gameObject);
+            _racers.RemoveAt(i);
+        }
+
+        var turned = Rotations.Euler(0f, 90f, 0f);
+        for (var i = 2; i < lanes.Length; i++)
+        {
+            AICar? copy = null;
+            if (IsAlive(template))
+            {
+                copy = Instantiate(template!.gameObject, template.transform.position, turned).GetComponent<AICar>();
+                // Named for their lanes, so logs and the validator tell the opponents apart.
+                if (copy is not null) { copy.gameObject.name = "AI" + i; copy.gameObject.SetActive(false); }
+            }
+            _racers.Add(new Racer { car = copy });
+        }
+        for (var i = 1; i < lanes.Length; i++)
+        {
+            _racers[i].startPoint = lanes[i].startPoint;
+            _racers[i].blockUI = lanes[i].blockUI;
         }
 
         if (controlsUI is not null && controlsUI.IsAlive()) controlsUI.SetActive(false);
@@ -199,7 +221,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         if (IsAlive(levelFailUI)) levelFailUI!.Init();
         if (IsAlive(cam)) cam!.Init();
 
-        if (!fourCars && IsAlive(speedometerUI))
+        if (!superLevel && IsAlive(speedometerUI))
         {
             if (currentLevel == 2) speedometerUI!.Init(true);
             else if (currentLevel > 2) Destroy(speedometerUI!.gameObject);
@@ -209,7 +231,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         AdManager.Instance?.ShowBannerAds();
         if (IsAlive(levelProgressUI) && player is not null)
         {
-            if (fourCars) levelProgressUI!.AddToList(player, AI1, AI2, AI3);
+            if (superLevel) levelProgressUI!.AddToList(player, AI1, AI2, AI3);
             else levelProgressUI!.AddToList(player, AI1);
         }
     }
@@ -217,22 +239,18 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
     public void StartRace()
     {
         if (raceStarted || raceEnded) return;
-        AI1CrownPos = IsAlive(AI1) ? AI1!.crownPosition : null;
-        AI2CrownPos = IsAlive(AI2) ? AI2!.crownPosition : null;
-        AI3CrownPos = IsAlive(AI3) ? AI3!.crownPosition : null;
-        PlayerCrownPos = player?.crownPosition;
+        _racers[0].crownPos = player?.crownPosition;
+        for (var i = 1; i < _racers.Count; i++)
+            _racers[i].crownPos = IsAlive(_racers[i].car) ? _racers[i].car!.crownPosition : null;
 
         // The tutorial places no opponents, so nothing has switched the debug autopilot on yet.
         if (carSettings is { movePlayerLikeAI: true } && IsAlive(player) && !player!.autoplaying) DebugMovePlayerLikeAI();
         if (moveCarsOnGo)
         {
             if (IsAlive(player)) player!.StartMoving();
-            if (IsAlive(AI1)) AI1!.StartMoving();
-            if (superLevel)
-            {
-                if (IsAlive(AI2)) AI2!.StartMoving();
-                if (IsAlive(AI3)) AI3!.StartMoving();
-            }
+            var moving = superLevel ? _racers.Count : 2;
+            for (var i = 1; i < moving; i++)
+                if (IsAlive(_racers[i].car)) _racers[i].car!.StartMoving();
         }
         if (IsAlive(leaderCrown)) leaderCrown!.gameObject.SetActive(currentLevel > 1);
         if (currentLevel > 2 && IsAlive(levelProgressUI)) levelProgressUI!.EnableSkipLevelButton(true);
@@ -282,24 +300,42 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
     private void UpdateLeader()
     {
         if (!IsAlive(AI1) || !raceStarted || raceEnded || player is null) return;
-        var px = player.transform.position.X;
-        var a1 = AI1!.transform.position.X;
         if (SuperFinale)
         {
-            var a2 = IsAlive(AI2) ? AI2!.transform.position.X : float.NegativeInfinity;
-            var a3 = IsAlive(AI3) ? AI3!.transform.position.X : float.NegativeInfinity;
-            playerLeading = px > a1 && px > a2 && px > a3;
-            if (playerLeading) lead = PlayerCrownPos;
-            else if (a1 > px && a1 > a2 && a1 > a3) lead = AI1CrownPos;
-            else if (a2 > px && a2 > a1 && a2 > a3) lead = AI2CrownPos;
-            else lead = AI3CrownPos; // ties fall through to the third opponent
+            playerLeading = AheadOfAll(0);
+            if (playerLeading)
+            {
+                lead = PlayerCrownPos;
+                return;
+            }
+            // The first opponent strictly ahead of every other car; ties fall through to the last one.
+            var last = _racers.Count - 1;
+            lead = _racers[last].crownPos;
+            for (var i = 1; i < last; i++)
+            {
+                if (!AheadOfAll(i)) continue;
+                lead = _racers[i].crownPos;
+                break;
+            }
         }
         else
         {
-            playerLeading = px > a1; // a tie counts as the opponent leading
+            playerLeading = player.transform.position.X > AI1!.transform.position.X; // a tie counts as the opponent leading
             lead = playerLeading ? PlayerCrownPos : AI1CrownPos;
         }
     }
+
+    // Strictly ahead along x of every other car of the race; a missing car is behind everyone.
+    private bool AheadOfAll(int index)
+    {
+        var x = RacerX(index);
+        for (var i = 0; i < _racers.Count; i++)
+            if (i != index && !(x > RacerX(i))) return false;
+        return true;
+    }
+
+    private float RacerX(int index)
+        => _racers[index].car is { } car && IsAlive(car) ? car.transform.position.X : float.NegativeInfinity;
 
     private void UpdateRankingTimer()
     {
@@ -309,22 +345,19 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         startRankingTimer = 0f;
         startedRanking = true;
         player?.EnableName(true);
-        if (IsAlive(AI1)) AI1!.EnableName(true);
-        if (IsAlive(AI2)) AI2!.EnableName(true);
-        if (IsAlive(AI3)) AI3!.EnableName(true);
+        for (var i = 1; i < _racers.Count; i++)
+            if (IsAlive(_racers[i].car)) _racers[i].car!.EnableName(true);
     }
 
     public void MonitorPlayerProgress()
     {
         if (playerFinishRing is null || player is null) return;
         var end = playerFinishRing.position.X + 30f;
-        Progress(player, end, ref playerDistanceTravelled, ref playerProgress);
-        if (IsAlive(AI1)) Progress(AI1!, end, ref AI1DistanceTravelled, ref AI1Progress);
-        if (SuperFinale)
-        {
-            if (IsAlive(AI2)) Progress(AI2!, end, ref AI2DistanceTravelled, ref AI2Progress);
-            if (IsAlive(AI3)) Progress(AI3!, end, ref AI3DistanceTravelled, ref AI3Progress);
-        }
+        Progress(_racers[0], end);
+        // Outside a finale only the first opponent is measured.
+        var measured = SuperFinale ? _racers.Count : 2;
+        for (var i = 1; i < measured; i++)
+            if (IsAlive(_racers[i].car)) Progress(_racers[i], end);
         if (currentLevel >= 2 && IsAlive(AI1))
         {
             var d = player.transform.position - AI1!.transform.position;
@@ -332,12 +365,13 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         }
     }
 
-    private void Progress(Car car, float end, ref float travelled, ref float progress)
+    private void Progress(Racer racer, float end)
     {
+        var car = racer.car!;
         var remaining = end - car.transform.position.X;
-        travelled = totalXDistance - remaining;
-        progress = totalXDistance != 0f ? travelled / totalXDistance : 0f;
-        car.raceProgress = progress;
+        racer.distanceTravelled = totalXDistance - remaining;
+        racer.progress = totalXDistance != 0f ? racer.distanceTravelled / totalXDistance : 0f;
+        car.raceProgress = racer.progress;
     }
 
     public void OnRaceEnded()
@@ -369,6 +403,8 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         var delay = playerWon ? Settings.levelCompleteUIShowDelayWin : Settings.levelCompleteUIShowDelayLose;
         var reward = _reward;
         Invoke(() => ShowReward(reward), delay, realtime: true);
+        // The finale's level choice, the difficulty, the level and the cup position: one write, so a crash keeps all or none.
+        using var together = SaveTogether();
         if (LevelManager.Instance is { } lm && lm.IsAlive()) lm.OnLevelCompleted(playerWon);
         SetDifficulty(playerWon);
         if (!playerWon) return;
@@ -390,6 +426,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
 
     public void OnPlayerAbandonedRace()
     {
+        using var together = SaveTogether();
         playerWon = false;
         ResetRace();
         if (LevelManager.Instance is { } lm && lm.IsAlive()) lm.OnLevelCompleted(true);
@@ -401,6 +438,8 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
 
     public void OnPlayerSkippedLevel()
     {
+        // The level step here and the cup step in OnLoadLevel go to the file together.
+        using var together = SaveTogether();
         playerWon = true;
         if (LevelManager.Instance is { } lm && lm.IsAlive()) lm.OnLevelCompleted(true);
         AnalyticsEvents.Instance?.OnLevelCompleted(currentLevel);
@@ -409,6 +448,8 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         OnLoadLevel(true);
         Engine.Require().Log.Info(Tag, "Player skipped race!");
     }
+
+    private static Platform.SaveFileBatch SaveTogether() => Store is { } store ? store.SaveTogether() : default;
 
     private void SaveLevel()
     {
@@ -437,6 +478,10 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
             Time.fixedDeltaTime = SlowMotionManager.NormalFixedDeltaTime;
         }
     }
+
+    private Racer? RacerAt(int index) => index < _racers.Count ? _racers[index] : null;
+
+    private AICar? OpponentAt(int index) => RacerAt(index)?.car as AICar;
 
     /// <summary>The drag bar's hint animation pulses the player's wheels.</summary>
     public void ChangeCarWheelSizeAsync(float _progress, bool _bigWheels)

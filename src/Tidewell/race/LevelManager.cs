@@ -43,6 +43,8 @@ public sealed class LevelManager : Brisko.Accessible<LevelManager>
         settings.Validate(Engine.Require().Log);
         var store = Store;
         if (store is null) return;
+        // Before anyone reads them: a saved position past the content would name a level scene that does not exist.
+        store.FitPositionsTo(settings);
         levelIndex = store.levelIndex;
         superFinaleLevelIndex = store.superFinaleLevelIndex;
         randomizeFinaleLevel = store.randomizeSuperFinaleLevel;

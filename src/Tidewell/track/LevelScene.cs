@@ -71,11 +71,9 @@ public sealed class LevelScene : Behaviour
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) yield break;
         if (GetComponent<FinishAreaTimeout>() is null) gameObject.AddComponent<FinishAreaTimeout>();
         if (CupTheme(gm) is { ground: { } ground, AIGround: { } aiGround }) ChangeGroundMaterial(ground, aiGround);
-        if (finaleLevel)
-            gm.Init(playerLevel.startPoint, AI1Level?.startPoint, AI2Level?.startPoint, AI3Level?.startPoint, playerLevel.finishRing,
-                playerLevel.finishBlockUI, AI1Level?.finishBlockUI, AI2Level?.finishBlockUI, AI3Level?.finishBlockUI);
-        else
-            gm.Init(playerLevel.startPoint, AI1Level?.startPoint, playerLevel.finishRing, playerLevel.finishBlockUI, AI1Level?.finishBlockUI);
+        gm.Init(playerLevel.finishRing, finaleLevel
+            ? [Lane(playerLevel), Lane(AI1Level), Lane(AI2Level), Lane(AI3Level)]
+            : [Lane(playerLevel), Lane(AI1Level)]);
         initialised = true;
         if (gm.IsTutorialLevel)
         {
@@ -172,6 +170,8 @@ public sealed class LevelScene : Behaviour
         var index = gm.useGenericRaceCup ? gm.genericRaceCupIndex : gm.raceCupIndex;
         return cups[((index % cups.Length) + cups.Length) % cups.Length]?.theme;
     }
+
+    private static RaceLane Lane(Level? lane) => new(lane?.startPoint, lane?.finishBlockUI);
 
     private static void CollectBlocks(Level lane, ref Block[] into) => into = lane.GetComponentsInChildren<Block>(true);
 }

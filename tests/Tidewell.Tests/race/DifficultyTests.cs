@@ -162,7 +162,7 @@ public sealed class DifficultyTests : GameTestBase
         }
         var ring = new GameObject("ring").transform;
         ring.position = new Vector3(120f, 0f, 0f);
-        Gm.Init(starts[0], starts[1], starts[2], starts[3], ring, null, null, null, null);
+        Gm.Init(ring, [new(starts[0], null), new(starts[1], null), new(starts[2], null), new(starts[3], null)]);
         Assert.False(Gm.AI2!.initialized);
         Gm.GetOpponent();
         Assert.Equal(new Vector3(1f, 3f, 14f), Gm.AI1.transform.position);
@@ -172,7 +172,7 @@ public sealed class DifficultyTests : GameTestBase
         Assert.Equal(90f, Gm.AI3.transform.eulerAngles.Y, 2);
 
         // No start point for the opponent: it is readied where it stands.
-        Gm.Init(starts[0], null, ring, null, null);
+        Gm.Init(ring, [new(starts[0], null), default]);
         var at = Gm.AI1.transform.position;
         Gm.GetOpponent();
         Assert.Equal(at, Gm.AI1.transform.position);

@@ -131,7 +131,7 @@ public sealed class RaceControllerTests : GameTestBase
         }
         var ring = new GameObject("ring").transform;
         ring.position = new Vector3(120f, 0f, 0f);
-        gm.Init(starts[0], starts[1], starts[2], starts[3], ring, null, null, null, null);
+        gm.Init(ring, [new(starts[0], null), new(starts[1], null), new(starts[2], null), new(starts[3], null)]);
         Assert.NotNull(gm.AI2);
         Assert.NotNull(gm.AI3);
         Assert.Equal(90f, gm.AI2!.transform.eulerAngles.Y, 2);
@@ -151,7 +151,7 @@ public sealed class RaceControllerTests : GameTestBase
         Assert.True(gm.AI2.nameShown);
 
         // The next two-car Init removes the copies and forgets the finale's start points.
-        gm.Init(starts[0], null, ring, null, null);
+        gm.Init(ring, [new(starts[0], null), default]);
         Frames(1);
         Assert.False(IsAlive(gm.AI2));
         Assert.Null(gm.AI2StartPoint);
