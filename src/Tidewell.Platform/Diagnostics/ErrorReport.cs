@@ -23,6 +23,7 @@ public sealed class ErrorReport
 
     private readonly List<LoggedError> _errors = new();
     private readonly List<ExpectedError> _scopes = new();
+    private int _unexpectedKept;
 
     /// <summary>Errors recorded (logged errors, caught exceptions and sink failures).</summary>
     public int count { get; private set; }
@@ -33,7 +34,7 @@ public sealed class ErrorReport
     /// <summary>Of <see cref="count"/>, those no open <see cref="Expect"/> scope claimed.</summary>
     public int unexpectedCount { get; private set; }
 
-    /// <summary>The first <see cref="Kept"/> errors, in order.</summary>
+    /// <summary>The first <see cref="Kept"/> errors in order, and past them the first <see cref="Kept"/> undeclared ones.</summary>
     public IReadOnlyList<LoggedError> entries => _errors;
 
     internal void Record(in LogEntry entry, Exception? exception)
@@ -49,7 +50,12 @@ public sealed class ErrorReport
                 if (_scopes[i].pattern.IsMatch(text)) { _scopes[i].matched++; claimed = true; }
         }
         if (!claimed) unexpectedCount++;
-        if (_errors.Count < Kept) _errors.Add(new LoggedError(entry, exception, claimed));
+        // Declared errors may fill the list; the undeclared ones a test fails on still get their own room.
+        if (_errors.Count < Kept || (!claimed && _unexpectedKept < Kept))
+        {
+            _errors.Add(new LoggedError(entry, exception, claimed));
+            if (!claimed) _unexpectedKept++;
+        }
     }
 
     /// <summary>

@@ -171,6 +171,18 @@ public sealed class EngineErrorCheckTests
     }
 
     [Fact]
+    public void An_undeclared_error_after_a_flood_of_declared_ones_is_still_named()
+    {
+        var engine = new Engine();
+        using (engine.Log.ExpectError("wheel"))
+            for (var i = 0; i < ErrorReport.Kept * 2; i++) engine.Log.Error("[Car] ", "wheel " + i);
+        engine.Log.Error("[Race] ", "no finish ring");
+        var failure = Assert.Throws<EngineErrorsException>(engine.Dispose);
+        Assert.StartsWith("1 unexpected error ", failure.Message, StringComparison.Ordinal);
+        Assert.Contains("ERROR [Race] no finish ring", failure.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_failing_log_sink_is_counted_and_the_other_sinks_and_the_game_carry_on()
     {
         var engine = new Engine();
