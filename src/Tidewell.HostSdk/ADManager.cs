@@ -145,7 +145,7 @@ public sealed class ADManager : HostSdkService<ADManager>
         }
         catch (Exception e)
         {
-            engine.Log.Error("[SDK] ", $"ad callback for '{ad.name}' threw: {e}");
+            engine.Log.Error("[SDK] ", $"ad callback for '{ad.name}' threw: {e}", e);
         }
     }
 

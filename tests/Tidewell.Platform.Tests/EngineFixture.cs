@@ -19,10 +19,19 @@ public abstract class EngineTest : IDisposable
 
     protected void Frames(int n, float dt = 1f / 60f) => engine.Run(n, dt);
 
+    /// <summary>Declares the error this test means to cause; disposing the scope fails the test when none matching <paramref name="pattern"/> came.</summary>
+    protected ExpectedError ExpectError(string pattern) => engine.Log.ExpectError(pattern);
+
     public virtual void Dispose()
     {
-        engine.Dispose();
-        try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
+        try
+        {
+            engine.Dispose(); // throws on an undeclared error, failing the test
+        }
+        finally
+        {
+            try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 }

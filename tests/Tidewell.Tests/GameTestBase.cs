@@ -51,6 +51,9 @@ public abstract class GameTestBase : IDisposable
 
     protected void Frames(int n, float dt = 1f / 60f) => engine.Run(n, dt);
 
+    /// <summary>Declares the error this test means to cause; disposing the scope fails the test when none matching <paramref name="pattern"/> came.</summary>
+    protected ExpectedError ExpectError(string pattern) => engine.Log.ExpectError(pattern);
+
     private static void CopyDirectory(string from, string to)
     {
         if (!Directory.Exists(from)) throw new DirectoryNotFoundException($"shipped content not found at {from}");
@@ -62,8 +65,14 @@ public abstract class GameTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        engine.Dispose();
-        try { Directory.Delete(Path.GetDirectoryName(dataFolder)!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
+        try
+        {
+            engine.Dispose(); // throws on an undeclared error, failing the test
+        }
+        finally
+        {
+            try { Directory.Delete(Path.GetDirectoryName(dataFolder)!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 }

@@ -108,7 +108,7 @@ public sealed partial class Engine
             }
             catch (Exception e)
             {
-                Log.Error("[Engine] ", $"enabling {c.GetType().Name} on '{c.name}' threw: {e}");
+                Log.Error("[Engine] ", $"enabling {c.GetType().Name} on '{c.name}' threw: {e}", e);
             }
         }
     }
@@ -134,7 +134,7 @@ public sealed partial class Engine
                 }
                 catch (Exception e)
                 {
-                    Log.Error("[Engine] ", $"disabling {c.GetType().Name} on '{c.name}' threw: {e}");
+                    Log.Error("[Engine] ", $"disabling {c.GetType().Name} on '{c.name}' threw: {e}", e);
                 }
             }
         }
@@ -200,7 +200,7 @@ public sealed partial class Engine
         }
         catch (Exception e)
         {
-            Log.Error("[Engine] ", $"{hookName} of {b.GetType().Name} on '{b.name}' threw: {e}");
+            Log.Error("[Engine] ", $"{hookName} of {b.GetType().Name} on '{b.name}' threw: {e}", e);
         }
     }
 
@@ -336,7 +336,7 @@ public sealed partial class Engine
         {
             c.engineActive = false;
             try { c.EngineDisable(); }
-            catch (Exception e) { Log.Error("[Engine] ", $"disabling {c.GetType().Name} threw: {e}"); }
+            catch (Exception e) { Log.Error("[Engine] ", $"disabling {c.GetType().Name} threw: {e}", e); }
         }
         try
         {
@@ -344,7 +344,7 @@ public sealed partial class Engine
         }
         catch (Exception e)
         {
-            Log.Error("[Engine] ", $"tearing down {c.GetType().Name} threw: {e}");
+            Log.Error("[Engine] ", $"tearing down {c.GetType().Name} threw: {e}", e);
         }
         c.destroyed = true;
     }

@@ -156,7 +156,7 @@ public sealed partial class Engine : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error("[Engine] ", $"{phase} handler threw: {e}");
+                Log.Error("[Engine] ", $"{phase} handler threw: {e}", e);
             }
         }
     }
@@ -177,11 +177,18 @@ public sealed partial class Engine : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error("[Engine] ", $"OnApplicationQuit of {b.GetType().Name} threw: {e}");
+                Log.Error("[Engine] ", $"OnApplicationQuit of {b.GetType().Name} threw: {e}", e);
             }
         }
         quitRequested = true;
     }
+
+    /// <summary>
+    /// When on, <see cref="Dispose"/> throws <see cref="EngineErrorsException"/> after tearing down if an error was
+    /// logged or an exception caught that no <see cref="Log.ExpectError"/> scope declared. Test assemblies turn it on;
+    /// the game leaves it off and keeps running.
+    /// </summary>
+    public static bool checkErrorsOnDispose { get; set; }
 
     /// <summary>Set once <see cref="Quit"/> ran; the host closes its window on it.</summary>
     public bool quitRequested { get; private set; }
@@ -197,5 +204,6 @@ public sealed partial class Engine : IDisposable
         DisposeServices();
         _disposed = true;
         if (_current == this) _current = null;
+        if (checkErrorsOnDispose) Log.errors.ThrowIfUnexpected();
     }
 }

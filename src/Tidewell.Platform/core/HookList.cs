@@ -52,7 +52,7 @@ internal sealed class HookList
             }
             catch (Exception e)
             {
-                log.Error("[Engine] ", $"{hookName} of {b.GetType().Name} on '{b.name}' threw: {e}");
+                log.Error("[Engine] ", $"{hookName} of {b.GetType().Name} on '{b.name}' threw: {e}", e);
             }
         }
         _iterating--;

@@ -20,6 +20,15 @@ public sealed class Log
 
     public IReadOnlyList<LogEntry> recent => _recent;
 
+    /// <summary>Every error and caught exception, kept past <see cref="keepRecent"/> (tests fail on the undeclared ones).</summary>
+    public ErrorReport errors { get; } = new();
+
+    /// <summary>Times a sink threw while writing a line; the line still reached the other sinks.</summary>
+    public int sinkFailureCount { get; private set; }
+
+    /// <summary>Declares an expected error for the scope's lifetime (see <see cref="ErrorReport.Expect"/>).</summary>
+    public ExpectedError ExpectError(string pattern) => errors.Expect(pattern);
+
     public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
 
     public void RemoveSink(Action<LogEntry> sink) => _sinks.Remove(sink);
@@ -35,14 +44,23 @@ public sealed class Log
 
     public void Error(string tag, string message) => Write(LogLevel.Error, tag, message);
 
+    /// <summary>An error for an exception the caller caught and carries on after.</summary>
+    public void Error(string tag, string message, Exception caught) => Write(LogLevel.Error, tag, message, caught);
+
     /// <summary>A line with no tag, as the engine's plain log call writes it.</summary>
     public void Info(string message) => Write(LogLevel.Info, "", message);
 
-    public void Write(LogLevel level, string tag, string message)
+    public void Write(LogLevel level, string tag, string message) => Write(level, tag, message, null);
+
+    private void Write(LogLevel level, string tag, string message, Exception? caught)
     {
-        if (level == LogLevel.Error) errorCount++;
-        else if (level == LogLevel.Warning) warningCount++;
         var entry = new LogEntry(level, tag, message);
+        if (level == LogLevel.Error)
+        {
+            errorCount++;
+            errors.Record(entry, caught);
+        }
+        else if (level == LogLevel.Warning) warningCount++;
         if (keepRecent > 0)
         {
             if (_recent.Count >= keepRecent) _recent.RemoveAt(0);
@@ -54,9 +72,11 @@ public sealed class Log
             {
                 _sinks[i](entry);
             }
-            catch
+            catch (Exception e)
             {
-                // A failing sink (full disk, closed console) must not take the game down.
+                // A failing sink (full disk, closed console) must not take the game down, nor go unseen.
+                sinkFailureCount++;
+                errors.Record(new LogEntry(LogLevel.Error, "[Log] ", $"a log sink failed writing \"{entry}\""), e);
             }
         }
     }

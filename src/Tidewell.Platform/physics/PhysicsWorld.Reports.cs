@@ -239,7 +239,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                _engine.Log.Error("[Physics] ", $"{(trigger ? "trigger" : "collision")} callback of {b.GetType().Name} on '{go.name}' threw: {e}");
+                _engine.Log.Error("[Physics] ", $"{(trigger ? "trigger" : "collision")} callback of {b.GetType().Name} on '{go.name}' threw: {e}", e);
             }
         }
         _receivers.Clear();

@@ -380,7 +380,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         catch (Exception e)
         {
-            _engine.Log.Error("[Physics] ", $"building the shapes of {c.GetType().Name} '{c.name}' failed: {e.Message}");
+            _engine.Log.Error("[Physics] ", $"building the shapes of {c.GetType().Name} '{c.name}' failed: {e.Message}", e);
             _shapeScratch.Clear();
         }
         c.LocalBox(out var lmin, out var lmax);

@@ -202,7 +202,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            _engine.Log.Error("[Scenes] ", $"building scene '{entry.name}' failed: {e}");
+            _engine.Log.Error("[Scenes] ", $"building scene '{entry.name}' failed: {e}", e);
         }
         finally
         {

@@ -148,7 +148,7 @@ public sealed class ShippedResources
             }
             catch (Exception e)
             {
-                _engine.Log.Error("[Resources] ", $"a completion handler of \"{r.relativePath}\" threw: {e}");
+                _engine.Log.Error("[Resources] ", $"a completion handler of \"{r.relativePath}\" threw: {e}", e);
             }
         }
         _finished.Clear();

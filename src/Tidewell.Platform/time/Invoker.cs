@@ -94,7 +94,7 @@ public sealed class Invoker
             }
             catch (Exception ex)
             {
-                _engine.Log.Error("[Invoke] ", $"delayed call of '{e.owner?.name}' threw: {ex}");
+                _engine.Log.Error("[Invoke] ", $"delayed call of '{e.owner?.name}' threw: {ex}", ex);
                 if (e.id == id) e.id = 0;
             }
         }

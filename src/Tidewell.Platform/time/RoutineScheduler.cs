@@ -101,7 +101,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            _engine.Log.Error("[Routines] ", $"wait condition of '{r.owner?.name}' threw: {e}");
+            _engine.Log.Error("[Routines] ", $"wait condition of '{r.owner?.name}' threw: {e}", e);
             Kill(r);
             return onError;
         }
@@ -119,7 +119,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                _engine.Log.Error("[Routines] ", $"routine of '{r.owner?.name}' threw: {e}");
+                _engine.Log.Error("[Routines] ", $"routine of '{r.owner?.name}' threw: {e}", e);
                 Kill(r);
                 return;
             }

@@ -119,7 +119,7 @@ public sealed class TweenManager
             }
             catch (Exception e)
             {
-                _engine.Log.Error("[Tween] ", $"a tween of {r.kind} on '{(r.target as EngineObject)?.name}' failed and was stopped: {e.Message}");
+                _engine.Log.Error("[Tween] ", $"a tween of {r.kind} on '{(r.target as EngineObject)?.name}' failed and was stopped: {e.Message}", e);
                 MarkKilled(r);
             }
         }
@@ -323,7 +323,7 @@ public sealed class TweenManager
         }
         catch (Exception e)
         {
-            _engine.Log.Error("[Tween] ", $"a tween callback threw: {e}");
+            _engine.Log.Error("[Tween] ", $"a tween callback threw: {e}", e);
         }
     }
 
@@ -417,7 +417,7 @@ public sealed class TweenManager
         }
         catch (Exception e)
         {
-            _engine.Log.Error("[Tween] ", $"setting the start of a tween failed: {e.Message}");
+            _engine.Log.Error("[Tween] ", $"setting the start of a tween failed: {e.Message}", e);
         }
     }
 

@@ -38,7 +38,7 @@ public sealed class Text : Graphic
         }
         catch (Exception e)
         {
-            Engine.Require().Log.Error("[UI] ", $"measuring '{name}' failed: {e.Message}");
+            Engine.Require().Log.Error("[UI] ", $"measuring '{name}' failed: {e.Message}", e);
             return Vector2.Zero;
         }
     }

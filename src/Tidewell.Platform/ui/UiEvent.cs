@@ -43,7 +43,7 @@ public sealed class UiEvent
             }
             catch (Exception e)
             {
-                Engine.Current?.Log.Error("[UI] ", $"a listener threw: {e}");
+                Engine.Current?.Log.Error("[UI] ", $"a listener threw: {e}", e);
             }
         }
     }

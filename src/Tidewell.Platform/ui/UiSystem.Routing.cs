@@ -210,7 +210,7 @@ public sealed partial class UiSystem
             }
             catch (Exception e)
             {
-                _engine.Log.Error("[UI] ", $"{typeof(T).Name} of {comps[i].GetType().Name} on '{target.name}' threw: {e}");
+                _engine.Log.Error("[UI] ", $"{typeof(T).Name} of {comps[i].GetType().Name} on '{target.name}' threw: {e}", e);
             }
         }
     }

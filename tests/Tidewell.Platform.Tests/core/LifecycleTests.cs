@@ -266,8 +266,11 @@ public sealed class LifecycleTests : EngineTest
         Events.Clear();
         Frame(0.001f);
         Assert.Equal(new[] { "b.Update", "b.Late" }, Events);
-        EngineObject.Destroy(go.transform); // a transform goes only with its object
-        Frame();
+        using (ExpectError("a transform cannot be destroyed on its own"))
+        {
+            EngineObject.Destroy(go.transform); // a transform goes only with its object
+            Frame();
+        }
         Assert.True(go.IsAlive());
         Assert.True(engine.Log.errorCount > 0);
     }
@@ -415,7 +418,11 @@ public sealed class LifecycleTests : EngineTest
     {
         var bad = new GameObject("bad").AddComponent<Thrower>();
         var good = new GameObject("good").AddComponent<UpdateOnly>();
-        Frames(3);
+        using (var thrown = ExpectError(@"^\[Engine\] Update of Thrower on 'bad' threw"))
+        {
+            Frames(3);
+            Assert.Equal(3, thrown.matched);
+        }
         Assert.Equal(3, good.updates);
         Assert.True(engine.Log.errorCount >= 3);
         Assert.True(bad.IsAlive());

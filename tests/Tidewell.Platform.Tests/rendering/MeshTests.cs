@@ -84,8 +84,8 @@ public sealed class MeshTests : EngineTest
     {
         var m = new Mesh("bad") { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
         m.triangles = [0, 1, 2];
-        m.SetTriangles([0, 1, 3], 0);
-        m.SetTriangles([0, 1], 0);
+        using (ExpectError(@"^\[Mesh\] 'bad': triangle index 3 is outside")) m.SetTriangles([0, 1, 3], 0);
+        using (ExpectError(@"^\[Mesh\] 'bad': 2 triangle indices is not a multiple of 3")) m.SetTriangles([0, 1], 0);
         Assert.Equal([0, 1, 2], m.triangles);
         Assert.Equal(2, engine.Log.errorCount);
     }

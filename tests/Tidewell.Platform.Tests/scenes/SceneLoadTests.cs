@@ -177,7 +177,8 @@ public sealed class SceneLoadTests : EngineTest
     {
         RegisterLevels();
         var game = engine.Scenes.LoadScene("game");
-        var op = engine.Scenes.LoadSceneAsync("no-such-level");
+        AsyncOperation op;
+        using (ExpectError("no scene 'no-such-level' is registered")) op = engine.Scenes.LoadSceneAsync("no-such-level");
         Assert.True(op.isDone);
         Assert.True(engine.Log.Contains("no-such-level"));
         var unload = engine.Scenes.UnloadSceneAsync("not-loaded");

@@ -8,7 +8,7 @@ public sealed class LogFileSinkTests : EngineTest
         engine.Device.clock = new ManualClock(new DateTime(2026, 12, 23, 9, 5, 7, 25));
         var sink = engine.StartLogFile();
         engine.Log.Info("[Game Data] ", "Save super finale data");
-        engine.Log.Error("[Engine] ", "Update threw: boom\n   at Car.Update()\r\n   at Engine.Step()");
+        using (ExpectError("Update threw: boom")) engine.Log.Error("[Engine] ", "Update threw: boom\n   at Car.Update()\r\n   at Engine.Step()");
         engine.Log.Debug("[Car] ", "hidden while debug is off");
         engine.StopLogFile();
         engine.Log.Info("[Game Data] ", "after the file closed");

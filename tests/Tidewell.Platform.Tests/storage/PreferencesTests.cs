@@ -48,7 +48,7 @@ public sealed class PreferencesTests : EngineTest
     public void A_broken_preferences_file_is_kept_aside_and_logged_under_its_own_tag()
     {
         File.WriteAllText(Path.Combine(dataFolder, Preferences.FileName), "{ \"TIDEWELL_initCoin\": 1,");
-        Assert.Equal(0, engine.Preferences.GetInt("TIDEWELL_initCoin"));
+        using (ExpectError(@"^\[Preferences\] preferences\.json is not valid JSON")) Assert.Equal(0, engine.Preferences.GetInt("TIDEWELL_initCoin"));
         Assert.Single(Directory.GetFiles(dataFolder, Preferences.FileName + ".corrupt-*"));
         Assert.Equal("[Preferences] ", Assert.Single(engine.Log.recent, e => e.level == LogLevel.Error).tag);
     }

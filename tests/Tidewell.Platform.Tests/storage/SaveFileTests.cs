@@ -86,6 +86,9 @@ public sealed class SaveFileTests : EngineTest
         { "duplicate keys", Encoding.UTF8.GetBytes("{ \"cc\": 1, \"cc\": 2 }") },
     };
 
+    /// <summary>The error a broken save file is reported with, once per breakage.</summary>
+    private const string MovedAside = @"^\[Save File\] ld\.es3 .*; kept it as ld\.es3\.corrupt-";
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_is_moved_aside_and_loading_continues_with_defaults(string label, byte[] contents)
@@ -94,8 +97,11 @@ public sealed class SaveFileTests : EngineTest
         var file = engine.OpenSaveFile(Name);
         Assert.True(file.Exists());
 
-        Assert.Equal(1, file.Load("level", 1));
-        Assert.Equal(0, file.Load("cc", 0));
+        using (ExpectError(MovedAside))
+        {
+            Assert.Equal(1, file.Load("level", 1));
+            Assert.Equal(0, file.Load("cc", 0));
+        }
 
         var backup = Assert.Single(Backups());
         Assert.Matches(@"^ld\.es3\.corrupt-\d{8}T\d{9}Z$", backup);
@@ -115,7 +121,7 @@ public sealed class SaveFileTests : EngineTest
     public void A_save_before_any_load_still_moves_a_broken_file_aside_first()
     {
         File.WriteAllText(FilePath, "{ \"cc\": 10");
-        engine.OpenSaveFile(Name).Save("cc", 20);
+        using (ExpectError(MovedAside)) engine.OpenSaveFile(Name).Save("cc", 20);
         Assert.Equal("{ \"cc\": 10", File.ReadAllText(Path.Combine(dataFolder, Assert.Single(Backups()))));
         Assert.Equal(20, Fresh().Load("cc", 0));
     }
@@ -128,7 +134,7 @@ public sealed class SaveFileTests : EngineTest
         for (var i = 0; i < 5; i++)
         {
             File.WriteAllText(FilePath, "garbage " + i);
-            Assert.Equal(-1, Fresh().Load("cc", -1));
+            using (ExpectError(MovedAside)) Assert.Equal(-1, Fresh().Load("cc", -1));
             clock.Advance(TimeSpan.FromSeconds(1));
         }
         var kept = Backups();
@@ -142,9 +148,9 @@ public sealed class SaveFileTests : EngineTest
     {
         engine.Device.clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0));
         File.WriteAllText(FilePath, "first");
-        Fresh().Load("cc", 0);
+        using (ExpectError(MovedAside)) Fresh().Load("cc", 0);
         File.WriteAllText(FilePath, "second");
-        Fresh().Load("cc", 0);
+        using (ExpectError(MovedAside)) Fresh().Load("cc", 0);
         Assert.Equal(["first", "second"], Backups().Select(k => File.ReadAllText(Path.Combine(dataFolder, k))));
     }
 
@@ -265,7 +271,7 @@ public sealed class SaveFileTests : EngineTest
     {
         var file = engine.OpenSaveFile(Name);
         Directory.CreateDirectory(FilePath + ".tmp"); // a folder in the way makes the write fail
-        file.Save("cc", 9);
+        using (ExpectError(@"^\[Save File\] ld\.es3 could not be written")) file.Save("cc", 9);
         Assert.Equal(9, file.Load("cc", 0));
         Assert.True(file.hasPendingWrite);
         Assert.Contains("could not be written", Assert.Single(engine.Log.recent, e => e.level == LogLevel.Error).message, StringComparison.Ordinal);

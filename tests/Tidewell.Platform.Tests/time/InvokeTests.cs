@@ -97,7 +97,7 @@ public sealed class InvokeTests : EngineTest
         var repeats = 0;
         _host.InvokeRepeating(() => { repeats++; throw new InvalidOperationException("bad call"); }, 0f, 0.05f);
         _host.Invoke(Record, 0f);
-        Frames(10);
+        using (ExpectError(@"^\[Invoke\] delayed call of .* threw: System\.InvalidOperationException: bad call")) Frames(10);
         Assert.Equal(1, repeats); // a repeating call that throws is not repeated
         Assert.Single(_calls);
         Assert.True(engine.Log.Contains("bad call"));

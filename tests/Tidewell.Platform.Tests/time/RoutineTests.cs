@@ -247,7 +247,11 @@ public sealed class RoutineTests : EngineTest
         var host = MakeHost();
         var bad = host.StartCoroutine(Throws());
         host.StartCoroutine(Forever("ok"));
-        Frames(2);
+        using (var thrown = ExpectError(@"^\[Routines\] routine of 'host' threw: System\.InvalidOperationException: boom"))
+        {
+            Frames(2);
+            Assert.Equal(1, thrown.matched); // stopped, so logged once
+        }
         Assert.False(bad.isRunning);
         Assert.True(engine.Log.Contains("boom"));
         Assert.Equal(3, _log.Count);

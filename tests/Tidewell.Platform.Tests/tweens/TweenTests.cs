@@ -161,7 +161,11 @@ public class TweenTests : EngineTest
     public void A_setter_that_throws_stops_its_tween_with_a_log_line()
     {
         Tweens.To(() => 0f, _ => throw new InvalidOperationException("broken target"), 1f, 1f);
-        Frames(3, Dt);
+        using (var failed = ExpectError(@"^\[Tween\] a tween of Float .* failed and was stopped: broken target"))
+        {
+            Frames(3, Dt);
+            Assert.Equal(1, failed.matched); // stopped at the first throw
+        }
         Assert.True(engine.Log.Contains("broken target"));
         Assert.Equal(0, Tweens.activeCount);
     }

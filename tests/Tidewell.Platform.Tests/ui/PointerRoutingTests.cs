@@ -204,7 +204,7 @@ public class PointerRoutingTests : UiTest
         var ran = 0;
         b.onClick.AddListener(() => throw new InvalidOperationException("boom"));
         b.onClick.AddListener(() => ran++);
-        Tap(50, 50);
+        using (ExpectError(@"^\[UI\] a listener threw: System\.InvalidOperationException: boom")) Tap(50, 50);
         Assert.Equal(1, ran);
         Assert.True(engine.Log.Contains("boom"));
     }

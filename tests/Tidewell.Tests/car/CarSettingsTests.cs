@@ -39,7 +39,8 @@ public sealed class CarSettingsTests : GameTestBase
         var settings = AuthoredCarSettings.Create();
         var shipped = read(settings);
         breakIt(settings);
-        Assert.False(settings.ValidateCar(engine.Log));
+        // A whole record replaced by its constructor default is refused on each of its caps.
+        using (ExpectError(@"^\[Car\] CarSettings\.")) Assert.False(settings.ValidateCar(engine.Log));
         Assert.Contains(engine.Log.recent, line => line.tag == "[Car] " && line.message.StartsWith("CarSettings." + field + " "));
         Assert.Equal(shipped, read(settings));
     }
@@ -49,7 +50,7 @@ public sealed class CarSettingsTests : GameTestBase
     {
         var settings = new CarSettings();
         var errors = engine.Log.errorCount;
-        Assert.False(settings.ValidateCar(engine.Log));
+        using (ExpectError(@"^\[Car\] CarSettings\.")) Assert.False(settings.ValidateCar(engine.Log));
         // The seven caps of the two upgrade records, the ground layer and the ceiling box.
         Assert.Equal(errors + 9, engine.Log.errorCount);
         Assert.True(settings.speed.torqueLimit > 0f && settings.power.torqueLimit > 0f && settings.groundLayer.value != 0);

@@ -108,7 +108,7 @@ public sealed class AICarTests : GameTestBase
         ai.StartMoving();
         Assert.False(ai.isMoving || logic.updateWheelSize); // not set up yet
 
-        ai.InitProfile();
+        using (ExpectError(@"^\[Opponent\] AI has no obstacle rays; adding the shipped layout")) ai.InitProfile();
         Assert.True(ai.initialized && logic.preparingWheels);
         Assert.NotEmpty(logic.sensors); // a car without rays gets the shipped layout
         ai.boosted = true;

@@ -289,7 +289,7 @@ public sealed class OpponentDecisionTests : OpponentFixture
     public void An_empty_difficulty_list_is_put_right_and_logged_rather_than_crashing()
     {
         var errors = engine.Log.errorCount;
-        Setup(profiles: []);
+        using (ExpectError(@"^\[Difficulty\] CarSettings\.AIBalancingProfiles is empty; using one built-in profile")) Setup(profiles: []);
         Assert.NotNull(ai.profile);
         Assert.Equal(0, ai.profileIndex);
         Assert.True(engine.Log.errorCount > errors);

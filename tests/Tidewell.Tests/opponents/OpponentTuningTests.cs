@@ -46,7 +46,8 @@ public sealed class OpponentTuningTests : GameTestBase
         Assert.True(OpponentTuning.TryParse(Playable + ", \"difficulty\": [ { \"label\": \"a\" } ] }", out _, out var fine), fine);
         engine.Resources.AddText(OpponentTuning.ResourceName, json);
         var errors = engine.Log.errorCount;
-        var t = OpponentTuning.Load(engine);
+        OpponentTuning t;
+        using (ExpectError(@"^\[Opponents\] resource ""Opponents"": .*; using the built-in opponents$")) t = OpponentTuning.Load(engine);
         Assert.Equal(errors + 1, engine.Log.errorCount);
         Assert.Contains(engine.Log.recent, e => e.tag == OpponentTuning.Tag);
         var builtIn = OpponentTuning.BuiltIn();

@@ -92,6 +92,7 @@ public sealed class RubberBandTests : OpponentFixture
             var a = go.AddComponent<AICarWheelSizeController>();
             a.carSettings = settings;
             a.opponent = player;
+            c.roof = OpponentSensorLayout.Install(a, OpponentTuning.Load(engine)); // rigged as the fixture's opponent is
             a.Init();
             a.StartUpdatingWheelSize();
             a.wheelScaleTimer = 100f;

@@ -133,7 +133,8 @@ public sealed class SaveStoreTests : GameTestBase
         var path = Path.Combine(dataFolder, Brisko.GameData.PATH);
         File.WriteAllText(path, "{\"cc\": 5");
         engine = NewEngine();
-        var s = Store;
+        Brisko.GameData s;
+        using (ExpectError(@"^\[Save File\] ld\.es3 is not valid JSON: .*; kept it as ld\.es3\.corrupt-")) s = Store;
         Assert.Equal(0, s.coinCount);
         Assert.Equal(1, s.currentLevel);
         Assert.Single(Directory.GetFiles(dataFolder, Brisko.GameData.PATH + ".corrupt-*"));

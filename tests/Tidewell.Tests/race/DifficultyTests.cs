@@ -127,7 +127,7 @@ public sealed class DifficultyTests : GameTestBase
         Boot();
         Gm.carSettings = new CarSettings { playerWinsNeededToAdvance = 0, AIBalancingProfiles = [] };
         var errors = engine.Log.errorCount;
-        Score("WWWWW");
+        using (ExpectError(@"^\[Difficulty\] CarSettings\.(playerWinsNeededToAdvance is 0|AIBalancingProfiles is empty)")) Score("WWWWW");
         Assert.Equal(errors + 2, engine.Log.errorCount);
         Assert.Contains(engine.Log.recent, e => e.level == LogLevel.Error && e.message.Contains("playerWinsNeededToAdvance", StringComparison.Ordinal));
         Assert.Equal(5, Gm.carSettings.playerWinsNeededToAdvance);
@@ -135,7 +135,7 @@ public sealed class DifficultyTests : GameTestBase
         Assert.Equal((0, 5), (Gm.AIProfileIndex, Gm.player!.winStreak)); // one profile: nowhere to go
 
         var settings = new CarSettings { AIBalancingProfiles = [new AIBalancingProfile { label = "a" }, null!, new AIBalancingProfile { label = "b" }] };
-        Assert.False(settings.ValidateDifficulty(engine.Log));
+        using (ExpectError(@"^\[Difficulty\] CarSettings\.AIBalancingProfiles has 1 empty entries")) Assert.False(settings.ValidateDifficulty(engine.Log));
         Assert.Equal(["a", "b"], settings.AIBalancingProfiles.Select(p => p.label));
         Assert.True(settings.ValidateDifficulty(engine.Log));
     }

@@ -65,7 +65,11 @@ public sealed class LevelChangeTests : GameTestBase
     public void Empty_cup_lists_get_a_built_in_cup_with_a_clear_error()
     {
         var settings = new LevelSettings { superFinaleWinTrigger = 0 };
-        settings.Validate(engine.Log);
+        using (var reported = ExpectError(@"^\[Level Settings\] "))
+        {
+            settings.Validate(engine.Log);
+            Assert.Equal(5, reported.matched); // the trigger, both cup lists and both empty level lists
+        }
         Assert.Single(settings.raceCups);
         Assert.Single(settings.genericRaceCups);
         Assert.Equal(5, settings.superFinaleWinTrigger);

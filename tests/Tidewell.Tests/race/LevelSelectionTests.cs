@@ -7,14 +7,20 @@ public sealed class LevelSelectionTests : GameTestBase
     private LevelManager NewManager(int savedLevel, params string[] levels)
     {
         Brisko.GameData.Instance!.SaveLevelData(savedLevel, 0, false);
-        var lm = new GameObject("levels").AddComponent<LevelManager>();
+        // Wired before it wakes, as the game scene does, so it checks these settings rather than an empty default.
+        var go = new GameObject("levels");
+        go.SetActive(false);
+        var lm = go.AddComponent<LevelManager>();
         lm.finaleTestLevel = false;
         lm.settings = new LevelSettings
         {
             tutorialLevel = new LevelData("Tutorial"),
             levels = levels.Select(l => new LevelData(l)).ToArray(),
             superLevels = [new LevelData("F0"), new LevelData("F1")],
+            raceCups = [new CupTier { country = "A", tier = "CUP" }],
+            genericRaceCups = [new CupTier { country = "B", tier = "CUP" }],
         };
+        go.SetActive(true);
         return lm;
     }
 

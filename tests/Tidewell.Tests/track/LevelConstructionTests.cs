@@ -41,13 +41,16 @@ public sealed class LevelConstructionTests : GameTestBase
     public void Tiling_a_20_m_and_a_30_m_block_puts_the_second_centre_15_m_past_the_first_right_edge()
     {
         Register();
+        // Generated before it wakes, as the level builder does, so it wakes with a lane.
         var root = new GameObject("Tiles");
+        root.SetActive(false);
         var scene = root.AddComponent<LevelScene>();
         scene.initRace = false;
         // Both authored off to the side and overlapping: only the tiling decides where their grounds go.
         scene.start = Template("A", 20f, 40f);
         scene.middle = [Template("B", 30f, 5f)];
         scene.GENERATE();
+        root.SetActive(true);
         var a = scene.blocks[0];
         var b = scene.blocks[1];
         Assert.Equal(10f, a.extentsX, 3);

@@ -48,7 +48,9 @@ public sealed class LevelFileTests : GameTestBase
             """{ "start": { "template": "start" }, "middle": [ { "template": "loop" } ], "finish": { "template": "finish" } }""");
         TidewellGame.Register(engine);
         Assert.True(engine.Scenes.IsRegistered("Level99"));
-        engine.Scenes.LoadScene("Level99", LoadSceneMode.Additive);
+        // Reported where it is read: at the scene load, and again when the level lists are filled.
+        const string Unknown = @"^\[Levels\] Level99\.json: middle\[0\]\.template: unknown template ""loop""";
+        using (ExpectError(Unknown)) engine.Scenes.LoadScene("Level99", LoadSceneMode.Additive);
         Assert.Contains(engine.Log.recent, e => e.level == LogLevel.Error && e.message.Contains("Level99.json: middle[0].template: unknown template \"loop\""));
         var scene = EngineObject.FindObjectOfType<LevelScene>(true);
         Assert.NotNull(scene);
@@ -56,7 +58,8 @@ public sealed class LevelFileTests : GameTestBase
         Assert.NotNull(scene.playerLevel.finishRing);
 
         // The level lists leave the faulty file out, so level selection never picks it.
-        var settings = GameSceneBuilder.DefaultLevelSettings();
+        LevelSettings settings;
+        using (ExpectError(Unknown)) settings = GameSceneBuilder.DefaultLevelSettings();
         Assert.DoesNotContain(settings.levels, l => l.level == "Level99");
     }
 
@@ -67,7 +70,7 @@ public sealed class LevelFileTests : GameTestBase
         foreach (var f in Directory.GetFiles(folder, "*.json")) File.Delete(f);
         File.WriteAllText(Path.Combine(folder, "Only.json"), "{ not json");
         TidewellGame.Register(engine);
-        engine.Scenes.LoadScene("Only", LoadSceneMode.Additive);
+        using (ExpectError(@"^\[Levels\] Only\.json: not valid JSON")) engine.Scenes.LoadScene("Only", LoadSceneMode.Additive);
         Assert.Contains(engine.Log.recent, e => e.level == LogLevel.Error && e.message.StartsWith("Only.json: not valid JSON"));
         Assert.NotNull(EngineObject.FindObjectOfType<TestLevel>(true));
     }
@@ -87,7 +90,7 @@ public sealed class LevelFileTests : GameTestBase
     public void Empty_cup_lists_are_reported_and_get_a_built_in_cup()
     {
         var s = new LevelSettings { levels = [new LevelData("A")], superLevels = [new LevelData("F")] };
-        Assert.False(s.Validate(engine.Log));
+        using (ExpectError(@"^\[Level Settings\] (genericRaceCups|raceCups) is empty; using one built-in cup")) Assert.False(s.Validate(engine.Log));
         Assert.Single(s.raceCups);
         Assert.Single(s.genericRaceCups);
         Assert.NotNull(s.raceCups[0].theme);
