@@ -22,6 +22,8 @@ public class HostAudioTests
         var dir = Path.Combine(Path.GetTempPath(), "tidewell-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         using var engine = new Engine(new EngineOptions { dataFolder = dir });
+        // The forced public path says so once; the test reads that line below.
+        using var expected = publicOnly ? engine.Log.ExpectError(@"^\[Audio\] .*MonoGame's own voice") : null;
         HostAudio.publicPathOnly = publicOnly;
         HostAudio audio;
         try

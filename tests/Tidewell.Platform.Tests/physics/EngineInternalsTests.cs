@@ -23,6 +23,8 @@ public class EngineInternalsTests : PhysicsTestWorld
     private Run Drive(bool publicOnly, float seconds)
     {
         PhysicsWorld.publicPathsOnly = publicOnly;
+        // The forced public path logs one error per internal it does without; the test reads them.
+        using var expected = publicOnly ? ExpectError(@"^\[Physics\] ") : null;
         try
         {
             TestTrack.Flat();
