@@ -220,16 +220,6 @@ public sealed class CarDrivingTests : CarTestBase
         Assert.Equal(settings.speed.frictionLimit * settings.endBlockBoost.boostLimit, c.currentFriction, 4);
     }
 
-    [Fact]
-    public void Each_of_the_first_speed_levels_raises_the_small_wheel_top_speed_by_3_percent()
-    {
-        var speeds = new float[6];
-        for (var level = 1; level <= 5; level++) speeds[level] = TopSpeed(big: false, progress: 1f, level: level);
-        _output.WriteLine("small-wheel top speed by speed level: " + string.Join(", ", speeds[1..].Select(v => v.ToString("F1"))));
-        for (var level = 2; level <= 5; level++)
-            Assert.True(speeds[level] >= 1.03f * speeds[level - 1], $"level {level}: {speeds[level]:F2} after {speeds[level - 1]:F2}");
-    }
-
     /// <summary>The pull big wheels put on the body from rest, which is what gets them up a wall.</summary>
     private float DriveForce(int powerLevel)
     {
@@ -247,14 +237,17 @@ public sealed class CarDrivingTests : CarTestBase
         return force;
     }
 
-    [Fact]
-    public void Each_of_the_first_power_levels_raises_the_big_wheel_pull_by_3_percent()
+    [Theory]
+    [InlineData(Upgrade.Speed)] // the small-wheel top speed, m/s
+    [InlineData(Upgrade.Power)] // the big-wheel pull from rest, N
+    public void Each_of_the_first_upgrade_levels_raises_what_it_drives_by_3_percent(Upgrade upgrade)
     {
-        var force = new float[6];
-        for (var level = 1; level <= 5; level++) force[level] = DriveForce(level);
-        _output.WriteLine("big-wheel pull by power level (N): " + string.Join(", ", force[1..].Select(v => v.ToString("F0"))));
+        var value = new float[6];
+        for (var level = 1; level <= 5; level++)
+            value[level] = upgrade == Upgrade.Speed ? TopSpeed(big: false, progress: 1f, level: level) : DriveForce(level);
+        _output.WriteLine($"{upgrade} by level: " + string.Join(", ", value[1..].Select(v => v.ToString("F1"))));
         for (var level = 2; level <= 5; level++)
-            Assert.True(force[level] >= 1.03f * force[level - 1], $"level {level}: {force[level]:F0} N after {force[level - 1]:F0} N");
+            Assert.True(value[level] >= 1.03f * value[level - 1], $"{upgrade} level {level}: {value[level]:F2} after {value[level - 1]:F2}");
     }
 
     public static IEnumerable<object[]> ShippedLevels => Tidewell.Tests.Track.ShippedLevelTests.ShippedLevels();
