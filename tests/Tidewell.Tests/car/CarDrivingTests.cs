@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewell.Bench;
 using Tidewell.Platform;
 using Xunit.Abstractions;
 
@@ -252,42 +253,6 @@ public sealed class CarDrivingTests : CarTestBase
 
     public static IEnumerable<object[]> ShippedLevels => Tidewell.Tests.Track.ShippedLevelTests.ShippedLevels();
 
-    /// <summary>
-    /// Scripted input that reads the track: big wheels from 10 m before a rise until just past it, small wheels
-    /// from 6 m before a low ceiling to its end, the middle setting to climb out of a pit, small everywhere else.
-    /// </summary>
-    private static float Want(Block[] blocks, float x)
-    {
-        var best = float.PositiveInfinity;
-        var want = -1f;
-        foreach (var b in blocks)
-        {
-            var x0 = b.transform.position.X;
-            var s = b.surface;
-            var dropAt = float.NegativeInfinity;
-            void Consider(float from, float to, float at, float value)
-            {
-                if (x < from || x > to) return;
-                var ahead = MathF.Max(at - x, -3f);
-                if (ahead >= best) return;
-                best = ahead;
-                want = value;
-            }
-            for (var i = 1; i < s.Length; i++)
-            {
-                if (s[i].X - s[i - 1].X >= 0.01f || b.name.EndsWith("finish")) continue;
-                var face = x0 + s[i].X;
-                var rise = s[i].Y - s[i - 1].Y;
-                if (rise < -0.05f) dropAt = face;
-                else if (rise > 0.05f && face - dropAt < 8f) Consider(dropAt, face + 2.5f, face, 0f);
-                else if (rise > 0.05f) Consider(face - 10f, face + 2.5f, face, 1f);
-            }
-            if (!float.IsInfinity(b.clearance)) Consider(b.LeftX - 6f, b.RightX, b.LeftX + 1f, -1f);
-            if (b.name.EndsWith("hill")) Consider(b.LeftX - 4f, (b.LeftX + b.RightX) * 0.5f, b.LeftX, 1f);
-        }
-        return want;
-    }
-
     [Theory]
     [MemberData(nameof(ShippedLevels))]
     public void Every_shipped_level_is_driven_in_lane_without_NaN_and_ends_upright(string name)
@@ -301,7 +266,7 @@ public sealed class CarDrivingTests : CarTestBase
         var reached = false;
         for (var i = 0; i < 3000 && !reached; i++)
         {
-            Hold(Want(blocks, car.rBody.position.X));
+            Hold(TrackScript.Want(blocks, car.rBody.position.X));
             Frames(1);
             AssertSound(car, z);
             reached = car.rBody.position.X > gate;

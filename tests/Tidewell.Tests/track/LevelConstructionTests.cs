@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewell.Bench;
 using Tidewell.Platform;
 
 namespace Tidewell.Tests.Track;
@@ -174,7 +175,7 @@ public sealed class LevelConstructionTests : GameTestBase
     [Fact]
     public void Ground_recolour_reaches_every_lane_with_its_own_material()
     {
-        var lm = ShippedLevel.Selection();
+        var lm = ShippedLevelSelection.Create();
         lm.finaleLevel = true;
         var scene = LevelBuilder.Build(Read("Finale02"));
         scene.initRace = false;

@@ -24,15 +24,4 @@ internal static class ShippedLevel
         scene.gameObject.SetActive(true);
         return scene;
     }
-
-    /// <summary>Level selection with the shipped settings, as the game scene has it (an empty one reports its empty lists).</summary>
-    public static LevelManager Selection()
-    {
-        var go = new GameObject("levels");
-        go.SetActive(false);
-        var lm = go.AddComponent<LevelManager>();
-        lm.settings = GameSceneBuilder.DefaultLevelSettings();
-        go.SetActive(true);
-        return lm;
-    }
 }

@@ -1,3 +1,4 @@
+using Tidewell.Bench;
 using Tidewell.Platform;
 
 namespace Tidewell.Tests.Track;
@@ -16,7 +17,7 @@ public sealed class ShippedLevelTests : GameTestBase
     private LevelScene Load(string name, bool finale, float? superSpacing = null)
     {
         TidewellGame.Register(engine);
-        var lm = ShippedLevel.Selection();
+        var lm = ShippedLevelSelection.Create();
         lm.finaleTestLevel = true;
         lm.finaleLevel = finale;
         if (superSpacing is { } s) lm.settings.superLevelSpacing = s;
