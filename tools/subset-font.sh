@@ -6,7 +6,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 source_font=/usr/share/fonts/truetype/wqy/wqy-microhei.ttc
-out_dir=src/Tidewell.Desktop/Content/Fonts
+out_dir=src/Tidewell.Desktop/content/fonts
 out_font=$out_dir/WenQuanYiMicroHei-Subset.ttf
 python=/usr/bin/python3
 

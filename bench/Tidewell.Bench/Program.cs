@@ -17,6 +17,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["validate-levels"] = ValidateLevelsScenario.Run,
     ["balance"] = BalanceScenario.Run,
     ["race"] = RaceScenario.Run,
+    ["sound"] = SoundScenario.Run,
 };
 // The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.
 foreach (var name in WindowScenario.Names) scenarios[name] = WindowScenario.For(name);

@@ -12,7 +12,7 @@ internal static class RepoPaths
 
     public static string HostDll => Path.Combine(DesktopProject, "bin", Configuration, "net10.0", "Tidewell.Desktop.dll");
 
-    public static string ShippedFont => Path.Combine(DesktopProject, "Content", "Fonts", "WenQuanYiMicroHei-Subset.ttf");
+    public static string ShippedFont => Path.Combine(DesktopProject, "content", "fonts", "WenQuanYiMicroHei-Subset.ttf");
 
     private static string FindRoot()
     {

@@ -1,7 +1,7 @@
 namespace Tidewell.Platform.Tests;
 
 /// <summary>
-/// Bytes a piece of work allocates on this thread; shared by both test projects (the game's links this file).
+/// Bytes a piece of work allocates on this thread; one copy for every test project (the others link this file).
 /// A per-frame allocation shows in every window, while the runtime's own odd allocation (recompiling hot code)
 /// shows in one at most, so tests judge the quietest of a few windows.
 /// </summary>

@@ -7,11 +7,4 @@ public sealed class PlayerCarData
     public bool bigWheels;
     public float wheelSizeProgress;
     public float distanceTravelled;
-
-    public void Set(bool _bigWheels, float _distanceFromFinishArea, float _wheelSizeProgress)
-    {
-        bigWheels = _bigWheels;
-        distanceTravelled = _distanceFromFinishArea;
-        wheelSizeProgress = _wheelSizeProgress;
-    }
 }

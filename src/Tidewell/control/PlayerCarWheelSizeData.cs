@@ -56,11 +56,14 @@ public sealed class PlayerCarWheelSizeData : Behaviour
     {
         while (gatheringData)
         {
-            var sample = new PlayerCarData();
             var car = wheelSizeController;
             var gm = GameManager.Instance;
-            sample.Set(car is not null && car.bigWheels, gm is not null && gm.IsAlive() ? gm.playerDistanceTravelled : 0f, car?.wheelSizeProgress ?? 0f);
-            wheelData.Add(sample);
+            wheelData.Add(new PlayerCarData
+            {
+                bigWheels = car is not null && car.bigWheels,
+                wheelSizeProgress = car?.wheelSizeProgress ?? 0f,
+                distanceTravelled = gm is not null && gm.IsAlive() ? gm.playerDistanceTravelled : 0f,
+            });
             _wait ??= new WaitForSeconds(dataInterval);
             _wait.seconds = dataInterval;
             yield return _wait;

@@ -1,3 +1,5 @@
+namespace Tidewell;
+
 /// <summary>The boot configuration, filled from "gameconfig.json" by field name; absent keys keep these defaults.</summary>
 public sealed class GameConfigs
 {

@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Tidewell;
+
 /// <summary>Holds the boot configuration for the whole run; the first one created stays, later ones remove themselves.</summary>
 public sealed class GameCtrl : Behaviour
 {

@@ -1,14 +1,13 @@
+namespace Tidewell;
+
 /// <summary>Process-wide test flags, set once by the boot from the channel name.</summary>
 public static class GameTest
 {
-    public static bool isEnabled = true;
-
     /// <summary>When true, every rewarded video counts as ready and fully watched without showing anything.</summary>
     public static bool isSkipVideoAd;
 
     static GameTest() => StaticState.RegisterReset(static () =>
     {
-        isEnabled = true;
         isSkipVideoAd = false;
     });
 }

@@ -1,3 +1,5 @@
+using Tidewell.PreferenceStore;
+
 namespace Tidewell;
 
 /// <summary>The boot scene's one component: channel and test flags, configuration, the first-launch coins, then the game scene.</summary>
@@ -14,14 +16,16 @@ public sealed class Loader : Behaviour
         Ozo.HostSdkOverlay.Ensure(engine);
         var channel = Ozo.CoreManager.Instance.GetChannel();
         engine.Log.Info(Tag, "GetChannel = " + channel);
+        // The test and overseas flags are only logged (they tell a channel build apart in its log); nothing reads them.
+        var testEnabled = true;
         var overseas = false;
         if (!string.IsNullOrEmpty(channel))
         {
-            GameTest.isEnabled = channel.Contains("test", StringComparison.Ordinal);
+            testEnabled = channel.Contains("test", StringComparison.Ordinal);
             GameTest.isSkipVideoAd = channel.Contains("testad", StringComparison.Ordinal);
             overseas = channel.Contains("google", StringComparison.Ordinal);
         }
-        engine.Log.Info(Tag, "isTestEnabled = " + GameTest.isEnabled);
+        engine.Log.Info(Tag, "isTestEnabled = " + testEnabled);
         engine.Log.Info(Tag, "isSkipVideoAd = " + GameTest.isSkipVideoAd);
         engine.Log.Info(Tag, "isOverSeaVersion = " + overseas);
         engine.Log.debugEnabled = true;

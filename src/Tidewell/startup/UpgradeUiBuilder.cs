@@ -48,7 +48,7 @@ public static class UpgradeUiBuilder
         ui.content = content;
         ui.power = Card(content, "PowerUpgrade", "力量", SpriteFactory.Star(), PowerColor, -CardSpacing, false);
         ui.speed = Card(content, "SpeedUpgrade", "速度", SpriteFactory.Arrow(), SpeedColor, 0f, false);
-        ui.offlineEarnings = Card(content, "OfflineEarningsUpgrade", "离线收益", SpriteFactory.Coin(), OfflineColor, CardSpacing, true);
+        ui.offlineEarnings = Card(content, "OfflineEarningsUpgrade", "离线收益", GameIcons.Coin(), OfflineColor, CardSpacing, true);
         ui.playButton = PlayButton(content);
         ui.storeMark = StoreMark(storeButton ?? content, storeButton is null);
         return ui;
@@ -89,7 +89,7 @@ public static class UpgradeUiBuilder
         pill.raycastTarget = false;
         // The number sits right of centre so coin and number together are centred on the pill.
         var price = Fitted(Label(pill.transform, "CoinPrice", "0", 52f, Color.white, new Vector2(30f, 0f)));
-        var coin = UiFactory.CreateImage("Coin", price.transform, new Vector2(58f, 58f), SpriteFactory.Coin(), CoinGold).gameObject.Rect();
+        var coin = UiFactory.CreateImage("Coin", price.transform, new Vector2(58f, 58f), GameIcons.Coin(), CoinGold).gameObject.Rect();
         coin.anchorMin = coin.anchorMax = new Vector2(0f, 0.5f);
         coin.pivot = new Vector2(1f, 0.5f);
         coin.anchoredPosition = new Vector2(-10f, 0f);
@@ -97,7 +97,7 @@ public static class UpgradeUiBuilder
         // The video offer covers the coin pill entirely when it shows.
         var ads = UiFactory.CreateImage("PriceAds", pill.transform, PillSize, SpriteFactory.RoundedRect(96, 96, 46), VideoOrange);
         ads.raycastTarget = false;
-        var video = UiFactory.CreateImage("Video", ads.transform, new Vector2(70f, 70f), SpriteFactory.Video(), Color.white);
+        var video = UiFactory.CreateImage("Video", ads.transform, new Vector2(70f, 70f), GameIcons.Video(), Color.white);
         video.gameObject.Rect().anchoredPosition = new Vector2(-62f, 0f);
         video.raycastTarget = false;
         Label(ads.transform, "Free", "免费", 46f, Color.white, new Vector2(34f, 0f));

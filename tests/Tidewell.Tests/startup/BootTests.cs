@@ -12,28 +12,28 @@ public sealed class BootTests : GameTestBase
         return engine.RunUntil(() => engine.Scenes.GetSceneByName(TidewellGame.GameScene) is not null, 120);
     }
 
-    public static TheoryData<string, string?, bool, bool, int, bool, string> Cases => new()
+    public static TheoryData<string, string?, string, bool, int, bool, string> Cases => new()
     {
-        // channel, gameconfig.json text (null = absent), isEnabled, isSkipVideoAd, initCoin, videoPush, email
-        { "xx_testad", FullConfig, true, true, 250, false, "a@b.c" },
-        { "release", FullConfig, false, false, 250, false, "a@b.c" },
-        { "", FullConfig, true, false, 250, false, "a@b.c" },
-        { "desktop", null, false, false, 0, true, "" },
-        { "desktop", "{ not json", false, false, 0, true, "" },
-        { "desktop", """{"initCoin":40}""", false, false, 40, true, "" },
-        { "desktop", """{"initCoin":"lots","videoPush":false}""", false, false, 0, false, "" },
-        { "desktop", "[1,2,3]", false, false, 0, true, "" },
+        // channel, gameconfig.json text (null = absent), logged test flag, isSkipVideoAd, initCoin, videoPush, email
+        { "xx_testad", FullConfig, "True", true, 250, false, "a@b.c" },
+        { "release", FullConfig, "False", false, 250, false, "a@b.c" },
+        { "", FullConfig, "True", false, 250, false, "a@b.c" },
+        { "desktop", null, "False", false, 0, true, "" },
+        { "desktop", "{ not json", "False", false, 0, true, "" },
+        { "desktop", """{"initCoin":40}""", "False", false, 40, true, "" },
+        { "desktop", """{"initCoin":"lots","videoPush":false}""", "False", false, 0, false, "" },
+        { "desktop", "[1,2,3]", "False", false, 0, true, "" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Boot_derives_flags_from_the_channel_and_keeps_defaults_for_a_bad_config(
-        string channel, string? config, bool enabled, bool skipVideo, int coins, bool videoPush, string email)
+        string channel, string? config, string testFlag, bool skipVideo, int coins, bool videoPush, string email)
     {
         Restart(channel);
         WriteRaw("gameconfig.json", config);
         Assert.True(BootToGameScene());
-        Assert.Equal(enabled, GameTest.isEnabled);
+        Assert.Contains(new LogEntry(LogLevel.Info, "[Loader] ", "isTestEnabled = " + testFlag), engine.Log.recent);
         Assert.Equal(skipVideo, GameTest.isSkipVideoAd);
         Assert.Equal(videoPush, GameCtrl.inst.gameConfigs.videoPush);
         Assert.Equal(email, GameCtrl.inst.gameConfigs.email);

@@ -1,0 +1,109 @@
+using Tidewell.Platform;
+
+namespace Tidewell.Desktop;
+
+/// <summary>
+/// The platform engine as the host runs it: made from the command line, logging to the terminal, with the
+/// first scene loaded. The window and the headless runner both step it once per frame.
+/// </summary>
+public sealed class HostSession : IDisposable
+{
+    public const string Tag = "[Host] ";
+
+    /// <summary>The game's name on disk: its folder under the user's data folder and its log file ("tidewell.log").</summary>
+    public const string AppName = "tidewell";
+
+    private readonly ConsoleLogSink _sink;
+    private readonly MainCameraScreenPoints _screenPoints;
+
+    public HostSession(HostOptions options, TextWriter output, TextWriter error, DemoSceneSize? demo = null)
+    {
+        this.options = options;
+        dataFolder = DataFolder.ResolveForThisUser(options.dataDir);
+        Directory.CreateDirectory(dataFolder);
+        var engineOptions = new EngineOptions
+        {
+            appName = AppName,
+            dataFolder = dataFolder,
+            contentFolder = global::Tidewell.TidewellGame.DefaultContentFolder,
+            channel = options.channel,
+        };
+        if (options.seed is { } seed) engineOptions.randomSeed = seed;
+        engine = new Engine(engineOptions);
+        _sink = new ConsoleLogSink(output, error);
+        engine.Log.AddSink(_sink.Write);
+        engine.Log.Info(Tag, $"data folder {dataFolder}, channel {options.channel}");
+        // Labels are measured with the font the window draws, headless too, so layouts match either way.
+        fonts = HostFonts.LoadShipped();
+        measurer = new FontTextMeasurer(fonts);
+        ui = UiSystem.Of(engine);
+        ui.textMeasurer = measurer;
+        screen = ScreenState.Of(engine);
+        screen.SetSize(options.width, options.height);
+        _screenPoints = new MainCameraScreenPoints(engine.Rendering);
+        // Until the game sets a camera of its own, screen points project through the main camera.
+        screen.camera ??= _screenPoints;
+        if (options.demo || demo is not null)
+        {
+            scene = DemoScene.Build(engine, demo ?? DemoSceneSize.Normal);
+            scene.root.AddComponent<DemoQuitNote>().folder = dataFolder;
+        }
+        else if (options.scene is { } name)
+        {
+            engine.StartLogFile();
+            global::Tidewell.TidewellGame.StartScene(engine, name, options.debug);
+            engine.Log.Info(Tag, $"opened scene {name}");
+        }
+        else
+        {
+            engine.StartLogFile();
+            global::Tidewell.TidewellGame.Start(engine, options.debug, options.startRace, options.autoplay);
+        }
+    }
+
+    public HostOptions options { get; }
+    public HostFonts fonts { get; }
+    public FontTextMeasurer measurer { get; }
+    public UiSystem ui { get; }
+    public ScreenState screen { get; }
+    public Engine engine { get; }
+    public string dataFolder { get; }
+
+    /// <summary>The demo scene when asked for (--demo, the window benchmark); null while the game runs.</summary>
+    public DemoScene? scene { get; }
+
+    /// <summary>The delta of the next frame: the fixed one when asked for, else the measured one.</summary>
+    public float NextDelta(double measuredSeconds)
+        => options.fixedDt ?? (float)Math.Clamp(measuredSeconds, 0.0, 0.25);
+
+    public void Step(float dt)
+    {
+        measurer.pixelsPerUnit = CanvasScale();
+        engine.Rendering.SetScreenSize(screen.width, screen.height);
+        engine.Step(dt);
+    }
+
+    /// <summary>Pixels per canvas unit of the first root canvas on this screen (the reference layout's when there is none).</summary>
+    private float CanvasScale()
+    {
+        var canvases = ui.canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].isScreenSpace) return canvases[i].ComputeScaleFactor(screen.width, screen.height);
+        return screen.width / 1080f;
+    }
+
+    /// <summary>Tells the game the application quits (it saves here) once; later calls do nothing.</summary>
+    public void Quit()
+    {
+        if (engine.quitRequested) return;
+        engine.Log.Info(Tag, "quitting");
+        engine.Quit();
+    }
+
+    public void Dispose()
+    {
+        engine.Log.RemoveSink(_sink.Write);
+        engine.Dispose();
+        fonts.Dispose();
+    }
+}

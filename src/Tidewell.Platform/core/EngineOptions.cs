@@ -1,0 +1,23 @@
+namespace Tidewell.Platform;
+
+/// <summary>How an engine is set up: where its files go, its random seed and its fixed step.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder for preferences, the save file and the log file; null uses a private temp folder removed with the engine.</summary>
+    public string? dataFolder { get; set; }
+
+    /// <summary>The game's short name: its folder under the user's data folder, its log file, its temp folders.</summary>
+    public string appName { get; set; } = "game";
+
+    /// <summary>Folder of files shipped with the game (raw data, text resources).</summary>
+    public string? contentFolder { get; set; }
+
+    /// <summary>The distribution channel the host SDK stand-in reports (the host's --channel).</summary>
+    public string channel { get; set; } = "desktop";
+
+    public int randomSeed { get; set; } = 12345;
+
+    public float fixedDeltaTime { get; set; } = 0.02f;
+
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+}
