@@ -465,13 +465,7 @@ public sealed class HostSdkOverlayTests : EngineTest
         ADManager.Instance.OpenAd(ADManager.BannerName);
         Frames(70); // past one change of the shown second, so every path has run once
         // A per-frame allocation shows in every window; the runtime's one-off work (tiering up) in one at most.
-        var windows = new long[3];
-        for (var w = 0; w < windows.Length; w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(60);
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        var windows = Allocations.Windows(() => Frames(60));
         Assert.True(windows.Min() == 0, $"bytes allocated per 60 frames: {string.Join(", ", windows)}");
         Assert.Empty(results);
     }

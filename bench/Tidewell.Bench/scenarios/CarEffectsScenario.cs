@@ -18,12 +18,8 @@ public static class CarEffectsScenario
 
     public static void Run(BenchOutput output)
     {
-        var content = TidewellGame.DefaultContentFolder;
-        using var engine = new Engine(new EngineOptions { contentFolder = content });
-        TidewellGame.Register(engine);
-        engine.fixedDeltaTime = Dt;
-        var settings = AuthoredCarSettings.Create();
-        settings.ValidateCar(engine.Log);
+        using var engine = BenchGame.Start(Dt);
+        var settings = BenchGame.CarSettings(engine);
         var ground = new GameObject("flat") { layer = engine.Layers.NameToLayer("Ground") };
         ground.transform.position = new Vector3(40_000f, -2f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(80_040f, 4f, 6f);

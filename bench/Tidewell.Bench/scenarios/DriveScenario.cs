@@ -26,12 +26,8 @@ public static class DriveScenario
 
     public static void Run(BenchOutput output)
     {
-        var content = TidewellGame.DefaultContentFolder;
-        using var engine = new Engine(new EngineOptions { contentFolder = content });
-        TidewellGame.Register(engine);
-        engine.fixedDeltaTime = Dt;
-        var settings = AuthoredCarSettings.Create();
-        settings.ValidateCar(engine.Log);
+        using var engine = BenchGame.Start(Dt);
+        var settings = BenchGame.CarSettings(engine);
         var levels = new List<(string name, LevelFile file)>();
         foreach (var path in LevelCatalog.Files(engine))
         {
@@ -155,7 +151,7 @@ public static class DriveScenario
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var s0 = timeScript ? Stopwatch.GetTimestamp() : 0;
-            control.input = new Vector2(0f, Want(blocks, car.rBody.position.X));
+            control.input = new Vector2(0f, TrackScript.Want(blocks, car.rBody.position.X));
             if (timeScript) scriptTicks += Stopwatch.GetTimestamp() - s0;
             engine.Run(1, Dt);
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -168,39 +164,5 @@ public static class DriveScenario
             chunkStart = now;
         }
         return frames;
-    }
-
-    /// <summary>Big wheels from 10 m before a rise until just past it, small under low ceilings and elsewhere.</summary>
-    private static float Want(Block[] blocks, float x)
-    {
-        var best = float.PositiveInfinity;
-        var want = -1f;
-        foreach (var b in blocks)
-        {
-            var x0 = b.transform.position.X;
-            var s = b.surface;
-            var dropAt = float.NegativeInfinity;
-            for (var i = 1; i < s.Length; i++)
-            {
-                if (s[i].X - s[i - 1].X >= 0.01f || b.name.EndsWith("finish", StringComparison.Ordinal)) continue;
-                var face = x0 + s[i].X;
-                var rise = s[i].Y - s[i - 1].Y;
-                if (rise < -0.05f) dropAt = face;
-                else if (rise > 0.05f && face - dropAt < 8f) Consider(x, dropAt, face + 2.5f, face, 0f, ref best, ref want);
-                else if (rise > 0.05f) Consider(x, face - 10f, face + 2.5f, face, 1f, ref best, ref want);
-            }
-            if (!float.IsInfinity(b.clearance)) Consider(x, b.LeftX - 6f, b.RightX, b.LeftX + 1f, -1f, ref best, ref want);
-            if (b.name.EndsWith("hill", StringComparison.Ordinal)) Consider(x, b.LeftX - 4f, (b.LeftX + b.RightX) * 0.5f, b.LeftX, 1f, ref best, ref want);
-        }
-        return want;
-    }
-
-    private static void Consider(float x, float from, float to, float at, float value, ref float best, ref float want)
-    {
-        if (x < from || x > to) return;
-        var ahead = MathF.Max(at - x, -3f);
-        if (ahead >= best) return;
-        best = ahead;
-        want = value;
     }
 }

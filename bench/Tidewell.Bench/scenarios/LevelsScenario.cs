@@ -17,8 +17,7 @@ public static class LevelsScenario
 
     public static void Run(BenchOutput output)
     {
-        var content = TidewellGame.DefaultContentFolder;
-        using (var engine = NewEngine(content))
+        using (var engine = BenchGame.Start())
         {
             var files = LevelCatalog.Files(engine);
             var cold = true;
@@ -48,10 +47,10 @@ public static class LevelsScenario
             output.Write(Name, "worst_level_build_ms", worst, "ms", ("target", 16));
         }
 
-        using (var engine = NewEngine(content))
+        using (var engine = BenchGame.Start())
         {
             // A level change as the game makes it: unload the old level scene, load the next, let its lanes come.
-            var lm = LevelSelection();
+            var lm = ShippedLevelSelection.Create();
             lm.finaleTestLevel = true;
             engine.Scenes.LoadScene("Level02", LoadSceneMode.Additive);
             engine.Run(60, Dt);
@@ -65,17 +64,10 @@ public static class LevelsScenario
         }
     }
 
-    private static Engine NewEngine(string content)
-    {
-        var engine = new Engine(new EngineOptions { contentFolder = content });
-        TidewellGame.Register(engine);
-        return engine;
-    }
-
     /// <summary>One build: the scene loaded (lane 2 made at once) and, in a finale, stepped until lanes 3 and 4 exist; then unloaded.</summary>
     private static double BuildOnce(Engine engine, string level, bool finale, out long bytes, out int triangles)
     {
-        var lm = LevelSelection();
+        var lm = ShippedLevelSelection.Create();
         lm.finaleTestLevel = true;
         lm.finaleLevel = finale;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -120,16 +112,5 @@ public static class LevelsScenario
             totalMs += ms;
             worstFrameMs = Math.Max(worstFrameMs, ms);
         }
-    }
-
-    /// <summary>Level selection with the shipped settings, as the game scene has it (an empty one reports its empty lists).</summary>
-    private static LevelManager LevelSelection()
-    {
-        var go = new GameObject("levels");
-        go.SetActive(false);
-        var lm = go.AddComponent<LevelManager>();
-        lm.settings = GameSceneBuilder.DefaultLevelSettings();
-        go.SetActive(true);
-        return lm;
     }
 }

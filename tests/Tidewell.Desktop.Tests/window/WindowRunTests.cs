@@ -73,7 +73,8 @@ public sealed class WindowRunTests
         Assert.True(Math.Abs(ratio - Value("frame_ratio_vs_empty")) < 0.01 * ratio + 0.01, run.output);
         Assert.Equal((16.7, 2.0, 0.0), (Target("frame_ms_p99"), Target("frame_ratio_vs_empty"), Target("alloc_bytes_per_frame")));
         Assert.Equal(40, Value("race_frames"));
-        Assert.True(Value("alloc_bytes_per_frame") >= 0, run.output);
+        // The race loop allocates nothing per frame: one object a frame, the smallest being 24 B, would show as 24 or more.
+        Assert.True(Value("alloc_bytes_per_frame") < 24, run.output);
         // The finale ran on a save of its own: the given folder gets no save file and keeps no round folders.
         Assert.Empty(Directory.GetFileSystemEntries(dir));
     }

@@ -7,9 +7,10 @@ using Physics = Tidewell.Platform.Physics;
 
 /// <summary>
 /// A side-view test car: a 4 × 1 × 2 m body facing +x, four driven wheels at (±1.5 along, −0.5 below the
-/// centre), suspension travel 0.4 m, all values from <see cref="CarTuning"/> for the wheel radius.
+/// centre), suspension travel 0.4 m, all values from <see cref="CarTuning"/> for the wheel radius. The game's
+/// tests link this file for their level-driving car; what needs the engine's internals is in TestCar.Launch.cs.
 /// </summary>
-public sealed class TestCar
+public sealed partial class TestCar
 {
     public const float Travel = 0.4f;
     public readonly Rigidbody body;
@@ -67,13 +68,6 @@ public sealed class TestCar
     public void Drive(bool on = true)
     {
         foreach (var w in wheels) w.motorTorque = on ? tuning.torque : 0f;
-    }
-
-    /// <summary>Starts rolling at <paramref name="speed"/> with the wheels spinning to match.</summary>
-    public void Launch(float speed)
-    {
-        body.velocity = new Vector3(speed, 0, 0);
-        foreach (var w in wheels) w.omega = speed / w.radius;
     }
 
     public Vector3 position => body.position;

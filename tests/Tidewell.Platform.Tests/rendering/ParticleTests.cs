@@ -107,10 +107,11 @@ public sealed class ParticleTests : EngineTest
         ps.shape.shapeType = ParticleShapeType.Box;
         ps.emission.rateOverTime = 60f;
         Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        ps.Play();
-        Frames(10);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+        {
+            ps.Play();
+            Frames(10);
+        });
         var first = ps.particles.ToArray();
         ps.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
         ps.Play();

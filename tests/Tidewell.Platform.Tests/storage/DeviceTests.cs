@@ -25,6 +25,8 @@ public sealed class DeviceTests : EngineTest
     {
         var clock = new ManualClock(new DateTime(2026, 12, 23, 20, 0, 0), TimeSpan.FromHours(8));
         engine.Device.clock = clock;
+        // Read first, so the system's own values are already taken: what a test sets must still win.
+        _ = (engine.Device.regionCode, engine.Device.systemLanguage);
         engine.Device.regionCode = "cn";
         engine.Device.systemLanguage = SystemLanguage.ChineseSimplified;
         Assert.Equal("CN", engine.Device.regionCode);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewell.Bench;
 using Tidewell.Platform;
 using Xunit.Abstractions;
 
@@ -220,16 +221,6 @@ public sealed class CarDrivingTests : CarTestBase
         Assert.Equal(settings.speed.frictionLimit * settings.endBlockBoost.boostLimit, c.currentFriction, 4);
     }
 
-    [Fact]
-    public void Each_of_the_first_speed_levels_raises_the_small_wheel_top_speed_by_3_percent()
-    {
-        var speeds = new float[6];
-        for (var level = 1; level <= 5; level++) speeds[level] = TopSpeed(big: false, progress: 1f, level: level);
-        _output.WriteLine("small-wheel top speed by speed level: " + string.Join(", ", speeds[1..].Select(v => v.ToString("F1"))));
-        for (var level = 2; level <= 5; level++)
-            Assert.True(speeds[level] >= 1.03f * speeds[level - 1], $"level {level}: {speeds[level]:F2} after {speeds[level - 1]:F2}");
-    }
-
     /// <summary>The pull big wheels put on the body from rest, which is what gets them up a wall.</summary>
     private float DriveForce(int powerLevel)
     {
@@ -247,53 +238,20 @@ public sealed class CarDrivingTests : CarTestBase
         return force;
     }
 
-    [Fact]
-    public void Each_of_the_first_power_levels_raises_the_big_wheel_pull_by_3_percent()
+    [Theory]
+    [InlineData(Upgrade.Speed)] // the small-wheel top speed, m/s
+    [InlineData(Upgrade.Power)] // the big-wheel pull from rest, N
+    public void Each_of_the_first_upgrade_levels_raises_what_it_drives_by_3_percent(Upgrade upgrade)
     {
-        var force = new float[6];
-        for (var level = 1; level <= 5; level++) force[level] = DriveForce(level);
-        _output.WriteLine("big-wheel pull by power level (N): " + string.Join(", ", force[1..].Select(v => v.ToString("F0"))));
+        var value = new float[6];
+        for (var level = 1; level <= 5; level++)
+            value[level] = upgrade == Upgrade.Speed ? TopSpeed(big: false, progress: 1f, level: level) : DriveForce(level);
+        _output.WriteLine($"{upgrade} by level: " + string.Join(", ", value[1..].Select(v => v.ToString("F1"))));
         for (var level = 2; level <= 5; level++)
-            Assert.True(force[level] >= 1.03f * force[level - 1], $"level {level}: {force[level]:F0} N after {force[level - 1]:F0} N");
+            Assert.True(value[level] >= 1.03f * value[level - 1], $"{upgrade} level {level}: {value[level]:F2} after {value[level - 1]:F2}");
     }
 
     public static IEnumerable<object[]> ShippedLevels => Tidewell.Tests.Track.ShippedLevelTests.ShippedLevels();
-
-    /// <summary>
-    /// Scripted input that reads the track: big wheels from 10 m before a rise until just past it, small wheels
-    /// from 6 m before a low ceiling to its end, the middle setting to climb out of a pit, small everywhere else.
-    /// </summary>
-    private static float Want(Block[] blocks, float x)
-    {
-        var best = float.PositiveInfinity;
-        var want = -1f;
-        foreach (var b in blocks)
-        {
-            var x0 = b.transform.position.X;
-            var s = b.surface;
-            var dropAt = float.NegativeInfinity;
-            void Consider(float from, float to, float at, float value)
-            {
-                if (x < from || x > to) return;
-                var ahead = MathF.Max(at - x, -3f);
-                if (ahead >= best) return;
-                best = ahead;
-                want = value;
-            }
-            for (var i = 1; i < s.Length; i++)
-            {
-                if (s[i].X - s[i - 1].X >= 0.01f || b.name.EndsWith("finish")) continue;
-                var face = x0 + s[i].X;
-                var rise = s[i].Y - s[i - 1].Y;
-                if (rise < -0.05f) dropAt = face;
-                else if (rise > 0.05f && face - dropAt < 8f) Consider(dropAt, face + 2.5f, face, 0f);
-                else if (rise > 0.05f) Consider(face - 10f, face + 2.5f, face, 1f);
-            }
-            if (!float.IsInfinity(b.clearance)) Consider(b.LeftX - 6f, b.RightX, b.LeftX + 1f, -1f);
-            if (b.name.EndsWith("hill")) Consider(b.LeftX - 4f, (b.LeftX + b.RightX) * 0.5f, b.LeftX, 1f);
-        }
-        return want;
-    }
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -308,7 +266,7 @@ public sealed class CarDrivingTests : CarTestBase
         var reached = false;
         for (var i = 0; i < 3000 && !reached; i++)
         {
-            Hold(Want(blocks, car.rBody.position.X));
+            Hold(TrackScript.Want(blocks, car.rBody.position.X));
             Frames(1);
             AssertSound(car, z);
             reached = car.rBody.position.X > gate;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewell.Platform;
+using Tidewell.Platform.Tests;
 
 namespace Tidewell.Tests.Cars;
 
@@ -110,15 +111,11 @@ public sealed class CarEffectsTests : CarTestBase
         // A first car runs every path once, so the measured one pays for no first-call work.
         Drive(Spawn(Vector3.Zero));
         var car = Spawn(new Vector3(0f, 0f, 0f));
-        var least = long.MaxValue;
-        for (var round = 0; round < 3; round++)
+        var least = Allocations.Quietest(() => Drive(car), prepare: () =>
         {
             car.Init();
             Frames(5);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Drive(car);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.True(RearSmoke(car).particleCount > 0 || car.boostTrailParticles[0].particleCount > 0);
         Assert.Equal(0, least);
     }

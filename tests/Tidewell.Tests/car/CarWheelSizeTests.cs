@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewell.Platform;
+using Tidewell.Platform.Tests.Physics;
 
 namespace Tidewell.Tests.Cars;
 
@@ -48,6 +49,29 @@ public sealed class CarWheelSizeTests : CarTestBase
         Assert.Equal((torque, mass, drag), (MathF.Round(car.currentTorque), MathF.Round(car.currentMass), MathF.Round(car.currentDrag, 3)));
         Frames(1);
         Assert.Equal(mass, car.rBody!.mass, 1);
+    }
+
+    [Theory]
+    [InlineData(true, 0.35f)]
+    [InlineData(true, 0.8f)]
+    [InlineData(false, 0.5f)]
+    [InlineData(false, 1f)]
+    public void The_wheel_physics_test_car_is_tuned_as_the_game_tunes_its_car(bool big, float progress)
+    {
+        // The level-driving and engine wheel tests stand in a CarTuning car for the game's: it must match in between too.
+        var car = DefaultCar();
+        Size(car, big, progress);
+        var c = car.wheelSizeController!;
+        var t = CarTuning.For(c.currentWheelRadius);
+        Assert.Equal(t.radius, c.currentWheelRadius, 3);
+        Assert.Equal(t.torque, c.currentTorque, 0.5f);
+        Assert.Equal(t.mass, c.currentMass, 0.5f);
+        Assert.Equal(t.drag, c.currentDrag, 1e-3f);
+        Assert.Equal(t.stiffness, c.currentFriction, 1e-3f);
+        Assert.Equal(t.dampingRate, c.currentDamping, 0.05f);
+        Assert.Equal(t.spring, c.currentSpring, 1f);
+        Assert.Equal(t.damper, c.currentSpringDamper, 0.5f);
+        Assert.Equal(t.targetPosition, c.currentSpringPos, 1e-3f);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewell.Platform;
+using Tidewell.Platform.Tests;
 using Tidewell.Platform.Tests.Rendering;
 
 namespace Tidewell.Tests.Control;
@@ -319,12 +320,9 @@ public sealed class LineDrawerTests : GameTestBase
         var trail = drawer.GetComponent<TrailRenderer>()!;
         var startPoints = trail.positionCount;
         var frame = 0;
-        var windows = 0;
-        var noisy = 0;
-        long worst = 0;
-        while (frame < 640)
+        // 40 windows of 16 frames each.
+        var windows = Allocations.Windows(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var k = 0; k < 16; k++, frame++)
             {
                 // Back and forth along a wave: 0.5 m a frame, so the stroke gains two points each frame.
@@ -332,14 +330,12 @@ public sealed class LineDrawerTests : GameTestBase
                 input.SetMousePosition(Screen(new Vector3(x, 1f + MathF.Sin(frame * 0.05f), 0f)));
                 engine.Step(Dt);
             }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            windows++;
-            if (bytes > 0) noisy++;
-            worst = Math.Max(worst, bytes);
-        }
+        }, windows: 40);
+        var noisy = windows.Count(b => b > 0);
+        var worst = windows.Max();
         Assert.True(startPoints <= 2 && trail.positionCount > 300, $"{startPoints} to {trail.positionCount} points: the stroke must outgrow a small buffer");
         // The runtime may allocate a little now and then; the stroke itself never does.
-        Assert.True(worst < 1024 && noisy <= windows / 10, $"worst window {worst} B, {noisy} of {windows} windows allocated");
+        Assert.True(worst < 1024 && noisy <= windows.Length / 10, $"worst window {worst} B, {noisy} of {windows.Length} windows allocated");
         Release();
         Assert.True(drawer.isBaked);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewell.Platform;
+using Tidewell.Platform.Tests;
 
 namespace Tidewell.Tests.Opponents;
 
@@ -319,14 +320,7 @@ public sealed class OpponentDecisionTests : OpponentFixture
             }
         }
         Work(); // warm
-        var least = long.MaxValue;
-        for (var w = 0; w < 3; w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Work();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Allocations.Quietest(Work));
         Assert.Equal(Standing.Ahead, ai.standing); // the work really ran
     }
 }

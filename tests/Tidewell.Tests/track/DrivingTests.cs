@@ -11,16 +11,6 @@ public sealed class DrivingTests : GameTestBase
 {
     private const float Small = 0.4f, Middle = 0.95f, Big = 1.5f;
 
-    private LevelScene Build(string name)
-    {
-        TidewellGame.Register(engine);
-        Assert.True(LevelFileReader.TryRead(Path.Combine(LevelCatalog.Folder(engine)!, name + ".json"), out var file, out var error), error);
-        var scene = LevelBuilder.Build(file!);
-        scene.initRace = false;
-        scene.gameObject.SetActive(true);
-        return scene;
-    }
-
     /// <summary>Where a wheel size is needed: from <c>from</c> to <c>to</c>, for the obstacle at <c>at</c>.</summary>
     private readonly record struct Need(float from, float to, float at, float radius);
 
@@ -92,7 +82,7 @@ public sealed class DrivingTests : GameTestBase
     [MemberData(nameof(ShippedLevelTests.ShippedLevels), MemberType = typeof(ShippedLevelTests))]
     public void A_car_choosing_its_wheels_reaches_the_finish_gate(string name)
     {
-        var (reached, x, seconds) = Drive(Build(name));
+        var (reached, x, seconds) = Drive(ShippedLevel.Build(engine, name));
         Assert.True(reached, $"{name}: stuck at x = {x:F1}");
         Assert.InRange(seconds, 5f, 120f); // the test car is slower than the game's; the longest levels take it over a minute
     }
@@ -100,7 +90,7 @@ public sealed class DrivingTests : GameTestBase
     [Fact]
     public void Level_two_is_driven_to_the_finish_on_full_small_wheels()
     {
-        var (reached, x, _) = Drive(Build("Level02"), _ => Small);
+        var (reached, x, _) = Drive(ShippedLevel.Build(engine, "Level02"), _ => Small);
         Assert.True(reached, $"stuck at x = {x:F1}");
     }
 
@@ -110,7 +100,7 @@ public sealed class DrivingTests : GameTestBase
     [InlineData("Level02", Big)] // its tunnels need small wheels
     public void The_wrong_size_throughout_gets_stuck(string name, float radius)
     {
-        var (reached, x, _) = Drive(Build(name), _ => radius);
+        var (reached, x, _) = Drive(ShippedLevel.Build(engine, name), _ => radius);
         Assert.False(reached, $"{name} was finished on radius {radius} alone (x = {x:F1})");
     }
 }

@@ -49,6 +49,25 @@ public sealed class FinishAreaTests : GameTestBase
         }
     }
 
+    /// <summary>Moves the player level with the opponent, which counts as trailing.</summary>
+    private (PlayerCar player, AICar opponent) LevelWithTheOpponent()
+    {
+        var player = Gm.player!;
+        var opponent = Gm.AI1!;
+        player.transform.position = opponent.transform.position with { Z = player.transform.position.Z };
+        player.ResetRigidbody();
+        Frames(1);
+        Assert.False(Gm.playerLeading);
+        return (player, opponent);
+    }
+
+    /// <summary>Waits for the race's result and checks what it paid.</summary>
+    private void AssertPaid(int reward)
+    {
+        Assert.True(engine.RunUntil(() => Gm.lastReward >= 0, 300), string.Join("\n", engine.Log.recent));
+        Assert.Equal(reward, Gm.lastReward);
+    }
+
     public static TheoryData<int, int, int, int, int, int, int[]> Values => new()
     {
         // base, per block, per upgrade level, speed, power, offline → the row's values
@@ -118,8 +137,7 @@ public sealed class FinishAreaTests : GameTestBase
         Frames(20);
         Assert.False(Gm.AI1BlockUI!.gameObject.activeSelf);
         Assert.True(row.gameObject.activeSelf);
-        Assert.True(engine.RunUntil(() => Gm.lastReward >= 0, 300));
-        Assert.Equal(block.reward, Gm.lastReward);
+        AssertPaid(block.reward);
     }
 
     [Fact]
@@ -233,8 +251,7 @@ public sealed class FinishAreaTests : GameTestBase
         Assert.True(engine.RunUntil(() => player.settled, 600));
         Assert.Equal(block.reward, player.reward);
         Assert.False(block.selected);
-        Assert.True(engine.RunUntil(() => Gm.lastReward >= 0, 300));
-        Assert.Equal(0, Gm.lastReward);
+        AssertPaid(0);
         Assert.False(Gm.playerWon);
     }
 
@@ -257,12 +274,7 @@ public sealed class FinishAreaTests : GameTestBase
     public void A_tie_at_the_gates_counts_for_the_opponent()
     {
         Boot();
-        var player = Gm.player!;
-        var opponent = Gm.AI1!;
-        player.transform.position = opponent.transform.position with { Z = player.transform.position.Z };
-        player.ResetRigidbody();
-        Frames(1);
-        Assert.False(Gm.playerLeading);
+        var (player, opponent) = LevelWithTheOpponent();
         PastGate(player, Gate(Gm.playerBlockUI!), 2f);
         PastGate(opponent, Gate(Gm.AI1BlockUI!), 2f);
         Frames(3);
@@ -323,20 +335,14 @@ public sealed class FinishAreaTests : GameTestBase
         Assert.True(timeout.fired);
         Assert.True(Gm.playerWon);
         Assert.Equal(row.Block(4)!.reward, player.reward);
-        Assert.True(engine.RunUntil(() => Gm.lastReward >= 0, 300));
-        Assert.Equal(row.Block(4)!.reward, Gm.lastReward);
+        AssertPaid(row.Block(4)!.reward);
     }
 
     [Fact]
     public void A_player_through_on_a_tie_whose_opponent_never_arrives_wins_after_the_timeout()
     {
         Boot();
-        var player = Gm.player!;
-        var opponent = Gm.AI1!;
-        player.transform.position = opponent.transform.position with { Z = player.transform.position.Z };
-        player.ResetRigidbody();
-        Frames(1);
-        Assert.False(Gm.playerLeading);
+        var (player, _) = LevelWithTheOpponent();
         var row = Gm.playerBlockUI!;
         // Through the gate while level with the opponent: marked the loser, its own row fading, the leader frozen.
         Gate(row).Pass(player);
@@ -349,8 +355,7 @@ public sealed class FinishAreaTests : GameTestBase
         Assert.True(timeout.fired);
         Assert.True(Gm.playerWon);
         Assert.True(row.gameObject.activeSelf);
-        Assert.True(engine.RunUntil(() => Gm.lastReward >= 0, 300));
-        Assert.Equal(row.firstSection!.reward, Gm.lastReward);
+        AssertPaid(row.firstSection!.reward);
     }
 
     [Fact]
@@ -365,8 +370,7 @@ public sealed class FinishAreaTests : GameTestBase
         DropOn(player, Gm.playerBlockUI!.Block(2)!);
         Assert.True(engine.RunUntil(() => Gm.playerFinished, 600), string.Join("\n", engine.Log.recent));
         Assert.True(Gm.playerWon);
-        Assert.True(engine.RunUntil(() => Gm.lastReward >= 0, 300));
-        Assert.Equal(0, Gm.lastReward);
+        AssertPaid(0);
         // Four lanes keep every row.
         Assert.True(Gm.AI1BlockUI!.gameObject.activeSelf);
         Assert.True(Gm.AI3BlockUI!.gameObject.activeSelf);

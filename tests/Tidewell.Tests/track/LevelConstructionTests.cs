@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewell.Bench;
 using Tidewell.Platform;
 
 namespace Tidewell.Tests.Track;
@@ -142,8 +143,7 @@ public sealed class LevelConstructionTests : GameTestBase
     private LevelFile Read(string name)
     {
         Register();
-        Assert.True(LevelFileReader.TryRead(Path.Combine(LevelCatalog.Folder(engine)!, name + ".json"), out var file, out var error), error);
-        return file!;
+        return ShippedLevel.Read(engine, name);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class LevelConstructionTests : GameTestBase
     [Fact]
     public void Ground_recolour_reaches_every_lane_with_its_own_material()
     {
-        var lm = LevelSelection();
+        var lm = ShippedLevelSelection.Create();
         lm.finaleLevel = true;
         var scene = LevelBuilder.Build(Read("Finale02"));
         scene.initRace = false;
@@ -231,16 +231,5 @@ public sealed class LevelConstructionTests : GameTestBase
         Assert.Equal("Finish Section 7", row.sections[^1].gameObject.name);
         // Each block keeps its own colour to light up in.
         Assert.NotEqual(row.firstSection!.OriginalColor, row.sections[^1].OriginalColor);
-    }
-
-    /// <summary>Level selection with the shipped settings, as the game scene has it (an empty one reports its empty lists).</summary>
-    private static LevelManager LevelSelection()
-    {
-        var go = new GameObject("levels");
-        go.SetActive(false);
-        var lm = go.AddComponent<LevelManager>();
-        lm.settings = GameSceneBuilder.DefaultLevelSettings();
-        go.SetActive(true);
-        return lm;
     }
 }

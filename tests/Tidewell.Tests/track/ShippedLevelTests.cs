@@ -1,3 +1,4 @@
+using Tidewell.Bench;
 using Tidewell.Platform;
 
 namespace Tidewell.Tests.Track;
@@ -16,7 +17,7 @@ public sealed class ShippedLevelTests : GameTestBase
     private LevelScene Load(string name, bool finale, float? superSpacing = null)
     {
         TidewellGame.Register(engine);
-        var lm = LevelSelection();
+        var lm = ShippedLevelSelection.Create();
         lm.finaleTestLevel = true;
         lm.finaleLevel = finale;
         if (superSpacing is { } s) lm.settings.superLevelSpacing = s;
@@ -35,8 +36,8 @@ public sealed class ShippedLevelTests : GameTestBase
     [MemberData(nameof(ShippedLevels))]
     public void Builds_with_lanes_tiled_edge_to_edge_and_a_finish_in_every_lane(string name)
     {
-        Assert.True(LevelFileReader.TryRead(Path.Combine(LevelCatalog.Folder(engine)!, name + ".json"), out var file, out var error), error);
-        var scene = Load(name, file!.finale);
+        var file = ShippedLevel.Read(engine, name);
+        var scene = Load(name, file.finale);
         Assert.Equal(file.finale ? new[] { 0f, 14f, 28f, 42f } : new[] { 0f, 17f }, LaneZs(scene));
 
         foreach (var lane in new[] { scene.playerLevel, scene.AI1Level, scene.AI2Level, scene.AI3Level }.Where(l => l is not null))
@@ -135,16 +136,5 @@ public sealed class ShippedLevelTests : GameTestBase
         foreach (var l in s.levels.Append(s.tutorialLevel).Concat(s.superLevels))
             Assert.True(engine.Scenes.IsRegistered(l.level), l.level);
         Assert.True(engine.Scenes.IsRegistered(TidewellGame.TestLevelScene));
-    }
-
-    /// <summary>Level selection with the shipped settings, as the game scene has it (an empty one reports its empty lists).</summary>
-    private static LevelManager LevelSelection()
-    {
-        var go = new GameObject("levels");
-        go.SetActive(false);
-        var lm = go.AddComponent<LevelManager>();
-        lm.settings = GameSceneBuilder.DefaultLevelSettings();
-        go.SetActive(true);
-        return lm;
     }
 }

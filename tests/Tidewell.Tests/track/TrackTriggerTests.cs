@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewell.Platform;
+using Tidewell.Platform.Tests;
 
 namespace Tidewell.Tests.Track;
 
@@ -293,14 +294,7 @@ public sealed class TrackTriggerTests : TriggerRig
         }
         else Pass(start);
 
-        var least = long.MaxValue;
-        for (var w = 0; w < (firstTime ? 1 : 3); w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Pass(start);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Allocations.Quietest(() => Pass(start), windows: firstTime ? 1 : 3));
         Assert.True(body.position.X > start + 40f * 3, "the car crossed the triggers");
         if (firstTime) Assert.Equal(2, car.boosts);
 
