@@ -34,7 +34,7 @@ public static class OpponentSensorLayout
         rig.transform.SetParent(car, false);
         _controller.sensorRig = rig.transform;
         _controller.sensorRigRotation = car.rotation;
-        _controller.rearRayHeight = _tuning.rearRayHeight;
+        _controller.options = _tuning.options;
         _controller.sensors.Clear();
         foreach (var s in _tuning.sensors)
             _controller.sensors.Add(Make(rig.transform, s, forward, up, mask, s.label));

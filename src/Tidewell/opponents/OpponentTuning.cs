@@ -20,8 +20,11 @@ public sealed class OpponentTuning
     /// <summary>The difficulty steps, easiest first (the race controller's balancing profiles).</summary>
     public AIBalancingProfile[] difficulty = [];
 
-    /// <summary>Height above the wheels' bottom the rear ray starts from; it looks 2 m down.</summary>
-    public float rearRayHeight = 2.35f;
+    /// <summary>The switches the shipped levels need (see <see cref="OpponentOptions"/>).</summary>
+    public OpponentOptions options = new();
+
+    /// <summary>Option entries that were unknown or of the wrong kind, each left at its default; logged by <see cref="Load"/>.</summary>
+    public List<string> optionProblems = new();
 
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -33,7 +36,11 @@ public sealed class OpponentTuning
             _engine.Log.Error(Tag, "resource \"Opponents\" is missing; using the built-in opponents");
             return BuiltIn();
         }
-        if (TryParse(text, out var tuning, out var error)) return tuning;
+        if (TryParse(text, out var tuning, out var error))
+        {
+            foreach (var problem in tuning.optionProblems) _engine.Log.Error(Tag, "resource \"Opponents\": " + problem);
+            return tuning;
+        }
         _engine.Log.Error(Tag, "resource \"Opponents\": " + error + "; using the built-in opponents");
         return BuiltIn();
     }
@@ -65,7 +72,7 @@ public sealed class OpponentTuning
             t.sensors = sensors.ToArray();
             if (root.TryGetProperty("roof", out var r)) t.roof = ReadSensor(r);
             else { error = "\"roof\" is missing"; return false; }
-            if (root.TryGetProperty("rearRayHeight", out var h)) t.rearRayHeight = h.GetSingle();
+            if (root.TryGetProperty("options", out var o)) t.options = ReadOptions(o, t.optionProblems);
             if (!root.TryGetProperty("difficulty", out var ds) || ds.ValueKind != JsonValueKind.Array || ds.GetArrayLength() == 0)
             { error = "\"difficulty\" must be a non-empty list, easiest first"; return false; }
             var steps = new List<AIBalancingProfile>();
@@ -85,6 +92,47 @@ public sealed class OpponentTuning
             return false;
         }
     }
+
+    /// <summary>The switches in <paramref name="_e"/>; an unknown name or a value of the wrong kind is noted and keeps the default.</summary>
+    public static OpponentOptions ReadOptions(JsonElement _e, List<string> _problems)
+    {
+        var o = new OpponentOptions();
+        if (_e.ValueKind != JsonValueKind.Object)
+        {
+            _problems.Add("\"options\" is not an object; every option keeps its default");
+            return o;
+        }
+        foreach (var p in _e.EnumerateObject())
+        {
+            var v = p.Value;
+            var isBool = v.ValueKind is JsonValueKind.True or JsonValueKind.False;
+            var b = v.ValueKind == JsonValueKind.True;
+            var isNumber = v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle());
+            var ok = true;
+            switch (p.Name)
+            {
+                case "decisionTimeFromProfile": if (ok = isBool) o.decisionTimeFromProfile = b; break;
+                case "decideOnNewWall": if (ok = isBool) o.decideOnNewWall = b; break;
+                case "growForWallOnPadBoost": if (ok = isBool) o.growForWallOnPadBoost = b; break;
+                case "stopScanOnPathHit": if (ok = isBool) o.stopScanOnPathHit = b; break;
+                case "rearRayFromWheels": if (ok = isBool) o.rearRayFromWheels = b; break;
+                case "fullSmallOnSecondStuckShrink": if (ok = isBool) o.fullSmallOnSecondStuckShrink = b; break;
+                case "noLessonInFinale": if (ok = isBool) o.noLessonInFinale = b; break;
+                // Never a whole interval early: a decision must still come.
+                case "decisionTimeJitter": if (ok = isNumber && v.GetSingle() is >= 0f and <= MaxDecisionTimeJitter) o.decisionTimeJitter = v.GetSingle(); break;
+                // Above 2 m the 2 m ray ends over the road, below it reaches into it.
+                case "rearRayHeight": if (ok = isNumber && v.GetSingle() is > 0f and <= 10f) o.rearRayHeight = v.GetSingle(); break;
+                default:
+                    _problems.Add("unknown option \"" + p.Name + "\" ignored");
+                    continue;
+            }
+            if (!ok) _problems.Add("option \"" + p.Name + "\" has a bad value (" + v.GetRawText() + "); its default is kept");
+        }
+        return o;
+    }
+
+    /// <summary>The largest share of an interval a decision may come early.</summary>
+    public const float MaxDecisionTimeJitter = 0.9f;
 
     private static OpponentSensor ReadSensor(JsonElement _e)
     {
@@ -156,5 +204,13 @@ public sealed class OpponentTuning
         ],
         roof = new OpponentSensor { label = "roof", forward = 1.8f, up = 0.5f, aimForward = 0f, aimUp = 1f, range = 0.6f, wheelScaleRate = 1f },
         difficulty = [new AIBalancingProfile { label = "Built-in", onBoostWheelScale = new Vector2(0.3f, 0.8f), decisionTime = 0.5f }],
+        options = ShippedOptions(),
+    };
+
+    /// <summary>The switches the shipped file sets, for the built-in set.</summary>
+    public static OpponentOptions ShippedOptions() => new()
+    {
+        decisionTimeFromProfile = true, decisionTimeJitter = 0.25f, decideOnNewWall = true, growForWallOnPadBoost = true,
+        stopScanOnPathHit = true, rearRayFromWheels = true, rearRayHeight = 2.35f, fullSmallOnSecondStuckShrink = true, noLessonInFinale = true,
     };
 }
