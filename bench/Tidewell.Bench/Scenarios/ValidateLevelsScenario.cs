@@ -4,8 +4,9 @@ namespace Tidewell.Bench;
 
 /// <summary>
 /// Every shipped level raced by the opponent logic alone on the player's car, headless as the game runs it, each
-/// on a fresh engine with its own save, once at every difficulty step (the autopilot drives at the saved step): whether it got through its gate in the time limit, how long it took, and
-/// where it stopped when it did not.
+/// on a fresh engine with its own save, once at every difficulty step (the autopilot reads the saved step): whether
+/// it got through its gate in the time limit, how long it took, and where it stopped when it did not; then per step
+/// how many levels finished.
 /// </summary>
 public static class ValidateLevelsScenario
 {

@@ -43,7 +43,7 @@ public sealed class AICarWheelSizeController : Behaviour
     private const float FidgetTimeMin = 0.3f, FidgetTimeMax = 0.5f, FidgetSecondMin = 0.2f, FidgetSecondMax = 1f;
     private const int FidgetPlaysMin = 1, FidgetPlaysMax = 3;
 
-    // A watched ray also follows the car's path until the next decision, in this many straight pieces.
+    // A path ray follows the car's fall until the next decision in this many straight pieces.
     private const int PathSegments = 5;
 
     /// <summary>Obstacle rays, scanned in order; the rear ray uses the first one's mask.</summary>
@@ -92,8 +92,6 @@ public sealed class AICarWheelSizeController : Behaviour
     private Action<float>? _setProgress;
     private Action? _fidgetAgain;
     private Tween _fidget;
-    // Watched rays (by index) that saw a wall the car reaches before the next decision, at their last cast.
-    private int _wallsNear;
     private static readonly CarSettings DefaultSettings = new();
 
     /// <summary>The car this logic drives (found on the same object when first needed).</summary>
@@ -135,11 +133,10 @@ public sealed class AICarWheelSizeController : Behaviour
         wheelProgress = 0f;
         _usedBigWheels = false;
         _stuckShrinks = 0;
-        _wallsNear = 0;
 
         var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
         var level = Brisko.GameData.Instance is { } store && store.IsAlive() ? store.currentLevel : gm?.currentLevel ?? 1;
-        // The lesson lives with level 2's gauge; a finale has no gauge to end it (only a debug jump gets there at level 2).
+        // The lesson lives with level 2's gauge; a finale has none to end it (only the debug jump gets there at level 2).
         _smallWheelsTutorial = level == 2 && !(options.noLessonInFinale && gm is { SuperFinale: true });
         Engine.Require().Log.Info(Tag, "AI for Small Wheel Tutorial:" + (_smallWheelsTutorial ? "True" : "False"));
 
@@ -176,7 +173,7 @@ public sealed class AICarWheelSizeController : Behaviour
         PrepareStartingWheelSize();
     }
 
-    /// <summary>Loads the difficulty profile in force from the saved index (clamped to the list); the first decision follows its decision time.</summary>
+    /// <summary>Loads the difficulty profile in force from the saved index (clamped to the list).</summary>
     public void SetDifficulty()
     {
         var settings = Settings;
@@ -194,7 +191,7 @@ public sealed class AICarWheelSizeController : Behaviour
         randomOnBoostWheelScale = Random.Range(MathF.Min(range.X, range.Y), MathF.Max(range.X, range.Y));
         standing = Standing.Even;
         standingTimer = profile.distanceCheckInterval;
-        wheelScaleTimer = NextDecisionTime(settings);
+        wheelScaleTimer = settings.speedTimeStep;
     }
 
     /// <summary>The pre-start fidget: the wheels twitch around the small side until the race starts.</summary>
@@ -289,26 +286,15 @@ public sealed class AICarWheelSizeController : Behaviour
         var dt = Time.deltaTime;
         var senses = Sense(c, settings);
         wheelScaleTimer -= dt;
-        // Under a roof or on the end-of-track boost a decision would not read the rays, so a sighting calls none.
-        if (wheelScaleTimer > 0f && options.decideOnNewWall && !senses.ceiling && !senses.endBlockBoost && NewSighting(c)) wheelScaleTimer = 0f;
         if (wheelScaleTimer <= 0f)
         {
-            wheelScaleTimer = NextDecisionTime(settings);
+            wheelScaleTimer = settings.speedTimeStep;
             Apply(Decide(c, senses));
         }
         Approach(senses, dt * settings.wheelScaleSpeed);
         bigWheels = wheelProgress < 0f;
         c.wheelSizeProgress = MathF.Abs(wheelProgress);
         c.ControlWheelSize(bigWheels, false);
-    }
-
-    /// <summary>The time to the next decision: the car settings' interval, or the difficulty step's own when the option says so, less the random early share.</summary>
-    public float NextDecisionTime(CarSettings _settings)
-    {
-        var step = _settings.speedTimeStep;
-        if (options.decisionTimeFromProfile && profile is { decisionTime: > 0f and var own } && float.IsFinite(own)) step = own;
-        var jitter = Math.Clamp(options.decisionTimeJitter, 0f, OpponentTuning.MaxDecisionTimeJitter);
-        return jitter > 0f ? step * (1f - Random.Range(0f, jitter)) : step;
     }
 
     /// <summary>What the car senses of itself this frame.</summary>
@@ -326,7 +312,7 @@ public sealed class AICarWheelSizeController : Behaviour
         var d = CheckObstacle(_c, _s, DefaultDecision(_s));
         if (!d.obstacleDetected) d = _s.stuck ? Unstick(_s, d) : SlowDown(_s, d);
         if (!_s.ceiling) d = RubberBand(d);
-        if (_s.boosted && !(d.obstacleDetected && !_s.endBlockBoost && options.growForWallOnPadBoost)) d = Boost(_c, _s, d);
+        if (_s.boosted) d = Boost(_c, _s, d);
         return d;
     }
 
@@ -423,9 +409,6 @@ public sealed class AICarWheelSizeController : Behaviour
     /// <summary>What the rays ahead, the rear ray and the roof ray make of the decision so far.</summary>
     private WheelDecision CheckObstacle(IWheelSizeInput _c, in Senses _s, WheelDecision _d)
     {
-        // A pad boost does not carry small wheels up a wall: one seen ahead is grown for, boost or not.
-        if (_s.boosted && !_s.endBlockBoost && !_s.ceiling && options.growForWallOnPadBoost && WatchedWall(_c, out var rate))
-            return _d.With(rate, true, true);
         if (_s.boosted || _s.ceiling)
             return _d.With(_s.slow && _s.halfDecent && _s.climbing ? MiddleSize : FullSmall, false, false);
 
@@ -450,13 +433,10 @@ public sealed class AICarWheelSizeController : Behaviour
         {
             var sensor = sensors[i];
             if (!IsAlive(sensor)) continue;
-            var cast = !sensor.scanEveryFrame;
-            if (cast) Cast(sensor, _c, horizon);
+            if (!sensor.scanEveryFrame) Cast(sensor, _c, horizon);
             if (sensor.obstacle)
             {
                 _d = _d.With(sensor.wheelScaleRate, sensor.bigWheels, true);
-                // Met along the car's fall, the wall is where the car is going: the road rays, looking down from here, cannot judge it.
-                if (options.stopScanOnPathHit && cast && sensor.onPath) break;
             }
             else if (i < FrontSensors)
             {
@@ -525,58 +505,12 @@ public sealed class AICarWheelSizeController : Behaviour
         }
     }
 
-    // Casts the watched rays between decisions; true when one newly sees a wall the car reaches before the next
-    // decision and asks for the side the car is not heading for.
-    private bool NewSighting(IWheelSizeInput _c)
-    {
-        var placed = false;
-        var fresh = false;
-        var horizon = Settings.speedTimeStep;
-        for (var i = 0; i < sensors.Count && i < 32; i++)
-        {
-            var sensor = sensors[i];
-            // Already heading for the side this ray asks for: nothing to call a decision for.
-            if (!sensor.watch || sensor.scanEveryFrame || sensor.bigWheels == increaseWheelSize || !IsAlive(sensor)) continue;
-            if (!placed)
-            {
-                PlaceSensorRig(_c);
-                placed = true;
-            }
-            var bit = 1 << i;
-            var near = Cast(sensor, _c, horizon) && Reaches(sensor, _c, horizon);
-            if (near && (_wallsNear & bit) == 0) fresh = true;
-            _wallsNear = near ? _wallsNear | bit : _wallsNear & ~bit;
-        }
-        return fresh;
-    }
-
-    // The first watched ray asking for big wheels that sees a wall the car reaches before the next decision, and what it asks for.
-    private bool WatchedWall(IWheelSizeInput _c, out float _rate)
-    {
-        _rate = 0f;
-        var horizon = Settings.speedTimeStep;
-        PlaceSensorRig(_c);
-        for (var i = 0; i < sensors.Count; i++)
-        {
-            var sensor = sensors[i];
-            if (!sensor.watch || !sensor.bigWheels || !IsAlive(sensor)) continue;
-            if (!(sensor.scanEveryFrame ? sensor.obstacle : Cast(sensor, _c, horizon)) || !Reaches(sensor, _c, horizon)) continue;
-            _rate = sensor.wheelScaleRate;
-            return true;
-        }
-        return false;
-    }
-
-    // A watched ray also follows the car's fall: off a crest a straight ray flies over a wall the car will land against.
+    // A path ray also follows the car's fall: off a crest a straight ray flies over a wall the car will land against.
     private static bool Cast(CarObstacleDetector _sensor, IWheelSizeInput _c, float _seconds)
     {
-        if (_sensor.Scan() || !_sensor.watch) return _sensor.obstacle;
+        if (_sensor.Scan() || !_sensor.followPath) return _sensor.obstacle;
         return _sensor.ScanPath(_c.velocity, Physics.gravity, _seconds, PathSegments);
     }
-
-    // What the ray saw lies within what the car covers in the given time at its forward speed (a wall further off waits for the next decision).
-    private static bool Reaches(CarObstacleDetector _sensor, IWheelSizeInput _c, float _seconds)
-        => _sensor.hitPosition.X - _sensor.transform.position.X <= MathF.Max(_c.velocity.X, 1f) * _seconds;
 
     private bool OwnsAll()
     {

@@ -60,7 +60,7 @@ public static class OpponentSensorLayout
         d.wheelScaleRate = _s.wheelScaleRate;
         d.maxNormalUp = _s.maxNormalUp;
         d.minNormalUp = _s.minNormalUp;
-        d.watch = _s.watch;
+        d.followPath = _s.followPath;
         // The wheel logic scans its rays at decision time, after it has put the rig under the wheels.
         d.scanEveryFrame = false;
         return d;

@@ -111,15 +111,9 @@ public sealed class OpponentTuning
             var ok = true;
             switch (p.Name)
             {
-                case "decisionTimeFromProfile": if (ok = isBool) o.decisionTimeFromProfile = b; break;
-                case "decideOnNewWall": if (ok = isBool) o.decideOnNewWall = b; break;
-                case "growForWallOnPadBoost": if (ok = isBool) o.growForWallOnPadBoost = b; break;
-                case "stopScanOnPathHit": if (ok = isBool) o.stopScanOnPathHit = b; break;
                 case "rearRayFromWheels": if (ok = isBool) o.rearRayFromWheels = b; break;
                 case "fullSmallOnSecondStuckShrink": if (ok = isBool) o.fullSmallOnSecondStuckShrink = b; break;
                 case "noLessonInFinale": if (ok = isBool) o.noLessonInFinale = b; break;
-                // Never a whole interval early: a decision must still come.
-                case "decisionTimeJitter": if (ok = isNumber && v.GetSingle() is >= 0f and <= MaxDecisionTimeJitter) o.decisionTimeJitter = v.GetSingle(); break;
                 // Above 2 m the 2 m ray ends over the road, below it reaches into it.
                 case "rearRayHeight": if (ok = isNumber && v.GetSingle() is > 0f and <= 10f) o.rearRayHeight = v.GetSingle(); break;
                 default:
@@ -130,9 +124,6 @@ public sealed class OpponentTuning
         }
         return o;
     }
-
-    /// <summary>The largest share of an interval a decision may come early.</summary>
-    public const float MaxDecisionTimeJitter = 0.9f;
 
     private static OpponentSensor ReadSensor(JsonElement _e)
     {
@@ -146,7 +137,7 @@ public sealed class OpponentTuning
             range = Math.Max(0.1f, F("range", 8f)), bigWheels = B("bigWheels"),
             wheelScaleRate = Math.Clamp(F("wheelScaleRate", 1f), -1f, 1f), maxNormalUp = Math.Clamp(F("maxNormalUp", 1f), -1f, 1f),
             minNormalUp = Math.Clamp(F("minNormalUp", -1f), -1f, 1f),
-            watch = B("watch"),
+            followPath = B("followPath"),
         };
     }
 
@@ -163,7 +154,6 @@ public sealed class OpponentTuning
         step.levelAddedLimit = I("levelAddedLimit", step.levelAddedLimit);
         step.scaleAddedPerDistanceUnit = F("scaleAddedPerDistanceUnit", step.scaleAddedPerDistanceUnit);
         step.distanceCheckInterval = F("distanceCheckInterval", step.distanceCheckInterval);
-        step.decisionTime = F("decisionTime", step.decisionTime);
         if (_e.TryGetProperty("onBoostWheelScale", out var b))
         {
             if (b.ValueKind != JsonValueKind.Array || b.GetArrayLength() != 2)
@@ -171,7 +161,7 @@ public sealed class OpponentTuning
             step.onBoostWheelScale = new Vector2(b[0].GetSingle(), b[1].GetSingle());
         }
         // A zero or negative unit would divide the gap by nothing; a zero interval would check every frame.
-        if (!(step.distanceUnit > 0f) || !(step.distanceCheckInterval > 0f) || !float.IsFinite(step.decisionTime))
+        if (!(step.distanceUnit > 0f) || !(step.distanceCheckInterval > 0f))
         { error = $"difficulty \"{label}\": distanceUnit and distanceCheckInterval must be above 0"; return false; }
         error = "";
         return true;
@@ -196,21 +186,20 @@ public sealed class OpponentTuning
         ],
         sensors =
         [
-            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 20f, bigWheels = true, wheelScaleRate = -0.85f, maxNormalUp = 0.85f, minNormalUp = -0.5f, watch = true },
+            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 20f, bigWheels = true, wheelScaleRate = -0.85f, maxNormalUp = 0.85f, minNormalUp = -0.5f, followPath = true },
             new OpponentSensor { label = "road ahead", forward = 4.5f, up = 2.5f, aimForward = 0.25f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
             new OpponentSensor { label = "road near", forward = 2.5f, up = 2.5f, aimForward = 0f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
             new OpponentSensor { label = "tall wall ahead", up = 0.95f, range = 20f, bigWheels = true, wheelScaleRate = -1f, maxNormalUp = 0.85f, minNormalUp = -0.5f },
             new OpponentSensor { label = "low roof ahead", up = 1.95f, aimUp = 0.06f, range = 12f, wheelScaleRate = 1f, maxNormalUp = 0.3f },
         ],
         roof = new OpponentSensor { label = "roof", forward = 1.8f, up = 0.5f, aimForward = 0f, aimUp = 1f, range = 0.6f, wheelScaleRate = 1f },
-        difficulty = [new AIBalancingProfile { label = "Built-in", onBoostWheelScale = new Vector2(0.3f, 0.8f), decisionTime = 0.5f }],
+        difficulty = [new AIBalancingProfile { label = "Built-in", onBoostWheelScale = new Vector2(0.3f, 0.8f) }],
         options = ShippedOptions(),
     };
 
     /// <summary>The switches the shipped file sets, for the built-in set.</summary>
     public static OpponentOptions ShippedOptions() => new()
     {
-        decisionTimeFromProfile = true, decisionTimeJitter = 0.25f, decideOnNewWall = true, growForWallOnPadBoost = true,
-        stopScanOnPathHit = true, rearRayFromWheels = true, rearRayHeight = 2.35f, fullSmallOnSecondStuckShrink = true, noLessonInFinale = true,
+        rearRayFromWheels = true, rearRayHeight = 2.35f, fullSmallOnSecondStuckShrink = true, noLessonInFinale = true,
     };
 }

@@ -167,43 +167,28 @@ public sealed class OpponentDecisionTests : OpponentFixture
         Assert.Equal(1f, car.wheelSizeProgress, 3);
     }
 
-    public static TheoryData<bool, float, float, float> Sightings => new()
-    {
-        // decide on a new wall, where a 1.1 m step begins, speed, target (1: no decision yet)
-        { true, 10f, 12f, -1f },    // reached in under a second: the next decision would come too late
-        { true, 18f, 12f, 1f },     // 1.5 s off: it waits for the next decision
-        { true, 30f, 40f, -0.85f }, // past the straight rays' reach: the path ray rolls on along the road as far as a second takes the car
-        { false, 10f, 12f, 1f },    // the plain rule: nothing is decided between decisions
-        { false, 30f, 40f, 1f },
-    };
-
     [Theory]
-    [MemberData(nameof(Sightings))]
-    public void A_wall_newly_seen_between_decisions_calls_one_only_with_the_option_and_when_the_car_reaches_it_first(bool option, float wallAt, float speed, float target)
+    [InlineData(10f, 12f)] // reached within the second
+    [InlineData(30f, 40f)] // past the straight rays' reach
+    public void A_wall_seen_between_decisions_waits_for_the_next_decision(float wallAt, float speed)
     {
-        var decided = target < 0f;
         Setup();
-        ai.options.decideOnNewWall = option;
         car.speed = speed;
         Frames(2); // nothing ahead yet
-        Assert.Equal(1f, ai.targetWheelProgress);
         Block(wallAt, wallAt + 30f, 0f, 1.1f);
-        Frames(1);
-        Assert.Equal(target, ai.targetWheelProgress, 3);
-        Assert.Equal(decided, ai.increaseWheelSize);
-        if (decided) Assert.InRange(ai.wheelScaleTimer, settings.speedTimeStep * (1f - ai.options.decisionTimeJitter) - 0.05f, settings.speedTimeStep); // the interval starts again
-        else Assert.True(ai.wheelScaleTimer > 50f);
+        Frames(3);
+        Assert.Equal((1f, false), (ai.targetWheelProgress, ai.increaseWheelSize));
+        Decide();
+        Assert.True(ai.increaseWheelSize, "the decision grows for it");
+        Assert.True(ai.targetWheelProgress < 0f);
     }
 
     [Theory]
-    [InlineData(true, true, -0.85f, true)]  // flying off a crest at the step's foot: the wall on the path ends the scan, grow before landing
-    [InlineData(true, false, 1f, true)]     // the plain scan goes on: the clear road ray after it sets the target small (the side it leaves)
-    [InlineData(false, true, 1f, false)]    // nothing where it lands: small for speed
-    [InlineData(false, false, 1f, false)]
-    public void In_the_air_the_wall_ray_follows_the_fall_and_only_the_option_lets_its_hit_end_the_scan(bool wall, bool stopOnPath, float target, bool growing)
+    [InlineData(true, 1f, true)]    // the wall ray sees the step where the fall lands and asks to grow, but the clear road ray after it ends the scan small
+    [InlineData(false, 1f, false)]  // nothing where it lands: small for speed
+    public void In_the_air_the_wall_ray_follows_the_fall_and_a_clear_road_ray_after_it_still_ends_the_scan(bool wall, float target, bool growing)
     {
         Setup();
-        ai.options.stopScanOnPathHit = stopOnPath;
         // 4 m over the road at 15 m/s: the straight rays pass over a 1.1 m step that the fall meets 13 m on.
         car.transform.position = new Vector3(0f, 5.2f, 0f);
         car.heading = new Vector3(15f, 0f, 0f);
@@ -214,20 +199,21 @@ public sealed class OpponentDecisionTests : OpponentFixture
         Decide();
         Assert.Equal(target, ai.targetWheelProgress, 3);
         Assert.Equal(growing, ai.increaseWheelSize);
+        Assert.Equal(wall, ai.sensors[0].obstacle); // the path cast did see it
+        Assert.False(ai.obstacleDetected);
     }
 
     [Theory]
-    [InlineData(true, 10f, -0.85f, true)] // with the option, a wall within the second: a pad boost does not carry small wheels up it
-    [InlineData(true, 30f, 1f, false)]    // further off: the boost keeps small wheels for now
-    [InlineData(false, 10f, 1f, false)]   // the plain rule: a pad boost is full small, wall or not
-    public void A_pad_boost_grows_for_a_near_wall_only_with_the_option(bool option, float wallAt, float target, bool growing)
+    [InlineData(10f)]
+    [InlineData(30f)]
+    public void A_pad_boost_goes_full_small_even_with_a_wall_ahead(float wallAt)
     {
         Setup();
-        ai.options.growForWallOnPadBoost = option;
         car.isBoosted = true;
         Block(wallAt, wallAt + 30f, 0f, 1.1f);
+        Frames(1);
         Decide();
-        Assert.Equal((target, growing), (ai.targetWheelProgress, ai.increaseWheelSize));
+        Assert.Equal((1f, false, false), (ai.targetWheelProgress, ai.increaseWheelSize, ai.obstacleDetected));
     }
 
     [Fact]
@@ -290,14 +276,13 @@ public sealed class OpponentDecisionTests : OpponentFixture
         Assert.True(ai.updateWheelSize);
     }
 
-    [Fact]
-    public void Without_the_timing_options_every_decision_comes_exactly_one_time_step_later()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    public void Every_decision_comes_exactly_one_time_step_after_the_last(float step)
     {
-        var profile = TestProfile();
-        profile.decisionTime = 0.4f; // ignored without the option
-        Setup([profile]);
-        ai.options.decisionTimeFromProfile = false;
-        ai.options.decisionTimeJitter = 0f;
+        Setup();
+        settings.speedTimeStep = step;
         ai.Init();
         Assert.Equal(settings.speedTimeStep, ai.wheelScaleTimer, 5);
         ai.StartUpdatingWheelSize();
@@ -307,40 +292,6 @@ public sealed class OpponentDecisionTests : OpponentFixture
             Frames(1);
             Assert.Equal(settings.speedTimeStep, ai.wheelScaleTimer, 4);
         }
-    }
-
-    [Theory]
-    [InlineData(true, 0.4f, 0.25f, 0.4f)]  // the profile's own interval, up to a quarter early
-    [InlineData(true, 0f, 0.25f, 1f)]     // none of its own: the car settings' interval
-    [InlineData(true, -1f, 0.25f, 1f)]
-    [InlineData(true, float.NaN, 0.25f, 1f)]
-    [InlineData(true, 0.4f, 0f, 0.4f)]    // no jitter: exactly on time
-    [InlineData(true, 0.4f, 5f, 0.4f)]    // a jitter out of range is held below a whole interval
-    [InlineData(false, 0.4f, 0.25f, 1f)]  // the profile's time needs its option; the jitter works on its own
-    public void With_the_timing_options_decisions_follow_the_profile_and_come_early_at_random_never_late(bool fromProfile, float decisionTime, float jitter, float step)
-    {
-        var profile = TestProfile();
-        profile.decisionTime = decisionTime;
-        Setup([profile]);
-        ai.options.decisionTimeFromProfile = fromProfile;
-        ai.options.decisionTimeJitter = jitter;
-        var min = float.MaxValue;
-        var max = 0f;
-        for (var i = 0; i < 200; i++)
-        {
-            var t = ai.NextDecisionTime(settings);
-            min = MathF.Min(min, t);
-            max = MathF.Max(max, t);
-        }
-        Assert.True(max <= step + 1e-5f, $"a decision came late: {max} of {step}");
-        Assert.True(min >= step * 0.1f - 1e-5f, $"a decision came too early: {min} of {step}");
-        if (jitter == 0f) Assert.Equal(step, min, 5);
-        else Assert.True(max - min > step * 0.1f, $"no spread: {min}..{max}");
-        // The race logic takes its next decision from the same interval.
-        ai.options.decisionTimeJitter = 0f;
-        ai.wheelScaleTimer = 1e-4f;
-        Frames(1);
-        Assert.Equal(step, ai.wheelScaleTimer, 4);
     }
 
     [Fact]

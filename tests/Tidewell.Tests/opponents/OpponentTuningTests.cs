@@ -59,11 +59,12 @@ public sealed class OpponentTuningTests : GameTestBase
     {
         // the "options" entry (empty: none), the switches read, errors logged
         { "", new OpponentOptions().Describe(), 0 },
-        { ", \"options\": { \"decideOnNewWall\": true, \"decisionTimeJitter\": 0.5 }", new OpponentOptions { decideOnNewWall = true, decisionTimeJitter = 0.5f }.Describe(), 0 },
-        { ", \"options\": { \"decideOnNewWall\": \"yes\", \"rearRayFromWheels\": true }", new OpponentOptions { rearRayFromWheels = true }.Describe(), 1 },
-        { ", \"options\": { \"decisionTimeJitter\": 2 }", new OpponentOptions().Describe(), 1 },  // never a whole interval early
-        { ", \"options\": { \"rearRayHeight\": -1, \"noLessonInFinale\": 1 }", new OpponentOptions().Describe(), 2 },
-        { ", \"options\": { \"stopScanOnPathhit\": true }", new OpponentOptions().Describe(), 1 },  // a misspelt name is reported, not taken silently
+        { ", \"options\": { \"rearRayFromWheels\": true, \"rearRayHeight\": 3 }", new OpponentOptions { rearRayFromWheels = true, rearRayHeight = 3f }.Describe(), 0 },
+        { ", \"options\": { \"noLessonInFinale\": true }", new OpponentOptions { noLessonInFinale = true }.Describe(), 0 },
+        { ", \"options\": { \"fullSmallOnSecondStuckShrink\": \"yes\", \"rearRayFromWheels\": true }", new OpponentOptions { rearRayFromWheels = true }.Describe(), 1 },
+        { ", \"options\": { \"rearRayHeight\": -1, \"fullSmallOnSecondStuckShrink\": 1 }", new OpponentOptions().Describe(), 2 },
+        { ", \"options\": { \"rearRayHeight\": \"high\" }", new OpponentOptions().Describe(), 1 },
+        { ", \"options\": { \"rearRayFromWheel\": true }", new OpponentOptions().Describe(), 1 },  // a misspelt name is reported, not taken silently
         { ", \"options\": [ true ]", new OpponentOptions().Describe(), 1 },
     };
 

@@ -143,7 +143,8 @@ public sealed class RubberBandTests : OpponentFixture
     }
 
     [Theory]
-    [InlineData(false, false, true)] // the plain rule: level 2 is the lesson, finale or not
+    [InlineData(false, false, true)] // without the option level 2 is the lesson, finale or not
+    [InlineData(false, true, true)]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]  // the option skips it in a finale, which has no gauge to end it
     public void A_finale_reached_at_level_two_runs_the_lesson_unless_the_option_skips_it(bool skipInFinale, bool finale, bool lesson)
