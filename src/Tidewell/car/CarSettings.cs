@@ -70,23 +70,6 @@ public sealed class CarSettings
     public float wheelScaleSpeed = 3f;
     public float speedTimeStep = 1f;
 
-    /// <summary>
-    /// Share of <see cref="speedTimeStep"/> by which each opponent decision may come early at random, so no two races
-    /// run alike; never late, so an obstacle is seen no later than without it.
-    /// </summary>
-    public float decisionTimeJitter = 0.25f;
-
-    /// <summary>
-    /// The time to the next opponent decision: the profile's decision time (<see cref="speedTimeStep"/> when it sets
-    /// none or no profile is loaded), less up to the jitter's share.
-    /// </summary>
-    public float NextDecisionTime(AIBalancingProfile? _profile)
-    {
-        var step = _profile is { decisionTime: > 0f and var own } && float.IsFinite(own) ? own : speedTimeStep;
-        var j = float.IsFinite(decisionTimeJitter) ? Math.Clamp(decisionTimeJitter, 0f, 0.9f) : 0f;
-        return j > 0f ? step * (1f - Random.Range(0f, j)) : step;
-    }
-
     /// <summary>Below this a car counts as stuck: righting, finish-area rest.</summary>
     public float minSpeed = 3f;
 

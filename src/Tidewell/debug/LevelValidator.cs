@@ -31,8 +31,10 @@ public static class LevelValidator
     }
 
     /// <summary>Boots the game on <paramref name="engine"/> (fresh, never started) at the level and races it.</summary>
-    public static LevelRun Run(Engine engine, ShippedLevel level, float timeLimit = DefaultTimeLimit)
+    public static LevelRun Run(Engine engine, ShippedLevel level, float timeLimit = DefaultTimeLimit, int difficulty = -1)
     {
+        // The autopilot reads the saved difficulty step like an opponent does; −1 keeps the save's own.
+        if (difficulty >= 0) Brisko.GameData.Instance?.SaveDifficulty(difficulty, 0);
         if (StartRace(engine, level, opponents: false) is { } why) return Failed(level, why);
         var gm = GameManager.Instance!;
         var player = gm.player!;

@@ -22,7 +22,4 @@ public sealed class AIBalancingProfile
 
     /// <summary>Seconds between rubber-band checks.</summary>
     public float distanceCheckInterval = 1f;
-
-    /// <summary>Seconds between wheel decisions; 0 (or less) keeps the car settings' interval.</summary>
-    public float decisionTime;
 }

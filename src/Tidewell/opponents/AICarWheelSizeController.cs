@@ -20,7 +20,30 @@ public sealed class AICarWheelSizeController : Behaviour
 
     private const float RearRayBack = 2.5f, RearRayLength = 2f;
 
-    // A watched ray also follows the car's path until the next decision, in this many straight pieces.
+    // Signed targets: full big, the middle size, full small.
+    private const float FullBig = -1f, MiddleSize = 0f, FullSmall = 1f;
+
+    // Climbing with nothing to grow for, the default target is somewhere between the middle size and this.
+    private const float ClimbingSmallMax = 0.75f;
+
+    // Boosted or under a roof, a climbing car between this share of the decent speed and the decent speed takes the middle size.
+    private const float SlowClimbShare = 0.5f;
+
+    // A clear ray among this many at the front ends the scan; later ones can only add obstacles.
+    private const int FrontSensors = 3;
+
+    // The end-of-track pick: at or below this the car stays small (1 − pick), above it grows (pick − this).
+    private const float BoostPickMiddle = 0.5f;
+
+    // The small-wheel lesson: upgrade levels the opponent runs with.
+    private const int LessonAddedLevels = 20;
+
+    // The pre-start fidget: first target, its delay and duration; then the second target and how often it plays back and forth.
+    private const float FidgetFirstMin = 0.8f, FidgetFirstMax = 1f, FidgetDelayMin = 0.3f, FidgetDelayMax = 0.7f;
+    private const float FidgetTimeMin = 0.3f, FidgetTimeMax = 0.5f, FidgetSecondMin = 0.2f, FidgetSecondMax = 1f;
+    private const int FidgetPlaysMin = 1, FidgetPlaysMax = 3;
+
+    // A path ray follows the car's fall until the next decision in this many straight pieces.
     private const int PathSegments = 5;
 
     /// <summary>Obstacle rays, scanned in order; the rear ray uses the first one's mask.</summary>
@@ -57,8 +80,8 @@ public sealed class AICarWheelSizeController : Behaviour
     public Transform? sensorRig;
     public Quaternion sensorRigRotation = Quaternion.Identity;
 
-    /// <summary>Height above the wheels' bottom, 2.5 m behind the car, that the rear ray looks down from.</summary>
-    public float rearRayHeight = 2.35f;
+    /// <summary>The switches from the opponents' data (set by the sensor layout; the plain rules unless set).</summary>
+    public OpponentOptions options = new();
 
     private IWheelSizeInput? _car;
     private bool _usedBigWheels;
@@ -69,8 +92,6 @@ public sealed class AICarWheelSizeController : Behaviour
     private Action<float>? _setProgress;
     private Action? _fidgetAgain;
     private Tween _fidget;
-    // Watched rays (by index) that saw a wall the car reaches before the next decision, at their last cast.
-    private int _wallsNear;
     private static readonly CarSettings DefaultSettings = new();
 
     /// <summary>The car this logic drives (found on the same object when first needed).</summary>
@@ -96,10 +117,6 @@ public sealed class AICarWheelSizeController : Behaviour
         }
     }
 
-    private float Speed => car?.currentSpeed ?? 0f;
-
-    private bool Climbing => car is { } c && c.xAngle < ClimbingXAngle;
-
     protected override void Awake()
     {
         _getProgress = () => wheelProgress;
@@ -116,12 +133,11 @@ public sealed class AICarWheelSizeController : Behaviour
         wheelProgress = 0f;
         _usedBigWheels = false;
         _stuckShrinks = 0;
-        _wallsNear = 0;
 
         var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
         var level = Brisko.GameData.Instance is { } store && store.IsAlive() ? store.currentLevel : gm?.currentLevel ?? 1;
-        // The lesson lives with level 2's gauge; a finale has no gauge to end it (only a debug jump gets there at level 2).
-        _smallWheelsTutorial = level == 2 && gm is not { SuperFinale: true };
+        // The lesson lives with level 2's gauge; a finale has none to end it (only the debug jump gets there at level 2).
+        _smallWheelsTutorial = level == 2 && !(options.noLessonInFinale && gm is { SuperFinale: true });
         Engine.Require().Log.Info(Tag, "AI for Small Wheel Tutorial:" + (_smallWheelsTutorial ? "True" : "False"));
 
         SetDifficulty();
@@ -157,7 +173,7 @@ public sealed class AICarWheelSizeController : Behaviour
         PrepareStartingWheelSize();
     }
 
-    /// <summary>Loads the difficulty profile in force from the saved index (clamped to the list); the first decision follows its decision time.</summary>
+    /// <summary>Loads the difficulty profile in force from the saved index (clamped to the list).</summary>
     public void SetDifficulty()
     {
         var settings = Settings;
@@ -175,7 +191,7 @@ public sealed class AICarWheelSizeController : Behaviour
         randomOnBoostWheelScale = Random.Range(MathF.Min(range.X, range.Y), MathF.Max(range.X, range.Y));
         standing = Standing.Even;
         standingTimer = profile.distanceCheckInterval;
-        wheelScaleTimer = settings.NextDecisionTime(profile);
+        wheelScaleTimer = settings.speedTimeStep;
     }
 
     /// <summary>The pre-start fidget: the wheels twitch around the small side until the race starts.</summary>
@@ -183,15 +199,15 @@ public sealed class AICarWheelSizeController : Behaviour
     {
         preparingWheels = true;
         StopFidget();
-        _fidget = Tweens.To(_getProgress!, _setProgress!, Random.Range(0.8f, 1f), Random.Range(0.3f, 0.5f))
-            .SetDelay(Random.Range(0.3f, 0.7f)).SetTarget(this).SetLink(this).OnComplete(_fidgetAgain);
+        _fidget = Tweens.To(_getProgress!, _setProgress!, Random.Range(FidgetFirstMin, FidgetFirstMax), Random.Range(FidgetTimeMin, FidgetTimeMax))
+            .SetDelay(Random.Range(FidgetDelayMin, FidgetDelayMax)).SetTarget(this).SetLink(this).OnComplete(_fidgetAgain);
     }
 
     private void FidgetAgain()
     {
         if (!preparingWheels) return;
-        var plays = Random.Range(1, 4);
-        _fidget = Tweens.To(_getProgress!, _setProgress!, Random.Range(0.2f, 1f), Random.Range(0.3f, 0.5f))
+        var plays = Random.Range(FidgetPlaysMin, FidgetPlaysMax + 1);
+        _fidget = Tweens.To(_getProgress!, _setProgress!, Random.Range(FidgetSecondMin, FidgetSecondMax), Random.Range(FidgetTimeMin, FidgetTimeMax))
             .SetLoops(plays, LoopType.Yoyo).SetTarget(this).SetLink(this);
     }
 
@@ -244,7 +260,7 @@ public sealed class AICarWheelSizeController : Behaviour
     /// <summary>Lesson mode: full small wheels, twenty levels up.</summary>
     public void AILogicSmallWheelTutorial()
     {
-        SetAddedLevel(20);
+        SetAddedLevel(LessonAddedLevels);
         if (car is not { } c) return;
         c.wheelSizeProgress = 1f;
         c.ControlWheelSize(false, false);
@@ -268,197 +284,184 @@ public sealed class AICarWheelSizeController : Behaviour
         if (c is null) return;
         var settings = Settings;
         var dt = Time.deltaTime;
-        var speed = Speed;
+        var senses = Sense(c, settings);
         wheelScaleTimer -= dt;
-        // Something new ahead (a wall met at speed) does not wait for the next decision; under a roof or on the
-        // end-of-track boost the decision would not read the rays.
-        if (wheelScaleTimer > 0f && !c.ceiling && !c.endBlockBoost && NewSighting(c)) wheelScaleTimer = 0f;
-        if (wheelScaleTimer <= 0f) Decide(c, settings, speed);
-
-        var s = dt * settings.wheelScaleSpeed;
-        var target = targetWheelProgress;
-        if (increaseWheelSize)
+        if (wheelScaleTimer <= 0f)
         {
-            if (wheelProgress > target)
-            {
-                wheelProgress -= s;
-                if (wheelProgress <= target)
-                {
-                    wheelProgress = target;
-                    if (speed < settings.minSpeed) increaseWheelSize = !increaseWheelSize;
-                }
-            }
-            else if (c.boosted) wheelProgress = target;
+            wheelScaleTimer = settings.speedTimeStep;
+            Apply(Decide(c, senses));
         }
-        else
-        {
-            if (wheelProgress < target)
-            {
-                wheelProgress += s;
-                if (wheelProgress >= target)
-                {
-                    wheelProgress = target;
-                    if (speed < settings.minSpeed) increaseWheelSize = !increaseWheelSize;
-                }
-            }
-            else if (c.boosted) wheelProgress = target;
-        }
+        Approach(senses, dt * settings.wheelScaleSpeed);
         bigWheels = wheelProgress < 0f;
         c.wheelSizeProgress = MathF.Abs(wheelProgress);
         c.ControlWheelSize(bigWheels, false);
     }
 
-    private void Decide(IWheelSizeInput _c, CarSettings _settings, float _speed)
+    /// <summary>What the car senses of itself this frame.</summary>
+    private Senses Sense(IWheelSizeInput _c, CarSettings _settings)
     {
-        wheelScaleTimer = _settings.NextDecisionTime(profile);
-        var climbing = Climbing;
-        targetWheelProgress = increaseWheelSize ? -1f : climbing ? Random.Range(0f, 0.75f) : 1f;
+        var speed = _c.currentSpeed;
+        return new Senses(speed, _c.xAngle < ClimbingXAngle, _c.ceiling, _c.boosted, _c.endBlockBoost,
+            speed < _settings.minSpeed, speed < _settings.minDecentSpeed, speed >= _settings.minDecentSpeed * SlowClimbShare);
+    }
 
-        if (_speed >= _settings.minSpeed) _stuckShrinks = 0;
+    /// <summary>One decision: the default target, what the rays say, the stuck and slow rules, the rubber band and the boost.</summary>
+    private WheelDecision Decide(IWheelSizeInput _c, in Senses _s)
+    {
+        if (!_s.stuck) _stuckShrinks = 0;
+        var d = CheckObstacle(_c, _s, DefaultDecision(_s));
+        if (!d.obstacleDetected) d = _s.stuck ? Unstick(_s, d) : SlowDown(_s, d);
+        if (!_s.ceiling) d = RubberBand(d);
+        if (_s.boosted) d = Boost(_c, _s, d);
+        return d;
+    }
 
-        CheckObstacle();
+    /// <summary>Keeps heading for big wheels when growing; otherwise small, or somewhere short of full small on a climb.</summary>
+    private WheelDecision DefaultDecision(in Senses _s)
+    {
+        var target = increaseWheelSize ? FullBig : _s.climbing ? Random.Range(0f, ClimbingSmallMax) : FullSmall;
+        return new WheelDecision(target, increaseWheelSize, obstacleDetected, bottomObstacleDetected);
+    }
 
-        if (!obstacleDetected)
+    /// <summary>Stuck with nothing in sight: the other side; never big under a ceiling.</summary>
+    private WheelDecision Unstick(in Senses _s, WheelDecision _d)
+    {
+        _usedBigWheels = true;
+        var grow = !_d.increaseWheelSize;
+        // A second shrink in a row goes all the way: at a low roof on top of a ramp the middle size does not get through either.
+        var middle = _s.climbing && !(options.fullSmallOnSecondStuckShrink && _stuckShrinks > 0);
+        var target = grow ? FullBig : middle ? MiddleSize : FullSmall;
+        if (!grow) _stuckShrinks++;
+        if (_s.ceiling) return _d.With(FullSmall, false);
+        return _d.With(target, grow);
+    }
+
+    /// <summary>Too slow for big wheels with nothing in sight: back to small (the middle size on a climb).</summary>
+    private static WheelDecision SlowDown(in Senses _s, WheelDecision _d)
+        => _s.slow && _d.increaseWheelSize ? _d.With(_s.climbing ? MiddleSize : FullSmall, false) : _d;
+
+    /// <summary>Pulls a leading opponent's target towards and past the middle; a target past it means growing.</summary>
+    private WheelDecision RubberBand(WheelDecision _d)
+    {
+        var t = _d.target * (1f - addedScalePercentage);
+        adjustedTargetWheelProgress = t;
+        return _d.With(Math.Clamp(t, FullBig, FullSmall), _d.increaseWheelSize || t < 0f);
+    }
+
+    /// <summary>Full small on a pad boost or behind on the end-of-track boost; in the lead there, this race's pick.</summary>
+    private WheelDecision Boost(IWheelSizeInput _c, in Senses _s, WheelDecision _d)
+    {
+        var rivalAhead = IsAlive(opponent) && opponent!.position.X > _c.transform.position.X;
+        if (!_s.endBlockBoost || rivalAhead) return _d.With(FullSmall, false);
+        var r = randomOnBoostWheelScale;
+        return r <= BoostPickMiddle ? _d.With(FullSmall - r, false) : _d.With(-(r - BoostPickMiddle), true);
+    }
+
+    /// <summary>Moves the progress towards the target; on reaching it while stuck the direction turns.</summary>
+    private void Approach(in Senses _s, float _step)
+    {
+        var target = targetWheelProgress;
+        if (increaseWheelSize)
         {
-            if (_speed < _settings.minSpeed)
+            if (wheelProgress > target)
             {
-                // Stuck with nothing in sight: try the other side. On a slope the middle size is tried first; still stuck
-                // after that, it goes all the way small (at a low roof on top of a ramp nothing taller gets through).
-                _usedBigWheels = true;
-                increaseWheelSize = !increaseWheelSize;
-                targetWheelProgress = increaseWheelSize ? -1f : climbing && _stuckShrinks == 0 ? 0f : 1f;
-                if (!increaseWheelSize) _stuckShrinks++;
-                if (_c.ceiling)
+                wheelProgress -= _step;
+                if (wheelProgress <= target)
                 {
-                    targetWheelProgress = 1f;
-                    increaseWheelSize = false;
+                    wheelProgress = target;
+                    if (_s.stuck) increaseWheelSize = !increaseWheelSize;
                 }
             }
-            else if (_speed < _settings.minDecentSpeed && increaseWheelSize)
-            {
-                increaseWheelSize = false;
-                targetWheelProgress = climbing ? 0f : 1f;
-            }
+            else if (_s.boosted) wheelProgress = target;
         }
-
-        if (!_c.ceiling)
+        else
         {
-            var t = targetWheelProgress * (1f - addedScalePercentage);
-            adjustedTargetWheelProgress = t;
-            if (t < 0f) increaseWheelSize = true;
-            targetWheelProgress = Math.Clamp(t, -1f, 1f);
-        }
-
-        if (_c.boosted && !(obstacleDetected && !_c.endBlockBoost))
-        {
-            var rivalAhead = IsAlive(opponent) && opponent!.position.X > _c.transform.position.X;
-            if (!_c.endBlockBoost || rivalAhead)
+            if (wheelProgress < target)
             {
-                targetWheelProgress = 1f;
-                increaseWheelSize = false;
+                wheelProgress += _step;
+                if (wheelProgress >= target)
+                {
+                    wheelProgress = target;
+                    if (_s.stuck) increaseWheelSize = !increaseWheelSize;
+                }
             }
-            else if (randomOnBoostWheelScale <= 0.5f)
-            {
-                targetWheelProgress = 1f - randomOnBoostWheelScale;
-                increaseWheelSize = false;
-            }
-            else
-            {
-                targetWheelProgress = -(randomOnBoostWheelScale - 0.5f);
-                increaseWheelSize = true;
-            }
+            else if (_s.boosted) wheelProgress = target;
         }
     }
 
-    /// <summary>Reads the rays: what lies ahead, what is under the rear, whether the roof is touching something.</summary>
+    private void Apply(in WheelDecision _d)
+    {
+        targetWheelProgress = _d.target;
+        increaseWheelSize = _d.increaseWheelSize;
+        obstacleDetected = _d.obstacleDetected;
+        bottomObstacleDetected = _d.bottomObstacleDetected;
+    }
+
+    /// <summary>Reads the rays now and takes what they say, as a decision would.</summary>
     public void CheckObstacle()
     {
         var c = car;
         if (c is null) return;
-        var settings = Settings;
-        var speed = Speed;
-        var climbing = Climbing;
-        // A pad boost does not carry small wheels up a wall: one seen ahead is grown for, boost or not.
-        if (c.boosted && !c.endBlockBoost && !c.ceiling && WatchedWall(c, out var rate))
-        {
-            obstacleDetected = true;
-            increaseWheelSize = true;
-            targetWheelProgress = rate;
-            return;
-        }
-        if (c.boosted || c.ceiling)
-        {
-            obstacleDetected = false;
-            targetWheelProgress = speed >= settings.minDecentSpeed * 0.5f && speed < settings.minDecentSpeed && climbing ? 0f : 1f;
-            increaseWheelSize = false;
-            return;
-        }
+        var senses = Sense(c, Settings);
+        Apply(CheckObstacle(c, senses, new WheelDecision(targetWheelProgress, increaseWheelSize, obstacleDetected, bottomObstacleDetected)));
+    }
 
-        PlaceSensorRig(c);
-        var checkRear = true;
-        var complete = true;
+    /// <summary>What the rays ahead, the rear ray and the roof ray make of the decision so far.</summary>
+    private WheelDecision CheckObstacle(IWheelSizeInput _c, in Senses _s, WheelDecision _d)
+    {
+        if (_s.boosted || _s.ceiling)
+            return _d.With(_s.slow && _s.halfDecent && _s.climbing ? MiddleSize : FullSmall, false, false);
+
+        var scan = ScanAhead(_c, _s, _d, out var complete);
+        // A complete scan asking for big wheels needs no rear ray.
+        if (complete && scan.target < 0f) scan = scan.WithBottom(false);
+        else
+        {
+            scan = RearRay(_c, _s, scan);
+            if (scan.bottomObstacleDetected) return scan;
+        }
+        return Roof(_c, _s, scan);
+    }
+
+    /// <summary>The rays in order: one that sees something asks for its side; a clear one of the first three ends the scan.</summary>
+    private WheelDecision ScanAhead(IWheelSizeInput _c, in Senses _s, WheelDecision _d, out bool _complete)
+    {
+        PlaceSensorRig(_c);
+        _complete = true;
+        var horizon = Settings.speedTimeStep;
         for (var i = 0; i < sensors.Count; i++)
         {
             var sensor = sensors[i];
             if (!IsAlive(sensor)) continue;
-            var cast = !sensor.scanEveryFrame;
-            if (cast) Cast(sensor, c, settings.speedTimeStep);
+            if (!sensor.scanEveryFrame) Cast(sensor, _c, horizon);
             if (sensor.obstacle)
             {
-                increaseWheelSize = sensor.bigWheels;
-                obstacleDetected = true;
-                targetWheelProgress = sensor.wheelScaleRate;
-                // Met along the car's path (through the air, or rolled on past the straight ray), the wall is where the car
-                // is going: the road rays, looking down from where it is now, cannot judge it.
-                if (cast && sensor.onPath) break;
+                _d = _d.With(sensor.wheelScaleRate, sensor.bigWheels, true);
             }
-            else if (i < 3)
+            else if (i < FrontSensors)
             {
-                // A clear front ray overrides what the rays before it reported.
-                obstacleDetected = false;
-                targetWheelProgress = speed < settings.minDecentSpeed && climbing ? 0f : 1f;
-                complete = false;
-                break;
+                _complete = false;
+                return _d.With(_s.slow && _s.climbing ? MiddleSize : FullSmall, _d.increaseWheelSize, false);
             }
         }
-        if (complete && targetWheelProgress < 0f)
-        {
-            bottomObstacleDetected = false;
-            checkRear = false;
-        }
+        return _d;
+    }
 
-        if (checkRear)
-        {
-            if (speed < settings.minDecentSpeed)
-            {
-                bottomObstacleDetected = RearRayHits(c);
-                if (bottomObstacleDetected)
-                {
-                    targetWheelProgress = -1f;
-                    increaseWheelSize = true;
-                    obstacleDetected = true;
-                    return;
-                }
-                obstacleDetected = false;
-            }
-            else bottomObstacleDetected = false;
-        }
+    /// <summary>Slow with the rear hung on something: full big to get over it.</summary>
+    private WheelDecision RearRay(IWheelSizeInput _c, in Senses _s, WheelDecision _d)
+    {
+        if (!_s.slow) return _d.WithBottom(false);
+        if (RearRayHits(_c)) return new WheelDecision(FullBig, true, true, true);
+        return _d.With(_d.target, _d.increaseWheelSize, false).WithBottom(false);
+    }
 
+    /// <summary>A roof touching something at low speed: swap sides.</summary>
+    private WheelDecision Roof(IWheelSizeInput _c, in Senses _s, WheelDecision _d)
+    {
         var roof = RoofRay;
-        c.roofObstacleDetected = IsAlive(roof) && roof!.obstacle;
-        if (c.roofObstacleDetected && speed < RoofStuckSpeed)
-        {
-            if (increaseWheelSize)
-            {
-                increaseWheelSize = false;
-                targetWheelProgress = 1f;
-            }
-            else
-            {
-                increaseWheelSize = true;
-                targetWheelProgress = -1f;
-            }
-        }
+        _c.roofObstacleDetected = IsAlive(roof) && roof!.obstacle;
+        if (!_c.roofObstacleDetected || !(_s.speed < RoofStuckSpeed)) return _d;
+        return _d.increaseWheelSize ? _d.With(FullSmall, false) : _d.With(FullBig, true);
     }
 
     /// <summary>The rubber band: once per check interval, extra levels while behind, worse wheels while ahead.</summary>
@@ -502,58 +505,12 @@ public sealed class AICarWheelSizeController : Behaviour
         }
     }
 
-    // Casts the watched rays between decisions; true when one newly sees a wall the car reaches before the next
-    // decision and asks for the side the car is not heading for.
-    private bool NewSighting(IWheelSizeInput _c)
-    {
-        var placed = false;
-        var fresh = false;
-        var horizon = Settings.speedTimeStep;
-        for (var i = 0; i < sensors.Count && i < 32; i++)
-        {
-            var sensor = sensors[i];
-            // Already heading for the side this ray asks for: nothing to call a decision for.
-            if (!sensor.watch || sensor.scanEveryFrame || sensor.bigWheels == increaseWheelSize || !IsAlive(sensor)) continue;
-            if (!placed)
-            {
-                PlaceSensorRig(_c);
-                placed = true;
-            }
-            var bit = 1 << i;
-            var near = Cast(sensor, _c, horizon) && Reaches(sensor, _c, horizon);
-            if (near && (_wallsNear & bit) == 0) fresh = true;
-            _wallsNear = near ? _wallsNear | bit : _wallsNear & ~bit;
-        }
-        return fresh;
-    }
-
-    // The first watched ray asking for big wheels that sees a wall the car reaches before the next decision, and what it asks for.
-    private bool WatchedWall(IWheelSizeInput _c, out float _rate)
-    {
-        _rate = 0f;
-        var horizon = Settings.speedTimeStep;
-        PlaceSensorRig(_c);
-        for (var i = 0; i < sensors.Count; i++)
-        {
-            var sensor = sensors[i];
-            if (!sensor.watch || !sensor.bigWheels || !IsAlive(sensor)) continue;
-            if (!(sensor.scanEveryFrame ? sensor.obstacle : Cast(sensor, _c, horizon)) || !Reaches(sensor, _c, horizon)) continue;
-            _rate = sensor.wheelScaleRate;
-            return true;
-        }
-        return false;
-    }
-
-    // A watched ray also follows the car's fall: off a crest a straight ray flies over a wall the car will land against.
+    // A path ray also follows the car's fall: off a crest a straight ray flies over a wall the car will land against.
     private static bool Cast(CarObstacleDetector _sensor, IWheelSizeInput _c, float _seconds)
     {
-        if (_sensor.Scan() || !_sensor.watch) return _sensor.obstacle;
+        if (_sensor.Scan() || !_sensor.followPath) return _sensor.obstacle;
         return _sensor.ScanPath(_c.velocity, Physics.gravity, _seconds, PathSegments);
     }
-
-    // What the ray saw lies within what the car covers in the given time at its forward speed (a wall further off waits for the next decision).
-    private static bool Reaches(CarObstacleDetector _sensor, IWheelSizeInput _c, float _seconds)
-        => _sensor.hitPosition.X - _sensor.transform.position.X <= MathF.Max(_c.velocity.X, 1f) * _seconds;
 
     private bool OwnsAll()
     {
@@ -579,13 +536,33 @@ public sealed class AICarWheelSizeController : Behaviour
         sensorRig.rotation = sensorRigRotation;
     }
 
-    // Straight down from above the wheels' bottom 2.5 m behind the car: a hit means the rear hangs on something it must get over.
+    // A hit means the rear hangs on something it must get over.
     private bool RearRayHits(IWheelSizeInput _c)
     {
         if (sensors.Count == 0 || !IsAlive(sensors[0])) return false;
         var p = _c.transform.position;
-        var origin = new Vector3(p.X - RearRayBack, p.Y - _c.groundClearance + rearRayHeight, p.Z);
-        return Physics.Raycast(origin, -Vector3.UnitY, RearRayLength, sensors[0].obstacleMask.value, QueryTriggerInteraction.Ignore);
+        var mask = sensors[0].obstacleMask.value;
+        // Straight down from a fixed height over the wheels' bottom: the ray's reach does not change with the wheel size.
+        if (options.rearRayFromWheels)
+            return Physics.Raycast(new Vector3(p.X - RearRayBack, p.Y - _c.groundClearance + options.rearRayHeight, p.Z), -Vector3.UnitY,
+                RearRayLength, mask, QueryTriggerInteraction.Ignore);
+        return Physics.Raycast(new Vector3(p.X - RearRayBack, p.Y, p.Z), -_c.transform.up, RearRayLength, mask, QueryTriggerInteraction.Ignore);
+    }
+
+    /// <summary>What the car senses of itself at a decision.</summary>
+    private readonly struct Senses(float _speed, bool _climbing, bool _ceiling, bool _boosted, bool _endBlockBoost, bool _stuck, bool _slow, bool _halfDecent)
+    {
+        public readonly float speed = _speed;
+        public readonly bool climbing = _climbing, ceiling = _ceiling, boosted = _boosted, endBlockBoost = _endBlockBoost;
+
+        /// <summary>Below the stuck speed.</summary>
+        public readonly bool stuck = _stuck;
+
+        /// <summary>Below the decent speed.</summary>
+        public readonly bool slow = _slow;
+
+        /// <summary>At least half the decent speed.</summary>
+        public readonly bool halfDecent = _halfDecent;
     }
 
     /// <summary>One line for the debug overlay.</summary>

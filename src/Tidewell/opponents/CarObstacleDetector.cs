@@ -31,15 +31,12 @@ public sealed class CarObstacleDetector : Behaviour
     /// <summary>Scan in its own frame; the opponent logic turns this off for sensors it scans itself at decision time.</summary>
     public bool scanEveryFrame = true;
 
-    /// <summary>The opponent logic also casts this ray between its decisions and decides at once when it newly sees something.</summary>
-    public bool watch;
+    /// <summary>When the straight ray sees nothing, the opponent logic casts it again along the car's fall (<see cref="ScanPath"/>).</summary>
+    public bool followPath;
 
     public Vector2 direction;
 
     public bool obstacle;
-
-    /// <summary>The last verdict came from <see cref="ScanPath"/>: what was seen lies where the car's fall takes it.</summary>
-    public bool onPath;
 
     private RaycastHit _hit;
     private Vector3 _hitPosition;
@@ -62,7 +59,6 @@ public sealed class CarObstacleDetector : Behaviour
     public bool ScanPath(Vector3 _velocity, Vector3 _gravity, float _seconds, int _segments)
     {
         obstacle = false;
-        onPath = true;
         _hitPosition = Vector3.Zero;
         if (_segments <= 0 || !(_seconds > 0f)) return false;
         var from = transform.position;
@@ -102,7 +98,6 @@ public sealed class CarObstacleDetector : Behaviour
     public bool Scan()
     {
         var from = transform.position;
-        onPath = false;
         if (points is null)
         {
             obstacle = false;

@@ -20,6 +20,6 @@ public sealed class OpponentSensor
     /// <summary>Faces whose normal points further down than this do not count: −1 takes anything, −0.5 skips the underside of something overhead.</summary>
     public float minNormalUp = -1f;
 
-    /// <summary>Also cast between decisions: a fresh sighting calls a decision at once instead of waiting for the next one.</summary>
-    public bool watch;
+    /// <summary>When the straight ray is clear, cast again along the car's fall, so a wall where it lands is seen from the air.</summary>
+    public bool followPath;
 }

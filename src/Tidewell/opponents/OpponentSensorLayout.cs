@@ -34,7 +34,7 @@ public static class OpponentSensorLayout
         rig.transform.SetParent(car, false);
         _controller.sensorRig = rig.transform;
         _controller.sensorRigRotation = car.rotation;
-        _controller.rearRayHeight = _tuning.rearRayHeight;
+        _controller.options = _tuning.options;
         _controller.sensors.Clear();
         foreach (var s in _tuning.sensors)
             _controller.sensors.Add(Make(rig.transform, s, forward, up, mask, s.label));
@@ -60,7 +60,7 @@ public static class OpponentSensorLayout
         d.wheelScaleRate = _s.wheelScaleRate;
         d.maxNormalUp = _s.maxNormalUp;
         d.minNormalUp = _s.minNormalUp;
-        d.watch = _s.watch;
+        d.followPath = _s.followPath;
         // The wheel logic scans its rays at decision time, after it has put the rig under the wheels.
         d.scanEveryFrame = false;
         return d;

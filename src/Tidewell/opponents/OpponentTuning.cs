@@ -20,8 +20,11 @@ public sealed class OpponentTuning
     /// <summary>The difficulty steps, easiest first (the race controller's balancing profiles).</summary>
     public AIBalancingProfile[] difficulty = [];
 
-    /// <summary>Height above the wheels' bottom the rear ray starts from; it looks 2 m down.</summary>
-    public float rearRayHeight = 2.35f;
+    /// <summary>The switches the shipped levels need (see <see cref="OpponentOptions"/>).</summary>
+    public OpponentOptions options = new();
+
+    /// <summary>Option entries that were unknown or of the wrong kind, each left at its default; logged by <see cref="Load"/>.</summary>
+    public List<string> optionProblems = new();
 
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -33,7 +36,11 @@ public sealed class OpponentTuning
             _engine.Log.Error(Tag, "resource \"Opponents\" is missing; using the built-in opponents");
             return BuiltIn();
         }
-        if (TryParse(text, out var tuning, out var error)) return tuning;
+        if (TryParse(text, out var tuning, out var error))
+        {
+            foreach (var problem in tuning.optionProblems) _engine.Log.Error(Tag, "resource \"Opponents\": " + problem);
+            return tuning;
+        }
         _engine.Log.Error(Tag, "resource \"Opponents\": " + error + "; using the built-in opponents");
         return BuiltIn();
     }
@@ -65,7 +72,7 @@ public sealed class OpponentTuning
             t.sensors = sensors.ToArray();
             if (root.TryGetProperty("roof", out var r)) t.roof = ReadSensor(r);
             else { error = "\"roof\" is missing"; return false; }
-            if (root.TryGetProperty("rearRayHeight", out var h)) t.rearRayHeight = h.GetSingle();
+            if (root.TryGetProperty("options", out var o)) t.options = ReadOptions(o, t.optionProblems);
             if (!root.TryGetProperty("difficulty", out var ds) || ds.ValueKind != JsonValueKind.Array || ds.GetArrayLength() == 0)
             { error = "\"difficulty\" must be a non-empty list, easiest first"; return false; }
             var steps = new List<AIBalancingProfile>();
@@ -86,6 +93,38 @@ public sealed class OpponentTuning
         }
     }
 
+    /// <summary>The switches in <paramref name="_e"/>; an unknown name or a value of the wrong kind is noted and keeps the default.</summary>
+    public static OpponentOptions ReadOptions(JsonElement _e, List<string> _problems)
+    {
+        var o = new OpponentOptions();
+        if (_e.ValueKind != JsonValueKind.Object)
+        {
+            _problems.Add("\"options\" is not an object; every option keeps its default");
+            return o;
+        }
+        foreach (var p in _e.EnumerateObject())
+        {
+            var v = p.Value;
+            var isBool = v.ValueKind is JsonValueKind.True or JsonValueKind.False;
+            var b = v.ValueKind == JsonValueKind.True;
+            var isNumber = v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle());
+            var ok = true;
+            switch (p.Name)
+            {
+                case "rearRayFromWheels": if (ok = isBool) o.rearRayFromWheels = b; break;
+                case "fullSmallOnSecondStuckShrink": if (ok = isBool) o.fullSmallOnSecondStuckShrink = b; break;
+                case "noLessonInFinale": if (ok = isBool) o.noLessonInFinale = b; break;
+                // Above 2 m the 2 m ray ends over the road, below it reaches into it.
+                case "rearRayHeight": if (ok = isNumber && v.GetSingle() is > 0f and <= 10f) o.rearRayHeight = v.GetSingle(); break;
+                default:
+                    _problems.Add("unknown option \"" + p.Name + "\" ignored");
+                    continue;
+            }
+            if (!ok) _problems.Add("option \"" + p.Name + "\" has a bad value (" + v.GetRawText() + "); its default is kept");
+        }
+        return o;
+    }
+
     private static OpponentSensor ReadSensor(JsonElement _e)
     {
         float F(string name, float fallback) => _e.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
@@ -98,7 +137,7 @@ public sealed class OpponentTuning
             range = Math.Max(0.1f, F("range", 8f)), bigWheels = B("bigWheels"),
             wheelScaleRate = Math.Clamp(F("wheelScaleRate", 1f), -1f, 1f), maxNormalUp = Math.Clamp(F("maxNormalUp", 1f), -1f, 1f),
             minNormalUp = Math.Clamp(F("minNormalUp", -1f), -1f, 1f),
-            watch = B("watch"),
+            followPath = B("followPath"),
         };
     }
 
@@ -115,7 +154,6 @@ public sealed class OpponentTuning
         step.levelAddedLimit = I("levelAddedLimit", step.levelAddedLimit);
         step.scaleAddedPerDistanceUnit = F("scaleAddedPerDistanceUnit", step.scaleAddedPerDistanceUnit);
         step.distanceCheckInterval = F("distanceCheckInterval", step.distanceCheckInterval);
-        step.decisionTime = F("decisionTime", step.decisionTime);
         if (_e.TryGetProperty("onBoostWheelScale", out var b))
         {
             if (b.ValueKind != JsonValueKind.Array || b.GetArrayLength() != 2)
@@ -123,7 +161,7 @@ public sealed class OpponentTuning
             step.onBoostWheelScale = new Vector2(b[0].GetSingle(), b[1].GetSingle());
         }
         // A zero or negative unit would divide the gap by nothing; a zero interval would check every frame.
-        if (!(step.distanceUnit > 0f) || !(step.distanceCheckInterval > 0f) || !float.IsFinite(step.decisionTime))
+        if (!(step.distanceUnit > 0f) || !(step.distanceCheckInterval > 0f))
         { error = $"difficulty \"{label}\": distanceUnit and distanceCheckInterval must be above 0"; return false; }
         error = "";
         return true;
@@ -148,13 +186,20 @@ public sealed class OpponentTuning
         ],
         sensors =
         [
-            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 20f, bigWheels = true, wheelScaleRate = -0.85f, maxNormalUp = 0.85f, minNormalUp = -0.5f, watch = true },
+            new OpponentSensor { label = "wall ahead", up = 0.4f, range = 20f, bigWheels = true, wheelScaleRate = -0.85f, maxNormalUp = 0.85f, minNormalUp = -0.5f, followPath = true },
             new OpponentSensor { label = "road ahead", forward = 4.5f, up = 2.5f, aimForward = 0.25f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
             new OpponentSensor { label = "road near", forward = 2.5f, up = 2.5f, aimForward = 0f, aimUp = -1f, range = 5f, bigWheels = true, wheelScaleRate = -0.85f },
             new OpponentSensor { label = "tall wall ahead", up = 0.95f, range = 20f, bigWheels = true, wheelScaleRate = -1f, maxNormalUp = 0.85f, minNormalUp = -0.5f },
             new OpponentSensor { label = "low roof ahead", up = 1.95f, aimUp = 0.06f, range = 12f, wheelScaleRate = 1f, maxNormalUp = 0.3f },
         ],
         roof = new OpponentSensor { label = "roof", forward = 1.8f, up = 0.5f, aimForward = 0f, aimUp = 1f, range = 0.6f, wheelScaleRate = 1f },
-        difficulty = [new AIBalancingProfile { label = "Built-in", onBoostWheelScale = new Vector2(0.3f, 0.8f), decisionTime = 0.5f }],
+        difficulty = [new AIBalancingProfile { label = "Built-in", onBoostWheelScale = new Vector2(0.3f, 0.8f) }],
+        options = ShippedOptions(),
+    };
+
+    /// <summary>The switches the shipped file sets, for the built-in set.</summary>
+    public static OpponentOptions ShippedOptions() => new()
+    {
+        rearRayFromWheels = true, rearRayHeight = 2.35f, fullSmallOnSecondStuckShrink = true, noLessonInFinale = true,
     };
 }

@@ -76,20 +76,23 @@ public sealed class OpponentDecisionTests : OpponentFixture
         }
     }
 
-    [Fact]
-    public void A_stuck_opponent_on_a_slope_tries_the_middle_size_once_then_goes_full_small_until_it_moves_again()
+    [Theory]
+    [InlineData(false, new[] { -1f, 0f, -1f, 0f, -1f, 0f })] // the plain rule: every shrink on a slope goes to the middle size
+    [InlineData(true, new[] { -1f, 0f, -1f, 1f, -1f, 1f })]  // the option: the second shrink in a row goes all the way
+    public void A_stuck_opponent_on_a_slope_alternates_big_and_the_middle_size_or_full_small_after_the_first_shrink(bool fullSmall, float[] expected)
     {
         Setup();
+        ai.options.fullSmallOnSecondStuckShrink = fullSmall;
         car.speed = 1f;
         car.pitchX = -0.1f;
         var seen = new List<float>();
         for (var i = 0; i < 6; i++)
         {
+            ai.wheelProgress = 0.5f; // short of every target, so the approach turns nothing round in the frame
             Decide();
             seen.Add(ai.targetWheelProgress);
         }
-        // Big and the middle size are both taller than a tunnel on top of a ramp: the second shrink goes all the way.
-        Assert.Equal([-1f, 0f, -1f, 1f, -1f, 1f], seen);
+        Assert.Equal(expected, seen);
 
         car.speed = 6f; // moving again (slowly, nose up)
         Decide();
@@ -123,6 +126,32 @@ public sealed class OpponentDecisionTests : OpponentFixture
         Assert.Equal((ai.sensors[^1].wheelScaleRate, true), (ai.targetWheelProgress, ai.obstacleDetected));
     }
 
+    public static TheoryData<bool, float, float, float, bool> RearRays => new()
+    {
+        // from the wheels, car centre over the road, ledge under the rear (0: none), target, growing
+        { false, 1.2f, 0f, -1f, true },   // the plain ray, 2 m down from the centre of a low car, reaches the road itself
+        { false, 3f, 0f, 1f, false },     // from 3 m up it ends over the flat road
+        { false, 3f, 1.5f, -1f, true },   // and meets a ledge taller than 1 m
+        { true, 1.2f, 0f, 1f, false },    // from the wheels it ends 0.35 m over the road whatever the wheel size
+        { true, 1.2f, 0.3f, 1f, false },  // a kerb under that is no hang
+        { true, 3f, 1f, -1f, true },      // a 1 m ledge is
+    };
+
+    [Theory]
+    [MemberData(nameof(RearRays))]
+    public void A_slow_car_hung_on_something_under_its_rear_goes_full_big(bool fromWheels, float centre, float ledge, float target, bool growing)
+    {
+        Setup();
+        ai.options.rearRayFromWheels = fromWheels;
+        car.clearance = centre;
+        car.transform.position = new Vector3(0f, centre, 0f);
+        if (ledge > 0f) Block(-4f, -1.5f, 0f, ledge);
+        car.speed = 6f;
+        Frames(1);
+        Decide();
+        Assert.Equal((target, growing, growing), (ai.targetWheelProgress, ai.increaseWheelSize, ai.bottomObstacleDetected));
+    }
+
     [Fact]
     public void The_progress_moves_at_the_wheel_scale_speed_and_the_car_gets_side_and_size()
     {
@@ -139,35 +168,26 @@ public sealed class OpponentDecisionTests : OpponentFixture
         Assert.Equal(1f, car.wheelSizeProgress, 3);
     }
 
-    public static TheoryData<float, float, float> Sightings => new()
-    {
-        // where a 1.1 m step begins, speed, target (1: no decision yet)
-        { 10f, 12f, -1f },   // reached in under a second: the next decision would come too late
-        { 18f, 12f, 1f },    // 1.5 s off: it waits for the next decision
-        { 30f, 40f, -0.85f }, // past the straight rays' reach: the path ray rolls on along the road as far as a second takes the car
-    };
-
     [Theory]
-    [MemberData(nameof(Sightings))]
-    public void A_wall_newly_seen_between_decisions_calls_one_when_the_car_reaches_it_first(float wallAt, float speed, float target)
+    [InlineData(10f, 12f)] // reached within the second
+    [InlineData(30f, 40f)] // past the straight rays' reach
+    public void A_wall_seen_between_decisions_waits_for_the_next_decision(float wallAt, float speed)
     {
-        var decided = target < 0f;
         Setup();
         car.speed = speed;
         Frames(2); // nothing ahead yet
-        Assert.Equal(1f, ai.targetWheelProgress);
         Block(wallAt, wallAt + 30f, 0f, 1.1f);
-        Frames(1);
-        Assert.Equal(target, ai.targetWheelProgress, 3);
-        Assert.Equal(decided, ai.increaseWheelSize);
-        if (decided) Assert.InRange(ai.wheelScaleTimer, settings.speedTimeStep * (1f - settings.decisionTimeJitter) - 0.05f, settings.speedTimeStep); // the interval starts again (less its random early share)
-        else Assert.True(ai.wheelScaleTimer > 50f);
+        Frames(3);
+        Assert.Equal((1f, false), (ai.targetWheelProgress, ai.increaseWheelSize));
+        Decide();
+        Assert.True(ai.increaseWheelSize, "the decision grows for it");
+        Assert.True(ai.targetWheelProgress < 0f);
     }
 
     [Theory]
-    [InlineData(true, -0.85f, true)]  // flying off a crest at the step's foot: grow before landing against it
-    [InlineData(false, 1f, false)]    // nothing where it lands: small for speed
-    public void In_the_air_the_wall_ray_follows_the_fall_to_where_the_car_lands(bool wall, float target, bool growing)
+    [InlineData(true, 1f, true)]    // the wall ray sees the step where the fall lands and asks to grow, but the clear road ray after it ends the scan small
+    [InlineData(false, 1f, false)]  // nothing where it lands: small for speed
+    public void In_the_air_the_wall_ray_follows_the_fall_and_a_clear_road_ray_after_it_still_ends_the_scan(bool wall, float target, bool growing)
     {
         Setup();
         // 4 m over the road at 15 m/s: the straight rays pass over a 1.1 m step that the fall meets 13 m on.
@@ -180,18 +200,21 @@ public sealed class OpponentDecisionTests : OpponentFixture
         Decide();
         Assert.Equal(target, ai.targetWheelProgress, 3);
         Assert.Equal(growing, ai.increaseWheelSize);
+        Assert.Equal(wall, ai.sensors[0].obstacle); // the path cast did see it
+        Assert.False(ai.obstacleDetected);
     }
 
     [Theory]
-    [InlineData(10f, -1f, true)]  // a wall within the second: a pad boost does not carry small wheels up it
-    [InlineData(30f, 1f, false)]  // further off: the boost keeps small wheels for now
-    public void A_pad_boost_still_grows_for_a_wall_it_reaches_before_the_next_decision(float wallAt, float target, bool growing)
+    [InlineData(10f)]
+    [InlineData(30f)]
+    public void A_pad_boost_goes_full_small_even_with_a_wall_ahead(float wallAt)
     {
         Setup();
         car.isBoosted = true;
         Block(wallAt, wallAt + 30f, 0f, 1.1f);
+        Frames(1);
         Decide();
-        Assert.Equal((target < 0f ? -0.85f : target, growing), (ai.targetWheelProgress, ai.increaseWheelSize));
+        Assert.Equal((1f, false, false), (ai.targetWheelProgress, ai.increaseWheelSize, ai.obstacleDetected));
     }
 
     [Fact]
@@ -255,35 +278,21 @@ public sealed class OpponentDecisionTests : OpponentFixture
     }
 
     [Theory]
-    [InlineData(0.4f, 0.25f, 0.4f)]  // the profile's own interval, up to a quarter early
-    [InlineData(0f, 0.25f, 1f)]     // none of its own: the car settings' interval
-    [InlineData(-1f, 0.25f, 1f)]
-    [InlineData(float.NaN, 0.25f, 1f)]
-    [InlineData(0.4f, 0f, 0.4f)]    // no jitter: exactly on time
-    [InlineData(0.4f, 5f, 0.4f)]    // a jitter out of range is held below a whole interval
-    public void Decisions_follow_the_profile_s_decision_time_and_come_early_at_random_never_late(float decisionTime, float jitter, float step)
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    public void Every_decision_comes_exactly_one_time_step_after_the_last(float step)
     {
-        var profile = TestProfile();
-        profile.decisionTime = decisionTime;
-        Setup([profile]);
-        settings.decisionTimeJitter = jitter;
-        var min = float.MaxValue;
-        var max = 0f;
-        for (var i = 0; i < 200; i++)
+        Setup();
+        settings.speedTimeStep = step;
+        ai.Init();
+        Assert.Equal(settings.speedTimeStep, ai.wheelScaleTimer, 5);
+        ai.StartUpdatingWheelSize();
+        for (var i = 0; i < 3; i++)
         {
-            var t = settings.NextDecisionTime(profile);
-            min = MathF.Min(min, t);
-            max = MathF.Max(max, t);
+            ai.wheelScaleTimer = 1e-4f;
+            Frames(1);
+            Assert.Equal(settings.speedTimeStep, ai.wheelScaleTimer, 4);
         }
-        Assert.True(max <= step + 1e-5f, $"a decision came late: {max} of {step}");
-        Assert.True(min >= step * 0.1f - 1e-5f, $"a decision came too early: {min} of {step}");
-        if (jitter == 0f) Assert.Equal(step, min, 5);
-        else Assert.True(max - min > step * 0.1f, $"no spread: {min}..{max}");
-        // The race logic takes its next decision from the same interval.
-        settings.decisionTimeJitter = 0f;
-        ai.wheelScaleTimer = 1e-4f;
-        Frames(1);
-        Assert.Equal(step, ai.wheelScaleTimer, 4);
     }
 
     [Fact]

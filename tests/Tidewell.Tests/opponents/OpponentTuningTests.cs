@@ -56,6 +56,31 @@ public sealed class OpponentTuningTests : GameTestBase
         Assert.Equal(builtIn.difficulty.Length, t.difficulty.Length);
     }
 
+    public static TheoryData<string, string, int> Options => new()
+    {
+        // the "options" entry (empty: none), the switches read, errors logged
+        { "", new OpponentOptions().Describe(), 0 },
+        { ", \"options\": { \"rearRayFromWheels\": true, \"rearRayHeight\": 3 }", new OpponentOptions { rearRayFromWheels = true, rearRayHeight = 3f }.Describe(), 0 },
+        { ", \"options\": { \"noLessonInFinale\": true }", new OpponentOptions { noLessonInFinale = true }.Describe(), 0 },
+        { ", \"options\": { \"fullSmallOnSecondStuckShrink\": \"yes\", \"rearRayFromWheels\": true }", new OpponentOptions { rearRayFromWheels = true }.Describe(), 1 },
+        { ", \"options\": { \"rearRayHeight\": -1, \"fullSmallOnSecondStuckShrink\": 1 }", new OpponentOptions().Describe(), 2 },
+        { ", \"options\": { \"rearRayHeight\": \"high\" }", new OpponentOptions().Describe(), 1 },
+        { ", \"options\": { \"rearRayFromWheel\": true }", new OpponentOptions().Describe(), 1 },  // a misspelt name is reported, not taken silently
+        { ", \"options\": [ true ]", new OpponentOptions().Describe(), 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Options))]
+    public void Options_are_read_by_name_and_a_missing_or_bad_one_keeps_the_plain_rule(string options, string expected, int errorsLogged)
+    {
+        engine.Resources.AddText(OpponentTuning.ResourceName, Playable + options + ", \"difficulty\": [ { \"label\": \"a\" } ] }");
+        var errors = engine.Log.errorCount;
+        var t = OpponentTuning.Load(engine);
+        Assert.Equal(expected, t.options.Describe());
+        Assert.Equal(errors + errorsLogged, engine.Log.errorCount);
+        Assert.Equal("a", t.difficulty[0].label); // the rest of the file is still used
+    }
+
     // Everything but the difficulty steps, and still open: the cases close it.
     private const string Playable = "{ \"profiles\": [ { \"name\": \"a\", \"color\": \"#FF0000\" } ], \"sensors\": [ {} ], \"roof\": {}";
 
@@ -71,7 +96,7 @@ public sealed class OpponentTuningTests : GameTestBase
             Assert.Equal((a.forward, a.up, a.aimForward, a.aimUp, a.range, a.bigWheels, a.wheelScaleRate, a.maxNormalUp),
                 (b.forward, b.up, b.aimForward, b.aimUp, b.range, b.bigWheels, b.wheelScaleRate, b.maxNormalUp));
         }
-        Assert.Equal(shipped.rearRayHeight, builtIn.rearRayHeight);
+        Assert.Equal(shipped.options.Describe(), builtIn.options.Describe());
     }
 
     [Theory]

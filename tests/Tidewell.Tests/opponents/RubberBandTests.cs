@@ -143,6 +143,23 @@ public sealed class RubberBandTests : OpponentFixture
         Assert.Equal((false, false, 0), (ai.smallWheelsTutorial, ai.updateWheelSize, car.addedUpgradeLevel));
     }
 
+    [Theory]
+    [InlineData(false, false, true)] // without the option level 2 is the lesson, finale or not
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]  // the option skips it in a finale, which has no gauge to end it
+    public void A_finale_reached_at_level_two_runs_the_lesson_unless_the_option_skips_it(bool skipInFinale, bool finale, bool lesson)
+    {
+        Brisko.GameData.Instance!.SaveLevelData(2, 1, false);
+        var gm = new GameObject("race").AddComponent<GameManager>();
+        Setup();
+        gm.raceIndex = finale ? new LevelSettings().superFinaleWinTrigger - 1 : 0; // after its own start has read the save
+        ai.options.noLessonInFinale = skipInFinale;
+        ai.Init();
+        Assert.Equal(finale, gm.SuperFinale);
+        Assert.Equal(lesson, ai.smallWheelsTutorial);
+    }
+
     [Fact]
     public void Outside_level_two_there_is_no_lesson()
     {
