@@ -75,7 +75,8 @@ public sealed class OpponentTuningTests : GameTestBase
     {
         engine.Resources.AddText(OpponentTuning.ResourceName, Playable + options + ", \"difficulty\": [ { \"label\": \"a\" } ] }");
         var errors = engine.Log.errorCount;
-        var t = OpponentTuning.Load(engine);
+        OpponentTuning t;
+        using (errorsLogged > 0 ? ExpectError(@"^\[Opponents\] ") : null) t = OpponentTuning.Load(engine);
         Assert.Equal(expected, t.options.Describe());
         Assert.Equal(errors + errorsLogged, engine.Log.errorCount);
         Assert.Equal("a", t.difficulty[0].label); // the rest of the file is still used
