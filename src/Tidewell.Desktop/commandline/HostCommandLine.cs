@@ -21,9 +21,24 @@ public static class HostCommandLine
     /// <summary>Parses <paramref name="args"/>: options to run with, or an exit code after help or an error was written.</summary>
     public static HostCommandLineResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        var (root, o) = Build();
+        return Read(root, o, args, output, error);
+    }
+
+    /// <summary>Every option the parser accepts, with its aliases (what --help must list).</summary>
+    public static Option[] Options() => [.. Build().root.Options];
+
+    private sealed record Declared(
+        Option<string> dataDir, Option<int> frames, Option<string> screenshot, Option<string[]> every, Option<float?> fixedDt,
+        Option<string> size, Option<bool> fullscreen, Option<string> channel, Option<int?> seed, Option<bool> headless,
+        Option<bool> noVsync, Option<bool> demo, Option<string> scene, Option<bool> debug, Option<bool> startRace,
+        Option<bool> autoplay, Option<string> bench);
+
+    private static (RootCommand root, Declared o) Build()
+    {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the save file, preferences and log (default: $XDG_DATA_HOME/tidewell)", HelpName = "DIR" };
         dataDir.Validators.Add(r => RequireNonEmpty(r, "--data-dir"));
-        var frames = new Option<int>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = r => ParseCount(r, "--frames") };
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = r => ParseWhole(r, "--frames", 1) ?? 0 };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "FILE.png" };
         screenshot.Validators.Add(ValidatePng);
         var every = new Option<string[]>("--screenshot-every")
@@ -49,7 +64,7 @@ public static class HostCommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var channel = new Option<string>("--channel") { Description = $"Publisher channel reported by the host SDK (default {HostOptions.DefaultChannel})", HelpName = "NAME" };
         channel.Validators.Add(r => RequireNonEmpty(r, "--channel"));
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers (0 or more)", HelpName = "N", CustomParser = r => ParseWhole(r, "--seed", 0) };
         var headless = new Option<bool>("--headless") { Description = "No window and no graphics: step the game at the fixed delta as fast as possible" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Draw as fast as possible instead of waiting for the display" };
         var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene (boxes, a panel, smoke) instead of the game" };
@@ -66,6 +81,12 @@ public static class HostCommandLine
             dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench,
         };
 
+        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench));
+    }
+
+    private static HostCommandLineResult Read(RootCommand root, Declared o, IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench) = o;
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -143,12 +164,17 @@ public static class HostCommandLine
         if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError($"{name}: the value is empty");
     }
 
-    private static int ParseCount(ArgumentResult r, string name)
+    /// <summary>The message for a whole number out of its range, the same for every option that takes one.</summary>
+    public static string WholeNumberExpected(string name, int min, string text)
+        => $"{name}: expected a whole number from {min} to {int.MaxValue}, got '{text}'";
+
+    // Digits only: no sign, no spaces, no thousands separators, whatever the machine's culture.
+    private static int? ParseWhole(ArgumentResult r, string name, int min)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
-        r.AddError($"{name}: expected a whole number above 0, got '{text}'");
-        return 0;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min) return n;
+        r.AddError(WholeNumberExpected(name, min, text));
+        return null;
     }
 
     private static void ValidatePng(OptionResult r)
@@ -163,7 +189,7 @@ public static class HostCommandLine
         var values = r.GetValueOrDefault<string[]>();
         if (values is not { Length: 2 }) return;
         if (!int.TryParse(values[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-            r.AddError($"--screenshot-every: expected a whole number above 0 before the folder, got '{values[0]}'");
+            r.AddError(WholeNumberExpected("--screenshot-every", 1, values[0]) + " before the folder");
         else if (string.IsNullOrWhiteSpace(values[1]))
             r.AddError("--screenshot-every: the folder is empty");
     }

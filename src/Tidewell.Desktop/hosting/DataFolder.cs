@@ -12,4 +12,30 @@ public static class DataFolder
 
     public static string ResolveForThisUser(string? commandLine)
         => Resolve(commandLine, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// Makes the folder a session will use before anything starts; a path that names a file or a device, or that
+    /// cannot be made, is one line on <paramref name="error"/> and false.
+    /// </summary>
+    public static bool TryCreate(string? commandLine, TextWriter error)
+    {
+        var source = string.IsNullOrWhiteSpace(commandLine) ? "the data folder" : "--data-dir";
+        string folder = commandLine ?? "";
+        try
+        {
+            folder = ResolveForThisUser(commandLine);
+            if (File.Exists(folder))
+            {
+                error.WriteLine($"tidewell: {source}: '{folder}' is a file or a device, not a folder");
+                return false;
+            }
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"tidewell: {source}: cannot make the folder '{folder}' ({e.Message.ReplaceLineEndings(" ")})");
+            return false;
+        }
+    }
 }

@@ -33,6 +33,7 @@ public sealed partial class Engine : IDisposable
         Invoker = new Invoker(this);
         _fixedDeltaTime = this.options.fixedDeltaTime;
         maximumDeltaTime = this.options.maximumDeltaTime;
+        time = unscaledTime = fixedTime = double.IsFinite(this.options.startTime) ? Math.Max(0.0, this.options.startTime) : 0.0;
         _phaseHandlers = new List<Action>[Enum.GetValues<EnginePhase>().Length];
         for (var i = 0; i < _phaseHandlers.Length; i++) _phaseHandlers[i] = new List<Action>();
         InitServices();

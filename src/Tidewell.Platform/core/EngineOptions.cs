@@ -20,4 +20,7 @@ public sealed class EngineOptions
     public float fixedDeltaTime { get; set; } = 0.02f;
 
     public float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Seconds the clock reads before the first frame (all three clocks); tests start it late to see a long session.</summary>
+    public double startTime { get; set; }
 }

@@ -6,23 +6,36 @@ namespace Tidewell.Platform;
 /// <summary>
 /// Writes the log to a file in the data folder, one line per event, flushed as it goes so a crash keeps the
 /// last lines. When the file passes its cap it becomes "&lt;name&gt;.1" (the one older file kept) and a new one starts.
+/// A line the disk refuses (full, gone, read-only) is counted in <see cref="failedWrites"/> and dropped; the next line
+/// tries a fresh file.
 /// </summary>
 public sealed class LogFileSink : IDisposable
 {
     public const long DefaultMaxBytes = 1024 * 1024;
 
     private readonly Func<DateTime> _localNow;
+    private readonly Func<string, Stream> _open;
     private readonly StringBuilder _line = new(256);
-    private FileStream? _stream;
+    private Stream? _stream;
     private bool _disposed;
 
     public LogFileSink(string path, Func<DateTime> localNow, long maxBytes = DefaultMaxBytes)
+        : this(path, localNow, maxBytes, OpenAppend)
+    {
+    }
+
+    /// <summary>A sink over streams of <paramref name="open"/> (tests hand in one that fails like a full disk).</summary>
+    internal LogFileSink(string path, Func<DateTime> localNow, long maxBytes, Func<string, Stream> open)
     {
         this.path = Path.GetFullPath(path);
         _localNow = localNow;
+        _open = open;
         this.maxBytes = Math.Max(4096, maxBytes);
         write = Write;
     }
+
+    /// <summary>Lines, and the final close, that the disk refused since the sink was made.</summary>
+    public long failedWrites { get; private set; }
 
     public string path { get; }
 
@@ -49,37 +62,65 @@ public sealed class LogFileSink : IDisposable
         _line.Append('\n');
         var bytes = Encoding.UTF8.GetBytes(_line.ToString());
 
-        var stream = _stream ??= Open();
-        if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+        try
         {
-            Rotate();
-            stream = _stream = Open();
+            var stream = _stream ??= Open();
+            if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+            {
+                Rotate();
+                stream = _stream = Open();
+            }
+            stream.Write(bytes);
+            stream.Flush();
         }
-        stream.Write(bytes);
-        stream.Flush();
+        catch (Exception e) when (IsDiskFailure(e))
+        {
+            // The line is lost, not the game: the stream is dropped and the next line opens the file again.
+            failedWrites++;
+            CloseQuietly(countFailure: false);
+        }
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _stream?.Dispose();
-        _stream = null;
+        CloseQuietly(countFailure: true);
     }
 
-    private FileStream Open()
+    private Stream Open()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (File.Exists(path) && new FileInfo(path).Length >= maxBytes) Rotate();
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        return _open(path);
     }
+
+    // Unbuffered: every line is flushed anyway, and a failed write leaves no bytes behind for the close to retry.
+    private static Stream OpenAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
 
     private void Rotate()
     {
-        _stream?.Dispose();
-        _stream = null;
+        CloseQuietly(countFailure: false);
         File.Move(path, previousPath, true);
     }
+
+    /// <summary>Closes the stream; a close that fails loses what it held (counted only when no write failure already was).</summary>
+    private void CloseQuietly(bool countFailure)
+    {
+        var stream = _stream;
+        _stream = null;
+        if (stream is null) return;
+        try
+        {
+            stream.Dispose();
+        }
+        catch (Exception e) when (IsDiskFailure(e))
+        {
+            if (countFailure) failedWrites++;
+        }
+    }
+
+    private static bool IsDiskFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException;
 
     private static string LevelName(LogLevel level) => level switch
     {

@@ -154,6 +154,11 @@ public sealed partial class PhysicsWorld
                 jb.AngularVelocity = JVector.Zero;
                 jb.Orientation = rb.currRotation.ToJ();
                 jb.Position = (rb.currPosition + Vector3.Transform(rb.centerOfMass, rb.currRotation)).ToJ();
+                // The engine keeps the broken step's velocity change (gravity and forces) and adds it again each step: left
+                // there, the body breaks every step from now on, and a car kept between races never races again.
+                ref var data = ref jb.Data;
+                data.DeltaVelocity = JVector.Zero;
+                data.DeltaAngularVelocity = JVector.Zero;
             }
             if (rb.kinematicMove)
             {

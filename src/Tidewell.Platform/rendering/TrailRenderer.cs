@@ -15,9 +15,9 @@ public sealed class TrailRenderer : Renderer
     private const float HeadEpsilon = 1e-4f;
 
     private Vector3[] _points = new Vector3[64];
-    private float[] _born = new float[64];
+    private double[] _born = new double[64];
     private int _first, _count;
-    private float _clock;
+    private double _clock; // a car keeps its trail all session: a float clock stops advancing after a few days
 
     /// <summary>Seconds a point lives.</summary>
     public float time = 5f;
@@ -270,7 +270,7 @@ public sealed class TrailRenderer : Renderer
     {
         // Rare: only a trail longer than ever before pays for a bigger buffer.
         var np = new Vector3[_points.Length * 2];
-        var nb = new float[_points.Length * 2];
+        var nb = new double[_points.Length * 2];
         for (var i = 0; i < _count; i++)
         {
             var k = (_first + i) % _points.Length;

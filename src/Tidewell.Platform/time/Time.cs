@@ -11,6 +11,11 @@ public static class Time
     public static float unscaledTime => (float)E.unscaledTime;
     public static float realtimeSinceStartup => (float)E.unscaledTime;
     public static float fixedTime => (float)E.fixedTime;
+
+    // Floats lose a frame's length after a few hours of play: anything that subtracts two times reads these.
+    public static double timeAsDouble => E.inFixedStep ? E.fixedTime : E.time;
+    public static double unscaledTimeAsDouble => E.unscaledTime;
+    public static double fixedTimeAsDouble => E.fixedTime;
     public static float fixedUnscaledDeltaTime => E.timeScale > 0f ? E.fixedDeltaTime / E.timeScale : E.fixedDeltaTime;
     public static long frameCount => E.frameCount;
     public static bool inFixedTimeStep => E.inFixedStep;

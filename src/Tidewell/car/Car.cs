@@ -205,10 +205,12 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
         rBody.drag = _originalDrag;
     }
 
-    /// <summary>Between levels: to the parking spot with a clean body.</summary>
+    /// <summary>Between levels: to the parking spot of its lane with a clean body.</summary>
     public void ResetTransform()
     {
-        transform.position = new Vector3(-8f, 0f, 0f);
+        // Each car parks in its own lane: two cars stacked on one spot meet in the void under it, and that contact
+        // of lane-locked bodies can break the physics.
+        transform.position = new Vector3(-8f, 0f, transform.position.Z);
         ResetRigidbody();
     }
 

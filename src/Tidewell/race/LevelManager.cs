@@ -101,7 +101,7 @@ public sealed class LevelManager : Brisko.Accessible<LevelManager>
         var toUnload = !string.IsNullOrEmpty(previousLevel) ? previousLevel : _loadedScene;
         if (!string.IsNullOrEmpty(toUnload))
         {
-            var started = Time.time;
+            var started = Time.timeAsDouble;
             if (scenes.GetSceneByName(toUnload) is { } old)
             {
                 // The old level is gone before the new one arrives, so two levels never coexist.
@@ -109,7 +109,7 @@ public sealed class LevelManager : Brisko.Accessible<LevelManager>
                 yield return unload;
             }
             _loadedScene = "";
-            var left = unloadWait - (Time.time - started);
+            var left = unloadWait - (float)(Time.timeAsDouble - started);
             if (left > 0f) yield return new WaitForSeconds(left);
         }
         currentLevel = LevelScene;
@@ -120,12 +120,12 @@ public sealed class LevelManager : Brisko.Accessible<LevelManager>
             isLoading = false;
             yield break;
         }
-        var loadStarted = Time.time;
+        var loadStarted = Time.timeAsDouble;
         var load = scenes.LoadSceneAsync(currentLevel, LoadSceneMode.Additive);
         _loadedScene = currentLevel;
         previousLevel = "";
         yield return load;
-        var wait = loadWait - (Time.time - loadStarted);
+        var wait = loadWait - (float)(Time.timeAsDouble - loadStarted);
         if (wait > 0f) yield return new WaitForSeconds(wait);
         isLoading = false;
         if (_loadAgain)

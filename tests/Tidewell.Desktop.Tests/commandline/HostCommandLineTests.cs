@@ -33,7 +33,7 @@ public sealed class HostCommandLineTests
     {
         var (result, _, error) = Parse(
             "--data-dir", "/tmp/tw", "--frames", "120", "--screenshot", "out/last.PNG", "--screenshot-every", "30", "shots",
-            "--fixed-dt", "0.02", "--size", "720X1280", "--fullscreen", "--channel", "store", "--seed", "-7", "--no-vsync");
+            "--fixed-dt", "0.02", "--size", "720X1280", "--fullscreen", "--channel", "store", "--seed", "2147483647", "--no-vsync");
         Assert.Equal("", error);
         var o = Assert.IsType<HostOptions>(result.options);
         Assert.Equal("/tmp/tw", o.dataDir);
@@ -45,7 +45,7 @@ public sealed class HostCommandLineTests
         Assert.Equal((720, 1280), (o.width, o.height));
         Assert.True(o.fullscreen);
         Assert.Equal("store", o.channel);
-        Assert.Equal(-7, o.seed);
+        Assert.Equal(int.MaxValue, o.seed);
         Assert.False(o.vsync);
     }
 
@@ -108,14 +108,54 @@ public sealed class HostCommandLineTests
         Assert.StartsWith("tidewell: ", lines[0]);
     }
 
+    // Each numeric option, its bad values, and the range the message must name; never a .NET type name.
+    [Theory]
+    [InlineData("--seed", "abc", "from 0 to 2147483647")]
+    [InlineData("--seed", "-7", "from 0 to 2147483647")]
+    [InlineData("--seed", "1.5", "from 0 to 2147483647")]
+    [InlineData("--seed", "2147483648", "from 0 to 2147483647")]
+    [InlineData("--seed", "", "from 0 to 2147483647")]
+    [InlineData("--frames", "abc", "from 1 to 2147483647")]
+    [InlineData("--frames", "0", "from 1 to 2147483647")]
+    [InlineData("--frames", "99999999999", "from 1 to 2147483647")]
+    [InlineData("--frames", "+5", "from 1 to 2147483647")]
+    [InlineData("--screenshot-every", "x", "from 1 to 2147483647")]
+    [InlineData("--screenshot-every", "-1", "from 1 to 2147483647")]
+    [InlineData("--fixed-dt", "abc", "seconds above 0 and at most 1")]
+    [InlineData("--fixed-dt", "Infinity", "seconds above 0 and at most 1")]
+    [InlineData("--fixed-dt", "1e-50", "seconds above 0 and at most 1")]
+    [InlineData("--size", "abc", "WxH with each side from 64 to 16384")]
+    [InlineData("--size", "63x960", "WxH with each side from 64 to 16384")]
+    public void A_bad_number_says_what_the_option_expects_and_what_it_got(string option, string value, string expected)
+    {
+        var args = option == "--screenshot-every" ? new[] { option, value, "shots" } : new[] { option, value };
+        var (result, _, error) = Parse(args);
+        Assert.Equal(2, result.exitCode);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"tidewell: {option}: expected ", line);
+        Assert.Contains(expected, line);
+        Assert.Contains($"got '{value}'", line);
+        Assert.DoesNotContain("System.", line);
+        Assert.DoesNotContain("Int32", line);
+    }
+
     [Fact]
-    public void Help_lists_every_option_and_exits_cleanly()
+    public void Help_lists_every_option_the_parser_takes_and_exits_cleanly()
     {
         var (result, output, error) = Parse("--help");
         Assert.Null(result.options);
         Assert.Equal(0, result.exitCode);
         Assert.Equal("", error);
-        foreach (var name in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-every", "--fixed-dt", "--size", "--fullscreen", "--channel", "--seed", "--headless", "--scene", "--help" })
-            Assert.Contains(name, output);
+        var options = HostCommandLine.Options();
+        Assert.Contains(options, o => o.Name == "--seed"); // the list is the parser's, not empty
+        var listed = output.Split('\n').Select(l => l.TrimStart()).ToArray();
+        foreach (var option in options)
+        {
+            if (option.Hidden) continue;
+            foreach (var name in option.Aliases.Prepend(option.Name).Where(n => n.StartsWith('-'))) // help shows no /h-style aliases
+                Assert.True(listed.Any(l => l.StartsWith(name + " ", StringComparison.Ordinal) || l.StartsWith(name + ",", StringComparison.Ordinal) || l.Contains(", " + name + " ", StringComparison.Ordinal) || l.Contains(", " + name + ",", StringComparison.Ordinal) || l == name),
+                    $"--help does not list {name}:\n{output}");
+            Assert.False(string.IsNullOrWhiteSpace(option.Description), $"{option.Name} has no description");
+        }
     }
 }

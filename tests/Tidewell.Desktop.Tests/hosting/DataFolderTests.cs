@@ -13,4 +13,35 @@ public sealed class DataFolderTests
         var folder = DataFolder.Resolve(commandLine, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/ann");
         Assert.Equal(expected, folder);
     }
+
+    // A data folder that is a file, a device or under a file: one line naming --data-dir, exit 2, nothing started.
+    [Theory]
+    [InlineData("file")]
+    [InlineData("under-file")]
+    [InlineData("/dev/null")]
+    public void A_data_dir_that_cannot_be_a_folder_is_one_line_and_exit_code_2(string kind)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tidewell-datadir-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            var file = Path.Combine(root, "save.json");
+            File.WriteAllText(file, "{}");
+            var dir = kind switch { "file" => file, "under-file" => Path.Combine(file, "data"), _ => kind };
+            if (kind.StartsWith('/') && !File.Exists(kind)) return; // no such device on this system
+            var output = new StringWriter();
+            var error = new StringWriter();
+            var code = HostProgram.Run(["--headless", "--frames", "1", "--data-dir", dir], output, error);
+            Assert.Equal(2, code);
+            Assert.Equal("", output.ToString());
+            var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("tidewell: --data-dir: ", line);
+            Assert.Contains(dir, line);
+            Assert.Equal("{}", File.ReadAllText(file)); // the file is left as it was
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

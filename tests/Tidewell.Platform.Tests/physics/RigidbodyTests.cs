@@ -279,3 +279,42 @@ public class RigidbodyTests : PhysicsTestWorld
         Assert.Equal(0, second.Log.errorCount);
     }
 }
+
+public sealed class BrokenBodyRecoveryTests : PhysicsTestWorld
+{
+    [Theory]
+    [InlineData(RigidbodyConstraints.None)]
+    [InlineData(RigidbodyConstraints.PlaneXY)] // the cars: locked to their lane, turning about z only
+    public void A_body_that_went_non_finite_is_put_back_once_and_then_moves_normally(RigidbodyConstraints constraints)
+    {
+        var rb = BodyBox("car", new Vector3(0, 5, 0), new Vector3(2, 1, 4), 1000f);
+        rb.constraints = constraints;
+        Steps(5);
+        var before = rb.position;
+        // What a blown-up contact leaves behind: every part of the motion broken at once.
+        var jb = rb.jbody!;
+        jb.Velocity = new Jitter2.LinearMath.JVector(float.NaN, float.NaN, 0f);
+        jb.AngularVelocity = new Jitter2.LinearMath.JVector(0f, 0f, float.NaN);
+        Steps(1);
+        Assert.Equal(1, Errors());
+        Assert.Equal(before.Y, rb.position.Y, 1e-3f);
+
+        // From here on it is an ordinary falling body: no more resets, gravity acts and it can be moved again.
+        Steps(50);
+        Assert.True(Errors() == 1, string.Join("\n", engine.Log.recent.Where(e => e.tag.Contains("DBG")).Take(3).Select(e => e.message)));
+        AssertFinite(rb);
+        Assert.True(rb.position.Y < before.Y - 1f, $"fell to {rb.position.Y} from {before.Y}");
+        rb.angularVelocity = new Vector3(0, 0, 2f);
+        Steps(5);
+        Assert.Equal(1, Errors());
+        Assert.True(rb.angularVelocity.Z > 1f, $"spin {rb.angularVelocity}");
+    }
+
+    private int Errors()
+    {
+        var n = 0;
+        foreach (var e in engine.Log.recent)
+            if (e.message.Contains("non-finite pose or velocity", StringComparison.Ordinal)) n++;
+        return n;
+    }
+}

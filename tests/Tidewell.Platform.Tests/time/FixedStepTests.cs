@@ -117,4 +117,29 @@ public sealed class FixedStepTests : EngineTest
         Assert.Equal(before + 2, engine.frameCount);
         Assert.Equal(5f, (float)engine.unscaledTime); // broken frame lengths add nothing
     }
+
+    // A session left running: a day, a month. The clock and everything timed from it must not drift.
+    [Theory]
+    [InlineData(86_400.0)]
+    [InlineData(2_592_000.0)]
+    public void A_clock_started_late_times_steps_waits_and_differences_as_a_fresh_one(double start)
+    {
+        engine.Dispose();
+        using var late = new Engine(new EngineOptions { dataFolder = dataFolder, startTime = start });
+        Assert.Equal(start, late.time);
+        Assert.Equal(start, late.unscaledTime);
+        var physics = new GameObject("physics").AddComponent<Physics>();
+        var waiter = new GameObject("waiter").AddComponent<Waiter>();
+        waiter.StartCoroutine(waiter.Scaled(0.5f));
+        waiter.StartCoroutine(waiter.Real(0.5f));
+        var before = Time.timeAsDouble;
+        late.Run(60, 1f / 60f);
+        var second = 60 * (double)(1f / 60f); // sixty float frames: a hair over one second
+        Assert.Equal(50, physics.steps);
+        Assert.Equal(second, Time.timeAsDouble - before, 9);
+        Assert.Equal(second, Time.unscaledTimeAsDouble - start, 9);
+        Assert.Equal(50 * (double)0.02f, Time.fixedTimeAsDouble - start, 9);
+        Assert.InRange(waiter.scaledDoneFrame, 30, 31);
+        Assert.InRange(waiter.realDoneFrame, 30, 31);
+    }
 }

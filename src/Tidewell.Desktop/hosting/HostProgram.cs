@@ -1,0 +1,18 @@
+namespace Tidewell.Desktop;
+
+/// <summary>The host's entry: the command line, the data folder, then a window, a headless run or a benchmark.</summary>
+public static class HostProgram
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var parsed = HostCommandLine.Parse(args, output, error);
+        if (parsed.options is not { } options) return parsed.exitCode;
+        // Benchmarks make their own folders (under --data-dir when given); the game needs its folder before it starts.
+        if ((options.bench is null || options.dataDir is not null) && !DataFolder.TryCreate(options.dataDir, error))
+            return HostCommandLine.BadUsageExitCode;
+
+        if (options.bench is not null) return WindowBench.Run(options, output, error);
+        if (options.headless) return HeadlessRunner.Run(options, output, error);
+        return WindowHost.Run(options, output, error);
+    }
+}
