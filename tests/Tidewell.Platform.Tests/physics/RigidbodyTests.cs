@@ -290,6 +290,8 @@ public sealed class BrokenBodyRecoveryTests : PhysicsTestWorld
         var rb = BodyBox("car", new Vector3(0, 5, 0), new Vector3(2, 1, 4), 1000f);
         rb.constraints = constraints;
         Steps(5);
+        // The one reset is the point of the test; a second would be an unexpected error.
+        using var expected = ExpectError(@"^\[Physics\] body 'car' got a non-finite pose or velocity");
         var before = rb.position;
         // What a blown-up contact leaves behind: every part of the motion broken at once.
         var jb = rb.jbody!;
@@ -301,7 +303,7 @@ public sealed class BrokenBodyRecoveryTests : PhysicsTestWorld
 
         // From here on it is an ordinary falling body: no more resets, gravity acts and it can be moved again.
         Steps(50);
-        Assert.True(Errors() == 1, string.Join("\n", engine.Log.recent.Where(e => e.tag.Contains("DBG")).Take(3).Select(e => e.message)));
+        Assert.Equal(1, Errors());
         AssertFinite(rb);
         Assert.True(rb.position.Y < before.Y - 1f, $"fell to {rb.position.Y} from {before.Y}");
         rb.angularVelocity = new Vector3(0, 0, 2f);
