@@ -18,6 +18,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<EngineObject> _destroyScratch = new(64);
     private double _fixedAccumulator;
     private float _timeScale = 1f;
+    private readonly List<object> _timeHolders = new(8);
     private float _fixedDeltaTime;
     private bool _disposed;
 
@@ -68,11 +69,42 @@ public sealed partial class Engine : IDisposable
     /// <summary>Fixed steps run in the current frame so far (read by tests and the bench).</summary>
     public int fixedStepsThisFrame { get; private set; }
 
+    /// <summary>
+    /// The game's own time scale (1, or slow motion's). Time runs at this scale unless something holds it still
+    /// (<see cref="HoldTime"/>): holds stop game time without touching this value, so whatever the scale was when
+    /// the first hold began (or became meanwhile) is what runs again when the last hold ends.
+    /// </summary>
     public float timeScale
     {
         get => _timeScale;
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
+
+    /// <summary>The scale game time runs at this frame: 0 while anything holds time still, else <see cref="timeScale"/>.</summary>
+    public float effectiveTimeScale => _timeHolders.Count > 0 ? 0f : _timeScale;
+
+    /// <summary>True while at least one holder keeps game time still.</summary>
+    public bool timeHeld => _timeHolders.Count > 0;
+
+    /// <summary>
+    /// Stops game time until <paramref name="holder"/> lets go (a modal dialog, a video). Holding twice with the
+    /// same holder is one hold; holds by different holders nest in any order.
+    /// </summary>
+    public void HoldTime(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (!_timeHolders.Contains(holder)) _timeHolders.Add(holder);
+    }
+
+    /// <summary>Lets go of <paramref name="holder"/>'s hold; nothing when it holds none.</summary>
+    public void ReleaseTime(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        _timeHolders.Remove(holder);
+    }
+
+    /// <summary>Whether <paramref name="holder"/> holds time still.</summary>
+    public bool HoldsTime(object holder) => _timeHolders.Contains(holder);
 
     public float fixedDeltaTime
     {
@@ -94,7 +126,7 @@ public sealed partial class Engine : IDisposable
         frameCount++;
         unscaledDeltaTime = dt;
         unscaledTime += dt;
-        deltaTime = MathF.Min(dt, maximumDeltaTime) * _timeScale;
+        deltaTime = MathF.Min(dt, maximumDeltaTime) * effectiveTimeScale;
         time += deltaTime;
 
         RunPhase(EnginePhase.FrameStart);

@@ -111,7 +111,7 @@ public sealed class TweenManager
                 TweenUpdate.Scaled => _engine.deltaTime,
                 TweenUpdate.Realtime => _engine.unscaledDeltaTime,
                 TweenUpdate.Fixed => _engine.fixedDeltaTime,
-                _ => _engine.timeScale > 0f ? _engine.fixedDeltaTime / _engine.timeScale : _engine.fixedDeltaTime,
+                _ => _engine.effectiveTimeScale > 0f ? _engine.fixedDeltaTime / _engine.effectiveTimeScale : _engine.fixedDeltaTime,
             };
             try
             {
