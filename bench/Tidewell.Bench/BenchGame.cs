@@ -21,4 +21,11 @@ internal static class BenchGame
         settings.ValidateCar(engine.Log);
         return settings;
     }
+
+    /// <summary>The shipped levels and the difficulty steps, read once on a throw-away engine.</summary>
+    public static (List<ShippedLevel> levels, AIBalancingProfile[] profiles) LevelsAndDifficulty()
+    {
+        using var probe = new Engine(new EngineOptions { contentFolder = TidewellGame.DefaultContentFolder });
+        return (LevelValidator.ShippedLevels(probe), OpponentTuning.Load(probe).difficulty);
+    }
 }

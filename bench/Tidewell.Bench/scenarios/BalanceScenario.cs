@@ -16,14 +16,7 @@ public static class BalanceScenario
 
     public static void Run(BenchOutput output)
     {
-        var content = TidewellGame.DefaultContentFolder;
-        List<ShippedLevel> levels;
-        AIBalancingProfile[] profiles;
-        using (var probe = new Engine(new EngineOptions { contentFolder = content }))
-        {
-            levels = LevelValidator.ShippedLevels(probe);
-            profiles = OpponentTuning.Load(probe).difficulty;
-        }
+        var (levels, profiles) = BenchGame.LevelsAndDifficulty();
         var middle = (profiles.Length - 1) / 2;
         (string name, int index)[] pairings = [("easiest", 0), ("hardest", profiles.Length - 1)];
         var repeatsSame = 0;

@@ -15,13 +15,7 @@ public static class ValidateLevelsScenario
     public static void Run(BenchOutput output)
     {
         var content = TidewellGame.DefaultContentFolder;
-        List<ShippedLevel> levels;
-        AIBalancingProfile[] profiles;
-        using (var probe = new Engine(new EngineOptions { contentFolder = content }))
-        {
-            levels = LevelValidator.ShippedLevels(probe);
-            profiles = OpponentTuning.Load(probe).difficulty;
-        }
+        var (levels, profiles) = BenchGame.LevelsAndDifficulty();
         for (var p = 0; p < profiles.Length; p++)
         {
             var finished = 0;
