@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
 {
     private const int SpareStandingBodies = 16;   // moved props and pads in a four-lane finale
     private const int WarmBodies = 12;            // bodies touching at once while the storage is sized
+    private const int WarmIslands = 32;           // bodies apart on the ground at once: each its own group in the solver
     private const int WarmArbiters = 512;         // contact pairs the arbiter table is sized for
     private const int BodyConnections = 8;        // bodies one body is joined to at once
 
@@ -34,17 +35,36 @@ public sealed partial class PhysicsWorld
             b.Position = new JVector((i % 4) * 0.9f, 0.45f + (i / 4) * 0.9f, 0f);
             pile[i] = b;
         }
+        // The solver lists its groups of touching bodies each step: four cars, falling blocks and props can each be one.
+        var apart = new RigidBody[WarmIslands];
+        for (var i = 0; i < apart.Length; i++)
+        {
+            var b = _world.CreateRigidBody();
+            b.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Update);
+            b.Position = new JVector(-18f + (i % 16) * 2.4f, 0.45f, i < 16 ? -8f : -12f);
+            apart[i] = b;
+        }
         _world.Step(0.02f, false);
         _world.Step(0.02f, false);
-        // The arbiter table and pool: keys far above any shape id the world hands out, made and removed at once.
-        var made = new Arbiter[WarmArbiters];
-        for (var i = 0; i < made.Length; i++)
+        // The arbiter table and pool: keys far above any shape id the world hands out.
+        for (var i = 0; i < WarmArbiters; i++)
         {
             var key = ulong.MaxValue - 2UL * (ulong)i;
-            _world.GetOrCreateArbiter(key - 1UL, key, pile[0], _world.NullBody, out made[i]);
+            _world.GetOrCreateArbiter(key - 1UL, key, pile[0], _world.NullBody, out _);
         }
-        foreach (var arbiter in made) _world.Remove(arbiter);
+        // Stepped away rather than removed: these pairs have no contact points, so the next step finds them all broken
+        // at once and its list of broken pairs grows to the table's size now, not when several pairs break in one step
+        // mid-race (a car bouncing off the ground at the finish); the step after frees them.
+        _world.Step(0.02f, false);
+        _world.Step(0.02f, false);
+        // Any still in the table are removed by key: a freed one may already serve another pair from the pool.
+        for (var i = 0; i < WarmArbiters; i++)
+        {
+            var key = ulong.MaxValue - 2UL * (ulong)i;
+            if (_world.GetArbiter(key - 1UL, key, out var left)) _world.Remove(left);
+        }
         foreach (var b in pile) _world.Remove(b);
+        foreach (var b in apart) _world.Remove(b);
         _world.Remove(ground);
 
         // Every contact with standing ground is one of the shared ground body's.
