@@ -17,8 +17,9 @@ public sealed partial class PhysicsWorld
     private float _defaultFriction, _defaultRestitution;
 
     /// <summary>
-    /// Sizes the engine's storage by running a throwaway pile of bodies for two steps (contacts, islands, arbiters
-    /// all grow and stay grown), and parks the standing bodies moving colliders will take.
+    /// Sizes the engine's storage by running a throwaway pile of bodies for a few steps, stacked, pulled apart and
+    /// spread out (contacts, islands, arbiters all grow and stay grown), and parks the standing bodies moving
+    /// colliders will take.
     /// </summary>
     private void WarmUp()
     {
@@ -36,6 +37,14 @@ public sealed partial class PhysicsWorld
         }
         _world.Step(0.02f, false);
         _world.Step(0.02f, false);
+        // Every contact of the pile ends in one step: the engine's list of ended contacts, which it otherwise grows
+        // the first time more than four end at once (cars leaving the ground together), is sized for the pile's 33+.
+        for (var i = 0; i < pile.Length; i++) Place(pile[i], new JVector(i * 10f, 100f, 0f));
+        _world.Step(0.02f, false);
+        // Then each box alone on the ground: the engine's list of islands in contact, grown past four only on the first
+        // step that has more (a fifth body down beside four cars), is sized for twelve.
+        for (var i = 0; i < pile.Length; i++) Place(pile[i], new JVector(-18f + i * 3f, 0.45f, 10f));
+        for (var i = 0; i < 3; i++) _world.Step(0.02f, false);
         // The arbiter table and pool: keys far above any shape id the world hands out, made and removed at once.
         var made = new Arbiter[WarmArbiters];
         for (var i = 0; i < made.Length; i++)
@@ -52,6 +61,14 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < SpareStandingBodies; i++) _spareBodies.Push(NewStandingBody());
         _defaultFriction = _spareBodies.Peek().Friction;
         _defaultRestitution = _spareBodies.Peek().Restitution;
+    }
+
+    private static void Place(RigidBody body, JVector position)
+    {
+        body.Position = position;
+        body.Orientation = JQuaternion.Identity;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
     }
 
     /// <summary>Room for a body's contacts up front; without the engine's fields (logged once at start) it grows on its own.</summary>
