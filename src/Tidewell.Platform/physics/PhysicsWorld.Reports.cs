@@ -28,13 +28,20 @@ public sealed partial class PhysicsWorld
         public readonly Pair pair = pair;
     }
 
+    // Touching pairs at once that reports are kept for without allocating: four cars bunched in a finish area with
+    // their rear triggers in the gate, the ground and the blocks come to 25.
+    private const int ReportPairs = 64;
+
+    // Trigger pairs the broad phase hands over in one step: the same finish bunch comes to 38.
+    private const int TriggerCandidates = 128;
+
     private readonly ContactFilter _filter;
-    private readonly Dictionary<long, Pair> _pairs = new(64);
-    private readonly Stack<Pair> _pairPool = new(64);
-    private readonly List<Report> _reports = new(64);
-    private readonly List<Report> _queuedExits = new(8);
-    private readonly List<long> _endedKeys = new(16);
-    private readonly List<Pair> _toRecycle = new(16);
+    private readonly Dictionary<long, Pair> _pairs = new(ReportPairs);
+    private readonly Stack<Pair> _pairPool = new(ReportPairs);
+    private readonly List<Report> _reports = new(ReportPairs);
+    private readonly List<Report> _queuedExits = new(ReportPairs);
+    private readonly List<long> _endedKeys = new(ReportPairs);
+    private readonly List<Pair> _toRecycle = new(ReportPairs);
     private readonly List<Behaviour> _receivers = new(8);
     private readonly Collision _collision = new();
     private long _stepIndex;
@@ -81,7 +88,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly List<(RigidBodyShape a, RigidBodyShape b)> _triggerCandidates = new(32);
+    private readonly List<(RigidBodyShape a, RigidBodyShape b)> _triggerCandidates = new(TriggerCandidates);
 
     internal void QueueTriggerCandidate(RigidBodyShape a, RigidBodyShape b) => _triggerCandidates.Add((a, b));
 

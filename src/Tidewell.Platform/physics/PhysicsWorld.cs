@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld : IDisposable
             engine.Log.Error("[Physics] ", $"bodies' contact storage cannot be reserved ({(publicPathsOnly ? "forced off" : "not found: " + BodyStorage.missing)}); the engine grows it on first touches, allocating mid-race");
         WarmUp();
         for (var i = 0; i < 32; i++) _layerCollides[i] = -1;
-        for (var i = 0; i < 16; i++) _pairPool.Push(new Pair()); // touches start mid-race without allocating
+        for (var i = 0; i < ReportPairs; i++) _pairPool.Push(new Pair()); // touches start mid-race without allocating
         _rayPre = RayPre;
         _sweepPre = SweepPre;
         _stepHandler = Step;
