@@ -414,9 +414,7 @@ internal static class WheelPass
             if (!probe.wall)
             {
                 var support = Suspend(w, body, mount, probe);
-                var hit = Traction(w, body, mount, probe, support);
-                hit.collider = owners[probe.seg.owner];
-                w.hit = hit;
+                Traction(w, body, mount, probe, support, owners[probe.seg.owner]);
                 return probe.c;
             }
         }
@@ -478,9 +476,9 @@ internal static class WheelPass
 
     /// <summary>
     /// Drive and rolling resistance along the ground tangent, at the contact raised to the centre of mass so drive
-    /// adds no pitch; the spin takes the reaction. Returns the contact as the wheel reports it (collider left to the caller).
+    /// adds no pitch; the spin takes the reaction. Records the contact as the wheel reports it.
     /// </summary>
-    private static WheelHit Traction(WheelCollider w, in BodyFrame body, in Mount mount, in Probe probe, float support)
+    private static void Traction(WheelCollider w, in BodyFrame body, in Mount mount, in Probe probe, float support, Collider ground)
     {
         var dt = body.dt;
         var mass = body.mass;
@@ -503,7 +501,7 @@ internal static class WheelPass
         if (MathF.Abs(vt) > RollingMinSpeed)
             body.rb.ApplyImpulseAt(t3 * (-MathF.Sign(vt) * MathF.Min(RollingResistance * support * dt, MathF.Abs(vt) * mass)), at);
 
-        return new WheelHit
+        w.hit = new WheelHit
         {
             point = p3,
             normal = new Vector3(n, 0f),
@@ -511,6 +509,7 @@ internal static class WheelPass
             sidewaysDir = Vector3.UnitZ,
             force = support,
             forwardSlip = slip,
+            collider = ground,
         };
     }
 
