@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -295,6 +296,8 @@ internal static class WheelPass
     }
 
     /// <summary>One wheel's step: spin, contact, wall faces. Returns how far the body must back off a face it grew into (0 when none).</summary>
+    // Kept out of Step: inlined there it used up the JIT's budget, and traction stayed a call in a method too big to keep its values in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float Wheel(WheelCollider w, in BodyFrame body, in Mount mount, ReadOnlySpan<GroundSegment> segs, List<Collider> owners,
         bool twin, ref Probe probe)
     {
