@@ -296,7 +296,7 @@ internal static class WheelPass
     }
 
     /// <summary>One wheel's step: spin, contact, wall faces. Returns how far the body must back off a face it grew into (0 when none).</summary>
-    // Kept out of Step: inlined there it used up the JIT's budget, and traction stayed a call in a method too big to keep its values in registers.
+    // Kept out of Step: inlined there, Step outgrew the JIT's inlining budget, traction stayed a call and the wheel stage ran slower.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static float Wheel(WheelCollider w, in BodyFrame body, in Mount mount, ReadOnlySpan<GroundSegment> segs, List<Collider> owners,
         bool twin, ref Probe probe)
