@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -295,6 +296,8 @@ internal static class WheelPass
     }
 
     /// <summary>One wheel's step: spin, contact, wall faces. Returns how far the body must back off a face it grew into (0 when none).</summary>
+    // Kept out of Step: inlined there, Step outgrew the JIT's inlining budget, traction stayed a call and the wheel stage ran slower.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float Wheel(WheelCollider w, in BodyFrame body, in Mount mount, ReadOnlySpan<GroundSegment> segs, List<Collider> owners,
         bool twin, ref Probe probe)
     {
@@ -414,9 +417,7 @@ internal static class WheelPass
             if (!probe.wall)
             {
                 var support = Suspend(w, body, mount, probe);
-                var hit = Traction(w, body, mount, probe, support);
-                hit.collider = owners[probe.seg.owner];
-                w.hit = hit;
+                Traction(w, body, mount, probe, support, owners[probe.seg.owner]);
                 return probe.c;
             }
         }
@@ -478,9 +479,9 @@ internal static class WheelPass
 
     /// <summary>
     /// Drive and rolling resistance along the ground tangent, at the contact raised to the centre of mass so drive
-    /// adds no pitch; the spin takes the reaction. Returns the contact as the wheel reports it (collider left to the caller).
+    /// adds no pitch; the spin takes the reaction. Records the contact as the wheel reports it.
     /// </summary>
-    private static WheelHit Traction(WheelCollider w, in BodyFrame body, in Mount mount, in Probe probe, float support)
+    private static void Traction(WheelCollider w, in BodyFrame body, in Mount mount, in Probe probe, float support, Collider ground)
     {
         var dt = body.dt;
         var mass = body.mass;
@@ -503,7 +504,7 @@ internal static class WheelPass
         if (MathF.Abs(vt) > RollingMinSpeed)
             body.rb.ApplyImpulseAt(t3 * (-MathF.Sign(vt) * MathF.Min(RollingResistance * support * dt, MathF.Abs(vt) * mass)), at);
 
-        return new WheelHit
+        w.hit = new WheelHit
         {
             point = p3,
             normal = new Vector3(n, 0f),
@@ -511,6 +512,7 @@ internal static class WheelPass
             sidewaysDir = Vector3.UnitZ,
             force = support,
             forwardSlip = slip,
+            collider = ground,
         };
     }
 
