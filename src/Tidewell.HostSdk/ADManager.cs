@@ -3,21 +3,33 @@ using Tidewell.Platform;
 namespace Ozo;
 
 /// <summary>
-/// Desktop stand-in for the publisher's ads. Rewarded videos are a simulated overlay with a countdown: watching
-/// to the end calls back true, closing early calls back false. Videos become ready after a short simulated
-/// load; a channel containing "testad" completes them at once. Interstitials, banners and native ads are
-/// placeholder panels. All timing uses the engine's unscaled clock, so slow motion and pauses don't touch it.
+/// Desktop stand-in for the publisher's ads. Each placement has a readiness policy and a queue of next outcomes;
+/// anything not set per placement follows the run-wide <see cref="readiness"/> and <see cref="outcome"/> (the
+/// host's --ads and --ad-outcome). Results always arrive once, on a later frame, on the main thread, as a phone's
+/// SDK reports them. A video holds game time still while it shows and runs its countdown on the unscaled clock.
+/// Interstitials, banners and native ads are placeholder panels. Counts per placement are kept for tests.
 /// </summary>
 public sealed class ADManager : HostSdkService<ADManager>
 {
     public const string BannerName = "banner";
     public const string NativeName = "load_msg";
+    private const string Tag = "[SDK] ";
 
-    /// <summary>Seconds a simulated video runs.</summary>
-    public float videoSeconds = 5f;
+    /// <summary>The words --ads and --ad-outcome take, in the order of their enums.</summary>
+    public static readonly string[] ReadinessWords = ["loads", "ready", "not-ready", "gone-at-press"];
+    public static readonly string[] OutcomeWords = ["ask", "watched", "closed", "failed"];
 
-    /// <summary>Seconds a video takes to load after start-up and after each show.</summary>
+    /// <summary>Seconds a simulated video runs before it counts as watched.</summary>
+    public float videoSeconds = 2f;
+
+    /// <summary>Seconds a video takes to load after start-up and after each show (readiness <see cref="AdReadiness.Loads"/>).</summary>
     public float loadSeconds = 1.5f;
+
+    /// <summary>Readiness of every placement without its own.</summary>
+    public AdReadiness readiness = AdReadiness.Loads;
+
+    /// <summary>How a shown ad ends when its placement has no queued outcome.</summary>
+    public AdOutcome outcome = AdOutcome.Ask;
 
     /// <summary>Interstitial placement names (the game registers its own; anything else that is not a banner or native ad is a video).</summary>
     public readonly HashSet<string> interstitialNames = new(StringComparer.Ordinal);
@@ -25,10 +37,15 @@ public sealed class ADManager : HostSdkService<ADManager>
     /// <summary>Lowest level at which the host allows interstitials.</summary>
     public int interstitialFromLevel = 3;
 
-    /// <summary>Debug switch: the next video fails to load (calls back false at once).</summary>
+    /// <summary>Debug switch: the next video fails to load (reported as not shown).</summary>
     public bool failNextVideo;
 
     private readonly List<AdOverlay> _open = new();
+    private readonly List<Delivery> _deliveries = new();
+    private readonly List<Delivery> _due = new();
+    private readonly Dictionary<string, AdReadiness> _readiness = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<AdOutcome>> _queued = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AdCounts> _counts = new(StringComparer.Ordinal);
     private readonly Action _tick;
     private double _readyAt;
 
@@ -37,7 +54,19 @@ public sealed class ADManager : HostSdkService<ADManager>
     protected override void OnAttached()
     {
         _readyAt = engine.unscaledTime + loadSeconds;
+        var testChannel = engine.options.channel?.Contains("testad", StringComparison.Ordinal) == true;
+        readiness = Parse(engine.options.ads, "--ads", ReadinessWords, testChannel ? AdReadiness.Ready : AdReadiness.Loads);
+        outcome = Parse(engine.options.adOutcome, "--ad-outcome", OutcomeWords, testChannel ? AdOutcome.Watched : AdOutcome.Ask);
         engine.AddPhaseHandler(EnginePhase.FrameStart, _tick);
+    }
+
+    private T Parse<T>(string? word, string option, string[] words, T fallback) where T : struct, Enum
+    {
+        if (word is null) return fallback;
+        var i = Array.IndexOf(words, word);
+        if (i >= 0) return (T)(object)i;
+        engine.Log.Warning(Tag, $"{option} '{word}' is not one of {string.Join(", ", words)}; using {words[Convert.ToInt32(fallback, System.Globalization.CultureInfo.InvariantCulture)]}");
+        return fallback;
     }
 
     /// <summary>The ads on screen now, in the order opened.</summary>
@@ -53,6 +82,9 @@ public sealed class ADManager : HostSdkService<ADManager>
         }
     }
 
+    /// <summary>Results not yet delivered (they arrive at the start of the next frame).</summary>
+    public int pendingResults => _deliveries.Count;
+
     public AdKind KindOf(string adName)
     {
         if (adName == BannerName) return AdKind.Banner;
@@ -60,53 +92,98 @@ public sealed class ADManager : HostSdkService<ADManager>
         return interstitialNames.Contains(adName) ? AdKind.Interstitial : AdKind.RewardedVideo;
     }
 
-    private bool SkipsVideos => engine.options.channel?.Contains("testad", StringComparison.Ordinal) == true;
+    public void RegisterInterstitial(string adName) => interstitialNames.Add(adName);
+
+    /// <summary>Gives <paramref name="adName"/> its own readiness, in place of the run-wide one.</summary>
+    public void SetReadiness(string adName, AdReadiness policy) => _readiness[adName] = policy;
+
+    public AdReadiness ReadinessOf(string adName) => _readiness.TryGetValue(adName, out var r) ? r : readiness;
+
+    /// <summary>The next shown ad of <paramref name="adName"/> ends this way (queued outcomes are used in order, once each).</summary>
+    public void QueueOutcome(string adName, AdOutcome next)
+    {
+        if (!_queued.TryGetValue(adName, out var q)) _queued[adName] = q = new Queue<AdOutcome>();
+        q.Enqueue(next);
+    }
+
+    /// <summary>What has happened to <paramref name="adName"/> so far (all zero for a name never opened).</summary>
+    public AdCounts CountsOf(string adName)
+    {
+        if (!_counts.TryGetValue(adName, out var c)) _counts[adName] = c = new AdCounts();
+        return c;
+    }
 
     public bool IsAdReady(string adName)
     {
-        if (SkipsVideos) return true;
-        return currentVideo is null && engine.unscaledTime >= _readyAt;
-    }
-
-    public void OpenAd(string adName, Action<bool>? callBackFun = null)
-    {
         var kind = KindOf(adName);
-        engine.Log.Info("[SDK] ", $"open ad '{adName}' ({kind})");
-        switch (kind)
+        if (kind is AdKind.Banner or AdKind.Native) return true;
+        if (kind == AdKind.RewardedVideo && currentVideo is not null) return false;
+        return ReadinessOf(adName) switch
         {
-            case AdKind.RewardedVideo:
-                OpenVideo(adName, callBackFun);
-                break;
-            case AdKind.Banner:
-                if (Find(adName) is null) _open.Add(new AdOverlay(adName, kind, engine.unscaledTime, 0f));
-                break;
-            default:
-                if (Find(adName) is null) _open.Add(new AdOverlay(adName, kind, engine.unscaledTime, 0f));
-                break;
-        }
+            AdReadiness.Ready or AdReadiness.GoneAtPress => true,
+            AdReadiness.NotReady => false,
+            _ => kind == AdKind.Interstitial || engine.unscaledTime >= _readyAt,
+        };
     }
 
-    private void OpenVideo(string adName, Action<bool>? callback)
+    /// <summary>
+    /// Opens <paramref name="adName"/>. A video calls <paramref name="callBackFun"/> back once, on a later frame: true
+    /// when watched to the end, else false (also when nothing could be shown). <paramref name="onShown"/> runs, on a
+    /// later frame, only when the ad really appeared.
+    /// </summary>
+    public void OpenAd(string adName, Action<bool>? callBackFun = null, Action? onShown = null)
     {
-        if (SkipsVideos)
+        adName ??= "";
+        var kind = KindOf(adName);
+        var counts = CountsOf(adName);
+        counts.opens++;
+        engine.Log.Info(Tag, $"open ad '{adName}' ({kind})");
+        if (kind is AdKind.Banner or AdKind.Native)
         {
-            callback?.Invoke(true);
+            if (Find(adName) is null)
+            {
+                _open.Add(new AdOverlay(adName, kind, engine.unscaledTime, 0f));
+                counts.shows++;
+                Deliver(null, false, onShown, null);
+            }
             return;
         }
-        if (failNextVideo || !IsAdReady(adName))
+
+        var policy = ReadinessOf(adName);
+        var available = policy != AdReadiness.GoneAtPress && IsAdReady(adName) && Find(adName) is null;
+        if (kind == AdKind.RewardedVideo && failNextVideo)
         {
             failNextVideo = false;
-            engine.Log.Info("[SDK] ", $"video '{adName}' is not ready");
-            callback?.Invoke(false);
+            available = false;
+        }
+        if (!available)
+        {
+            counts.unavailable++;
+            engine.Log.Info(Tag, $"ad '{adName}' is not available ({ReadinessWords[(int)policy]})");
+            Deliver(callBackFun, false, null, null);
             return;
         }
-        _open.Add(new AdOverlay(adName, AdKind.RewardedVideo, engine.unscaledTime, videoSeconds) { callback = callback });
+
+        counts.shows++;
+        var next = _queued.TryGetValue(adName, out var q) && q.Count > 0 ? q.Dequeue() : outcome;
+        var ad = new AdOverlay(adName, kind, engine.unscaledTime, kind == AdKind.RewardedVideo ? videoSeconds : 0f) { callback = callBackFun };
+        Deliver(null, false, onShown, null);
+        if (kind == AdKind.RewardedVideo)
+        {
+            // A phone leaves the game for the video: game time stands still until the result is in.
+            engine.HoldTime(ad);
+            _readyAt = double.PositiveInfinity;
+        }
+        _open.Add(ad);
+        if (next != AdOutcome.Ask) Finish(ad, next);
     }
 
     public void OpenNativeAd(System.Numerics.Vector4 rect, string adName)
     {
         var existing = Find(adName);
         if (existing is not null) { existing.rect = rect; return; }
+        CountsOf(adName).opens++;
+        CountsOf(adName).shows++;
         _open.Add(new AdOverlay(adName, AdKind.Native, engine.unscaledTime, 0f) { rect = rect });
     }
 
@@ -115,14 +192,17 @@ public sealed class ADManager : HostSdkService<ADManager>
     {
         var ad = Find(adName);
         if (ad is null) return;
-        Finish(ad, false);
+        Finish(ad, AdOutcome.Closed);
     }
 
-    /// <summary>The overlay's close button on a running video: skip it (calls back false).</summary>
-    public void SkipVideo()
+    /// <summary>The overlay's close button on a running video: closed early (calls back false).</summary>
+    public void SkipVideo() => AnswerVideo(AdOutcome.Closed);
+
+    /// <summary>The overlay's buttons: ends the running video as watched, closed early or failed.</summary>
+    public void AnswerVideo(AdOutcome how)
     {
         var v = currentVideo;
-        if (v is not null) Finish(v, false);
+        if (v is not null && how != AdOutcome.Ask) Finish(v, how);
     }
 
     public bool IsAdBeOpenInLevel(string adName, int level) => level >= interstitialFromLevel;
@@ -133,20 +213,27 @@ public sealed class ADManager : HostSdkService<ADManager>
         return null;
     }
 
-    private void Finish(AdOverlay ad, bool watched)
+    private void Finish(AdOverlay ad, AdOutcome how)
     {
-        _open.Remove(ad);
+        if (!_open.Remove(ad)) return;
+        var counts = CountsOf(ad.name);
+        switch (how)
+        {
+            case AdOutcome.Watched: counts.watched++; break;
+            case AdOutcome.Failed: counts.failed++; break;
+            default: counts.closed++; break;
+        }
         if (ad.kind == AdKind.RewardedVideo) _readyAt = engine.unscaledTime + loadSeconds;
+        engine.Log.Info(Tag, $"ad '{ad.name}' ended: {OutcomeWords[(int)how]}");
         var cb = ad.callback;
         ad.callback = null;
-        try
-        {
-            cb?.Invoke(watched);
-        }
-        catch (Exception e)
-        {
-            engine.Log.Error("[SDK] ", $"ad callback for '{ad.name}' threw: {e}", e);
-        }
+        Deliver(cb, how == AdOutcome.Watched, null, ad.kind == AdKind.RewardedVideo ? ad : null);
+    }
+
+    private void Deliver(Action<bool>? result, bool value, Action? shown, object? hold)
+    {
+        if (result is null && shown is null && hold is null) return;
+        _deliveries.Add(new Delivery(result, value, shown, hold, engine.frameCount + 1));
     }
 
     private void Tick()
@@ -155,7 +242,32 @@ public sealed class ADManager : HostSdkService<ADManager>
         {
             if (i >= _open.Count) continue;
             var ad = _open[i];
-            if (ad.kind == AdKind.RewardedVideo && ad.Remaining(engine.unscaledTime) <= 0f) Finish(ad, true);
+            if (ad.kind == AdKind.RewardedVideo && ad.Remaining(engine.unscaledTime) <= 0f) Finish(ad, AdOutcome.Watched);
         }
+        if (_deliveries.Count == 0) return;
+        // Taken out first: a callback may open the next ad, whose result belongs to a later frame.
+        _due.Clear();
+        for (var i = 0; i < _deliveries.Count; i++)
+        {
+            if (_deliveries[i].frame > engine.frameCount) continue;
+            _due.Add(_deliveries[i]);
+            _deliveries.RemoveAt(i--);
+        }
+        foreach (var d in _due)
+        {
+            if (d.hold is not null) engine.ReleaseTime(d.hold);
+            try
+            {
+                d.shown?.Invoke();
+                d.result?.Invoke(d.value);
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error(Tag, $"ad callback threw: {e}", e);
+            }
+        }
+        _due.Clear();
     }
+
+    private readonly record struct Delivery(Action<bool>? result, bool value, Action? shown, object? hold, long frame);
 }

@@ -6,9 +6,11 @@ namespace Ozo;
 
 /// <summary>
 /// What the publisher's SDK would draw over the game, made of our own UI: the video countdown, the interstitial
-/// card, the banner strip, the native ad placeholder, the exit dialog and the privacy policy. One overlay per
-/// engine, kept across scene loads, on a canvas above every game canvas. Each frame it shows the panels the
-/// stand-in's state asks for; the panels are built once and only toggled.
+/// card, the banner strip, the native ad placeholder, the exit dialog (the host's or the game's) and the privacy
+/// policy. One overlay per engine, kept across scene loads, on a canvas above every game canvas. Each frame it
+/// shows the panels the stand-in's state asks for; the panels are built once and only toggled. While a modal
+/// panel shows it has all the input: the game hears no keys, buttons or pad, the arrows move a focus ring over
+/// the panel's buttons and Enter, Space or the pad's A press the focused one.
 /// </summary>
 public sealed class HostSdkOverlay : Behaviour
 {
@@ -36,11 +38,16 @@ public sealed class HostSdkOverlay : Behaviour
     private bool _spritesMade;
     private Transform _nativeSlot = null!, _bannerSlot = null!, _interstitialSlot = null!, _videoSlot = null!, _privacySlot = null!, _exitSlot = null!;
     private OverlayPanel? _video, _interstitial, _banner, _native, _exit, _privacy;
-    private Text? _videoCountdown, _privacyText;
+    private Text? _videoCountdown, _videoName, _privacyText;
     private Image? _videoRing;
-    private Button? _videoClose, _interstitialClose, _exitConfirm, _exitCancel, _privacyClose;
+    private Button? _videoWatched, _videoClose, _videoFail, _interstitialClose, _exitConfirm, _exitCancel, _privacyClose;
+    private Button[] _videoButtons = [], _interstitialButtons = [], _exitButtons = [], _privacyButtons = [];
+    private Image? _focusRing;
+    private OverlayPanel? _focusPanel, _topLastFrame;
+    private int _focusIndex;
+    private AdOverlay? _namedVideo;
     private OverlayScrollView? _privacyScroll;
-    private Action _skipVideo = null!, _closeInterstitial = null!, _confirmExit = null!, _cancelExit = null!, _closePrivacy = null!;
+    private Action _watchVideo = null!, _failVideo = null!, _skipVideo = null!, _closeInterstitial = null!, _confirmExit = null!, _cancelExit = null!, _closePrivacy = null!;
     private int _shownSeconds = -1;
     private string? _interstitialName;
     private Vector4 _nativeRect = new(float.NaN);
@@ -72,7 +79,18 @@ public sealed class HostSdkOverlay : Behaviour
     /// <summary>The ring around the countdown: the share of the video still to run.</summary>
     public Image videoRing => _videoRing ?? Built(videoPanel, _videoRing);
 
+    /// <summary>The placement name of the video being shown.</summary>
+    public Text videoName => _videoName ?? Built(videoPanel, _videoName);
+
+    public Button videoWatched => _videoWatched ?? Built(videoPanel, _videoWatched);
     public Button videoClose => _videoClose ?? Built(videoPanel, _videoClose);
+    public Button videoFail => _videoFail ?? Built(videoPanel, _videoFail);
+
+    /// <summary>The button Enter would press now, or null when no modal panel shows.</summary>
+    public Button? focusedButton => _focusPanel is { } p && ButtonsOf(p) is { Length: > 0 } b ? b[Math.Clamp(_focusIndex, 0, b.Length - 1)] : null;
+
+    /// <summary>The ring that marks <see cref="focusedButton"/>.</summary>
+    public Image? focusRing => _focusRing;
     public Button interstitialClose => _interstitialClose ?? Built(interstitialPanel, _interstitialClose);
     public Button exitConfirm => _exitConfirm ?? Built(exitPanel, _exitConfirm);
     public Button exitCancel => _exitCancel ?? Built(exitPanel, _exitCancel);
@@ -90,7 +108,9 @@ public sealed class HostSdkOverlay : Behaviour
         if (transform.parent is not null) transform.SetParent(null, true);
         DontDestroyOnLoad(gameObject);
         for (var i = 0; i < _seconds.Length; i++) _seconds[i] = i.ToString(CultureInfo.InvariantCulture);
-        _skipVideo = static () => ADManager.Instance.SkipVideo();
+        _watchVideo = static () => ADManager.Instance.AnswerVideo(AdOutcome.Watched);
+        _skipVideo = static () => ADManager.Instance.AnswerVideo(AdOutcome.Closed);
+        _failVideo = static () => ADManager.Instance.AnswerVideo(AdOutcome.Failed);
         _closeInterstitial = CloseInterstitial;
         _confirmExit = static () => PayManager.Instance.ConfirmExit();
         _cancelExit = static () => PayManager.Instance.CancelExit();
@@ -134,19 +154,110 @@ public sealed class HostSdkOverlay : Behaviour
         if (native is not null && native.rect != _nativeRect) PlaceNative(native.rect);
         Drive(native is not null ? nativePanel : _native, native is not null);
 
-        // The back key answers the host's own dialogs, as it would on a phone: the exit dialog first.
-        if (Input.backKeyDown)
+        // The back key answers the host's own dialogs, as it would on a phone: the exit dialog first. Only what was
+        // on screen before this frame: a dialog opened by this very press stays. A video, an interstitial and the
+        // game's exit dialog swallow it.
+        var input = InputState.Of(Engine.Require());
+        var pay = PayManager.Instance;
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButton.Back))
         {
-            if (PayManager.Instance.exitDialogOpen) PayManager.Instance.CancelExit();
-            else if (CoreManager.Instance.privacyPolicyOpen) CoreManager.Instance.ClosePrivacyPolicy();
+            if (_exit?.wanted == true && pay.exitDialogOpen && !pay.gameExitDialogOpen) pay.CancelExit();
+            else if (_privacy?.wanted == true && _exit?.wanted != true && CoreManager.Instance.privacyPolicyOpen) CoreManager.Instance.ClosePrivacyPolicy();
         }
 
-        var exit = PayManager.Instance.exitDialogOpen;
+        var exit = pay.exitDialogOpen || pay.gameExitDialogOpen;
         Drive(exit ? exitPanel : _exit, exit);
 
         var privacy = CoreManager.Instance.privacyPolicyOpen;
         if (privacy && !privacyPanel.wanted) OpenPrivacy();
         Drive(privacy ? privacyPanel : _privacy, privacy);
+
+        if (blocking) input.Capture(this);
+        else input.ReleaseCapture(this);
+        Keys(input);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Current is { } e) InputState.Of(e).ReleaseCapture(this);
+    }
+
+    // --- Keys and pad on the topmost modal panel ---------------------------------------------------
+
+    private OverlayPanel? TopModal()
+    {
+        if (_exit?.wanted == true) return _exit;
+        if (_privacy?.wanted == true) return _privacy;
+        if (_video?.wanted == true) return _video;
+        if (_interstitial?.wanted == true) return _interstitial;
+        return null;
+    }
+
+    private Button[] ButtonsOf(OverlayPanel panel)
+    {
+        if (panel == _video) return _videoButtons;
+        if (panel == _exit) return _exitButtons;
+        if (panel == _interstitial) return _interstitialButtons;
+        return panel == _privacy ? _privacyButtons : [];
+    }
+
+    private void Keys(InputState input)
+    {
+        var top = TopModal();
+        var fresh = top != _topLastFrame;
+        _topLastFrame = top;
+        if (fresh)
+        {
+            // A new panel starts on its first button; keys of the frame it came up in belong to what opened it.
+            _focusPanel = top;
+            _focusIndex = 0;
+            PlaceFocus();
+            return;
+        }
+        if (top is null) return;
+        var buttons = ButtonsOf(top);
+        if (buttons.Length == 0) return;
+        var move = 0;
+        if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.UpArrow) || input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) move = -1;
+        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.DownArrow) || input.GetKeyDown(KeyCode.Tab) || input.GetGamepadButtonDown(GamepadButton.DPadRight) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) move = 1;
+        if (move != 0)
+        {
+            _focusIndex = (_focusIndex + move + buttons.Length) % buttons.Length;
+            PlaceFocus();
+        }
+        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetKeyDown(KeyCode.Space) || input.GetGamepadButtonDown(GamepadButton.A))
+        {
+            var b = buttons[Math.Clamp(_focusIndex, 0, buttons.Length - 1)];
+            if (b.isActiveAndEnabled && b.IsInteractable()) b.onClick.Invoke();
+        }
+    }
+
+    private void PlaceFocus()
+    {
+        var button = focusedButton;
+        if (button is null)
+        {
+            if (_focusRing is not null) _focusRing.gameObject.SetActive(false);
+            return;
+        }
+        if (_focusRing is null)
+        {
+            _focusRing = UiFactory.CreateImage("Focus", button.transform.parent!, Vector2.Zero, _button, new Color(1f, 0.84f, 0.3f, 1f));
+            _focusRing.raycastTarget = false;
+            _focusRing.type = ImageType.Sliced;
+        }
+        var ring = _focusRing.rectTransform!;
+        var target = (RectTransform)button.transform;
+        if (ring.parent != target.parent) ring.SetParent(target.parent, false);
+        // Just behind the button, a little larger all round: a frame around it.
+        var index = target.GetSiblingIndex();
+        ring.SetSiblingIndex(ring.GetSiblingIndex() < index ? index - 1 : index);
+        ring.anchorMin = target.anchorMin;
+        ring.anchorMax = target.anchorMax;
+        ring.pivot = target.pivot;
+        ring.anchoredPosition = target.anchoredPosition;
+        ring.sizeDelta = target.sizeDelta + new Vector2(28f, 28f);
+        _focusRing.gameObject.SetActive(true);
     }
 
     private static void Drive(OverlayPanel? panel, bool want) => panel?.Tick(want);
@@ -159,6 +270,11 @@ public sealed class HostSdkOverlay : Behaviour
 
     private void ShowCountdown(AdOverlay video)
     {
+        if (!ReferenceEquals(_namedVideo, video))
+        {
+            _namedVideo = video;
+            videoName.text = "广告位 " + video.name;
+        }
         var left = video.Remaining(Engine.Require().unscaledTime);
         var whole = (int)MathF.Ceiling(left);
         if (whole != _shownSeconds)
@@ -210,15 +326,17 @@ public sealed class HostSdkOverlay : Behaviour
         var back = Dim("Video", root, VideoBackColor);
         var body = Stretched("Body", back.transform);
         var title = Label("Title", body, "视频广告", 72f, new Vector2(800f, 110f), Color.white, true);
-        Place(title.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -260f));
+        Place(title.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -240f));
+        _videoName = Label("Placement", body, "广告位", 44f, new Vector2(860f, 70f), new Color(1f, 1f, 1f, 0.6f), false);
+        Place(_videoName.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -340f));
 
-        var icon = UiFactory.CreateImage("Icon", body, new Vector2(180f, 180f), SpriteFactory.Play(128), new Color(1f, 1f, 1f, 0.9f));
+        var icon = UiFactory.CreateImage("Icon", body, new Vector2(160f, 160f), SpriteFactory.Play(128), new Color(1f, 1f, 1f, 0.9f));
         icon.raycastTarget = false;
-        Place(icon.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 430f));
+        Place(icon.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 420f));
 
         var track = UiFactory.CreateImage("RingTrack", body, new Vector2(380f, 380f), SpriteFactory.Ring(256, 22f), new Color(1f, 1f, 1f, 0.15f));
         track.raycastTarget = false;
-        Place(track.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f));
+        Place(track.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f));
         _videoRing = UiFactory.CreateImage("Ring", track.transform, new Vector2(380f, 380f), track.sprite, new Color(1f, 0.82f, 0.25f, 1f));
         _videoRing.raycastTarget = false;
         _videoRing.type = ImageType.Filled;
@@ -227,12 +345,18 @@ public sealed class HostSdkOverlay : Behaviour
         _videoCountdown = Label("Countdown", track.transform, "0", 180f, new Vector2(320f, 240f), Color.white, true);
 
         var hint = Label("Hint", body, "秒后获得奖励", 48f, new Vector2(700f, 80f), new Color(1f, 1f, 1f, 0.85f), false);
-        Place(hint.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f));
+        Place(hint.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -180f));
         var warn = Label("Warning", body, "提前关闭将无法获得奖励", 38f, new Vector2(800f, 70f), new Color(1f, 1f, 1f, 0.55f), false);
-        Place(warn.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 470f));
+        Place(warn.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -270f));
 
-        _videoClose = MakeButton("Close", body, "关闭", QuietColor, _skipVideo);
-        Place(_videoClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 330f));
+        // The stand-in's own controls: end the video now as watched, closed early, or failed.
+        _videoWatched = MakeButton("Watched", body, "看完", GoColor, _watchVideo);
+        Place(_videoWatched.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 520f));
+        _videoClose = MakeButton("Close", body, "提前关闭", QuietColor, _skipVideo);
+        Place(_videoClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(-205f, 330f));
+        _videoFail = MakeButton("Fail", body, "播放失败", StopColor, _failVideo);
+        Place(_videoFail.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(205f, 330f));
+        _videoButtons = [_videoWatched, _videoClose, _videoFail];
         _video = new OverlayPanel(back.gameObject, body, true);
         return _video;
     }
@@ -252,6 +376,7 @@ public sealed class HostSdkOverlay : Behaviour
         Place(note.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -160f));
         _interstitialClose = MakeButton("Close", card, "关闭", GoColor, _closeInterstitial);
         Place(_interstitialClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 120f));
+        _interstitialButtons = [_interstitialClose];
         _interstitial = new OverlayPanel(dim.gameObject, holder, true);
         return _interstitial;
     }
@@ -311,6 +436,7 @@ public sealed class HostSdkOverlay : Behaviour
         Place(_exitCancel.graphic!.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-195f, -150f));
         _exitConfirm = MakeButton("Confirm", card, "退出", StopColor, _confirmExit);
         Place(_exitConfirm.graphic!.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(195f, -150f));
+        _exitButtons = [_exitCancel, _exitConfirm]; // staying is the default
         _exit = new OverlayPanel(dim.gameObject, holder, true);
         return _exit;
     }
@@ -357,6 +483,7 @@ public sealed class HostSdkOverlay : Behaviour
 
         _privacyClose = MakeButton("Close", card, "关闭", GoColor, _closePrivacy);
         Place(_privacyClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 110f));
+        _privacyButtons = [_privacyClose];
         _privacy = new OverlayPanel(dim.gameObject, holder, true);
         return _privacy;
     }

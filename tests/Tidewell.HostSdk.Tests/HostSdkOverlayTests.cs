@@ -75,20 +75,22 @@ public sealed class HostSdkOverlayTests : EngineTest
 
         Assert.True(_overlay.videoPanel.visible);
         Assert.True(_overlay.blocking);
-        Assert.Equal("5", _overlay.videoCountdown.text);
+        Assert.Equal("2", _overlay.videoCountdown.text);
+        Assert.Equal("广告位 " + Video, _overlay.videoName.text);
         Seconds(1.2f);
-        Assert.Equal("4", _overlay.videoCountdown.text);
-        Assert.InRange(_overlay.videoRing.fillAmount, 0.7f, 0.8f);
+        Assert.Equal("1", _overlay.videoCountdown.text);
+        Assert.InRange(_overlay.videoRing.fillAmount, 0.35f, 0.45f);
         Assert.Empty(results);
 
         Click(_overlay.videoClose);
+        Frame(); // the result arrives on the frame after the press
 
         Assert.Equal(new[] { false }, results);
         Assert.Null(ADManager.Instance.currentVideo);
         Assert.False(_overlay.blocking);
         Seconds(OverlayPanel.AnimationSeconds + 0.05f);
         Assert.False(_overlay.videoPanel.visible);
-        Seconds(6f);
+        Seconds(3f);
         Assert.Equal(new[] { false }, results);
     }
 
@@ -105,7 +107,7 @@ public sealed class HostSdkOverlayTests : EngineTest
         }, 400);
 
         Assert.Equal(new[] { true }, results);
-        Assert.Equal(new[] { "1", "2", "3", "4", "5" }, shown.Order());
+        Assert.Equal(new[] { "1", "2" }, shown.Order());
         Frame();
         Assert.False(_overlay.videoPanel.wanted);
         Seconds(OverlayPanel.AnimationSeconds + 0.05f);
@@ -115,11 +117,14 @@ public sealed class HostSdkOverlayTests : EngineTest
     }
 
     [Fact]
-    public void A_testad_channel_completes_videos_at_once_without_a_panel()
+    public void An_outcome_given_for_the_run_answers_on_the_next_frame_without_a_panel()
     {
-        engine.options.channel = "desktop_testad";
+        ADManager.Instance.readiness = AdReadiness.Ready;
+        ADManager.Instance.outcome = AdOutcome.Watched;
         var results = new List<bool>();
         ADManager.Instance.OpenAd(Video, results.Add);
+        Assert.Empty(results);
+        Frame();
         Assert.Equal(new[] { true }, results);
         Frames(3);
         Assert.False(_overlay.videoPanel.visible);
@@ -460,6 +465,7 @@ public sealed class HostSdkOverlayTests : EngineTest
     [Fact]
     public void Frames_with_a_video_counting_down_allocate_nothing()
     {
+        ADManager.Instance.videoSeconds = 5f;
         var results = new List<bool>();
         OpenVideo(results);
         ADManager.Instance.OpenAd(ADManager.BannerName);

@@ -18,6 +18,10 @@ public static class HostCommandLine
     /// <summary>Scenes of the game that stand on their own and can be opened from the command line instead of the races.</summary>
     public static readonly string[] Scenes = [global::Tidewell.PathDrawingSceneBuilder.SceneName];
 
+    /// <summary>What --ads and --ad-outcome accept (the stand-in's words).</summary>
+    public static readonly string[] AdModes = ["ready", "not-ready", "gone-at-press"];
+    public static readonly string[] AdOutcomes = [.. global::Ozo.ADManager.OutcomeWords];
+
     /// <summary>Parses <paramref name="args"/>: options to run with, or an exit code after help or an error was written.</summary>
     public static HostCommandLineResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -32,7 +36,7 @@ public static class HostCommandLine
         Option<string> dataDir, Option<int> frames, Option<string> screenshot, Option<string[]> every, Option<float?> fixedDt,
         Option<string> size, Option<bool> fullscreen, Option<string> channel, Option<int?> seed, Option<bool> headless,
         Option<bool> noVsync, Option<bool> demo, Option<string> scene, Option<bool> debug, Option<bool> startRace,
-        Option<bool> autoplay, Option<string> bench);
+        Option<bool> autoplay, Option<string> bench, Option<string> ads, Option<string> adOutcome);
 
     private static (RootCommand root, Declared o) Build()
     {
@@ -75,18 +79,22 @@ public static class HostCommandLine
         var debug = new Option<bool>("--debug") { Description = "Start with the debug overlay shown (F1 toggles it): race state, R restart, N next race, Enter start, PgUp/PgDn and L jump to a level" };
         var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window, window-race, boot)", HelpName = "NAME" };
         bench.AcceptOnlyFromAmong(Benches);
+        var ads = new Option<string>("--ads") { Description = "The stand-in's ads for the whole run: ready, not-ready, or gone-at-press (ready when asked, gone when opened); default: ready after a short load", HelpName = "MODE" };
+        ads.AcceptOnlyFromAmong(AdModes);
+        var adOutcome = new Option<string>("--ad-outcome") { Description = "How shown ads end: ask (the video's buttons decide), watched, closed or failed (at once, for headless runs); default ask, watched when headless", HelpName = "HOW" };
+        adOutcome.AcceptOnlyFromAmong(AdOutcomes);
 
         var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")
         {
-            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench,
+            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome,
         };
 
-        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench));
+        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome));
     }
 
     private static HostCommandLineResult Read(RootCommand root, Declared o, IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench) = o;
+        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome) = o;
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -134,6 +142,8 @@ public static class HostCommandLine
             startRace = result.GetValue(startRace),
             autoplay = result.GetValue(autoplay),
             bench = result.GetValue(bench),
+            ads = result.GetValue(ads),
+            adOutcome = result.GetValue(adOutcome),
         };
         return HostCommandLineResult.Run(options);
     }

@@ -31,6 +31,12 @@ public sealed record HostOptions
 
     public int? seed { get; init; }
 
+    /// <summary>The stand-in's ad readiness for the whole run (ready, not-ready, gone-at-press); null simulates a short load.</summary>
+    public string? ads { get; init; }
+
+    /// <summary>How the stand-in's shown ads end (ask, watched, closed, failed); null asks in a window and answers watched headless.</summary>
+    public string? adOutcome { get; init; }
+
     public bool headless { get; init; }
 
     public bool vsync { get; init; } = true;

@@ -27,6 +27,9 @@ public sealed class HostSession : IDisposable
             dataFolder = dataFolder,
             contentFolder = global::Tidewell.TidewellGame.DefaultContentFolder,
             channel = options.channel,
+            ads = options.ads,
+            // Nobody presses the video's buttons in a headless run: its ads answer at once unless told otherwise.
+            adOutcome = options.adOutcome ?? (options.headless ? "watched" : null),
         };
         if (options.seed is { } seed) engineOptions.randomSeed = seed;
         engine = new Engine(engineOptions);

@@ -15,6 +15,12 @@ public sealed class EngineOptions
     /// <summary>The distribution channel the host SDK stand-in reports (the host's --channel).</summary>
     public string channel { get; set; } = "desktop";
 
+    /// <summary>Whether the host SDK stand-in's ads are ready, for the whole run (the host's --ads: ready, not-ready, gone-at-press); null simulates loading.</summary>
+    public string? ads { get; set; }
+
+    /// <summary>How the stand-in's shown ads end (the host's --ad-outcome: ask, watched, closed, failed); null lets its buttons decide.</summary>
+    public string? adOutcome { get; set; }
+
     public int randomSeed { get; set; } = 12345;
 
     public float fixedDeltaTime { get; set; } = 0.02f;

@@ -72,6 +72,25 @@ public sealed class InputState
         Array.Clear(_axesLive);
     }
 
+    // --- Capture: a modal host panel takes the keys, buttons and pad from the game ---------------------
+
+    private readonly List<object> _capturers = new();
+
+    /// <summary>While anything captures input, <see cref="Input"/> reports no keys, buttons, touches or pad to the game; this state still has them.</summary>
+    public bool captured => _capturers.Count > 0;
+
+    public void Capture(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!_capturers.Contains(owner)) _capturers.Add(owner);
+    }
+
+    public void ReleaseCapture(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _capturers.Remove(owner);
+    }
+
     // --- Read by the game (through Input) -------------------------------------------------------------
 
     public Vector2 mousePosition => _frameMouse;

@@ -85,6 +85,8 @@ public static class GameSceneBuilder
         levels.finaleTestLevel = false;
         levels.settings = DefaultLevelSettings();
 
+        Child(root, "ExitUI").AddComponent<ExitUI>();
+
         var debug = Child(root, "Debug").AddComponent<DebugOverlay>();
         debug.visible = TidewellGame.debugOverlayAtStart;
         debug.autoStart = TidewellGame.debugAutoStart;

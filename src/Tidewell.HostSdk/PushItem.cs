@@ -1,0 +1,28 @@
+using System.Numerics;
+using Tidewell.Platform;
+
+namespace Ozo;
+
+/// <summary>The host's cross-promotion widget: on the desktop a placeholder card. Visible means drawn at its display scale, hidden at zero.</summary>
+public sealed class PushItem : Behaviour
+{
+    public float displayScale = 1f;
+
+    public bool visible { get; private set; } = true;
+
+    public void SetVisible(bool isShow)
+    {
+        visible = isShow;
+        transform.localScale = new Vector3(isShow ? displayScale : 0f);
+    }
+
+    /// <summary>A placeholder widget of <paramref name="size"/> with <paramref name="caption"/>, under <paramref name="parent"/>.</summary>
+    public static PushItem Create(Transform parent, string caption, Vector2 size)
+    {
+        var card = UiFactory.CreateImage("PushItem", parent, size, SpriteFactory.RoundedRect(64, 64, 24), new Color(1f, 0.97f, 0.9f, 0.95f));
+        var label = UiFactory.CreateText("Label", card.transform, caption, 34f, size - new Vector2(16f, 16f), new Color(0.85f, 0.45f, 0.1f, 1f));
+        label.bold = true;
+        label.alignment = TextAnchor.MiddleCenter;
+        return card.gameObject.AddComponent<PushItem>();
+    }
+}
