@@ -158,6 +158,29 @@ public sealed class RaceProgressUI : CanvasUI
             countryFlag.sprite = CupFlags.For(cup);
             countryFlag.color = Color.white;
         }
+        CentreTitle();
+    }
+
+    /// <summary>The flag rides on the country label: flag and name together sit centred over the boxes, whatever the name's length.</summary>
+    private void CentreTitle()
+    {
+        if (countryLabel?.rectTransform is not { } label || countryFlag?.rectTransform is not { } flag || flag.parent != label) return;
+        const float Gap = 22f;
+        var text = MathF.Min(countryLabel.preferredWidth, label.sizeDelta.X);
+        var flagWidth = flag.sizeDelta.X;
+        // Label and its children move together; the label's text is centred on it.
+        var labelX = (flagWidth + Gap) * 0.5f;
+        var before = label.anchoredPosition.X;
+        label.anchoredPosition = new Vector2(labelX, label.anchoredPosition.Y);
+        flag.anchoredPosition = new Vector2(-(text * 0.5f + Gap + flagWidth * 0.5f), flag.anchoredPosition.Y);
+        // Children that are not the flag (its shadow, the tier) keep their place over the panel.
+        for (var i = 0; i < label.childCount; i++)
+        {
+            if (label.GetChild(i) is not RectTransform child || child == flag) continue;
+            var p = child.anchoredPosition;
+            child.anchoredPosition = new Vector2(p.X - (labelX - before), p.Y);
+        }
+        if (label.Find("FlagShadow") is RectTransform shadow) shadow.anchoredPosition = new Vector2(flag.anchoredPosition.X, shadow.anchoredPosition.Y);
     }
 
     public void ShowProgress(bool _static)

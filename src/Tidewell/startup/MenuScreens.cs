@@ -71,7 +71,7 @@ public static class MenuScreens
         Anchor(title, new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(760f, 110f));
         var country = UiFactory.CreateText("Country", title.transform, "", 68f, new Vector2(560f, 100f), Ink);
         country.bold = true;
-        country.alignment = TextAnchor.MiddleLeft;
+        country.alignment = TextAnchor.MiddleCenter;
         country.rectTransform!.anchoredPosition = new Vector2(60f, 0f);
         // The country's transform is the title that shrinks and grows: the flag and the tier ride on it, so a new
         // cup's flag, country and tier all change while the title is shrunk away.
