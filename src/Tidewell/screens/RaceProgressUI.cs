@@ -20,6 +20,9 @@ public sealed class RaceProgressUI : CanvasUI
     public RaceProgressUIStep[] steps = [];
     public TweenAnimation[] finaleIcons = [];
 
+    /// <summary>The panel's card: it settles in with a small eased grow each time the panel is shown.</summary>
+    public RectTransform? card;
+
     public int raceProgress;
     public int raceProgressBeforeReset;
     public int cupIndex;
@@ -48,15 +51,11 @@ public sealed class RaceProgressUI : CanvasUI
         ["EPIC RACERS"] = "终极赛",
     };
 
-    // The flag wears the cup's ground colour; a cup without a theme gets one of these.
-    private static readonly Color[] FlagColors =
-    [
-        new(0.93f, 0.27f, 0.25f), new(0.22f, 0.55f, 0.95f), new(0.2f, 0.75f, 0.4f), new(0.98f, 0.72f, 0.15f), new(0.6f, 0.4f, 0.9f),
-    ];
-
     private readonly WaitForSeconds _wait = new(0f);
     private Coroutine _routine;
     private Action? _hideBanner, _updateCupInfo;
+    // One follow-up per step, each bound to its own index when made (a loop closure would see only the last).
+    private Action[] _lockStep = [];
 
     private LevelSettings Settings => levelSettings ?? (LevelManager.Instance is { } lm && lm.IsAlive() ? lm.settings : Fallback);
 
@@ -104,6 +103,12 @@ public sealed class RaceProgressUI : CanvasUI
     public void Show(bool _static)
     {
         Toggle(true, false, 1f);
+        if (card is not null)
+        {
+            card.KillTweens();
+            card.localScale = new Vector3(0.94f, 0.94f, 1f);
+            card.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).SetRealtime();
+        }
         SetLimits();
         ShowProgress(_static);
     }
@@ -114,6 +119,9 @@ public sealed class RaceProgressUI : CanvasUI
         newRaceUnlockedLabel?.transform.KillTweens();
         StopCoroutine(_routine);
         _routine = default;
+        // Closed before the change was shown (play pressed at once): the panel still ends on the position it was
+        // given, so it never keeps the finished cup's card into the next display.
+        if (updating) Settle();
         updating = false;
         Toggle(false);
     }
@@ -126,6 +134,10 @@ public sealed class RaceProgressUI : CanvasUI
         if (cupIndex < 0) cupIndex = 0;
         if (genericRaceCupIndex < 0) genericRaceCupIndex = 0;
         if (raceProgress >= FinaleTrigger) raceProgress = FinaleTrigger - 1;
+        // The start-over walks the boxes from this index down: it may not pass the cup or the boxes there are.
+        var lastStep = Math.Min(FinaleTrigger, steps.Length) - 1;
+        if (raceProgressBeforeReset > lastStep) raceProgressBeforeReset = Math.Max(0, lastStep);
+        if (raceProgressBeforeReset < 0) raceProgressBeforeReset = 0;
         if (cupIndex > s.raceCups.Length - 1) cupIndex = Math.Max(0, s.raceCups.Length - 1);
         if (genericRaceCupIndex > s.genericRaceCups.Length - 1) genericRaceCupIndex = Math.Max(0, s.genericRaceCups.Length - 1);
     }
@@ -142,7 +154,33 @@ public sealed class RaceProgressUI : CanvasUI
         if (countryLabel is not null) countryLabel.text = cup.country;
         if (cupTierLabel is not null) cupTierLabel.text = getTierCupNameCN(cup.tier);
         if (countryFlag is not null)
-            countryFlag.color = cup.theme?.ground is { } ground ? ground.color : FlagColors[Math.Max(0, useGenericRaceCup ? genericRaceCupIndex + 3 : cupIndex) % FlagColors.Length];
+        {
+            countryFlag.sprite = CupFlags.For(cup);
+            countryFlag.color = Color.white;
+        }
+        CentreTitle();
+    }
+
+    /// <summary>The flag rides on the country label: flag and name together sit centred over the boxes, whatever the name's length.</summary>
+    private void CentreTitle()
+    {
+        if (countryLabel?.rectTransform is not { } label || countryFlag?.rectTransform is not { } flag || flag.parent != label) return;
+        const float Gap = 22f;
+        var text = MathF.Min(countryLabel.preferredWidth, label.sizeDelta.X);
+        var flagWidth = flag.sizeDelta.X;
+        // Label and its children move together; the label's text is centred on it.
+        var labelX = (flagWidth + Gap) * 0.5f;
+        var before = label.anchoredPosition.X;
+        label.anchoredPosition = new Vector2(labelX, label.anchoredPosition.Y);
+        flag.anchoredPosition = new Vector2(-(text * 0.5f + Gap + flagWidth * 0.5f), flag.anchoredPosition.Y);
+        // Children that are not the flag (its shadow, the tier) keep their place over the panel.
+        for (var i = 0; i < label.childCount; i++)
+        {
+            if (label.GetChild(i) is not RectTransform child || child == flag) continue;
+            var p = child.anchoredPosition;
+            child.anchoredPosition = new Vector2(p.X - (labelX - before), p.Y);
+        }
+        if (label.Find("FlagShadow") is RectTransform shadow) shadow.anchoredPosition = new Vector2(flag.anchoredPosition.X, shadow.anchoredPosition.Y);
     }
 
     public void ShowProgress(bool _static)
@@ -249,13 +287,14 @@ public sealed class RaceProgressUI : CanvasUI
     {
         yield return Wait(0.8f);
         ToggleFinaleIconAnimation(false);
-        var i = Math.Min(raceProgressBeforeReset, steps.Length - 1);
+        SetLimits();
+        var i = raceProgressBeforeReset;
         raceProgressBeforeReset = 0;
         while (i >= 1)
         {
             if (Step(i) is { } step)
             {
-                step.FlashToLocked(0.22f);
+                step.QuickHighlight(false, StepLockCallback(i), 0.22f);
                 step.ScaleUp(0.2f);
             }
             i--;
@@ -275,13 +314,49 @@ public sealed class RaceProgressUI : CanvasUI
         return list[Math.Clamp(index, 0, list.Length - 1)];
     }
 
+    /// <summary>What step <paramref name="_index"/> runs when its start-over flash is gone: that step, and only it, goes dark.</summary>
+    public Action StepLockCallback(int _index)
+    {
+        if (_lockStep.Length != steps.Length)
+        {
+            _lockStep = new Action[steps.Length];
+            for (var i = 0; i < _lockStep.Length; i++)
+            {
+                var index = i;
+                _lockStep[i] = () => LockStep(index);
+            }
+        }
+        return (uint)_index < (uint)_lockStep.Length ? _lockStep[_index] : NoStep;
+    }
+
+    private static readonly Action NoStep = static () => { };
+
+    private void LockStep(int _index)
+    {
+        if (Step(_index) is { } step) step.SetState(RaceProgressType.Locked, false);
+    }
+
     private void SetStepsStatic()
     {
         for (var i = 0; i < steps.Length; i++)
         {
             if (steps[i] is not { } step) continue;
             var type = i == raceProgress ? RaceProgressType.Current : i < raceProgress ? RaceProgressType.Completed : RaceProgressType.Locked;
-            step.SetState(type, false);
+            step.SetStateAtOnce(type);
+        }
+    }
+
+    // The end state of any of the three changes, at once.
+    private void Settle()
+    {
+        UpdateCupInfo();
+        SetStepsStatic();
+        ToggleFinaleIconAnimation(raceProgress + 1 == FinaleTrigger);
+        if (raceTitleTransform is not null) raceTitleTransform.localScale = Vector3.One;
+        if (newRaceUnlockedLabel is not null)
+        {
+            newRaceUnlockedLabel.enabled = false;
+            newRaceUnlockedLabel.transform.localScale = Vector3.Zero;
         }
     }
 

@@ -17,9 +17,13 @@ public sealed class RaceProgressUIStep : Behaviour
     public Color originalLabelColor = Color.white;
     public Color originalBoxColor = Color.white;
 
+    /// <summary>How long a box or number takes to change colour, and the tick to pop in; 0 changes at once.</summary>
+    public float changeDuration = 0.15f;
+
     private Action? _highlightGone;
-    private Action? _changeBack, _complete, _lock;
+    private Action? _changeBack, _complete;
     private Tween _changeBackTween;
+    private bool _atOnce;
 
     protected override void Awake()
     {
@@ -55,12 +59,27 @@ public sealed class RaceProgressUIStep : Behaviour
         type = _type;
     }
 
+    /// <summary>The state with no change shown at all: the panel's first frame and still displays.</summary>
+    public void SetStateAtOnce(RaceProgressType _type)
+    {
+        _atOnce = true;
+        SetState(_type, false);
+        _atOnce = false;
+        transform.KillTweens();
+        transform.localScale = Vector3.One;
+        if (check is not null)
+        {
+            check.transform.KillTweens();
+            check.transform.localScale = Vector3.One;
+        }
+    }
+
     public void OnLock()
     {
         _changeBackTween.Kill();
         SetCheck(false);
         SetBox(originalBox, originalCircle, originalBoxColor);
-        if (label is not null) label.color = originalLabelColor;
+        SetLabel(originalLabelColor);
     }
 
     public void OnCurrent()
@@ -68,14 +87,7 @@ public sealed class RaceProgressUIStep : Behaviour
         _changeBackTween.Kill();
         SetCheck(false);
         SetBox(highlightedBox ?? originalBox, highlightedCircle ?? originalCircle, highlightedBoxColor);
-        if (label is not null) label.color = highlightedLabel;
-    }
-
-    /// <summary>The start-over step: a short flash, then dark again.</summary>
-    public void FlashToLocked(float _changeBackDelay)
-    {
-        QuickHighlight(false, _lock ??= OnLock, _changeBackDelay);
-        type = RaceProgressType.Locked;
+        SetLabel(highlightedLabel);
     }
 
     public void AnimatedOnCurrent()
@@ -90,7 +102,7 @@ public sealed class RaceProgressUIStep : Behaviour
         _changeBackTween.Kill();
         SetCheck(true);
         SetBox(originalBox, originalCircle, originalBoxColor);
-        if (label is not null) label.color = clearedLabel;
+        SetLabel(clearedLabel);
     }
 
     /// <summary>A little pop: up to 1.1 and back.</summary>
@@ -108,7 +120,7 @@ public sealed class RaceProgressUIStep : Behaviour
         if (box is not null)
         {
             box.sprite = highlightedBox ?? originalBox;
-            box.color = highlightedBoxColor;
+            Recolor(box, highlightedBoxColor);
         }
         if (_permanent) return;
         _highlightGone = _onHighlightGone;
@@ -120,7 +132,7 @@ public sealed class RaceProgressUIStep : Behaviour
         if (box is not null)
         {
             box.sprite = originalBox;
-            box.color = originalBoxColor;
+            Recolor(box, originalBoxColor);
         }
         var then = _highlightGone;
         _highlightGone = null;
@@ -129,7 +141,14 @@ public sealed class RaceProgressUIStep : Behaviour
 
     private void SetCheck(bool _on)
     {
-        if (check is not null) check.enabled = _on;
+        if (check is null) return;
+        var appearing = _on && !check.enabled;
+        check.enabled = _on;
+        if (!appearing || _atOnce || changeDuration <= 0f) return;
+        // The tick pops in rather than appearing.
+        check.transform.KillTweens();
+        check.transform.localScale = Vector3.Zero;
+        check.transform.TweenScale(1f, changeDuration * 2f).SetEase(Ease.OutBack).SetRealtime();
     }
 
     private void SetBox(Sprite? _box, Sprite? _circle, Color _color)
@@ -137,8 +156,20 @@ public sealed class RaceProgressUIStep : Behaviour
         if (box is not null)
         {
             box.sprite = _box;
-            box.color = _color;
+            Recolor(box, _color);
         }
         if (checkCircle is not null) checkCircle.sprite = _circle;
+    }
+
+    private void SetLabel(Color _color)
+    {
+        if (label is not null) Recolor(label, _color);
+    }
+
+    private void Recolor(Graphic _graphic, Color _color)
+    {
+        _graphic.KillTweens();
+        if (_atOnce || changeDuration <= 0f || _graphic.color == _color) _graphic.color = _color;
+        else _graphic.TweenColor(_color, changeDuration).SetEase(Ease.OutQuad).SetRealtime();
     }
 }

@@ -109,9 +109,9 @@ public static class GameSceneBuilder
             ],
             genericRaceCups =
             [
-                new CupTier { country = "世界", tier = "SPEED KINGS", theme = LevelThemes.Desert() },
-                new CupTier { country = "世界", tier = "WILD RACERS", theme = LevelThemes.Snow() },
-                new CupTier { country = "世界", tier = "EPIC RACERS", theme = LevelThemes.Dusk() },
+                new CupTier { country = "巴西", tier = "SPEED KINGS", theme = LevelThemes.Desert() },
+                new CupTier { country = "德国", tier = "WILD RACERS", theme = LevelThemes.Snow() },
+                new CupTier { country = "法国", tier = "EPIC RACERS", theme = LevelThemes.Dusk() },
             ],
         };
         // Checked by level selection when it wakes.

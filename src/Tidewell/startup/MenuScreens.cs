@@ -69,18 +69,22 @@ public static class MenuScreens
 
         var title = UiFactory.CreateObject("RaceTitle", panel.transform).Rect();
         Anchor(title, new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(760f, 110f));
-        var flag = UiFactory.CreateImage("Flag", title.transform, new Vector2(120f, 80f), SpriteFactory.RoundedRect(64, 48, 12), Go);
-        flag.raycastTarget = false;
-        flag.rectTransform!.anchoredPosition = new Vector2(-300f, 0f);
         var country = UiFactory.CreateText("Country", title.transform, "", 68f, new Vector2(560f, 100f), Ink);
         country.bold = true;
-        country.alignment = TextAnchor.MiddleLeft;
+        country.alignment = TextAnchor.MiddleCenter;
         country.rectTransform!.anchoredPosition = new Vector2(60f, 0f);
-
-        var tier = UiFactory.CreateText("Tier", panel.transform, "", 50f, new Vector2(760f, 70f), Muted);
+        // The country's transform is the title that shrinks and grows: the flag and the tier ride on it, so a new
+        // cup's flag, country and tier all change while the title is shrunk away.
+        var flagShadow = UiFactory.CreateImage("FlagShadow", country.transform, new Vector2(146f, 104f), SpriteFactory.SoftShadow(96, 72, 14, 8), new Color(0f, 0f, 0f, 0.25f));
+        flagShadow.raycastTarget = false;
+        flagShadow.rectTransform!.anchoredPosition = new Vector2(-360f, -6f);
+        var flag = UiFactory.CreateImage("Flag", country.transform, new Vector2(126f, 84f), null, Color.white);
+        flag.raycastTarget = false;
+        flag.rectTransform!.anchoredPosition = new Vector2(-360f, 0f);
+        var tier = UiFactory.CreateText("Tier", country.transform, "", 50f, new Vector2(760f, 70f), Muted);
         tier.bold = true;
         tier.alignment = TextAnchor.MiddleCenter;
-        Anchor(tier.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 70f));
+        tier.rectTransform!.anchoredPosition = new Vector2(-60f, -85f);
 
         var banner = UiFactory.CreateText("NewCup", panel.transform, NewCupText, 76f, new Vector2(800f, 110f), Gold);
         banner.bold = true;
@@ -103,6 +107,7 @@ public static class MenuScreens
         Anchor(line.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 115f), new Vector2(680f, 14f));
         line.transform.SetSiblingIndex(2); // over the panel, under the boxes
 
+        cups.card = panel;
         cups.countryLabel = country;
         cups.cupTierLabel = tier;
         cups.newRaceUnlockedLabel = banner;
