@@ -88,6 +88,7 @@ public static class HostCommandLine
         {
             dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome,
         };
+        root.Options.Add(ScreenOption());
 
         return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome));
     }
@@ -119,6 +120,18 @@ public static class HostCommandLine
             return HostCommandLineResult.Exit(BadUsageExitCode);
         }
 
+        var screenName = result.GetValue<string>(ScreenOptionName);
+        if (screenName == global::Tidewell.ScreenPresets.ListName)
+        {
+            WriteScreens(output);
+            return HostCommandLineResult.Exit(0);
+        }
+        if (screenName is not null && (result.GetValue(demo) || result.GetValue(scene) is not null))
+        {
+            error.WriteLine($"tidewell: --screen opens a screen of the game over its races, --{(result.GetValue(demo) ? "demo" : "scene")} something else instead of them; give one of them (see --help)");
+            return HostCommandLineResult.Exit(BadUsageExitCode);
+        }
+
         var everyValues = result.GetValue(every);
         TryParseSize(result.GetValue(size), out var w, out var h);
         var options = new HostOptions
@@ -144,8 +157,39 @@ public static class HostCommandLine
             bench = result.GetValue(bench),
             ads = result.GetValue(ads),
             adOutcome = result.GetValue(adOutcome),
+            screen = screenName,
         };
         return HostCommandLineResult.Run(options);
+    }
+
+    public const string ScreenOptionName = "--screen";
+
+    // The game's screen presets by name; "list" prints them.
+    private static Option<string> ScreenOption()
+    {
+        const string list = global::Tidewell.ScreenPresets.ListName;
+        var screen = new Option<string>(ScreenOptionName)
+        {
+            Description = "Open one screen of the game in a set state over a set-up race or menu (screenshots, tests); "
+                + $"'{list}' prints the names. Without --data-dir it plays in a fresh folder, never the player's save",
+            HelpName = "NAME",
+        };
+        screen.Validators.Add(r =>
+        {
+            var name = r.GetValueOrDefault<string>();
+            if (name != list && global::Tidewell.ScreenPresets.Find(name) is null)
+                r.AddError($"--screen: no screen '{name}'; --screen {list} prints the names");
+        });
+        return screen;
+    }
+
+    /// <summary>One line per screen preset: its name, then what it shows.</summary>
+    public static void WriteScreens(TextWriter output)
+    {
+        var presets = global::Tidewell.ScreenPresets.all;
+        var width = 0;
+        foreach (var p in presets) width = Math.Max(width, p.name.Length);
+        foreach (var p in presets) output.WriteLine(p.name.PadRight(width + 2) + p.description);
     }
 
     private const int MinSide = 64, MaxSide = 16384;

@@ -56,6 +56,9 @@ public sealed record HostOptions
     /// <summary>The player's car is driven by the opponent logic and races start by themselves (unattended play, soak runs).</summary>
     public bool autoplay { get; init; }
 
+    /// <summary>A screen preset of the game to open over its races (see <see cref="global::Tidewell.ScreenPresets"/>); null opens none.</summary>
+    public string? screen { get; init; }
+
     /// <summary>A benchmark to run instead of the game (see <see cref="WindowBench"/>); null runs the game.</summary>
     public string? bench { get; init; }
 

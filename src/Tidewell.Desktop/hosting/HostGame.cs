@@ -19,6 +19,7 @@ public sealed class HostGame : Game
     private FrameCapture _capture = null!;
     private readonly QuitSignal _quitSignal = new();
     private HostInput? _input;
+    private SdlMouseWatch? _mouseWatch;
     private HostAudio? _audio;
     private GamepadHaptics? _haptics;
     private FrameRenderer? _renderer;
@@ -78,6 +79,7 @@ public sealed class HostGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (_session.options.fullscreen) SetFullScreen(true);
         _input = new HostInput(_session.engine);
+        _mouseWatch = SdlMouseWatch.TryStart(_input.edges, _session.engine.Log);
         _haptics = new GamepadHaptics(_session.engine);
     }
 
@@ -164,6 +166,7 @@ public sealed class HostGame : Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
+            _mouseWatch?.Dispose();
             _renderer?.Dispose();
             _audio?.Dispose();
             _haptics?.Dispose();

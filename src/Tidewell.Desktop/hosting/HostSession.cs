@@ -60,7 +60,7 @@ public sealed class HostSession : IDisposable
         else
         {
             engine.StartLogFile();
-            global::Tidewell.TidewellGame.Start(engine, options.debug, options.startRace, options.autoplay);
+            global::Tidewell.TidewellGame.Start(engine, options.debug, options.startRace, options.autoplay, global::Tidewell.ScreenPresets.Find(options.screen));
         }
     }
 

@@ -7,7 +7,8 @@ namespace Tidewell.Desktop;
 
 /// <summary>
 /// Feeds the window's mouse, keyboard and gamepad into the platform's input once per frame, before the step.
-/// The left button is touch 0; positions become game-area pixels with the origin at the bottom-left.
+/// The left button is touch 0; positions become game-area pixels with the origin at the bottom-left. Button edges
+/// the window system counted between two frames (<see cref="edges"/>) are kept even when the poll saw neither.
 /// </summary>
 public sealed class HostInput
 {
@@ -17,12 +18,17 @@ public sealed class HostInput
     private bool _pressBeganOutside;
     private int _lastScroll;
     private bool _hasScroll;
+    private readonly bool[] _sent = new bool[MouseEdges.ButtonCount];
+    private readonly bool[] _pressNextFrame = new bool[MouseEdges.ButtonCount];
 
     public HostInput(Engine engine)
     {
         _input = InputState.Of(engine);
         _screen = ScreenState.Of(engine);
     }
+
+    /// <summary>Presses and releases counted between frames (the window's event watch, or a test).</summary>
+    public MouseEdges edges { get; } = new();
 
     public void Feed(MouseState mouse, KeyboardState keyboard, GamePadState pad, Letterbox box, bool windowActive)
     {
@@ -32,6 +38,9 @@ public sealed class HostInput
             // Focus lost: whatever was held ends, and nothing is read until the window is back.
             if (_wasActive) _input.ReleaseAll();
             _wasActive = false;
+            edges.Clear();
+            Array.Clear(_sent);
+            Array.Clear(_pressNextFrame);
             return;
         }
         _wasActive = true;
@@ -39,12 +48,13 @@ public sealed class HostInput
         var (gx, gy) = box.ToGame(mouse.X, mouse.Y);
         _input.SetMousePosition(new System.Numerics.Vector2(gx, box.height - gy));
         var left = mouse.LeftButton == ButtonState.Pressed;
+        var inside = box.Contains(mouse.X, mouse.Y);
         // A press that starts on the letterbox bars is no touch of the game's, until it is released.
-        if (left && !_input.GetMouseButton(0) && !_pressBeganOutside && !box.Contains(mouse.X, mouse.Y)) _pressBeganOutside = true;
+        if (left && !_sent[0] && !_pressBeganOutside && !inside) _pressBeganOutside = true;
         if (!left) _pressBeganOutside = false;
-        _input.SetMouseButton(0, left && !_pressBeganOutside);
-        _input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
-        _input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        FeedButton(0, left && !_pressBeganOutside, inside);
+        FeedButton(1, mouse.RightButton == ButtonState.Pressed, true);
+        FeedButton(2, mouse.MiddleButton == ButtonState.Pressed, true);
         if (_hasScroll && mouse.ScrollWheelValue != _lastScroll)
             _input.AddScroll(new System.Numerics.Vector2(0f, (mouse.ScrollWheelValue - _lastScroll) / 120f));
         _lastScroll = mouse.ScrollWheelValue;
@@ -77,5 +87,40 @@ public sealed class HostInput
         _input.SetGamepadAxis(GamepadAxis.RightY, pad.ThumbSticks.Right.Y);
         _input.SetGamepadAxis(GamepadAxis.LeftTrigger, pad.Triggers.Left);
         _input.SetGamepadAxis(GamepadAxis.RightTrigger, pad.Triggers.Right);
+    }
+
+    /// <summary>
+    /// The polled state of one button, with the edges the poll missed: a press and release between two frames give
+    /// this frame both edges (a click); a release and press between two frames end the old press now and begin the
+    /// new one next frame, in the order they happened.
+    /// </summary>
+    private void FeedButton(int button, bool polled, bool tapAllowed)
+    {
+        var (presses, releases) = edges.Take(button);
+        if (_pressNextFrame[button])
+        {
+            _pressNextFrame[button] = false;
+            Send(button, true);
+        }
+        if (!_sent[button] && !polled && presses > 0 && releases > 0)
+        {
+            if (!tapAllowed) return;
+            Send(button, true);
+            Send(button, false);
+            return;
+        }
+        if (_sent[button] && polled && releases > 0 && presses > 0)
+        {
+            Send(button, false);
+            _pressNextFrame[button] = true;
+            return;
+        }
+        Send(button, polled);
+    }
+
+    private void Send(int button, bool pressed)
+    {
+        _sent[button] = pressed;
+        _input.SetMouseButton(button, pressed);
     }
 }

@@ -1,37 +1,230 @@
-using Ozo;
-
 namespace Tidewell;
 
-/// <summary>Opens the ad screens and the exit dialog in a set state over whatever the game shows (for screenshots and tests).</summary>
+/// <summary>
+/// One screen the host can open in a set state (its --screen NAME), for screenshots and tests: a name, a line for
+/// the list, what it writes into the save before the game scene reads it, what it does once a race is set up, and
+/// how to tell that the screen shows as the name says.
+/// </summary>
+public sealed class ScreenPreset
+{
+    public ScreenPreset(string name, string description, Action<Brisko.GameData>? prepareSave, Func<GameManager, bool>? onRaceSetUp, Func<GameManager, bool> isShowing)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(isShowing);
+        this.name = name;
+        this.description = description;
+        this.prepareSave = prepareSave;
+        this.onRaceSetUp = onRaceSetUp;
+        this.isShowing = isShowing;
+    }
+
+    public string name { get; }
+
+    /// <summary>One line: what the screen shows.</summary>
+    public string description { get; }
+
+    /// <summary>Writes the save store after the boot scene is built and before anything reads it; null keeps the save.</summary>
+    public Action<Brisko.GameData>? prepareSave { get; }
+
+    /// <summary>
+    /// Asked every frame from the first frame a race is set up until it answers true (false: ask again next frame,
+    /// e.g. while a video loads); null has nothing to do.
+    /// </summary>
+    public Func<GameManager, bool>? onRaceSetUp { get; }
+
+    /// <summary>Whether the screen shows in the state the name says (the host logs the first frame it does; tests wait for it).</summary>
+    public Func<GameManager, bool> isShowing { get; }
+}
+
+/// <summary>
+/// The screens <see cref="ScreenPreset"/> can open by name. Each preset's work is a small method below, so the owner
+/// of a screen can change how it is reached without touching the table.
+/// </summary>
 public static class ScreenPresets
 {
-    /// <summary>The skip-level video, counting down and waiting for its buttons whatever --ads and --ad-outcome say.</summary>
-    public static void OpenVideo(Engine engine)
+    /// <summary>The name that lists the presets instead of opening one.</summary>
+    public const string ListName = "list";
+
+    public const string Tag = "[Screens] ";
+
+    /// <summary>The level the race presets play: the skip-level video is offered from this level on.</summary>
+    public const int RaceLevel = 3;
+
+    /// <summary>The placement the video preset opens.</summary>
+    public const RVPlacement VideoPlacement = RVPlacement.Level_Progress_Skip_Level;
+
+    /// <summary>The interstitial the interstitial preset opens (the level-won one).</summary>
+    public const string InterstitialName = MyAD.Names.Plaque_LevelWin;
+
+    private static readonly ScreenPreset[] Table =
+    [
+        new("menu", "the main menu over a set-up race (level 4, race 2 of the first cup)", MenuSave, null, MenuShows),
+        new("hud", "a normal race at level 3, started and racing, with the race HUD", HudSave, StartTheRace, HudShows),
+        new("hud-final", "the four-car final race of the first cup, started and racing", FinalSave, StartTheRace, FinalShows),
+        new("cup-next-race", "the main menu's cup display moving on to race 3 of the first cup", CupNextRaceSave, SkipTheRace, CupNextRaceShows),
+        new("cup-next-cup", "the main menu's cup display opening the second cup after the first cup's final", CupNextCupSave, SkipTheRace, CupNextCupShows),
+        new("cup-start-over", "the main menu's cup display starting the first cup over after race 4 was given up", CupStartOverSave, GiveUpTheRace, CupStartOverShows),
+        new("video", "a rewarded video playing over the main menu", MenuSave, OpenVideo, VideoShows),
+        new("interstitial", "an interstitial ad card over the main menu", MenuSave, OpenInterstitial, InterstitialShows),
+        new("exit", "the exit dialog over the main menu", MenuSave, OpenExit, ExitShows),
+    ];
+
+    /// <summary>Every preset, in the order the list prints them.</summary>
+    public static IReadOnlyList<ScreenPreset> all => Table;
+
+    /// <summary>The preset called <paramref name="name"/>, or null.</summary>
+    public static ScreenPreset? Find(string? name)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        var host = ADManager.Instance;
-        host.SetReadiness(MyAD.Names.Video_LevelSkip, AdReadiness.Ready);
-        host.QueueOutcome(MyAD.Names.Video_LevelSkip, AdOutcome.Ask);
-        AdManager.Show(RVPlacement.Level_Progress_Skip_Level, null, null, null);
+        foreach (var p in Table) if (string.Equals(p.name, name, StringComparison.Ordinal)) return p;
+        return null;
     }
 
-    /// <summary>The level-complete interstitial card, staying until closed.</summary>
-    public static void OpenInterstitial(Engine engine)
+    /// <summary>
+    /// Starts <paramref name="preset"/> in a game whose boot scene was just loaded: writes its save at once (the game
+    /// scene reads it a few frames later) and leaves a runner that does the rest once the race is set up.
+    /// </summary>
+    public static ScreenPresetRunner Install(Engine engine, ScreenPreset preset)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var host = ADManager.Instance;
-        host.SetReadiness(MyAD.Names.Plaque_LevelWin, AdReadiness.Ready);
-        host.QueueOutcome(MyAD.Names.Plaque_LevelWin, AdOutcome.Ask);
-        AdManager.ShowInterstitialAds(InterstitialPlacement.Level_Completed);
+        ArgumentNullException.ThrowIfNull(preset);
+        if (preset.prepareSave is { } prepare && Brisko.GameData.Instance is { } store)
+        {
+            using var together = store.SaveTogether();
+            prepare(store);
+        }
+        var go = new GameObject("ScreenPreset " + preset.name);
+        EngineObject.DontDestroyOnLoad(go);
+        var runner = go.AddComponent<ScreenPresetRunner>();
+        runner.preset = preset;
+        engine.Log.Info(Tag, "opening screen " + preset.name);
+        return runner;
     }
 
-    /// <summary>The game's exit dialog, as the back key opens it (with the exit interstitial under it).</summary>
-    public static void OpenExit(Engine engine)
+    // --- The saves --------------------------------------------------------------------------------------
+
+    /// <summary>Puts the player at <paramref name="level"/> (a normal level after the tutorial) and the given race of the first authored cup.</summary>
+    private static void SavePosition(Brisko.GameData store, int level, int race, int cup = 0)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        var host = ADManager.Instance;
-        host.QueueOutcome(MyAD.Names.Plaque_Exit, AdOutcome.Ask);
-        if (EngineObject.FindObjectOfType<ExitUI>(true) is { } exit) exit.Show();
-        else engine.Log.Warning("[Screens] ", "no exit dialog in the scene");
+        // Level 1 is the tutorial; the normal levels run from level 2 at index 0.
+        store.SaveLevelData(level, Math.Max(0, level - 2), false);
+        store.SaveRaceCupData(race, cup, false, 0);
+    }
+
+    private static void MenuSave(Brisko.GameData store) => SavePosition(store, 4, 2);
+
+    private static void HudSave(Brisko.GameData store) => SavePosition(store, RaceLevel, 1);
+
+    private static void FinalSave(Brisko.GameData store) => SavePosition(store, 6, FinalRace);
+
+    private static void CupNextRaceSave(Brisko.GameData store) => SavePosition(store, 4, 1);
+
+    private static void CupNextCupSave(Brisko.GameData store) => SavePosition(store, 6, FinalRace);
+
+    private static void CupStartOverSave(Brisko.GameData store) => SavePosition(store, 5, 3);
+
+    private static int FinalRace => new LevelSettings().superFinaleWinTrigger - 1;
+
+    // --- Once the race is set up --------------------------------------------------------------------
+
+    /// <summary>Presses play as a player would; done once the race runs (the countdown takes a few seconds).</summary>
+    private static bool StartTheRace(GameManager gm)
+    {
+        if (gm.raceStarted) return true;
+        if (gm.dragBarUI is not { } bar || !bar.IsAlive() || !bar.counting) DebugOverlay.StartRace(gm);
+        return gm.raceStarted;
+    }
+
+    /// <summary>The race is won by its skip: the real way the cup moves on, so the menu that follows animates it.</summary>
+    private static bool SkipTheRace(GameManager gm)
+    {
+        gm.OnPlayerSkippedLevel();
+        return true;
+    }
+
+    /// <summary>The race is given up after a loss: the cup starts over.</summary>
+    private static bool GiveUpTheRace(GameManager gm)
+    {
+        gm.OnPlayerAbandonedRace();
+        return true;
+    }
+
+    // The ad screens open the way the game opens them, with outcomes that wait for the overlay's buttons.
+    private static bool OpenVideo(GameManager gm)
+    {
+        AdPresets.OpenVideo(Engine.Require());
+        return true;
+    }
+
+    private static bool OpenInterstitial(GameManager gm)
+    {
+        AdPresets.OpenInterstitial(Engine.Require());
+        return true;
+    }
+
+    private static bool OpenExit(GameManager gm)
+    {
+        AdPresets.OpenExit(Engine.Require());
+        return true;
+    }
+
+    // --- What each shows ---------------------------------------------------------------------------------
+
+    private static bool MenuShows(GameManager gm) => gm.initialized && !gm.raceStarted && gm.mainMenuUI is { } m && m.IsAlive() && m.isShown;
+
+    private static bool HudShows(GameManager gm)
+        => gm.raceStarted && !gm.superLevel && gm.currentLevel == RaceLevel && gm.levelProgressUI is { } hud && hud.IsAlive() && hud.isShown;
+
+    private static bool FinalShows(GameManager gm)
+        => gm.raceStarted && gm.superLevel && gm.SuperFinale && gm.racers.Count == 4 && gm.levelProgressUI is { } hud && hud.IsAlive() && hud.isShown;
+
+    private static bool CupNextRaceShows(GameManager gm) => CupShows(gm, ShowType.NextRace, 2, 0);
+
+    private static bool CupNextCupShows(GameManager gm) => CupShows(gm, ShowType.NextCup, 0, 1);
+
+    private static bool CupStartOverShows(GameManager gm) => CupShows(gm, ShowType.StartOver, 0, 0);
+
+    /// <summary>The menu of the next race is up and its cup display animates <paramref name="type"/> at that position.</summary>
+    private static bool CupShows(GameManager gm, ShowType type, int race, int cup)
+        => MenuShows(gm) && gm.mainMenuUI!.raceProgressUI is { } cups && cups.IsAlive() && cups.isShown
+        && cups.showType == type && cups.raceProgress == race && cups.cupIndex == cup && !cups.useGenericRaceCup;
+
+    private static bool VideoShows(GameManager gm)
+        => Ozo.ADManager.Instance.currentVideo is { } v && v.name == RewardedAds.Placement(VideoPlacement) && Overlay() is { } o && o.videoPanel.wanted;
+
+    private static bool InterstitialShows(GameManager gm)
+        => Ozo.ADManager.Instance.KindOf(InterstitialName) == Ozo.AdKind.Interstitial && Overlay() is { } o && o.interstitialPanel.wanted;
+
+    private static bool ExitShows(GameManager gm)
+        => EngineObject.FindObjectOfType<ExitUI>(true) is { isShowing: true } && Overlay() is { } o && o.exitPanel.wanted;
+
+    private static Ozo.HostSdkOverlay? Overlay() => EngineObject.FindObjectOfType<Ozo.HostSdkOverlay>(true);
+}
+
+/// <summary>Carries a <see cref="ScreenPreset"/> through the boot: its race step once a race is set up, then one log line when the screen shows.</summary>
+public sealed class ScreenPresetRunner : Behaviour
+{
+    public ScreenPreset? preset;
+
+    /// <summary>The race step has answered true.</summary>
+    public bool setUpDone { get; private set; }
+
+    /// <summary>Frames until the screen first showed; -1 while it has not.</summary>
+    public long shownAtFrame { get; private set; } = -1;
+
+    private long _frames;
+
+    protected override void Update()
+    {
+        _frames++;
+        if (preset is null || GameManager.Instance is not { } gm || !gm.IsAlive()) return;
+        if (!setUpDone)
+        {
+            if (!gm.initialized) return;
+            setUpDone = preset.onRaceSetUp is not { } step || step(gm);
+            return;
+        }
+        if (shownAtFrame >= 0 || !preset.isShowing(gm)) return;
+        shownAtFrame = _frames;
+        Engine.Require().Log.Info(ScreenPresets.Tag, "screen " + preset.name + " shows after " + _frames + " frames");
     }
 }

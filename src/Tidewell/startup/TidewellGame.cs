@@ -43,14 +43,15 @@ public static class TidewellGame
     });
 
     /// <summary>Registers everything and loads the boot scene.</summary>
-    /// <remarks>Autoplay starts each race by itself too: nobody is there to press start.</remarks>
-    public static void Start(Engine engine, bool debugOverlay = false, bool autoStart = false, bool autoplay = false)
+    /// <remarks>Autoplay starts each race by itself too: nobody is there to press start. A <paramref name="screen"/> preset writes its save before the game scene reads it.</remarks>
+    public static void Start(Engine engine, bool debugOverlay = false, bool autoStart = false, bool autoplay = false, ScreenPreset? screen = null)
     {
         debugOverlayAtStart = debugOverlay;
         debugAutoStart = autoStart || autoplay;
         debugAutoplay = autoplay;
         Register(engine);
         engine.Scenes.LoadScene(BootIndex);
+        if (screen is not null) ScreenPresets.Install(engine, screen);
     }
 
     /// <summary>Registers everything and opens one scene by name instead of the boot (a tool scene such as path drawing).</summary>

@@ -95,6 +95,11 @@ public sealed class HostCommandLineTests
     [InlineData("--scene", "Nope")]
     [InlineData("--scene", "Game")]
     [InlineData("--demo", "--scene", "PathDrawing")]
+    [InlineData("--screen", "nope")]
+    [InlineData("--screen", "")]
+    [InlineData("--screen")]
+    [InlineData("--screen", "hud", "--scene", "PathDrawing")]
+    [InlineData("--demo", "--screen", "menu")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--screenshot-every", "2", "dir")]
     public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)

@@ -61,6 +61,51 @@ public sealed class HostInputTests : IDisposable
         }
     }
 
+    public static TheoryData<bool, string, int, int, string> MissedEdges => new()
+    {
+        // Held at the last poll; polled now; presses and releases counted between the polls; "down/up/held" per frame after.
+        { false, "u", 1, 1, "DUH ---" },        // a tap inside one frame: both edges now, held for that frame
+        { false, "u", 2, 2, "DUH ---" },        // two taps inside one frame still make one frame's click
+        { false, "d", 1, 0, "D-H --H" },          // an ordinary press: the count changes nothing
+        { true, "u", 0, 1, "-U- ---" },           // an ordinary release
+        { true, "d", 1, 1, "-U- D-H" },         // released and pressed again inside one frame: the end now, the new press next frame
+        { false, "u", 0, 0, "--- ---" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissedEdges))]
+    public void Edges_the_poll_missed_are_kept_in_the_order_they_happened(bool heldBefore, string polled, int presses, int releases, string frames)
+    {
+        Frame(Mouse(100, 400, heldBefore));
+        for (var i = 0; i < presses; i++) _host.edges.NotePress(0);
+        for (var i = 0; i < releases; i++) _host.edges.NoteRelease(0);
+        var steps = frames.Split(' ');
+        var down = polled == "d";
+        for (var f = 0; f < steps.Length; f++)
+        {
+            Frame(Mouse(100, 400, down));
+            var seen = (_input.GetMouseButtonDown(0) ? "D" : "-") + (_input.GetMouseButtonUp(0) ? "U" : "-") + (_input.GetMouseButton(0) ? "H" : "-");
+            Assert.True(steps[f] == seen, $"frame {f}: expected {steps[f]}, got {seen}");
+        }
+    }
+
+    [Fact]
+    public void A_tap_inside_one_frame_on_the_letterbox_bars_is_no_touch_and_counts_are_dropped_while_unfocused()
+    {
+        var wide = Letterbox.Fit(1080, 960); // game area from x = 270
+        Frame(Mouse(50, 500, false), wide);
+        _host.edges.NotePress(0);
+        _host.edges.NoteRelease(0);
+        Frame(Mouse(50, 500, false), wide);
+        Assert.False(_input.GetMouseButtonDown(0));
+
+        _host.edges.NotePress(0);
+        _host.edges.NoteRelease(0);
+        Frame(Mouse(400, 500, false), wide, active: false);
+        Frame(Mouse(400, 500, false), wide);
+        Assert.False(_input.GetMouseButtonDown(0));
+    }
+
     [Fact]
     public void A_press_is_down_in_exactly_one_frame_however_long_it_is_held()
     {

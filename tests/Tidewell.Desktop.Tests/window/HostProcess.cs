@@ -14,10 +14,11 @@ internal static class HostProcess
     public static Outcome Run(TimeSpan timeout, params string[] args) => RunHost(timeout, ["--demo", .. args]);
 
     /// <summary>Runs the host with exactly <paramref name="args"/> (the game itself unless they say --demo).</summary>
-    public static Outcome RunHost(TimeSpan timeout, string[] args)
+    public static Outcome RunHost(TimeSpan timeout, string[] args, params (string name, string value)[] environment)
     {
         Assert.True(File.Exists(RepoPaths.HostDll), $"host not built: {RepoPaths.HostDll}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(RepoPaths.HostDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
