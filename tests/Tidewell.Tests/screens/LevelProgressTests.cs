@@ -279,4 +279,26 @@ public sealed class LevelProgressTests : GameTestBase
         Assert.True(gm.AI1!.AIWheelController!.releaseRubberBand);
         Assert.Equal(0f, gm.AI1.AIWheelController.addedScalePercentage);
     }
+
+    [Theory]
+    [InlineData(HudPresets.Hud, false)]
+    [InlineData(HudPresets.HudFinal, true)]
+    public void The_screen_presets_bring_up_a_running_race_with_its_hud(string name, bool final)
+    {
+        engine.fixedDeltaTime = Dt;
+        Assert.True(HudPresets.Prepare(name, Store));
+        TidewellGame.Start(engine);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 600, Dt), string.Join("\n", engine.Log.recent));
+        Assert.True(HudPresets.Apply(name, Gm));
+        Seconds(1f);
+        Assert.True(Gm.raceStarted);
+        Assert.True(Hud.isShown);
+        Assert.True(Hud.skipLevelButtonEnabled);
+        Assert.True(Hud.skipLevelButton!.activeInHierarchy || Hud.retryLevelButton!.activeInHierarchy);
+        Assert.Equal(final, Hud.superFinale);
+        Assert.Equal(final, Hud.rankLabels[3]!.enabled);
+        Assert.True(Gm.playerProgress > 0f);
+        Assert.False(HudPresets.Apply(name, Gm)); // once per race
+        Assert.False(HudPresets.Prepare("nothing", Store));
+    }
 }
