@@ -12,7 +12,8 @@ public static class HudScreens
 
     private const float PanelWidth = 860f, BarWidth = 600f, BarHeight = 26f, RowHeight = 66f, TitleHeight = 110f;
 
-    private static readonly Color DarkPanel = new(0.08f, 0.1f, 0.16f, 0.78f);
+    // A deep blue veil: the sky still reads through it and white text stands out on it.
+    private static readonly Color DarkPanel = new(0.06f, 0.16f, 0.4f, 0.55f);
     private static readonly Color Track = new(1f, 1f, 1f, 0.16f);
     private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
     private static readonly Color RetryColor = new(0.2f, 0.56f, 0.98f);
@@ -66,10 +67,13 @@ public static class HudScreens
             rank.enabled = false;
             hud.rankLabels[i] = rank;
 
-            var track = UiFactory.CreateImage("Track", row.transform, new Vector2(BarWidth, BarHeight), SpriteFactory.RoundedRect(64, 26, 13), Track);
+            // Track, fill and marker side by side under one holder: a child graphic would take on the track's faint tint.
+            var bar = UiFactory.CreateObject("Bar", row.transform).Rect();
+            bar.sizeDelta = new Vector2(BarWidth, BarHeight);
+            bar.anchoredPosition = new Vector2(30f, 0f);
+            var track = UiFactory.CreateImage("Track", bar.transform, new Vector2(BarWidth, BarHeight), SpriteFactory.RoundedRect(64, 26, 13), Track);
             track.raycastTarget = false;
-            track.rectTransform!.anchoredPosition = new Vector2(30f, 0f);
-            var fill = UiFactory.CreateImage("Fill", track.transform, new Vector2(BarWidth, BarHeight), SpriteFactory.RoundedRect(64, 26, 13), LaneColors[i]);
+            var fill = UiFactory.CreateImage("Fill", bar.transform, new Vector2(BarWidth, BarHeight), SpriteFactory.RoundedRect(64, 26, 13), LaneColors[i]);
             fill.raycastTarget = false;
             fill.type = ImageType.Filled;
             fill.fillMethod = FillMethod.Horizontal;
@@ -77,8 +81,8 @@ public static class HudScreens
             fill.fillAmount = 0f;
             images[i] = fill;
 
-            // The marker rides the fill's end: its anchors follow the fill amount along the track.
-            var marker = UiFactory.CreateObject("Marker", track.transform).Rect();
+            // The marker rides the fill's end: its anchors follow the fill amount along the bar.
+            var marker = UiFactory.CreateObject("Marker", bar.transform).Rect();
             marker.anchorMin = marker.anchorMax = new Vector2(0f, 0.5f);
             marker.pivot = new Vector2(0.5f, 0.5f);
             var size = i == 0 ? 62f : 50f;
