@@ -33,9 +33,14 @@ public sealed class LevelProgressUI : CanvasUI
     public GameObject? skipLevelButton;
     public GameObject? retryLevelButton;
 
-    /// <summary>The final's rows: the row of each lane (player first) and its rank label.</summary>
+    /// <summary>The final's rows, one per lane (player first).</summary>
     public GameObject?[] rows = new GameObject?[4];
-    public Text?[] rankLabels = new Text?[4];
+
+    /// <summary>
+    /// Each lane's four rank labels (lane × 4 + rank), each laid out once with its own text: a rank change only
+    /// switches which one shows, so the text is never laid out again mid-race.
+    /// </summary>
+    public Text?[] rankLabels = new Text?[16];
 
     /// <summary>The panel behind title and bars: its height is <see cref="panelBaseHeight"/> plus a row per car shown.</summary>
     public RectTransform? panel;
@@ -213,13 +218,17 @@ public sealed class LevelProgressUI : CanvasUI
             var lane = LaneOf(cars[i]);
             if (lane < 0 || lane >= _rankOfLane.Length) continue;
             _rankOfLane[lane] = i;
-            if (lane < rankLabels.Length && rankLabels[lane] is { } label)
-            {
-                label.text = RankTexts[i];
-                if (cars[i].settings is { } s) label.color = i switch { 0 => s.rank1st, 1 => s.rank2nd, 2 => s.rank3rd, _ => s.rank4th };
-                label.enabled = true;
-            }
+            for (var r = 0; r < 4; r++)
+                if (lane * 4 + r < rankLabels.Length && rankLabels[lane * 4 + r] is { } label && label.enabled != (r == i)) label.enabled = r == i;
         }
+    }
+
+    /// <summary>The rank label showing for the car of <paramref name="_lane"/>, or null before the ranking.</summary>
+    public Text? ShownRankLabel(int _lane)
+    {
+        for (var r = 0; r < 4; r++)
+            if (_lane * 4 + r < rankLabels.Length && rankLabels[_lane * 4 + r] is { enabled: true } label) return label;
+        return null;
     }
 
     /// <summary>The rank shown for the car of <paramref name="_lane"/> (0 the player), leader 0.</summary>

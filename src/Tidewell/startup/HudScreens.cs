@@ -18,6 +18,15 @@ public static class HudScreens
     private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
     private static readonly Color RetryColor = new(0.2f, 0.56f, 0.98f);
 
+    /// <summary>Rank colours, leader first: gold, silver, bronze, plain.</summary>
+    private static readonly Color[] RankColors =
+    [
+        new(1f, 0.84f, 0.2f),
+        new(0.88f, 0.91f, 0.96f),
+        new(0.95f, 0.62f, 0.35f),
+        new(0.75f, 0.8f, 0.9f),
+    ];
+
     /// <summary>Car colours of the lanes, the player's first (the player's as its body in the game scene).</summary>
     public static readonly Color[] LaneColors =
     [
@@ -60,12 +69,15 @@ public static class HudScreens
             Anchor(row, new Vector2(0.5f, 1f), new Vector2(0f, -RowHeight * (i + 0.5f)), new Vector2(PanelWidth, RowHeight));
             hud.rows[i] = row.gameObject;
 
-            var rank = UiFactory.CreateText("Rank", row.transform, LevelProgressUI.RankTexts[i], 40f, new Vector2(110f, RowHeight), Color.white);
-            rank.bold = true;
-            rank.alignment = TextAnchor.MiddleCenter;
-            Anchor(rank.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-PanelWidth * 0.5f + 75f, 0f), new Vector2(110f, RowHeight));
-            rank.enabled = false;
-            hud.rankLabels[i] = rank;
+            for (var r = 0; r < 4; r++)
+            {
+                var rank = UiFactory.CreateText("Rank" + (r + 1), row.transform, LevelProgressUI.RankTexts[r], 40f, new Vector2(110f, RowHeight), RankColors[r]);
+                rank.bold = true;
+                rank.alignment = TextAnchor.MiddleCenter;
+                Anchor(rank.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-PanelWidth * 0.5f + 75f, 0f), new Vector2(110f, RowHeight));
+                rank.enabled = false;
+                hud.rankLabels[i * 4 + r] = rank;
+            }
 
             // Track, fill and marker side by side under one holder: a child graphic would take on the track's faint tint.
             var bar = UiFactory.CreateObject("Bar", row.transform).Rect();
@@ -131,12 +143,16 @@ public static class HudScreens
             image.raycastTarget = false;
             image.rectTransform!.anchoredPosition = new Vector2(-112f, 0f);
         }
-        // The offer draws the eye with a gentle bounce.
-        var bounce = button.gameObject.AddComponent<UIBounceAnimation>();
-        bounce.autoPlay = true;
-        bounce.scale = 0.06f;
-        bounce.delay = 1.2f;
-        bounce.interval = 2f;
+        // The offer draws the eye with a gentle breathing scale: one looping tween, so the race frame stays allocation-free
+        // (a repeated punch would make a tween each time).
+        var breathe = button.gameObject.AddComponent<TweenAnimation>();
+        breathe.animationType = TweenAnimationType.Scale;
+        breathe.endValueV3 = new Vector3(1.06f, 1.06f, 1f);
+        breathe.duration = 0.7f;
+        breathe.ease = Ease.InOutSine;
+        breathe.loops = -1;
+        breathe.loopType = LoopType.Yoyo;
+        breathe.updateType = TweenUpdate.Realtime;
         holder.gameObject.SetActive(false);
         return holder.gameObject;
     }

@@ -82,7 +82,7 @@ public sealed class LevelProgressTests : GameTestBase
                 Assert.Equal(rankOfLane[i], hud.RankOfLane(i));
                 Assert.Same(lanes[i], hud.cars[rankOfLane[i]]);
                 Assert.Equal(LevelProgressUI.RankTexts[rankOfLane[i]], lanes[i].rankString);
-                Assert.Equal(LevelProgressUI.RankTexts[rankOfLane[i]], hud.rankLabels[i]!.text);
+                Assert.Equal(LevelProgressUI.RankTexts[rankOfLane[i]], hud.ShownRankLabel(i)!.text);
             }
         }
     }
@@ -94,7 +94,7 @@ public sealed class LevelProgressTests : GameTestBase
         var gm = Gm;
         Assert.Equal(LevelProgressUI.SuperFinaleTitle, Hud.raceNumLabel!.text);
         Assert.All(Hud.rows, r => Assert.True(r!.activeSelf));
-        Assert.False(Hud.rankLabels[0]!.enabled); // not before the ranking delay
+        Assert.Null(Hud.ShownRankLabel(0)); // not before the ranking delay
         var start = gm.playerStartPoint!.transform.position.X;
         var ai2 = gm.AI2!;
         ai2.rBody!.isKinematic = true;
@@ -103,8 +103,7 @@ public sealed class LevelProgressTests : GameTestBase
         Seconds(gm.startRankingDelay + 0.2f);
         Assert.True(gm.startedRanking);
         Assert.Equal(0, Hud.RankOfLane(2)); // the opponent put ahead leads
-        Assert.True(Hud.rankLabels[2]!.enabled);
-        Assert.Equal("第1", Hud.rankLabels[2]!.text);
+        Assert.Equal("第1", Hud.ShownRankLabel(2)!.text);
         Assert.InRange(Hud.AI2ProgressImage!.fillAmount, 0.2f, 0.3f);
         // Its marker sits at the end of its fill.
         Assert.Equal(Hud.AI2ProgressImage.fillAmount, Hud.AI2BarPos!.anchorMin.X, 4);
@@ -296,7 +295,7 @@ public sealed class LevelProgressTests : GameTestBase
         Assert.True(Hud.skipLevelButtonEnabled);
         Assert.True(Hud.skipLevelButton!.activeInHierarchy || Hud.retryLevelButton!.activeInHierarchy);
         Assert.Equal(final, Hud.superFinale);
-        Assert.Equal(final, Hud.rankLabels[3]!.enabled);
+        Assert.Equal(final, Hud.ShownRankLabel(3) is not null);
         Assert.True(Gm.playerProgress > 0f);
         Assert.False(HudPresets.Apply(name, Gm)); // once per race
         Assert.False(HudPresets.Prepare("nothing", Store));
