@@ -74,7 +74,7 @@ public static class HudScreens
                 var rank = UiFactory.CreateText("Rank" + (r + 1), row.transform, LevelProgressUI.RankTexts[r], 40f, new Vector2(110f, RowHeight), RankColors[r]);
                 rank.bold = true;
                 rank.alignment = TextAnchor.MiddleCenter;
-                Anchor(rank.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-PanelWidth * 0.5f + 75f, 0f), new Vector2(110f, RowHeight));
+                Anchor(rank.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-BarWidth * 0.5f - 70f, 0f), new Vector2(110f, RowHeight));
                 rank.enabled = false;
                 hud.rankLabels[i * 4 + r] = rank;
             }
@@ -82,7 +82,7 @@ public static class HudScreens
             // Track, fill and marker side by side under one holder: a child graphic would take on the track's faint tint.
             var bar = UiFactory.CreateObject("Bar", row.transform).Rect();
             bar.sizeDelta = new Vector2(BarWidth, BarHeight);
-            bar.anchoredPosition = new Vector2(30f, 0f);
+            bar.anchoredPosition = Vector2.Zero;
             var track = UiFactory.CreateImage("Track", bar.transform, new Vector2(BarWidth, BarHeight), SpriteFactory.RoundedRect(64, 26, 13), Track);
             track.raycastTarget = false;
             var fill = UiFactory.CreateImage("Fill", bar.transform, new Vector2(BarWidth, BarHeight), SpriteFactory.RoundedRect(64, 26, 13), LaneColors[i]);
@@ -128,7 +128,7 @@ public static class HudScreens
     private static GameObject OfferButton(Transform parent, string name, string text, Color color, Sprite? icon)
     {
         var holder = UiFactory.CreateObject(name, parent).Rect();
-        Anchor(holder, new Vector2(1f, 1f), new Vector2(-200f, -540f), new Vector2(330f, 130f));
+        Anchor(holder, new Vector2(1f, 1f), new Vector2(-200f, -600f), new Vector2(330f, 130f));
         var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(360f, 160f), SpriteFactory.SoftShadow(160, 96, 44, 16), new Color(0f, 0f, 0f, 0.35f));
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -10f);
