@@ -59,8 +59,8 @@ public static class ScreenPresets
     private static readonly ScreenPreset[] Table =
     [
         new("menu", "the main menu over a set-up race (level 4, race 2 of the first cup)", MenuSave, null, MenuShows),
-        new("hud", "a normal race at level 3, started and racing, with the race HUD", HudSave, StartTheRace, HudShows),
-        new("hud-final", "the four-car final race of the first cup, started and racing", FinalSave, StartTheRace, FinalShows),
+        new("hud", "a normal race (level 4, race 2), started and racing, with the race HUD", HudSave, StartTheHudRace, HudShows),
+        new("hud-final", "the four-car final race of the first cup, started and racing, ranking live", FinalSave, StartTheFinal, FinalShows),
         new("cup-next-race", "the main menu's cup display moving on to race 3 of the first cup", CupNextRaceSave, SkipTheRace, CupNextRaceShows),
         new("cup-next-cup", "the main menu's cup display opening the second cup after the first cup's final", CupNextCupSave, SkipTheRace, CupNextCupShows),
         new("cup-start-over", "the main menu's cup display starting the first cup over after race 4 was given up", CupStartOverSave, GiveUpTheRace, CupStartOverShows),
@@ -112,9 +112,9 @@ public static class ScreenPresets
 
     private static void MenuSave(Brisko.GameData store) => SavePosition(store, 4, 2);
 
-    private static void HudSave(Brisko.GameData store) => SavePosition(store, RaceLevel, 1);
+    private static void HudSave(Brisko.GameData store) => HudPresets.Prepare(HudPresets.Hud, store);
 
-    private static void FinalSave(Brisko.GameData store) => SavePosition(store, 6, FinalRace);
+    private static void FinalSave(Brisko.GameData store) => HudPresets.Prepare(HudPresets.HudFinal, store);
 
     private static void CupNextRaceSave(Brisko.GameData store) => SavePosition(store, 4, 1);
 
@@ -126,13 +126,10 @@ public static class ScreenPresets
 
     // --- Once the race is set up --------------------------------------------------------------------
 
-    /// <summary>Presses play as a player would; done once the race runs (the countdown takes a few seconds).</summary>
-    private static bool StartTheRace(GameManager gm)
-    {
-        if (gm.raceStarted) return true;
-        if (gm.dragBarUI is not { } bar || !bar.IsAlive() || !bar.counting) DebugOverlay.StartRace(gm);
-        return gm.raceStarted;
-    }
+    // The race HUD's own presets: play pressed, the countdown skipped, the cars moving (the final ranks at once).
+    private static bool StartTheHudRace(GameManager gm) => gm.raceStarted || HudPresets.Apply(HudPresets.Hud, gm);
+
+    private static bool StartTheFinal(GameManager gm) => gm.raceStarted || HudPresets.Apply(HudPresets.HudFinal, gm);
 
     /// <summary>The race is won by its skip: the real way the cup moves on, so the menu that follows animates it.</summary>
     private static bool SkipTheRace(GameManager gm)
@@ -172,7 +169,7 @@ public static class ScreenPresets
     private static bool MenuShows(GameManager gm) => gm.initialized && !gm.raceStarted && gm.mainMenuUI is { } m && m.IsAlive() && m.isShown;
 
     private static bool HudShows(GameManager gm)
-        => gm.raceStarted && !gm.superLevel && gm.currentLevel == RaceLevel && gm.levelProgressUI is { } hud && hud.IsAlive() && hud.isShown;
+        => gm.raceStarted && !gm.superLevel && gm.currentLevel >= RaceLevel && gm.levelProgressUI is { } hud && hud.IsAlive() && hud.isShown;
 
     private static bool FinalShows(GameManager gm)
         => gm.raceStarted && gm.superLevel && gm.SuperFinale && gm.racers.Count == 4 && gm.levelProgressUI is { } hud && hud.IsAlive() && hud.isShown;

@@ -70,6 +70,9 @@ public sealed class AICarWheelSizeController : Behaviour
     public float randomOnBoostWheelScale;
     public bool preparingWheels;
 
+    /// <summary>Set by the race controller when the player has made no progress for long: no hold-back, so the race can end.</summary>
+    public bool releaseRubberBand;
+
     /// <summary>The tuning in force; the race controller's car settings unless set (tests, debug).</summary>
     public CarSettings? carSettings;
 
@@ -192,6 +195,7 @@ public sealed class AICarWheelSizeController : Behaviour
         standing = Standing.Even;
         standingTimer = profile.distanceCheckInterval;
         wheelScaleTimer = settings.speedTimeStep;
+        releaseRubberBand = false;
     }
 
     /// <summary>The pre-start fidget: the wheels twitch around the small side until the race starts.</summary>
@@ -477,7 +481,7 @@ public sealed class AICarWheelSizeController : Behaviour
         if (standingTimer > 0f) return;
         standingTimer = profile.distanceCheckInterval;
 
-        if (c.boosted)
+        if (c.boosted || releaseRubberBand)
         {
             SetAddedLevel(0);
             addedScalePercentage = 0f;

@@ -158,6 +158,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         levelChangeBegun = false;
         lastReward = -1;
         lead = null;
+        ResetStuckWatch();
     }
 
     private void InitCarsAndScreens(RaceLane[] lanes)
@@ -275,6 +276,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
                 leaderCrown.SetTarget(lead);
         }
         UpdateRankingTimer();
+        WatchPlayerStuck();
     }
 
     private void HandleFirstTouch()

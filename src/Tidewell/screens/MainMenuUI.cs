@@ -95,7 +95,7 @@ public sealed class MainMenuUI : CanvasUI
     {
         if (_hidden) return;
         var gm = GameManager.Instance;
-        if (gm is not null && gm.IsAlive() && IsAlive(gm.levelProgressUI)) gm.levelProgressUI!.Toggle(true);
+        if (gm is not null && gm.IsAlive() && IsAlive(gm.levelProgressUI)) gm.levelProgressUI!.Init();
         Hide();
         if (upgradeUI is null) ShowDragBar(gm);
     }

@@ -49,7 +49,7 @@ public static class GameSceneBuilder
         var dragBar = DragBar(controls);
         var menu = MenuScreens.MainMenu(Screen<MainMenuUI>(ui, "MainMenuUI"), Screen<RaceProgressUI>);
         MenuScreens.UseUpgradeScreen(menu, UpgradeUiBuilder.Build(menu.gameObject));
-        var progress = Screen<LevelProgressUI>(ui, "LevelProgressUI");
+        var progress = HudScreens.LevelProgress(Screen<LevelProgressUI>(ui, "LevelProgressUI"));
         var speedometer = MenuScreens.Speedometer(Screen<SpeedometerUI>(ui, "SpeedometerUI"), player);
         dragBar.countdownUI = MenuScreens.Countdown(Panel(ui, "CountdownUI"));
         var complete = Screen<LevelCompleteUI>(ui, "LevelCompleteUI");
