@@ -13,7 +13,9 @@ public static class HudPresets
     public static readonly string[] Names = [Hud, HudFinal];
 
     // Level04 (list index 2), the second race of the first cup.
-    private const int NormalLevel = 4, NormalLevelIndex = 2, NormalRace = 1;
+    // Level 4: the skip-level video is offered from level 3 on.
+    public const int NormalLevel = 4;
+    private const int NormalLevelIndex = 2, NormalRace = 1;
 
     // The final comes after the four races before it: level 6 of the save, the first finale level.
     private const int FinalLevel = 6, FinaleIndex = 0;

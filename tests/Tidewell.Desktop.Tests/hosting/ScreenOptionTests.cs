@@ -65,7 +65,7 @@ public sealed class ScreenOptionTests
                 Assert.True(gm.raceStarted);
                 Assert.False(gm.mainMenuUI!.isShown);
                 Assert.True(gm.levelProgressUI!.isShown);
-                Assert.Equal((ScreenPresets.RaceLevel, 2), (gm.currentLevel, gm.racers.Count));
+                Assert.Equal((HudPresets.NormalLevel, 2), (gm.currentLevel, gm.racers.Count));
                 break;
             case "hud-final":
                 Assert.True(gm.raceStarted && gm.SuperFinale && gm.superLevel);
@@ -96,7 +96,7 @@ public sealed class ScreenOptionTests
                 Assert.Null(Ozo.ADManager.Instance.currentVideo);
                 break;
             case "exit":
-                Assert.True(Ozo.PayManager.Instance.exitDialogOpen);
+                Assert.True(EngineObject.FindObjectOfType<ExitUI>(true)!.isShowing);
                 Assert.True(overlay.exitPanel.wanted);
                 Assert.True(overlay.blocking);
                 break;
