@@ -116,6 +116,7 @@ public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
         active = true;
         StopCoroutine(routine);
         routine = StartCoroutine(AnimateButtons());
+        MyAD.ShowHutuiVideo();
     }
 
     public void Hide(bool _instant)
@@ -132,6 +133,7 @@ public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
         StopBounce(speedJumpAnimation);
         StopBounce(offlineEarningsJumpAnimation);
         if (GameManager.Instance is { } gm && gm.IsAlive() && gm.dragBarUI is { } bar && bar.IsAlive()) bar.Show();
+        MyAD.HideHutuiVideo();
     }
 
     public void UpdateButtonValues()

@@ -7,6 +7,9 @@ namespace Tidewell;
 public static class MenuScreens
 {
     public const string PlayText = "开始游戏";
+    public const string PromoVideoText = "精彩视频";
+    public const string PromoIconText = "热门推荐";
+    public const string MoreGamesText = "更多游戏";
     public const string NewCupText = "新赛事解锁！";
 
     private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
@@ -43,7 +46,33 @@ public static class MenuScreens
         bounce.interval = 1.6f;
         menu.playButton = button;
         menu.playPanel = panel;
+        HostWidgets(menu.transform);
         return menu;
+    }
+
+    /// <summary>
+    /// The host's corner of the menu, in the sky between the cup panel and the upgrade cards: the cross-promotion
+    /// video and icon (hidden until the screens ask and the boot configuration allows them) and the more-games
+    /// button, which removes itself unless the host wants one.
+    /// </summary>
+    private static void HostWidgets(Transform menu)
+    {
+        var video = UiFactory.CreateObject("MyHutuiVideo", menu).Rect();
+        Anchor(video, new Vector2(1f, 1f), new Vector2(-110f, -720f), new Vector2(170f, 170f));
+        Ozo.PushItem.Create(video, PromoVideoText, new Vector2(170f, 170f));
+        video.gameObject.AddComponent<MyHutuiVideo>();
+
+        var icon = UiFactory.CreateObject("MyHutuiIcon", menu).Rect();
+        Anchor(icon, new Vector2(0f, 1f), new Vector2(110f, -720f), new Vector2(170f, 170f));
+        Ozo.PushItem.Create(icon, PromoIconText, new Vector2(170f, 170f));
+        icon.gameObject.AddComponent<MyHutuiIcon>();
+
+        var more = UiFactory.CreateButton("BtnMoreGame", menu, new Vector2(170f, 120f), SpriteFactory.RoundedRect(64, 64, 24), PanelColor);
+        Anchor(more.gameObject.Rect(), new Vector2(1f, 1f), new Vector2(-110f, -890f), new Vector2(170f, 120f));
+        var moreLabel = UiFactory.CreateText("Label", more.transform, MoreGamesText, 34f, new Vector2(160f, 100f), Ink);
+        moreLabel.bold = true;
+        moreLabel.alignment = TextAnchor.MiddleCenter;
+        more.gameObject.AddComponent<BtnMoreGame>();
     }
 
     /// <summary>
