@@ -20,9 +20,15 @@ public sealed class PushItem : Behaviour
     public static PushItem Create(Transform parent, string caption, Vector2 size)
     {
         var card = UiFactory.CreateImage("PushItem", parent, size, SpriteFactory.RoundedRect(64, 64, 24), new Color(1f, 0.97f, 0.9f, 0.95f));
-        var label = UiFactory.CreateText("Label", card.transform, caption, 34f, size - new Vector2(16f, 16f), new Color(0.85f, 0.45f, 0.1f, 1f));
+        // A promoted app's tile: a round badge with a play mark over its caption.
+        var badge = UiFactory.CreateImage("Badge", card.transform, new Vector2(size.X * 0.5f, size.X * 0.5f), SpriteFactory.Circle(64), new Color(1f, 0.62f, 0.2f, 1f));
+        badge.rectTransform!.anchoredPosition = new Vector2(0f, size.Y * 0.14f);
+        var play = UiFactory.CreateImage("Play", badge.transform, new Vector2(size.X * 0.26f, size.X * 0.26f), SpriteFactory.Play(64), Color.white);
+        play.rectTransform!.anchoredPosition = new Vector2(size.X * 0.02f, 0f);
+        var label = UiFactory.CreateText("Label", card.transform, caption, 30f, new Vector2(size.X - 16f, 44f), new Color(0.85f, 0.45f, 0.1f, 1f));
         label.bold = true;
         label.alignment = TextAnchor.MiddleCenter;
+        label.rectTransform!.anchoredPosition = new Vector2(0f, -size.Y * 0.3f);
         return card.gameObject.AddComponent<PushItem>();
     }
 }
