@@ -127,7 +127,13 @@ public static class ScreenPresets
     // --- Once the race is set up --------------------------------------------------------------------
 
     // The race HUD's own presets: play pressed, the countdown skipped, the cars moving (the final ranks at once).
-    private static bool StartTheHudRace(GameManager gm) => gm.raceStarted || HudPresets.Apply(HudPresets.Hud, gm);
+    private static bool StartTheHudRace(GameManager gm)
+    {
+        if (gm.raceStarted) return true;
+        // The button reads the video's readiness once, at the start: ready, so the picture shows the skip offer.
+        Ozo.ADManager.Instance.SetReadiness(MyAD.Names.Video_LevelSkip, Ozo.AdReadiness.Ready);
+        return HudPresets.Apply(HudPresets.Hud, gm);
+    }
 
     private static bool StartTheFinal(GameManager gm) => gm.raceStarted || HudPresets.Apply(HudPresets.HudFinal, gm);
 
