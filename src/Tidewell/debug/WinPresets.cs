@@ -10,8 +10,8 @@ public static class WinPresets
     /// <summary>What the won block pays in the presets.</summary>
     public const int Reward = 40;
 
-    /// <summary>Starts the saved race and decides it as the player's win on a block paying <see cref="Reward"/>; true once decided.</summary>
-    public static bool WinTheRace(GameManager gm)
+    /// <summary>Starts the saved race and decides it as the player's win on a block paying <paramref name="reward"/>; true once decided.</summary>
+    public static bool WinTheRace(GameManager gm, int reward = Reward)
     {
         if (gm.playerFinished) return true;
         // Both offers are ready, so the picture shows the one the race makes.
@@ -29,7 +29,7 @@ public static class WinPresets
         }
         gm.OnRaceEnded();
         gm.playerLeading = true;
-        gm.OnPlayerFinished(Reward);
+        gm.OnPlayerFinished(reward);
         return gm.playerFinished;
     }
 

@@ -147,7 +147,8 @@ public sealed class LevelCompleteUI : CanvasUIWithCoins
 
     private void AskVideo(RVPlacement place)
     {
-        if (clicked || collecting) return;
+        // Nothing on offer (none was ready, or the video was already watched): a stray press asks nothing.
+        if (clicked || collecting || offeredButton is null) return;
         clicked = true;
         // Every answer, "not ready" included, comes back through one of these and lets go of the guard.
         AdManager.Show(place, _onVideoCompleted, _onVideoFailed, _onVideoSkipped);
