@@ -5,7 +5,8 @@ namespace Tidewell.Bench;
 
 /// <summary>
 /// Screens over a race, headless: the four-car final running at the 50 Hz step with the race HUD up and ranking.
-/// Whole frames (race, physics and HUD) in microseconds and bytes, and the HUD's own frame on its own.
+/// Whole frames (race, physics and HUD) in microseconds and bytes, and the HUD's own frame on its own; then the win
+/// screen's coin flight from the press of continue to the claim.
 /// </summary>
 public static class ScreensScenario
 {
@@ -58,6 +59,57 @@ public static class ScreensScenario
             var hudAlloc = (double)(GC.GetAllocatedBytesForCurrentThread() - allocBefore) / HudRefreshes;
             output.Write(Name, "us_per_hud_refresh", hudUs, "us", ("refreshes", HudRefreshes));
             output.Write(Name, "alloc_bytes_per_hud_refresh", hudAlloc, "bytes", ("target", 0));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        RunResult(output);
+    }
+
+    /// <summary>
+    /// The win screen's coin flight, once the screen is up: the press of continue, the burst, the flight, every landing
+    /// counting the counters up; the claim's last frame (which pays the rest and starts the level change) on its own.
+    /// </summary>
+    private static void RunResult(BenchOutput output)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tidewell-screens-result-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var engine = new Engine(new EngineOptions { contentFolder = TidewellGame.DefaultContentFolder, dataFolder = data, randomSeed = 7 });
+            engine.fixedDeltaTime = Dt;
+            HudPresets.Prepare(HudPresets.Hud, Brisko.GameData.Instance!);
+            TidewellGame.Start(engine);
+            if (!engine.RunUntil(static () => GameManager.Instance is { initialized: true }, 600, Dt) || !WinPresets.WinTheRace(GameManager.Instance!)
+                || !engine.RunUntil(static () => GameManager.Instance!.levelCompleteUI!.isShown, 600, Dt))
+            {
+                Console.Error.WriteLine("screens: the win screen did not come up");
+                return;
+            }
+            var ui = GameManager.Instance!.levelCompleteUI!;
+            engine.Run(60, Dt); // the entrance settles
+            GC.Collect();
+
+            long total = 0, worst = 0, claimFrame = 0;
+            var frames = 0;
+            var t0 = Stopwatch.GetTimestamp();
+            var pressed = false;
+            while (frames < 600)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                if (!pressed) { ui.OnContinue(); pressed = true; }
+                engine.Run(1, Dt);
+                var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!ui.claiming) { claimFrame = used; break; }
+                total += used;
+                worst = Math.Max(worst, used);
+                frames++;
+            }
+            var us = frames > 0 ? Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / frames : 0;
+            output.Write(Name, "us_per_frame_result", us, "us", ("frames", frames), ("coins", ui.miniCoins.Length));
+            output.Write(Name, "alloc_bytes_per_frame_result", frames > 0 ? (double)total / frames : 0, "bytes", ("target", 0), ("worst_frame", worst));
+            output.Write(Name, "alloc_bytes_claim_frame", claimFrame, "bytes");
         }
         finally
         {

@@ -15,18 +15,30 @@ public sealed class MyLoadMsgAd : Behaviour
 
     protected override void Awake()
     {
-        if (transform is RectTransform rt)
-        {
-            Span<Vector3> c = stackalloc Vector3[4];
-            rt.GetWorldCorners(c);
-            rect = new Vector4(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
-        }
+        Measure();
         // The image only marks the area while laying out the screen.
         if (GetComponent<Image>() is { } image) image.enabled = false;
     }
 
+    private void Measure()
+    {
+        if (transform is not RectTransform rt) return;
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        // The host places its panel from the bottom-left corner of the screen, in canvas units.
+        var root = rt;
+        while (root.parent is RectTransform up) root = up;
+        Span<Vector3> screen = stackalloc Vector3[4];
+        root.GetWorldCorners(screen);
+        var width = root.rect.width;
+        var scale = width > 0f && screen[2].X > screen[0].X ? (screen[2].X - screen[0].X) / width : 1f;
+        rect = new Vector4((c[0].X - screen[0].X) / scale, (c[0].Y - screen[0].Y) / scale, (c[2].X - c[0].X) / scale, (c[2].Y - c[0].Y) / scale);
+    }
+
     public void ShowAd()
     {
+        // Measured again: the canvas may have been scaled to the window since the panel woke.
+        Measure();
         isOpened = true;
         Engine.Require().Log.Info("", "调用原生广告");
         Ozo.ADManager.Instance.OpenNativeAd(rect, MyAD.Names.LoadMsg);

@@ -139,9 +139,9 @@ public sealed class DebugOverlay : Behaviour
         }
         if (!_resultSeen)
         {
+            // The result screens show the result now: the overlay no longer opens over them.
             _resultSeen = true;
-            _openedByResult = !visible;
-            visible = true;
+            _openedByResult = false;
         }
         if (!autoStart) return;
         _resultFor += Time.unscaledDeltaTime;

@@ -67,6 +67,9 @@ public static class ScreenPresets
         new("video", "a rewarded video playing over the main menu", MenuSave, OpenVideo, VideoShows),
         new("interstitial", "an interstitial ad card over the main menu", MenuSave, OpenInterstitial, InterstitialShows),
         new("exit", "the exit dialog over the main menu", MenuSave, OpenExit, ExitShows),
+        new("win", "the win screen after race 2 of the first cup (level 4): 40 coins and the ×3 video offer", MenuSave, WinTheRace, WinShows),
+        new("win-final", "the win screen after the first cup's final: the grand prize, the ×2 video offer, cups and rays", FinalSave, WinTheRace, WinFinalShows),
+        new("coin-flight", "the win screen's coin flight in mid-air after continue, the counter counting up", MenuSave, WinAndCollect, CoinFlightShows),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>
@@ -151,6 +154,11 @@ public static class ScreenPresets
         return true;
     }
 
+    // The win screen: the race is decided as the player's win through the race controller's result path.
+    private static bool WinTheRace(GameManager gm) => WinPresets.WinTheRace(gm);
+
+    private static bool WinAndCollect(GameManager gm) => WinPresets.WinTheRace(gm) && WinPresets.Collect(gm);
+
     // The ad screens open the way the game opens them, with outcomes that wait for the overlay's buttons.
     private static bool OpenVideo(GameManager gm)
     {
@@ -190,6 +198,12 @@ public static class ScreenPresets
     private static bool CupShows(GameManager gm, ShowType type, int race, int cup)
         => MenuShows(gm) && gm.mainMenuUI!.raceProgressUI is { } cups && cups.IsAlive() && cups.isShown
         && cups.showType == type && cups.raceProgress == race && cups.cupIndex == cup && !cups.useGenericRaceCup;
+
+    private static bool WinShows(GameManager gm) => WinPresets.OfferShows(gm, false);
+
+    private static bool WinFinalShows(GameManager gm) => WinPresets.OfferShows(gm, true);
+
+    private static bool CoinFlightShows(GameManager gm) => WinPresets.FlightShows(gm);
 
     private static bool VideoShows(GameManager gm)
         => Ozo.ADManager.Instance.currentVideo is { } v && v.name == RewardedAds.Placement(VideoPlacement) && Overlay() is { } o && o.videoPanel.wanted;

@@ -17,6 +17,11 @@ public sealed class CurrencyManager : Brisko.Accessible<CurrencyManager>
     /// <summary>The live balance.</summary>
     public int coinCount;
 
+    // A small ring of balance texts made ahead of time.
+    private readonly int[] _preparedValues = new int[32];
+    private readonly string?[] _preparedTexts = new string?[32];
+    private int _nextPrepared;
+
     private static Brisko.GameData? Store => Brisko.GameData.Instance;
 
     private static Log Log => Engine.Require().Log;
@@ -75,13 +80,30 @@ public sealed class CurrencyManager : Brisko.Accessible<CurrencyManager>
     public void UpdateTexts()
     {
         if (coinCountLabel.Length == 0) return;
-        var text = coinCount.ToString(CultureInfo.InvariantCulture);
+        var text = TextOf(coinCount);
         foreach (var label in coinCountLabel)
         {
             // A counter on a screen that was destroyed is skipped, not written to.
             if (!IsAlive(label)) continue;
             label!.SetText(text, true);
         }
+    }
+
+    /// <summary>Makes the text of a balance the counters will show soon (a coin flight's landings), so showing it then makes no garbage.</summary>
+    public void PrepareText(int _val)
+    {
+        for (var i = 0; i < _preparedValues.Length; i++)
+            if (_preparedValues[i] == _val && _preparedTexts[i] is not null) return;
+        _preparedValues[_nextPrepared] = _val;
+        _preparedTexts[_nextPrepared] = _val.ToString(CultureInfo.InvariantCulture);
+        _nextPrepared = (_nextPrepared + 1) % _preparedValues.Length;
+    }
+
+    private string TextOf(int value)
+    {
+        for (var i = 0; i < _preparedValues.Length; i++)
+            if (_preparedValues[i] == value && _preparedTexts[i] is { } text) return text;
+        return value.ToString(CultureInfo.InvariantCulture);
     }
 
     public void DebugAdd10000() => Add(10000);

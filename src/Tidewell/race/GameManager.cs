@@ -403,8 +403,9 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
             dragBarUI.counting = false;
         }
         var delay = playerWon ? Settings.levelCompleteUIShowDelayWin : Settings.levelCompleteUIShowDelayLose;
-        var reward = _reward;
-        Invoke(() => ShowReward(reward), delay, realtime: true);
+        // One cached callback: the deciding frame makes no closure.
+        _pendingReward = _reward;
+        Invoke(_showPendingReward ??= ShowPendingReward, delay, realtime: true);
         // The finale's level choice, the difficulty, the level and the cup position: one write, so a crash keeps all or none.
         using var together = SaveTogether();
         if (LevelManager.Instance is { } lm && lm.IsAlive()) lm.OnLevelCompleted(playerWon);
@@ -415,6 +416,11 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         SaveLevel();
         SaveNextCupPosition();
     }
+
+    private int _pendingReward;
+    private Action? _showPendingReward;
+
+    private void ShowPendingReward() => ShowReward(_pendingReward);
 
     public void HideFinishBlockUI(bool _playerWon)
     {

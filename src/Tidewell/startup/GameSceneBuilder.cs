@@ -14,7 +14,7 @@ public static class GameSceneBuilder
         var levels = managers.AddComponent<LevelManager>();
         managers.AddComponent<SlowMotionManager>();
         var bg = managers.AddComponent<BackgroundAndFogChanger>();
-        managers.AddComponent<CurrencyManager>();
+        var coins = managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>();
 
         var carSettings = AuthoredCarSettings.Create();
@@ -52,8 +52,16 @@ public static class GameSceneBuilder
         var progress = HudScreens.LevelProgress(Screen<LevelProgressUI>(ui, "LevelProgressUI"));
         var speedometer = MenuScreens.Speedometer(Screen<SpeedometerUI>(ui, "SpeedometerUI"), player);
         dragBar.countdownUI = MenuScreens.Countdown(Panel(ui, "CountdownUI"));
-        var complete = Screen<LevelCompleteUI>(ui, "LevelCompleteUI");
+        var complete = WinScreens.LevelComplete(Screen<LevelCompleteUI>(ui, "LevelCompleteUI"), Screen<CanvasUI>, out var winCoins);
         var fail = Screen<LevelFailUI>(ui, "LevelFailUI");
+        // The balance on the menu, the race HUD and both result screens; each counts up as coins land.
+        coins.coinCountLabel =
+        [
+            CoinCounters.Add(menu.transform, "CoinCounter", new Vector2(1f, 1f), new Vector2(-200f, -80f), out _),
+            CoinCounters.Add(progress.transform, "CoinCounter", new Vector2(0f, 1f), new Vector2(200f, -560f), out _),
+            winCoins,
+            CoinCounters.Add(fail.transform, "CoinCounter", new Vector2(0.5f, 1f), new Vector2(0f, -110f), out _),
+        ];
         var reward = Screen<RewardUI>(ui, "RewardUI");
         var store = Screen<StoreUI>(ui, "StoreUI");
         FloatTips(ui);

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Tidewell;
 
 /// <summary>A text label whose rectangle follows the rendered width of its text, so no label is ever clipped.</summary>
@@ -13,8 +11,9 @@ public sealed class DynamicWidthLabel : Behaviour
     public RectTransform? labelRect;
     public float width;
 
-    private Coroutine _pending;
-    private readonly WaitForSeconds _layoutWait = new(LayoutWait);
+    // A pooled delay rather than a routine: a counter that changes with every landing coin makes no garbage.
+    private Tween _pending;
+    private Action? _setWidth;
 
     protected override void Awake()
     {
@@ -44,8 +43,8 @@ public sealed class DynamicWidthLabel : Behaviour
             SetWidth();
             return;
         }
-        StopCoroutine(_pending);
-        _pending = StartCoroutine(SetWidthAfterLayout());
+        _pending.Kill();
+        _pending = Tweens.Delay(LayoutWait, _setWidth ??= SetWidth).SetLink(this);
     }
 
     public void SetWidth()
@@ -61,9 +60,5 @@ public sealed class DynamicWidthLabel : Behaviour
         if (label is not null) label.enabled = visible;
     }
 
-    private IEnumerator SetWidthAfterLayout()
-    {
-        yield return _layoutWait;
-        SetWidth();
-    }
+    protected override void OnDisable() => _pending.Kill();
 }

@@ -31,18 +31,23 @@ public sealed class UIBounceAnimation : Behaviour
     private Coroutine routine;
 
     private Action? _stop, _playIdle;
+    private bool _started, _playedBeforeStart;
     private readonly WaitForSecondsRealtime _firstWait = new(0f), _intervalWait = new(0f);
 
     protected override void Start()
     {
         btn = GetComponent<Button>();
         if (btn is not null) btn.onClick.AddListener(_stop ??= Stop);
+        _started = true;
+        // A screen that activates the button and plays it at once has already started it: that grow must not be killed.
+        if (_playedBeforeStart) return;
         transform.KillTweens();
         if (autoPlay) Play();
     }
 
     public void Play()
     {
+        if (!_started) _playedBeforeStart = true;
         clicked = false;
         if (!scaleUpOnStart)
         {

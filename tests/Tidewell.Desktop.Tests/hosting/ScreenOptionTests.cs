@@ -95,6 +95,27 @@ public sealed class ScreenOptionTests
                 Assert.True(overlay.interstitialPanel.wanted);
                 Assert.Null(Ozo.ADManager.Instance.currentVideo);
                 break;
+            case "win":
+            case "win-final":
+                var final = name == "win-final";
+                var win = gm.levelCompleteUI!;
+                Assert.True(win.isShown && gm.playerWon && gm.playerFinished);
+                Assert.Equal(final ? new LevelSettings().superFinaleGrandPrize : WinPresets.Reward, win.reward);
+                Assert.Equal(LevelCompleteUI.RewardPrefix + win.reward, win.middleCoinCounter!.label!.text);
+                Assert.Same(final ? win.adsTripUpButton : win.adsDoubleUpButton, win.offeredButton);
+                Assert.True(win.offeredButton!.gameObject.activeInHierarchy);
+                Assert.False(win.continueButton!.gameObject.activeSelf);
+                Assert.All(win.rays, r => Assert.Equal(final, r!.enabled));
+                Assert.Equal(final, win.trophy!.localScale.X > 0.5f);
+                Assert.Same(final ? win.superFinaleWinEmoji : win.normalWinEmoji, win.emojiImage!.sprite);
+                break;
+            case "coin-flight":
+                var flying = gm.levelCompleteUI!;
+                Assert.True(flying.collecting && flying.claiming && flying.collectingCoins);
+                Assert.Contains(flying.miniCoins, c => c!.localScale.X > 0f);
+                Assert.InRange(flying.claimOwed, 1, WinPresets.Reward);
+                Assert.Equal(store.coinCount, CurrencyManager.Instance!.coinCount);
+                break;
             case "exit":
                 Assert.True(EngineObject.FindObjectOfType<ExitUI>(true)!.isShowing);
                 Assert.True(overlay.exitPanel.wanted);
@@ -125,7 +146,7 @@ public sealed class ScreenOptionTests
             Assert.StartsWith(p.name + " ", lines[i], StringComparison.Ordinal);
             Assert.EndsWith(p.description, lines[i].TrimEnd('\r'), StringComparison.Ordinal);
         }
-        foreach (var required in new[] { "menu", "hud", "hud-final", "cup-next-race", "cup-next-cup", "cup-start-over", "video", "interstitial", "exit" })
+        foreach (var required in new[] { "menu", "hud", "hud-final", "cup-next-race", "cup-next-cup", "cup-start-over", "video", "interstitial", "exit", "win", "win-final", "coin-flight" })
             Assert.NotNull(ScreenPresets.Find(required));
     }
 

@@ -62,15 +62,15 @@ public sealed class AutoplayTests : GameTestBase
         Assert.Equal(win, gm.playerWon);
         var overlay = engine.FindObjectOfType<DebugOverlay>()!;
         engine.Run(1, 0.02f);
-        Assert.True(overlay.visible); // the result is read on the overlay until the result screens land
-        Assert.Contains(win ? "won" : "lost", overlay.text.ToString());
+        Assert.False(overlay.visible); // the result screens show the result; the overlay stays shut over them
+        if (win) Assert.True(engine.RunUntil(() => gm.levelCompleteUI!.isShown, 100, 0.02f));
         // Not at once: the result stays up for its delay.
         engine.Run(50, 0.02f);
         Assert.True(gm.lastReward >= 0);
         Assert.True(engine.RunUntil(() => gm.initialized && gm.lastReward < 0, 1000, 0.02f), string.Join("\n", engine.Log.recent));
         Assert.Equal(win ? race + 1 : race, gm.raceIndex);
         engine.Run(1, 0.02f);
-        Assert.False(overlay.visible); // opened by the result, it goes with the next race
+        Assert.False(overlay.visible);
     }
 
     [Fact]
