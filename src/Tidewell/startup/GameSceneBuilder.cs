@@ -53,7 +53,7 @@ public static class GameSceneBuilder
         var speedometer = MenuScreens.Speedometer(Screen<SpeedometerUI>(ui, "SpeedometerUI"), player);
         dragBar.countdownUI = MenuScreens.Countdown(Panel(ui, "CountdownUI"));
         var complete = Screen<LevelCompleteUI>(ui, "LevelCompleteUI");
-        var fail = Screen<LevelFailUI>(ui, "LevelFailUI");
+        var fail = FailScreens.Build(Screen<LevelFailUI>(ui, "LevelFailUI"));
         var reward = Screen<RewardUI>(ui, "RewardUI");
         var store = Screen<StoreUI>(ui, "StoreUI");
         FloatTips(ui);

@@ -85,6 +85,26 @@ public sealed class ScreenOptionTests
                 Assert.Equal((ShowType.StartOver, 0, 0), (cups!.showType, cups.raceProgress, cups.cupIndex));
                 Assert.Equal((0, 0), (store.currentRaceIndex, store.currentRaceCupIndex));
                 break;
+            case "fail":
+            case "fail-final":
+                var final = name == "fail-final";
+                var fail = gm.levelFailUI!;
+                Assert.True(gm.playerFinished && !gm.playerWon);
+                Assert.Equal(final, gm.SuperFinale);
+                Assert.True(fail.isShown);
+                Assert.False(gm.levelProgressUI!.isShown); // the HUD made way for the result
+                Assert.Equal(final ? RVPlacement.Level_Failed_Retry_BossLevel : RVPlacement.Level_Failed_Retry_Level, fail.RetryPlacement);
+                Assert.True(fail.adsRetryLevelButton!.gameObject.activeInHierarchy);
+                Assert.True(fail.skipOffer!.gameObject.activeInHierarchy);
+                Assert.Equal(final, fail.trophy!.gameObject.activeSelf);
+                Assert.All(fail.rays, r => Assert.Equal(final, r.enabled));
+                Assert.Same(final ? fail.superFinaleFailEmoji : fail.normalFailEmoji, fail.emojiImage!.sprite);
+                Assert.All(fail.superFinaleLabels, l => Assert.Equal(final, l.gameObject.activeInHierarchy));
+                Assert.All(fail.normalRaceLabels, l => Assert.Equal(!final, l.gameObject.activeInHierarchy));
+                Assert.Equal(store.coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture), fail.coinCounter!.label!.text);
+                // The loss is not counted as a level: the same race is what a retry replays.
+                Assert.Equal(final ? 6 : HudPresets.NormalLevel, store.currentLevel);
+                break;
             case "video":
                 Assert.Equal(RewardedAds.Placement(ScreenPresets.VideoPlacement), Ozo.ADManager.Instance.currentVideo?.name);
                 Assert.True(overlay.videoPanel.wanted);
@@ -125,7 +145,7 @@ public sealed class ScreenOptionTests
             Assert.StartsWith(p.name + " ", lines[i], StringComparison.Ordinal);
             Assert.EndsWith(p.description, lines[i].TrimEnd('\r'), StringComparison.Ordinal);
         }
-        foreach (var required in new[] { "menu", "hud", "hud-final", "cup-next-race", "cup-next-cup", "cup-start-over", "video", "interstitial", "exit" })
+        foreach (var required in new[] { "menu", "hud", "hud-final", "cup-next-race", "cup-next-cup", "cup-start-over", "fail", "fail-final", "video", "interstitial", "exit" })
             Assert.NotNull(ScreenPresets.Find(required));
     }
 
