@@ -64,6 +64,8 @@ public static class ScreenPresets
         new("cup-next-race", "the main menu's cup display moving on to race 3 of the first cup", CupNextRaceSave, SkipTheRace, CupNextRaceShows),
         new("cup-next-cup", "the main menu's cup display opening the second cup after the first cup's final", CupNextCupSave, SkipTheRace, CupNextCupShows),
         new("cup-start-over", "the main menu's cup display starting the first cup over after race 4 was given up", CupStartOverSave, GiveUpTheRace, CupStartOverShows),
+        new("fail", "the lose screen of a normal race (level 4, race 2) with the retry video ready", HudSave, LoseTheRace, FailShows),
+        new("fail-final", "the lose screen of the first cup's final race: trophy, rays, the final's retry video ready", FinalSave, LoseTheFinal, FailFinalShows),
         new("video", "a rewarded video playing over the main menu", MenuSave, OpenVideo, VideoShows),
         new("interstitial", "an interstitial ad card over the main menu", MenuSave, OpenInterstitial, InterstitialShows),
         new("exit", "the exit dialog over the main menu", MenuSave, OpenExit, ExitShows),
@@ -159,6 +161,23 @@ public static class ScreenPresets
 
     private static bool WinAndCollect(GameManager gm) => WinPresets.WinTheRace(gm) && WinPresets.Collect(gm);
 
+    // The lose screens: the race is started as the HUD's presets start it and decided at once as lost, through the
+    // race controller's own result path, so the screen comes up after its real delay.
+    private static bool LoseTheRace(GameManager gm) => Lose(gm, HudPresets.Hud, MyAD.Names.Video_LevelFailRetry);
+
+    private static bool LoseTheFinal(GameManager gm) => Lose(gm, HudPresets.HudFinal, MyAD.Names.Video_BossLevelFailRetry);
+
+    private static bool Lose(GameManager gm, string race, string retryVideo)
+    {
+        // The screen reads the video's readiness once, when it shows: ready, so the picture shows the retry offer.
+        Ozo.ADManager.Instance.SetReadiness(retryVideo, Ozo.AdReadiness.Ready);
+        if (!gm.raceStarted && !HudPresets.Apply(race, gm)) return false;
+        gm.raceEnded = true;
+        gm.playerLeading = false;
+        gm.OnPlayerFinished(0);
+        return true;
+    }
+
     // The ad screens open the way the game opens them, with outcomes that wait for the overlay's buttons.
     private static bool OpenVideo(GameManager gm)
     {
@@ -187,6 +206,14 @@ public static class ScreenPresets
 
     private static bool FinalShows(GameManager gm)
         => gm.raceStarted && gm.superLevel && gm.SuperFinale && gm.racers.Count == 4 && gm.levelProgressUI is { } hud && hud.IsAlive() && hud.isShown;
+
+    private static bool FailShows(GameManager gm) => LoseShows(gm, false);
+
+    private static bool FailFinalShows(GameManager gm) => LoseShows(gm, true);
+
+    private static bool LoseShows(GameManager gm, bool final)
+        => gm.playerFinished && !gm.playerWon && gm.SuperFinale == final && gm.levelFailUI is { } fail && fail.IsAlive()
+        && fail.isShown && fail.showing && fail.isSuperFinale == final && fail.retryOffered;
 
     private static bool CupNextRaceShows(GameManager gm) => CupShows(gm, ShowType.NextRace, 2, 0);
 

@@ -410,7 +410,11 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
         using var together = SaveTogether();
         if (LevelManager.Instance is { } lm && lm.IsAlive()) lm.OnLevelCompleted(playerWon);
         SetDifficulty(playerWon);
-        if (!playerWon) return;
+        if (!playerWon)
+        {
+            AnalyticsEvents.Instance?.OnLevelFailed(currentLevel);
+            return;
+        }
         AnalyticsEvents.Instance?.OnLevelCompleted(currentLevel);
         currentLevel += 1;
         SaveLevel();

@@ -53,14 +53,14 @@ public static class GameSceneBuilder
         var speedometer = MenuScreens.Speedometer(Screen<SpeedometerUI>(ui, "SpeedometerUI"), player);
         dragBar.countdownUI = MenuScreens.Countdown(Panel(ui, "CountdownUI"));
         var complete = WinScreens.LevelComplete(Screen<LevelCompleteUI>(ui, "LevelCompleteUI"), Screen<CanvasUI>, out var winCoins);
-        var fail = Screen<LevelFailUI>(ui, "LevelFailUI");
+        var fail = FailScreens.Build(Screen<LevelFailUI>(ui, "LevelFailUI"));
         // The balance on the menu, the race HUD and both result screens; each counts up as coins land.
         coins.coinCountLabel =
         [
             CoinCounters.Add(menu.transform, "CoinCounter", new Vector2(1f, 1f), new Vector2(-200f, -80f), out _),
             CoinCounters.Add(progress.transform, "CoinCounter", new Vector2(0f, 1f), new Vector2(200f, -560f), out _),
             winCoins,
-            CoinCounters.Add(fail.transform, "CoinCounter", new Vector2(0.5f, 1f), new Vector2(0f, -110f), out _),
+            fail.coinCounter!,
         ];
         var reward = Screen<RewardUI>(ui, "RewardUI");
         var store = Screen<StoreUI>(ui, "StoreUI");

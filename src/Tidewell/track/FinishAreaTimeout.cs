@@ -3,9 +3,10 @@ namespace Tidewell;
 /// <summary>
 /// Ends a race the finish area cannot: the player's car through its gate that never comes to rest on a block
 /// (bounced off the track, still rocking) or an opponent that never reaches its gate. After
-/// <see cref="settleTimeout"/> seconds past the player's gate the player wins: it got through, and nobody
-/// beat it there, or the race would already be lost. The reward is the block the car last touched, else the
-/// row's first block, and nothing extra in a super finale.
+/// <see cref="settleTimeout"/> seconds past the player's gate the race is decided on the leader frozen at the
+/// first gate, as every other result is: a leading player wins the block the car last touched (else the row's
+/// first block; nothing in a super finale), and a player who only drew level there loses, a tie counting for
+/// the opponent.
 /// </summary>
 public sealed class FinishAreaTimeout : Behaviour
 {
@@ -30,17 +31,21 @@ public sealed class FinishAreaTimeout : Behaviour
         _sinceGate += Time.unscaledDeltaTime;
         if (_sinceGate < settleTimeout) return;
         _sinceGate = 0f;
+        fired = true;
+        if (!gm.playerLeading)
+        {
+            // Frozen level with (or behind) an opponent that never arrived: the opponent leads, so the race is lost.
+            Engine.Require().Log.Warning(Tag, "The race was not decided at the finish; the player did not lead there, so it ends as a loss");
+            gm.OnPlayerFinished(0);
+            return;
+        }
         var reward = 0;
         if (!gm.SuperFinale)
         {
             var block = player.currentFinishBlock ?? (gm.playerBlockUI is { } row && row.IsAlive() ? row.firstSection : null);
             reward = block is not null && block.IsAlive() ? block.reward : 0;
         }
-        // Through the gate and unbeaten there: the race counts as won even if the leader froze on a tie.
-        gm.playerLeading = true;
-        if (gm.playerBlockUI is { } own && own.IsAlive() && !own.isShown) own.Toggle(true);
         player.reward = reward;
-        fired = true;
         Engine.Require().Log.Warning(Tag, "The player's car did not come to rest; the race ends as a win with " + reward.ToString(System.Globalization.CultureInfo.InvariantCulture));
         gm.OnPlayerFinished(reward);
     }

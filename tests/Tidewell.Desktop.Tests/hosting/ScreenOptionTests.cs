@@ -85,6 +85,26 @@ public sealed class ScreenOptionTests
                 Assert.Equal((ShowType.StartOver, 0, 0), (cups!.showType, cups.raceProgress, cups.cupIndex));
                 Assert.Equal((0, 0), (store.currentRaceIndex, store.currentRaceCupIndex));
                 break;
+            case "fail":
+            case "fail-final":
+                var final = name == "fail-final";
+                var fail = gm.levelFailUI!;
+                Assert.True(gm.playerFinished && !gm.playerWon);
+                Assert.Equal(final, gm.SuperFinale);
+                Assert.True(fail.isShown);
+                Assert.False(gm.levelProgressUI!.isShown); // the HUD made way for the result
+                Assert.Equal(final ? RVPlacement.Level_Failed_Retry_BossLevel : RVPlacement.Level_Failed_Retry_Level, fail.RetryPlacement);
+                Assert.True(fail.adsRetryLevelButton!.gameObject.activeInHierarchy);
+                Assert.True(fail.skipOffer!.gameObject.activeInHierarchy);
+                Assert.Equal(final, fail.trophy!.gameObject.activeSelf);
+                Assert.All(fail.rays, r => Assert.Equal(final, r.enabled));
+                Assert.Same(final ? fail.superFinaleFailEmoji : fail.normalFailEmoji, fail.emojiImage!.sprite);
+                Assert.All(fail.superFinaleLabels, l => Assert.Equal(final, l.gameObject.activeInHierarchy));
+                Assert.All(fail.normalRaceLabels, l => Assert.Equal(!final, l.gameObject.activeInHierarchy));
+                Assert.Equal(store.coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture), fail.coinCounter!.label!.text);
+                // The loss is not counted as a level: the same race is what a retry replays.
+                Assert.Equal(final ? 6 : HudPresets.NormalLevel, store.currentLevel);
+                break;
             case "video":
                 Assert.Equal(RewardedAds.Placement(ScreenPresets.VideoPlacement), Ozo.ADManager.Instance.currentVideo?.name);
                 Assert.True(overlay.videoPanel.wanted);
@@ -97,17 +117,17 @@ public sealed class ScreenOptionTests
                 break;
             case "win":
             case "win-final":
-                var final = name == "win-final";
+                var wonFinal = name == "win-final";
                 var win = gm.levelCompleteUI!;
                 Assert.True(win.isShown && gm.playerWon && gm.playerFinished);
-                Assert.Equal(final ? new LevelSettings().superFinaleGrandPrize : WinPresets.Reward, win.reward);
+                Assert.Equal(wonFinal ? new LevelSettings().superFinaleGrandPrize : WinPresets.Reward, win.reward);
                 Assert.Equal(LevelCompleteUI.RewardPrefix + win.reward, win.middleCoinCounter!.label!.text);
-                Assert.Same(final ? win.adsTripUpButton : win.adsDoubleUpButton, win.offeredButton);
+                Assert.Same(wonFinal ? win.adsTripUpButton : win.adsDoubleUpButton, win.offeredButton);
                 Assert.True(win.offeredButton!.gameObject.activeInHierarchy);
                 Assert.False(win.continueButton!.gameObject.activeSelf);
-                Assert.All(win.rays, r => Assert.Equal(final, r!.enabled));
-                Assert.Equal(final, win.trophy!.localScale.X > 0.5f);
-                Assert.Same(final ? win.superFinaleWinEmoji : win.normalWinEmoji, win.emojiImage!.sprite);
+                Assert.All(win.rays, r => Assert.Equal(wonFinal, r!.enabled));
+                Assert.Equal(wonFinal, win.trophy!.localScale.X > 0.5f);
+                Assert.Same(wonFinal ? win.superFinaleWinEmoji : win.normalWinEmoji, win.emojiImage!.sprite);
                 break;
             case "coin-flight":
                 var flying = gm.levelCompleteUI!;
@@ -146,7 +166,7 @@ public sealed class ScreenOptionTests
             Assert.StartsWith(p.name + " ", lines[i], StringComparison.Ordinal);
             Assert.EndsWith(p.description, lines[i].TrimEnd('\r'), StringComparison.Ordinal);
         }
-        foreach (var required in new[] { "menu", "hud", "hud-final", "cup-next-race", "cup-next-cup", "cup-start-over", "video", "interstitial", "exit", "win", "win-final", "coin-flight" })
+        foreach (var required in new[] { "menu", "hud", "hud-final", "cup-next-race", "cup-next-cup", "cup-start-over", "fail", "fail-final", "video", "interstitial", "exit", "win", "win-final", "coin-flight" })
             Assert.NotNull(ScreenPresets.Find(required));
     }
 

@@ -71,8 +71,8 @@ public sealed class RaceControllerTests : GameTestBase
         engine.RunUntil(() => Gm.playerFinished, 4000); // level 2 is some 760 m to its gate
         Assert.False(Gm.playerWon);
         Assert.Equal(2, Brisko.GameData.Instance.currentLevel);
-        Frames(70);
-        Assert.True(Gm.levelFailUI!.isShown);
+        // After the real-time delay the lose screen fades in and then takes input.
+        Assert.True(engine.RunUntil(() => Gm.levelFailUI!.isShown, 120));
         Gm.OnLoadLevel(true);
         Assert.True(engine.RunUntil(() => Gm.initialized, 300));
         Assert.Equal(0, Gm.raceIndex);

@@ -339,10 +339,10 @@ public sealed class FinishAreaTests : GameTestBase
     }
 
     [Fact]
-    public void A_player_through_on_a_tie_whose_opponent_never_arrives_wins_after_the_timeout()
+    public void A_player_through_on_a_tie_whose_opponent_never_arrives_loses_after_the_timeout()
     {
         Boot();
-        var (player, _) = LevelWithTheOpponent();
+        var (player, opponent) = LevelWithTheOpponent();
         var row = Gm.playerBlockUI!;
         // Through the gate while level with the opponent: marked the loser, its own row fading, the leader frozen.
         Gate(row).Pass(player);
@@ -350,12 +350,49 @@ public sealed class FinishAreaTests : GameTestBase
         Frames(20);
         Assert.False(row.gameObject.activeSelf);
         Assert.False(Gm.playerFinished);
+        // The car even comes to rest on a block: it is not leading, so no block pays.
+        DropOn(player, row.Block(2)!);
         var timeout = EngineObject.FindObjectOfType<FinishAreaTimeout>(true)!;
         Assert.True(engine.RunUntil(() => Gm.playerFinished, (int)(timeout.settleTimeout * 60f) + 30));
         Assert.True(timeout.fired);
+        // A tie counts for the opponent, frozen or not.
+        Assert.False(Gm.playerLeading);
+        Assert.False(Gm.playerWon);
+        Assert.False(opponent.finished);
+        Assert.False(row.gameObject.activeSelf);
+        Assert.Equal(3, Store.currentLevel);
+        AssertPaid(0);
+        Assert.True(Gm.levelFailUI!.showing);
+        Assert.False(Gm.levelCompleteUI!.isShown);
+    }
+
+    [Fact]
+    public void A_leading_car_driven_all_the_way_settles_on_a_block_and_is_paid_it_without_the_fallback()
+    {
+        // The whole race on the car's own wheels, the opponent left at the start so the player leads throughout.
+        Store.SaveLevelData(3, 0, false);
+        TidewellGame.Start(engine);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 300));
+        Gm.moveCarsOnGo = false;
+        Gm.mainMenuUI!.OnPlay();
+        Gm.GetOpponent();
+        Gm.StartRace();
+        Gm.DebugMovePlayerLikeAI();
+        var player = Gm.player!;
+        player.StartMoving();
+        var timeout = EngineObject.FindObjectOfType<FinishAreaTimeout>(true)!;
+        Assert.True(engine.RunUntil(() => Gm.playerFinished, 50 * 120, 0.02f), $"no result; player x {player.transform.position.X:F1}\n" + string.Join("\n", engine.Log.recent));
+        Assert.False(timeout.fired);
         Assert.True(Gm.playerWon);
-        Assert.True(row.gameObject.activeSelf);
-        AssertPaid(row.firstSection!.reward);
+        Assert.True(player.finished && player.winner);
+        Assert.True(player.hitFinishedAreaBlocks);
+        Assert.True(player.settled);
+        var block = player.currentFinishBlock!;
+        Assert.True(block.selected);
+        Assert.True(block.reward > 0);
+        Assert.Equal(4, Store.currentLevel);
+        AssertPaid(block.reward);
+        Assert.False(timeout.fired);
     }
 
     [Fact]
