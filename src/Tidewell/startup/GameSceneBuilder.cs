@@ -90,6 +90,7 @@ public static class GameSceneBuilder
         var debug = Child(root, "Debug").AddComponent<DebugOverlay>();
         debug.visible = TidewellGame.debugOverlayAtStart;
         debug.autoStart = TidewellGame.debugAutoStart;
+        if (TidewellGame.debugAutoplay) debug.gameObject.AddComponent<AutoplayResults>();
 
         root.SetActive(true);
     }
