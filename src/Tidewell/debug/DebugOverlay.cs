@@ -72,13 +72,12 @@ public sealed class DebugOverlay : Behaviour
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) return;
         if (autoStart) { AutoStart(gm); WatchStuck(gm); }
         // The keys are the bench's: a player who never opened it plays through the result screens untouched.
-        if (!visible) return;
-        if (Input.GetKeyDown(KeyCode.R)) RestartRace(gm);
-        if (Input.GetKeyDown(KeyCode.N)) NextRace(gm);
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) StartRace(gm);
-        if (Input.GetKeyDown(KeyCode.PageUp)) chosenLevel++;
-        if (Input.GetKeyDown(KeyCode.PageDown)) chosenLevel = Math.Max(1, chosenLevel - 1);
-        if (Input.GetKeyDown(KeyCode.L)) JumpToLevel(gm, chosenLevel);
+        if (Input.GetKeyDown(KeyCode.R) && visible) RestartRace(gm);
+        if (Input.GetKeyDown(KeyCode.N) && visible) NextRace(gm);
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && visible) StartRace(gm);
+        if (Input.GetKeyDown(KeyCode.PageUp) && visible) chosenLevel++;
+        if (Input.GetKeyDown(KeyCode.PageDown) && visible) chosenLevel = Math.Max(1, chosenLevel - 1);
+        if (Input.GetKeyDown(KeyCode.L) && visible) JumpToLevel(gm, chosenLevel);
     }
 
     /// <summary>Reloads the current race without counting it.</summary>
