@@ -75,7 +75,7 @@ public static class HostCommandLine
         var scene = new Option<string>("--scene") { Description = $"Open a scene of the game instead of the races ({string.Join(", ", Scenes)}: draw paths with the mouse)", HelpName = "NAME" };
         scene.AcceptOnlyFromAmong(Scenes);
         var startRace = new Option<bool>("--start-race") { Description = "Debug: press start by itself once each race is set up (unattended runs, screenshots)" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Debug: the player's car is driven by the opponent logic and races start by themselves (unattended play, window or headless)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Debug: the player's car is driven by the opponent logic and races start by themselves, and the result screens are answered by choices seeded from --seed (unattended play, window or headless)" };
         var debug = new Option<bool>("--debug") { Description = "Start with the debug overlay shown (F1 toggles it): race state, R restart, N next race, Enter start, PgUp/PgDn and L jump to a level" };
         var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window, window-race, boot)", HelpName = "NAME" };
         bench.AcceptOnlyFromAmong(Benches);

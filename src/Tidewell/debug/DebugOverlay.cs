@@ -18,12 +18,6 @@ public sealed class DebugOverlay : Behaviour
 
     private float _readyFor;
 
-    /// <summary>Seconds of real time the result stays up before an unattended run moves on.</summary>
-    public float autoAdvanceDelay = 3f;
-
-    private float _resultFor;
-    private bool _resultSeen, _openedByResult;
-
     /// <summary>Seconds of real time without a metre of progress after which an unattended run restarts the race.</summary>
     public float stuckRestartDelay = 30f;
 
@@ -76,14 +70,14 @@ public sealed class DebugOverlay : Behaviour
         if (_canvas is not null && _canvas.gameObject.activeSelf != visible) _canvas.gameObject.SetActive(visible);
         if (visible && _label is not null && _shownFrames++ % 15 == 0) _label.text = text.ToString();
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) return;
-        if (Input.GetKeyDown(KeyCode.R)) RestartRace(gm);
-        if (Input.GetKeyDown(KeyCode.N)) NextRace(gm);
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) StartRace(gm);
-        WatchResult(gm);
         if (autoStart) { AutoStart(gm); WatchStuck(gm); }
-        if (Input.GetKeyDown(KeyCode.PageUp)) chosenLevel++;
-        if (Input.GetKeyDown(KeyCode.PageDown)) chosenLevel = Math.Max(1, chosenLevel - 1);
-        if (Input.GetKeyDown(KeyCode.L)) JumpToLevel(gm, chosenLevel);
+        // The keys are the bench's: a player who never opened it plays through the result screens untouched.
+        if (Input.GetKeyDown(KeyCode.R) && visible) RestartRace(gm);
+        if (Input.GetKeyDown(KeyCode.N) && visible) NextRace(gm);
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && visible) StartRace(gm);
+        if (Input.GetKeyDown(KeyCode.PageUp) && visible) chosenLevel++;
+        if (Input.GetKeyDown(KeyCode.PageDown) && visible) chosenLevel = Math.Max(1, chosenLevel - 1);
+        if (Input.GetKeyDown(KeyCode.L) && visible) JumpToLevel(gm, chosenLevel);
     }
 
     /// <summary>Reloads the current race without counting it.</summary>
@@ -93,7 +87,7 @@ public sealed class DebugOverlay : Behaviour
         gm.OnLoadLevel(true);
     }
 
-    /// <summary>Moves on as the result screens will: a won race advances the cup.</summary>
+    /// <summary>Moves on past the result screens, paying nothing: a won race advances the cup.</summary>
     public static void NextRace(GameManager gm) => gm.OnLoadLevel(true);
 
     /// <summary>What the play button will do: close the menu and show the drag bar, which places the opponents and counts down (the tutorial starts at the first touch).</summary>
@@ -119,35 +113,6 @@ public sealed class DebugOverlay : Behaviour
         // The tutorial has no countdown: its first touch starts the race.
         if (gm.IsTutorialLevel) gm.StartRace();
         else StartRace(gm);
-    }
-
-    /// <summary>
-    /// Until the result screens land, the result of a race is read here: the overlay opens once when the result
-    /// comes up, and an unattended run (--start-race, --autoplay) moves on after <see cref="autoAdvanceDelay"/>:
-    /// a win to the next race, a loss to the same race again.
-    /// </summary>
-    private void WatchResult(GameManager gm)
-    {
-        if (!gm.initialized) return; // the next race is loading; the result stays read until it is set up
-        if (gm.lastReward < 0)
-        {
-            // Opened by the result: it goes again with the next race.
-            if (_openedByResult) visible = false;
-            _resultSeen = _openedByResult = false;
-            _resultFor = 0f;
-            return;
-        }
-        if (!_resultSeen)
-        {
-            // The result screens show the result now: the overlay no longer opens over them.
-            _resultSeen = true;
-            _openedByResult = false;
-        }
-        if (!autoStart) return;
-        _resultFor += Time.unscaledDeltaTime;
-        if (_resultFor < autoAdvanceDelay) return;
-        _resultFor = float.NegativeInfinity; // once per result
-        NextRace(gm);
     }
 
     /// <summary>An unattended run never waits on a wedged car: no progress for a while restarts the race.</summary>

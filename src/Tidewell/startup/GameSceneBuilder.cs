@@ -98,6 +98,7 @@ public static class GameSceneBuilder
         var debug = Child(root, "Debug").AddComponent<DebugOverlay>();
         debug.visible = TidewellGame.debugOverlayAtStart;
         debug.autoStart = TidewellGame.debugAutoStart;
+        if (TidewellGame.debugAutoplay) debug.gameObject.AddComponent<AutoplayResults>();
 
         root.SetActive(true);
     }

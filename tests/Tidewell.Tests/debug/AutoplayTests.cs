@@ -16,7 +16,7 @@ public sealed class AutoplayTests : GameTestBase
         Assert.Equal("Level05", LevelManager.Instance!.currentLevel);
         var player = gm.player!;
         var joystick = player.joystick!;
-        engine.FindObjectOfType<DebugOverlay>()!.autoAdvanceDelay = float.PositiveInfinity; // stay on this race after its result
+        if (autoplay) engine.FindObjectOfType<AutoplayResults>()!.pause = float.PositiveInfinity; // stay on this race after its result
         var gate = gm.playerFinishRing!.position.X;
         var big = false;
         for (var i = 0; i < 2000 && player.transform.position.X <= gate; i++)
@@ -30,47 +30,6 @@ public sealed class AutoplayTests : GameTestBase
         Assert.Equal(autoplay, big);
         if (autoplay) Assert.True(player.transform.position.X > gate, $"x {player.transform.position.X:F1} of gate {gate:F1}; {player.autopilot!.Describe()}");
         else Assert.True(player.transform.position.X < gate);
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void An_unattended_run_moves_on_after_the_result_a_win_to_the_next_race_a_loss_to_the_same(bool win)
-    {
-        Brisko.GameData.Instance!.SaveLevelData(2, 0, false);
-        TidewellGame.Start(engine, autoStart: true, autoplay: true);
-        Assert.True(engine.RunUntil(() => GameManager.Instance is { raceStarted: true }, 1000, 0.02f), string.Join("\n", engine.Log.recent));
-        var gm = GameManager.Instance!;
-        var race = gm.raceIndex;
-        var ai = gm.AI1!;
-        if (win)
-        {
-            // A slow opponent: its own wheel logic off, held on full big wheels.
-            ai.AIWheelController!.enabled = false;
-            ai.wheelSizeController!.wheelSizeProgress = 1f;
-            ai.wheelSizeController.ControlWheelSize(true, false);
-        }
-        else
-        {
-            // The opponent put through its gate at once, ahead of the player.
-            var gate = gm.AI1BlockUI!.transform.parent!.GetComponentInChildren<FinishAreaTrigger>(true)!.transform.position;
-            ai.rBody!.isKinematic = true;
-            ai.rBody.position = new System.Numerics.Vector3(gate.X + 1f, gate.Y + 20f, gate.Z);
-            ai.transform.position = ai.rBody.position;
-        }
-        Assert.True(engine.RunUntil(() => gm.lastReward >= 0, 6000, 0.02f), string.Join("\n", engine.Log.recent));
-        Assert.Equal(win, gm.playerWon);
-        var overlay = engine.FindObjectOfType<DebugOverlay>()!;
-        engine.Run(1, 0.02f);
-        Assert.False(overlay.visible); // the result screens show the result; the overlay stays shut over them
-        if (win) Assert.True(engine.RunUntil(() => gm.levelCompleteUI!.isShown, 100, 0.02f));
-        // Not at once: the result stays up for its delay.
-        engine.Run(50, 0.02f);
-        Assert.True(gm.lastReward >= 0);
-        Assert.True(engine.RunUntil(() => gm.initialized && gm.lastReward < 0, 1000, 0.02f), string.Join("\n", engine.Log.recent));
-        Assert.Equal(win ? race + 1 : race, gm.raceIndex);
-        engine.Run(1, 0.02f);
-        Assert.False(overlay.visible);
     }
 
     [Fact]

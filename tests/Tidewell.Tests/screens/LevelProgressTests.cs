@@ -250,7 +250,6 @@ public sealed class LevelProgressTests : GameTestBase
         Assert.Equal(name, LevelManager.Instance!.currentLevel);
         var overlay = engine.FindObjectOfType<DebugOverlay>()!;
         overlay.stuckRestartDelay = float.PositiveInfinity; // the unattended run's own restart would hide the soft-lock
-        overlay.autoAdvanceDelay = float.PositiveInfinity;
         var gm = Gm;
         var joystick = gm.player!.joystick!;
         var hintAt = -1f;
