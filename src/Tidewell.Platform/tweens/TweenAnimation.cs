@@ -59,6 +59,17 @@ public sealed class TweenAnimation : Behaviour
 
     public bool isPlaying => _tween.IsPlaying();
 
+    // Bound when the object first wakes (built active, that is at load), so a first show mid-race, such as a button
+    // that is switched on at the start line, makes no delegates.
+    protected override void Awake() => BindCallbacks();
+
+    private void BindCallbacks()
+    {
+        _start ??= onStart.Invoke;
+        _step ??= onStepComplete.Invoke;
+        _complete ??= onComplete.Invoke;
+    }
+
     protected override void Start()
     {
         // Bound at load, so a first play mid-race (a slab shaking when driven on) makes no delegates.

@@ -153,6 +153,7 @@ public static class HudScreens
         breathe.loops = -1;
         breathe.loopType = LoopType.Yoyo;
         breathe.updateType = TweenUpdate.Realtime;
+        // Built awake and only then switched off: its first showing at a race start then makes nothing new.
         holder.gameObject.SetActive(false);
         return holder.gameObject;
     }
