@@ -218,8 +218,10 @@ public sealed class HostSdkOverlay : Behaviour
         var buttons = ButtonsOf(top);
         if (buttons.Length == 0) return;
         var move = 0;
-        if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.UpArrow) || input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) move = -1;
-        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.DownArrow) || input.GetKeyDown(KeyCode.Tab) || input.GetGamepadButtonDown(GamepadButton.DPadRight) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) move = 1;
+        var shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+        var tab = input.GetKeyDown(KeyCode.Tab);
+        if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.UpArrow) || (tab && shift) || input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) move = -1;
+        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.DownArrow) || (tab && !shift) || input.GetGamepadButtonDown(GamepadButton.DPadRight) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) move = 1;
         if (move != 0)
         {
             _focusIndex = (_focusIndex + move + buttons.Length) % buttons.Length;

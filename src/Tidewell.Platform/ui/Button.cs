@@ -42,10 +42,14 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerExit(PointerEventData eventData) => _inside = false;
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>Clicks it as the pointer would (keys and pad do this): only while it is shown and interactable; true when it clicked.</summary>
+    public bool Press()
     {
-        if (!isActiveAndEnabled || !IsInteractable()) return;
+        if (!isActiveAndEnabled || !IsInteractable()) return false;
         onClick.Invoke();
+        return true;
     }
 
     protected override void OnDisable()

@@ -69,6 +69,21 @@ public static class SpriteFactory
         return p.ToSprite($"ring-{diameter}");
     }
 
+    /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> wide, nine-sliced at the corner radius (focus rings).</summary>
+    public static Sprite RoundedRing(int width, int height, int radius, float thickness)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        radius = Math.Clamp(radius, 0, Math.Min(width, height) / 2);
+        var half = Math.Clamp(thickness, 1f, radius > 0 ? radius : 1f) * 0.5f;
+        var p = new SpritePainter(width, height);
+        var c = new Vector2(width, height) * 0.5f;
+        var inset = c - new Vector2(half + 0.5f);
+        p.Fill(q => MathF.Abs(SpritePainter.RoundBox(q, c, inset, radius - half)) - half, White);
+        var b = radius;
+        return p.ToSprite($"rounded-ring-{width}x{height}-r{radius}-t{thickness}", new Vector4(b, b, b, b));
+    }
+
     /// <summary>A vertical gradient from <paramref name="bottom"/> to <paramref name="top"/> (skies, bars).</summary>
     public static Sprite VerticalGradient(int width, int height, Color bottom, Color top)
     {

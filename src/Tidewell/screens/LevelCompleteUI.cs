@@ -20,6 +20,9 @@ public sealed class LevelCompleteUI : CanvasUIWithCoins
     public Text? adsDoubleUpLabel, skipOfferLabel;
     public CanvasUI? skipOffer;
     public MyLoadMsgAd? ad;
+
+    /// <summary>Keys and pad on the screen's buttons, on while it is shown.</summary>
+    public ButtonFocus? focus;
     public bool clicked;
     public int reward;
     public int increasedReward;
@@ -67,6 +70,7 @@ public sealed class LevelCompleteUI : CanvasUIWithCoins
         // Gone mid-flight (a level change): what the flight still owes is paid now, not lost.
         FinishClaimNow();
         Toggle(false, _instant);
+        if (focus is not null) focus.enabled = false;
         InitCoins();
         foreach (var a in animations)
         {
@@ -104,6 +108,7 @@ public sealed class LevelCompleteUI : CanvasUIWithCoins
         SetRewardCoinCountVal(reward, true, RewardPrefix);
         InitCoins();
         Toggle(true);
+        if (focus is not null) focus.enabled = true;
         foreach (var r in rays) if (r is not null) r.enabled = _superFinale;
         SetActive(continueButton, false);
         skipOffer?.Toggle(false, false);

@@ -45,6 +45,9 @@ public sealed class LevelFailUI : CanvasUI
     public DynamicWidthLabel? coinCounter;
     public MyLoadMsgAd? ad;
 
+    /// <summary>Keys and pad on the retry and give-up buttons, on while the screen is shown.</summary>
+    public ButtonFocus? focus;
+
     public bool isSuperFinale;
 
     /// <summary>Retry or give-up is being handled.</summary>
@@ -107,6 +110,7 @@ public sealed class LevelFailUI : CanvasUI
         showing = false;
         ad?.CloseAd();
         Toggle(false, _instant);
+        if (focus is not null) focus.enabled = false;
         foreach (var a in animations) a?.Pause();
         trophyAnimation?.Pause();
         foreach (var a in rayAnimations) a?.Pause();
@@ -148,6 +152,7 @@ public sealed class LevelFailUI : CanvasUI
         loadingLevel = false;
         showing = true;
         Toggle(true);
+        if (focus is not null) focus.enabled = true;
         foreach (var ray in rays)
             if (ray is not null) ray.enabled = _superFinale;
         foreach (var a in rayAnimations)

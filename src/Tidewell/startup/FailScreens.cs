@@ -129,6 +129,11 @@ public static class FailScreens
         giveUpLabel.bold = true;
         giveUpLabel.alignment = TextAnchor.MiddleCenter;
 
+        // Keys and pad: the retry when it is offered, then give up.
+        var focus = screen.gameObject.AddComponent<ButtonFocus>();
+        focus.buttons = [retryButton, giveUp];
+        focus.enabled = false;
+
         // Where the host's native ad goes, between the panel and the banner strip.
         var adArea = Holder(root, "NativeAd", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 240f));
         adArea.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.2f);
@@ -150,6 +155,7 @@ public static class FailScreens
         screen.skipOffer = skipOffer;
         screen.coinCounter = counter;
         screen.ad = ad;
+        screen.focus = focus;
         screen.face = (RectTransform)face;
         screen.faceNormalPosition = new Vector2(0f, PanelY + PanelHeight * 0.5f + 110f);
         // In a final the trophy takes the middle; the face, smaller, looks on from its side.

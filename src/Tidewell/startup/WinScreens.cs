@@ -130,6 +130,11 @@ public static class WinScreens
         underline.rectTransform!.anchoredPosition = new Vector2(0f, -40f);
         skipButton.onClick.AddListener(screen.OnSkipOffer);
 
+        // Keys and pad: the offer (or continue, which takes its place), then the decline under it.
+        var focus = screen.gameObject.AddComponent<ButtonFocus>();
+        focus.buttons = [doubleUp.GetComponent<Button>()!, tripUp.GetComponent<Button>()!, cont.GetComponent<Button>()!, skipButton];
+        focus.enabled = false;
+
         var adArea = UiFactory.CreateImage("NativeAd", root, new Vector2(900f, 220f), null, new Color(1f, 1f, 1f, 0.1f));
         adArea.raycastTarget = false;
         adArea.rectTransform!.anchoredPosition = new Vector2(0f, -650f);
@@ -171,6 +176,7 @@ public static class WinScreens
         screen.skipOfferLabel = skipLabel;
         screen.skipOffer = skip;
         screen.ad = ad;
+        screen.focus = focus;
         coinCounter = top;
         return screen;
     }
