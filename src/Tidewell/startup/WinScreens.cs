@@ -191,12 +191,16 @@ public static class WinScreens
 
     private static UIBounceAnimation Button(Transform root, string name, string text, Color color, Vector2 size, Sprite? icon, out Text label)
     {
-        var button = UiFactory.CreateButton(name, root, size, SpriteFactory.RoundedRect(128, 128, 56), color);
+        // The button's own image only catches the pointer: children draw over their parent, so the shadow and then the
+        // coloured face are children, in that order, and the face takes the press tint.
+        var button = UiFactory.CreateButton(name, root, size, SpriteFactory.RoundedRect(128, 128, 56), new Color(1f, 1f, 1f, 0f));
         Anchor(button.gameObject.Rect(), new Vector2(0f, OfferY), size);
         var shadow = UiFactory.CreateImage("Shadow", button.transform, size + new Vector2(40f, 40f), SpriteFactory.SoftShadow(160, 160, 60, 20), new Color(0f, 0f, 0f, 0.3f));
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -14f);
-        shadow.transform.SetAsFirstSibling();
+        var face = UiFactory.CreateImage("Face", button.transform, size, SpriteFactory.RoundedRect(128, 128, 56), color);
+        face.raycastTarget = false;
+        button.targetGraphic = face;
         label = UiFactory.CreateText("Label", button.transform, text, 84f, new Vector2(size.X - (icon is null ? 40f : 190f), size.Y - 20f), Color.white);
         label.bold = true;
         label.alignment = TextAnchor.MiddleCenter;
