@@ -49,6 +49,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly Texture2D _atlas;
     private byte[] _scratch = new byte[66 * 66 * 4];
     private int _shelfX, _shelfY, _shelfHeight;
+    private readonly bool _useAtlas;
     private bool _full;
     private long _frame, _compactedAt;
 
@@ -60,9 +61,11 @@ public sealed class SpriteTextures : IDisposable
         public bool own => area.Width == 0;
     }
 
-    public SpriteTextures(GraphicsDevice device)
+    /// <param name="atlas">False gives every sprite a texture of its own (the reference the atlas must match).</param>
+    public SpriteTextures(GraphicsDevice device, bool atlas = true)
     {
         _device = device;
+        _useAtlas = atlas;
         _atlas = new Texture2D(device, AtlasSize, AtlasSize, false, SurfaceFormat.Color);
         var white = new Microsoft.Xna.Framework.Color[WhiteSize * WhiteSize];
         Array.Fill(white, Microsoft.Xna.Framework.Color.White);
@@ -115,7 +118,7 @@ public sealed class SpriteTextures : IDisposable
     private Entry Place(Sprite sprite)
     {
         int w = sprite.width, h = sprite.height;
-        if (w <= MaxAtlasSprite && h <= MaxAtlasSprite && TryPack(w + 2, h + 2, out var x, out var y))
+        if (_useAtlas && w <= MaxAtlasSprite && h <= MaxAtlasSprite && TryPack(w + 2, h + 2, out var x, out var y))
         {
             var area = new Rectangle(x + 1, y + 1, w, h);
             var slot = new SpriteSlot(_atlas, (float)area.X / AtlasSize, (float)area.Y / AtlasSize, (float)w / AtlasSize, (float)h / AtlasSize);

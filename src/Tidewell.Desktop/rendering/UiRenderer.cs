@@ -99,8 +99,9 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            // Squeezed to nothing (a widget scaled to 0 while hidden): no pixels, so no part in the batching.
-            if (!(item.width > 1e-3f && item.height > 1e-3f)) continue;
+            // An image squeezed to nothing (a widget scaled to 0 while hidden) has no pixels, so no part in the batching;
+            // a label scaled to 0 already has no font size.
+            if (item.kind == UiDrawKind.Image && !(item.width > 1e-3f && item.height > 1e-3f)) continue;
             SetClip(item.clipped, item.clipRect);
             _segmentOpen = false;
             if (item.kind == UiDrawKind.Image) AddImage(list, item);
