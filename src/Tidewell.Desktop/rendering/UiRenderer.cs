@@ -38,7 +38,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private short[] _batchIndices = new short[6144];
     private Segment[] _segments = new Segment[256];
     private Batch[] _batches = new Batch[64];
-    private int _vertexCount, _indexCount, _segmentCount, _batchCount;
+    private int _vertexCount, _indexCount, _segmentCount, _batchCount, _item;
     private bool _segmentOpen;
     private bool _clipOn;
     private Rectangle _clipRect;
@@ -53,6 +53,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         public Rectangle clipRect;
         public int firstVertex, vertexCount, firstIndex, indexCount;
         public float minX, minY, maxX, maxY;
+        public int item; // the draw item it belongs to
         public int next; // the next segment of the same batch, -1 at the end
     }
 
@@ -104,6 +105,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
             if (item.kind == UiDrawKind.Image && !(item.width > 1e-3f && item.height > 1e-3f)) continue;
             SetClip(item.clipped, item.clipRect);
             _segmentOpen = false;
+            _item = i;
             if (item.kind == UiDrawKind.Image) AddImage(list, item);
             else AddText(item);
         }
@@ -214,6 +216,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
                 minY = float.PositiveInfinity,
                 maxX = float.NegativeInfinity,
                 maxY = float.NegativeInfinity,
+                item = _item,
                 next = -1,
             };
             _segmentOpen = true;
@@ -287,14 +290,19 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         }
     }
 
-    /// <summary>Whether any segment of <paramref name="b"/> comes near <paramref name="s"/>: the batch's own box first, then its parts' boxes (a title and a rank label far apart make one wide box).</summary>
+    /// <summary>
+    /// Whether any segment of <paramref name="b"/> comes near <paramref name="s"/>: the batch's own box first, then its
+    /// parts' boxes (a title and a rank label far apart make one wide box). Parts of the same label do not count: its
+    /// glyphs share one colour, and layers of one colour blend to the same result in either order, so a label whose
+    /// glyphs (or faux-bold copies) sit on two font pages still joins one batch per page.
+    /// </summary>
     private bool Overlaps(in Batch b, in Segment s)
     {
         if (!Near(b.minX, b.minY, b.maxX, b.maxY, s)) return false;
         for (var i = b.first; i >= 0; i = _segments[i].next)
         {
             ref readonly var part = ref _segments[i];
-            if (Near(part.minX, part.minY, part.maxX, part.maxY, s)) return true;
+            if (part.item != s.item && Near(part.minX, part.minY, part.maxX, part.maxY, s)) return true;
         }
         return false;
     }
