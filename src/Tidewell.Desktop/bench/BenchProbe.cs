@@ -21,6 +21,7 @@ public sealed class BenchProbe
     private long _allocStart, _allocLast;
     private double _firstMeasuredMs, _lastMs;
     private readonly double[] _frameMs, _updateMs, _drawMs;
+    private readonly int[] _drawCalls, _uiDrawCalls;
     private int _measured;
 
     public BenchProbe(TextWriter output, int frames, int warmupFrames = WarmupFrames)
@@ -30,6 +31,8 @@ public sealed class BenchProbe
         _frameMs = new double[Math.Max(1, frames)];
         _updateMs = new double[_frameMs.Length];
         _drawMs = new double[_frameMs.Length];
+        _drawCalls = new int[_frameMs.Length];
+        _uiDrawCalls = new int[_frameMs.Length];
     }
 
     public long frames => _frames;
@@ -37,8 +40,11 @@ public sealed class BenchProbe
     /// <summary>How many frames after the warm-up can be timed.</summary>
     public int capacity => _frameMs.Length;
 
-    /// <summary>Counts a drawn frame; <paramref name="updateMs"/> and <paramref name="drawMs"/> are its game step and drawing calls, when known.</summary>
-    public void AfterFrame(double updateMs = 0, double drawMs = 0)
+    /// <summary>
+    /// Counts a drawn frame; <paramref name="updateMs"/> and <paramref name="drawMs"/> are its game step and drawing calls,
+    /// <paramref name="drawCalls"/> its GL draw calls (<paramref name="uiDrawCalls"/> of them the UI's), when known.
+    /// </summary>
+    public void AfterFrame(double updateMs = 0, double drawMs = 0, int drawCalls = 0, int uiDrawCalls = 0)
     {
         _frames++;
         if (_frames == 1)
@@ -58,6 +64,8 @@ public sealed class BenchProbe
         {
             _updateMs[_measured] = updateMs;
             _drawMs[_measured] = drawMs;
+            _drawCalls[_measured] = drawCalls;
+            _uiDrawCalls[_measured] = uiDrawCalls;
             _frameMs[_measured++] = now - _lastMs;
         }
         _lastMs = now;
@@ -67,7 +75,7 @@ public sealed class BenchProbe
     /// <summary>Frames timed so far (after the warm-up).</summary>
     public int measured => _measured;
 
-    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms p99_frame_ms median_update_ms median_draw_ms" for the frames after the warm-up.</summary>
+    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms p99_frame_ms median_update_ms median_draw_ms median_draw_calls median_ui_draw_calls" for the frames after the warm-up.</summary>
     public void WriteResult()
     {
         var measured = Math.Max(1, _frames - _warmup);
@@ -75,6 +83,10 @@ public sealed class BenchProbe
         Array.Sort(_frameMs, 0, _measured);
         Array.Sort(_updateMs, 0, _measured);
         Array.Sort(_drawMs, 0, _measured);
+        Array.Sort(_drawCalls, 0, _measured);
+        Array.Sort(_uiDrawCalls, 0, _measured);
+        var calls = _measured > 0 ? _drawCalls[_measured / 2] : 0;
+        var uiCalls = _measured > 0 ? _uiDrawCalls[_measured / 2] : 0;
         var update = _measured > 0 ? _updateMs[_measured / 2] : 0;
         var draw = _measured > 0 ? _drawMs[_measured / 2] : 0;
         var ms = _measured > 0 ? _frameMs[_measured / 2] : mean;
@@ -82,7 +94,7 @@ public sealed class BenchProbe
         var alloc = (_allocLast - _allocStart) / (double)measured;
         using var self = Process.GetCurrentProcess();
         var rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
-        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R} {p99:R} {update:R} {draw:R}"));
+        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R} {p99:R} {update:R} {draw:R} {calls} {uiCalls}"));
         _output.Flush();
     }
 }

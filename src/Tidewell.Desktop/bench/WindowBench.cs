@@ -139,6 +139,9 @@ public static class WindowBench
         // Where the frame goes: the game step, the drawing calls, and the rest is the swap (the software rasteriser finishing).
         Write(output, "update_ms_median", race.updateMs, "ms", threads, scenario: RaceScenario);
         Write(output, "draw_calls_ms_median", race.drawMs, "ms", threads, scenario: RaceScenario);
+        // Each GL draw call costs the software renderer tens of microseconds, whatever it draws.
+        Write(output, "draw_calls_per_frame", race.drawCalls, "calls", threads, scenario: RaceScenario);
+        Write(output, "ui_draw_calls_per_frame", race.uiDrawCalls, "calls", threads, scenario: RaceScenario);
         Write(output, "race_frames", race.frames, "frames", threads, scenario: RaceScenario);
         Write(output, "alloc_bytes_per_frame", race.allocBytesPerFrame, "bytes", threads, 0, RaceScenario);
         Write(output, "peak_rss_mb", race.peakRssMb, "MB", threads, 250, RaceScenario);
@@ -153,13 +156,14 @@ public static class WindowBench
         File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0);
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0);
 
     private static Figures Quieter(Figures? kept, Figures next)
         => kept is null ? next : new Figures(
             Math.Min(kept.startupMs, next.startupMs), Math.Min(kept.frameMs, next.frameMs),
             Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb),
-            Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs));
+            Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs),
+            Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls));
 
     /// <summary>The finale child: the game on autoplay, timed only while the race runs, closing at the player's finish.</summary>
     private static int RunRaceChild(HostOptions options, TextWriter output, TextWriter error)
@@ -183,7 +187,8 @@ public static class WindowBench
                     h.Exit();
                     return;
                 }
-                probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
+                var calls = h.renderer is { } fr ? fr.worldDrawCalls + fr.uiDrawCalls : 0;
+                probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs, calls, h.renderer?.uiDrawCalls ?? 0);
                 if (probe.frames >= probe.capacity + RaceWarmupFrames) h.Exit();
             };
             host.Run();
@@ -287,7 +292,7 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7));
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9));
     }
 
     private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null, string scenario = Scenario)

@@ -36,7 +36,7 @@ public static class HostCommandLine
         Option<string> dataDir, Option<int> frames, Option<string> screenshot, Option<string[]> every, Option<float?> fixedDt,
         Option<string> size, Option<bool> fullscreen, Option<string> channel, Option<int?> seed, Option<bool> headless,
         Option<bool> noVsync, Option<bool> demo, Option<string> scene, Option<bool> debug, Option<bool> startRace,
-        Option<bool> autoplay, Option<string> bench, Option<string> ads, Option<string> adOutcome);
+        Option<bool> autoplay, Option<string> bench, Option<string> ads, Option<string> adOutcome, Option<bool> uiInOrder);
 
     private static (RootCommand root, Declared o) Build()
     {
@@ -83,19 +83,20 @@ public static class HostCommandLine
         ads.AcceptOnlyFromAmong(AdModes);
         var adOutcome = new Option<string>("--ad-outcome") { Description = "How shown ads end: ask (the video's buttons decide), watched, closed or failed (at once, for headless runs); default ask, watched when headless", HelpName = "HOW" };
         adOutcome.AcceptOnlyFromAmong(AdOutcomes);
+        var uiInOrder = new Option<bool>("--ui-in-order") { Description = "Debug: draw the UI item by item, each sprite from a texture of its own (the picture the batched drawing must match)" };
 
         var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")
         {
-            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome,
+            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder,
         };
         root.Options.Add(ScreenOption());
 
-        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome));
+        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder));
     }
 
     private static HostCommandLineResult Read(RootCommand root, Declared o, IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome) = o;
+        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder) = o;
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -158,6 +159,7 @@ public static class HostCommandLine
             ads = result.GetValue(ads),
             adOutcome = result.GetValue(adOutcome),
             screen = screenName,
+            uiInOrder = result.GetValue(uiInOrder),
         };
         return HostCommandLineResult.Run(options);
     }

@@ -23,8 +23,8 @@ public sealed class FrameRenderer : IDisposable
         _device = device;
         _session = session;
         _sprites = new SpriteBatch(device);
-        _textures = new SpriteTextures(device);
-        _ui = new UiRenderer(device, _textures, session.fonts);
+        _textures = new SpriteTextures(device, atlas: !session.options.uiInOrder);
+        _ui = new UiRenderer(device, _textures, session.fonts) { reorder = !session.options.uiInOrder };
         _worldTextures = new TextureCache(device);
         _world = new WorldRenderer(device, session.fonts, _worldTextures);
     }
