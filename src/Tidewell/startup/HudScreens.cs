@@ -13,7 +13,9 @@ public static class HudScreens
     private const float PanelWidth = 860f, BarWidth = 600f, BarHeight = 26f, RowHeight = 66f, TitleHeight = 110f;
 
     // A deep blue veil: the sky still reads through it and white text stands out on it.
-    private static readonly Color DarkPanel = new(0.06f, 0.16f, 0.4f, 0.55f);
+    // The panel (0.06, 0.16, 0.4 at 0.55) as it looked over a full soft shadow (black at 0.3), folded into one layer:
+    // the same colour on screen with half the blended pixels (alpha 1 - 0.45 × 0.7, colour scaled to keep the mix).
+    private static readonly Color DarkPanelOverShadow = new(0.06f * 0.55f / 0.685f, 0.16f * 0.55f / 0.685f, 0.4f * 0.55f / 0.685f, 0.685f);
     private static readonly Color Track = new(1f, 1f, 1f, 0.16f);
     private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
     private static readonly Color RetryColor = new(0.2f, 0.56f, 0.98f);
@@ -44,11 +46,15 @@ public static class HudScreens
         panel.pivot = new Vector2(0.5f, 1f);
         var shadow = UiFactory.CreateImage("Shadow", panel.transform, Vector2.Zero, SpriteFactory.SoftShadow(160, 160, 40, 20), new Color(0f, 0f, 0f, 0.3f));
         shadow.raycastTarget = false;
+        // Only the soft edge below the panel: a full shadow would lie under the panel and be blended pixel by pixel,
+        // the dearest part of the race frame on a software renderer; the panel's colour carries its darkening instead.
         var sr = shadow.gameObject.Rect();
-        sr.Stretch();
+        sr.anchorMin = new Vector2(0f, 0f);
+        sr.anchorMax = new Vector2(1f, 0f);
+        sr.pivot = new Vector2(0.5f, 1f);
         sr.offsetMin = new Vector2(-20f, -32f);
         sr.offsetMax = new Vector2(20f, 8f);
-        var body = UiFactory.CreateImage("Panel", panel.transform, Vector2.Zero, SpriteFactory.RoundedRect(128, 128, 40), DarkPanel);
+        var body = UiFactory.CreateImage("Panel", panel.transform, Vector2.Zero, SpriteFactory.RoundedRect(128, 128, 40), DarkPanelOverShadow);
         body.raycastTarget = false;
         body.gameObject.Rect().Stretch();
 
