@@ -5,7 +5,9 @@ public static class CoinCounters
 {
     public const float Width = 330f, Height = 104f;
 
-    private static readonly Color Pill = new(0.06f, 0.1f, 0.22f, 0.72f);
+    // The pill (0.06, 0.1, 0.22 at 0.72) as it looked over a full soft shadow (black at 0.3), folded into one layer,
+    // so the race frame blends only the shadow's soft edge below it.
+    private static readonly Color Pill = new(0.06f * 0.72f / 0.804f, 0.1f * 0.72f / 0.804f, 0.22f * 0.72f / 0.804f, 0.804f);
     private static readonly Color Gold = new(1f, 0.78f, 0.16f);
 
     /// <summary>
@@ -20,9 +22,9 @@ public static class CoinCounters
         holder.sizeDelta = new Vector2(Width, Height);
         holder.anchoredPosition = position;
 
-        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(Width + 30f, Height + 30f), SpriteFactory.SoftShadow(160, 96, 48, 14), new Color(0f, 0f, 0f, 0.3f));
+        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(Width + 30f, 44f), SpriteFactory.SoftShadow(160, 44, 22, 12), new Color(0f, 0f, 0f, 0.3f));
         shadow.raycastTarget = false;
-        shadow.rectTransform!.anchoredPosition = new Vector2(0f, -8f);
+        shadow.rectTransform!.anchoredPosition = new Vector2(0f, -Height * 0.5f - 4f);
         var pill = UiFactory.CreateImage("Pill", holder.transform, new Vector2(Width, Height), SpriteFactory.RoundedRect(128, 104, 52), Pill);
         pill.raycastTarget = false;
 

@@ -135,9 +135,10 @@ public static class HudScreens
     {
         var holder = UiFactory.CreateObject(name, parent).Rect();
         Anchor(holder, new Vector2(1f, 1f), new Vector2(-200f, -600f), new Vector2(330f, 130f));
-        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(360f, 160f), SpriteFactory.SoftShadow(160, 96, 44, 16), new Color(0f, 0f, 0f, 0.35f));
+        // The soft edge under the button only: the part a full shadow would hide under the opaque button is still blended.
+        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(360f, 56f), SpriteFactory.SoftShadow(160, 48, 22, 12), new Color(0f, 0f, 0f, 0.35f));
         shadow.raycastTarget = false;
-        shadow.rectTransform!.anchoredPosition = new Vector2(0f, -10f);
+        shadow.rectTransform!.anchoredPosition = new Vector2(0f, -62f);
         var button = UiFactory.CreateButton("Button", holder.transform, new Vector2(330f, 130f), SpriteFactory.RoundedRect(128, 64, 30), color);
         var label = UiFactory.CreateText("Label", button.transform, text, 48f, new Vector2(icon is null ? 300f : 210f, 110f), Color.white);
         label.bold = true;
