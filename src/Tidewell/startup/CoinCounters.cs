@@ -22,7 +22,7 @@ public static class CoinCounters
         holder.sizeDelta = new Vector2(Width, Height);
         holder.anchoredPosition = position;
 
-        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(Width + 30f, 44f), SpriteFactory.SoftShadow(160, 44, 22, 12), new Color(0f, 0f, 0f, 0.3f));
+        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(Width + 30f, 44f), SpriteFactory.SoftShadow(160, 48, 22, 12), new Color(0f, 0f, 0f, 0.3f));
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -Height * 0.5f - 4f);
         var pill = UiFactory.CreateImage("Pill", holder.transform, new Vector2(Width, Height), SpriteFactory.RoundedRect(128, 104, 52), Pill);

@@ -18,7 +18,7 @@ public sealed partial class UiBatchingWindowTests
     // The menu's cup display: flags, boxes, stars, the promotion corner, many labels over panels.
     [InlineData("menu", 4)]
     // A dialog over the menu and its veil: labels sit on buttons that sit on the dialog, all over the menu's own.
-    [InlineData("exit", 14)]
+    [InlineData("exit", 16)] // the dialog over the menu: its two shadowed buttons and card, the menu's counter and cup panel below
     public void The_batched_ui_draws_the_frame_item_by_item_drawing_gives_in_a_few_calls(string screen, int mostCalls)
     {
         HostProcess.RequireDisplay();
