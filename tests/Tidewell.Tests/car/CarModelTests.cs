@@ -127,4 +127,31 @@ public sealed class CarModelTests : GameTestBase
         Assert.Equal(s.wheels.Count, first.Select(p => (p.Item3, p.Item4)).Distinct().Count());
         Assert.Equal(colours, first.Any(p => (p.Item5, p.Item6) != (0, 0)));
     }
+
+    [Fact]
+    public void A_new_body_is_tinted_with_the_saved_colour_at_once_and_the_debug_switches_wrap_round()
+    {
+        Boot();
+        var model = Gm.player!.model!;
+        var s = model.settings!;
+        Store.SaveColorStoreData(0, 1);
+        model.SetBody(1, 3);
+        Assert.Equal(s.colorStorePages[0].colors[1], model.bodyMR!.sharedMaterial!.color);
+        Store.SaveColorStoreData(0, 0);
+        model.SetBody(2, 0);
+        Assert.Equal(s.pages[2].items[0].paint, model.bodyMR.sharedMaterial.color); // (0, 0) is the body's own paint
+
+        model.DebugPreviousBody(); // from the first body to the last
+        Assert.Same(s.bodies[^1], model.currentBody);
+        model.DebugNextBody();
+        Assert.Same(s.bodies[0], model.currentBody);
+        model.DebugPreviousWheels();
+        Assert.Same(s.wheels[^1], model.currentWheels);
+        Assert.Same(s.wheels[^1].Mesh, MeshOf(model.frontR));
+        model.SetColor(s.colorStorePages.Count - 1, s.colorStorePages[^1].colors.Count - 1);
+        model.DebugNextColor(); // the last colour of the last page wraps to the first
+        Assert.Equal((0, 0), (model.colorPageIndex, model.colorSlotIndex));
+        model.DebugPreviousColor();
+        Assert.Equal(s.colorStorePages[^1].colors[^1], model.bodyMR.sharedMaterial.color);
+    }
 }
