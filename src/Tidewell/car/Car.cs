@@ -12,6 +12,8 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
 
     public CarSettings? settings;
     public bool isPlayer = true;
+    /// <summary>The visible car from the store's catalogue; dressed at each set-up.</summary>
+    public CarModel? model;
 
     /// <summary>Where the leader crown floats over this car; also the anchor of the ceiling check.</summary>
     public Transform? crownPosition;
@@ -186,6 +188,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
         }
         initialized = true;
         superFinale = GameManager.Instance is { } gm && gm.IsAlive() && gm.SuperFinale;
+        if (model is not null && model.IsAlive()) model.Init();
     }
 
     /// <summary>Back to the resting body: still, upright, the mass and drag it was made with.</summary>

@@ -11,7 +11,8 @@ public static class CarRig
     public static readonly Vector3 BodySize = new(2f, 1f, 4f);
     private static readonly (float across, float along)[] Mounts = [(-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f)];
 
-    public static T Build<T>(GameObject go, CarSettings settings, Color paint, bool physics) where T : Car, new()
+    /// <summary>With a catalogue the car gets a <see cref="CarModel"/> and wears the catalogue's first body until it is dressed.</summary>
+    public static T Build<T>(GameObject go, CarSettings settings, Color paint, bool physics, StoreSettings? catalogue = null) where T : Car, new()
     {
         var wasActive = go.activeSelf;
         go.SetActive(false);
@@ -25,17 +26,30 @@ public static class CarRig
         bodyHolder.transform.SetParent(go.transform, false);
         var middleScale = settings.minMaxWheelRadius.X + (settings.minMaxWheelRadius.Y - settings.minMaxWheelRadius.X) * 0.5f;
         // The holder rides at wheel scale − offset; the mesh sits so that at the middle size it covers the box.
-        MeshShapes.Drawn("Body Mesh", CarMeshes.Body(paint, new Vector3(0f, -(middleScale - settings.bodyPositionOffset), 0f)), material, bodyHolder.transform);
+        var bodyCenter = new Vector3(0f, -(middleScale - settings.bodyPositionOffset), 0f);
+        var first = catalogue is { bodies.Count: > 0 } ? catalogue.bodies[0] : null;
+        GameObject? bodyTrim = null;
+        var bodyMesh = first is null
+            ? MeshShapes.Drawn("Body Mesh", CarMeshes.Body(paint, bodyCenter), material, bodyHolder.transform)
+            : MeshShapes.Drawn("Body Mesh", first.PaintMesh, material, bodyHolder.transform);
+        if (first is not null)
+        {
+            bodyMesh.transform.localPosition = bodyCenter;
+            bodyTrim = MeshShapes.Drawn("Body Trim", first.TrimMesh, material, bodyHolder.transform);
+            bodyTrim.transform.localPosition = bodyCenter;
+        }
         bodyHolder.transform.localPosition = new Vector3(0f, middleScale - settings.bodyPositionOffset, 0f);
 
-        var wheelMesh = CarMeshes.Wheel();
+        var wheelMesh = catalogue is { wheels.Count: > 0 } ? catalogue.wheels[0].Mesh : CarMeshes.Wheel();
         var wheels = new Wheels[Mounts.Length];
+        var visuals = new Transform[Mounts.Length];
         for (var i = 0; i < Mounts.Length; i++)
         {
             var (across, along) = Mounts[i];
             var visible = MeshShapes.Drawn("Wheel", wheelMesh, material, go.transform);
             visible.transform.localScale = new Vector3(middleScale);
             visible.transform.localPosition = new Vector3(across, -0.5f - SuspensionTravel * 0.5f, along);
+            visuals[i] = visible.transform;
             var wheel = new Wheels { wheel = visible.transform, motor = true };
             if (physics)
             {
@@ -79,6 +93,14 @@ public static class CarRig
         car.wheelSizeController = controller;
         car.rBody = physics ? go.GetComponent<Rigidbody>() : null;
         CarEffects.Dress(car, bodyHolder.transform, middleScale - settings.bodyPositionOffset, car.wheels);
+        if (first is not null)
+        {
+            var model = go.AddComponent<CarModel>();
+            model.car = car;
+            model.Attach(catalogue!, bodyHolder.transform, bodyMesh.GetComponent<MeshRenderer>()!, bodyTrim!.GetComponent<MeshFilter>()!, visuals);
+            model.originalColor = model.currentColor = first.paint;
+            car.model = model;
+        }
         go.SetActive(wasActive);
         return car;
     }

@@ -33,31 +33,90 @@ public static class CarMeshes
         return b.Build("Car Body");
     }
 
-    /// <summary>A wheel of radius 1 turning about x: tread blocks round the tyre, sidewalls, a rim and a hub on each face.</summary>
-    public static Mesh Wheel()
+    /// <summary>The starter wheel.</summary>
+    public static Mesh Wheel() => Wheel(Tyre, Rim, Hub, 4);
+
+    /// <summary>
+    /// A wheel of radius 1 turning about x: tread blocks round the tyre, sidewalls, a rim whose face alternates
+    /// between <paramref name="rim"/> and a darker shade in <paramref name="spokes"/> spokes, and a hub on each face.
+    /// </summary>
+    public static Mesh Wheel(Color tyre, Color rim, Color hub, int spokes)
     {
         var b = new Builder();
         const int n = WheelSegments;
         const float w = WheelHalfWidth, rimR = 0.62f, hubR = 0.24f, face = w + 0.02f, hubFace = w + 0.06f;
+        var treadDark = Shade(tyre, 0.6f);
+        var spokeSegments = Math.Max(1, n / (2 * Math.Clamp(spokes, 1, n / 2)));
         for (var i = 0; i < n; i++)
         {
             float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n, am = (a0 + a1) * 0.5f;
             // Tread: every other block stands proud, so the spin reads from the side.
             var r = i % 2 == 0 ? 1f : 0.95f;
-            var tread = i % 2 == 0 ? Tyre : TreadDark;
+            var tread = i % 2 == 0 ? tyre : treadDark;
             b.Quad(P(-w, r, a0), P(-w, r, a1), P(w, r, a1), P(w, r, a0), tread, P(0f, 1f, am));
+            var rimColor = i / spokeSegments % 2 == 0 ? rim : Shade(rim, 0.55f);
             for (var side = -1; side <= 1; side += 2)
             {
                 var outward = new Vector3(side, 0f, 0f);
-                b.Quad(P(side * w, r, a0), P(side * w, r, a1), P(side * w, rimR, a1), P(side * w, rimR, a0), Tyre, outward);
-                b.Quad(P(side * face, rimR, a0), P(side * face, rimR, a1), P(side * face, hubR, a1), P(side * face, hubR, a0), i % 4 < 2 ? Rim : Shade(Rim, 0.85f), outward);
-                b.Tri(P(side * hubFace, 0f, 0f), P(side * hubFace, hubR, a0), P(side * hubFace, hubR, a1), Hub, outward);
+                b.Quad(P(side * w, r, a0), P(side * w, r, a1), P(side * w, rimR, a1), P(side * w, rimR, a0), tyre, outward);
+                b.Quad(P(side * face, rimR, a0), P(side * face, rimR, a1), P(side * face, hubR, a1), P(side * face, hubR, a0), rimColor, outward);
+                b.Tri(P(side * hubFace, 0f, 0f), P(side * hubFace, hubR, a0), P(side * hubFace, hubR, a1), hub, outward);
             }
             // The step between neighbouring tread blocks.
             var rNext = (i + 1) % 2 == 0 ? 1f : 0.95f;
-            b.Quad(P(-w, r, a1), P(w, r, a1), P(w, rNext, a1), P(-w, rNext, a1), TreadDark, new Vector3(0f, -MathF.Sin(a1), MathF.Cos(a1)) * (r > rNext ? 1f : -1f));
+            b.Quad(P(-w, r, a1), P(w, r, a1), P(w, rNext, a1), P(-w, rNext, a1), treadDark, new Vector3(0f, -MathF.Sin(a1), MathF.Cos(a1)) * (r > rNext ? 1f : -1f));
         }
         return b.Build("Car Wheel");
+    }
+
+    /// <summary>The painted shell of a body around the car's centre: lower body, roof, bed walls or cargo box, spoiler. White, so its material tints it.</summary>
+    public static Mesh BodyPaint(CarBodyShape s, Vector3 center)
+    {
+        var b = new Builder();
+        var bottom = -0.5f + s.lift;
+        var top = bottom + s.height;
+        b.Box(center + new Vector3(0f, bottom + s.height * 0.5f, s.offset), new Vector3(2f, s.height, s.length), Color.white);
+        b.Box(center + new Vector3(0f, top + s.cabHeight + 0.02f, s.cabZ), new Vector3(1.76f, 0.1f, s.cabLength + 0.06f), Color.white);
+        var rear = s.offset - s.length * 0.5f;
+        var bedLength = s.cabZ - s.cabLength * 0.5f - rear;
+        if (bedLength > 0.3f)
+        {
+            var bedZ = rear + bedLength * 0.5f;
+            if (s.bed == CarBedKind.Open)
+            {
+                b.Box(center + new Vector3(0.93f, top + 0.18f, bedZ), new Vector3(0.14f, 0.36f, bedLength), Color.white);
+                b.Box(center + new Vector3(-0.93f, top + 0.18f, bedZ), new Vector3(0.14f, 0.36f, bedLength), Color.white);
+                b.Box(center + new Vector3(0f, top + 0.18f, rear + 0.07f), new Vector3(2f, 0.36f, 0.14f), Color.white);
+            }
+            else if (s.bed == CarBedKind.Box)
+            {
+                var h = s.cabHeight + 0.3f;
+                b.Box(center + new Vector3(0f, top + h * 0.5f, bedZ - 0.05f), new Vector3(1.96f, h, bedLength - 0.1f), Shade(Color.white, 0.92f));
+            }
+        }
+        if (s.spoiler) b.Box(center + new Vector3(0f, top + 0.42f, rear + 0.25f), new Vector3(2.04f, 0.08f, 0.45f), Color.white);
+        return b.Build("Car Body");
+    }
+
+    /// <summary>The unpainted parts of a body: cab glass, bumpers, lights and the spoiler's posts.</summary>
+    public static Mesh BodyTrim(CarBodyShape s, Vector3 center)
+    {
+        var b = new Builder();
+        var bottom = -0.5f + s.lift;
+        var top = bottom + s.height;
+        var front = s.offset + s.length * 0.5f;
+        var rear = s.offset - s.length * 0.5f;
+        b.Box(center + new Vector3(0f, top + s.cabHeight * 0.5f - 0.02f, s.cabZ), new Vector3(1.7f, s.cabHeight + 0.04f, s.cabLength), Glass);
+        b.Box(center + new Vector3(0f, bottom + 0.2f, front + 0.08f), new Vector3(2.06f, 0.3f, 0.2f), Trim);
+        b.Box(center + new Vector3(0f, bottom + 0.2f, rear - 0.08f), new Vector3(2.06f, 0.3f, 0.2f), Trim);
+        var lightY = bottom + MathF.Max(0.45f, s.height * 0.68f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            b.Box(center + new Vector3(side * 0.65f, lightY, front + 0.02f), new Vector3(0.4f, 0.2f, 0.1f), Light);
+            b.Box(center + new Vector3(side * 0.65f, lightY, rear - 0.02f), new Vector3(0.4f, 0.2f, 0.1f), Tail);
+            if (s.spoiler) b.Box(center + new Vector3(side * 0.7f, top + 0.2f, rear + 0.25f), new Vector3(0.1f, 0.4f, 0.1f), Trim);
+        }
+        return b.Build("Car Body Trim");
     }
 
     private static Color Shade(Color c, float k) => new(MathF.Min(1f, c.r * k), MathF.Min(1f, c.g * k), MathF.Min(1f, c.b * k), c.a);

@@ -11,9 +11,6 @@ public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
 {
     public const string Tag = "[Upgrade UI] ";
 
-    /// <summary>Body and colour slots the store-mark check counts (page 1 slot 1 is the free starter).</summary>
-    public const int StoreSlotCount = 17;
-
     public UpgradeStoreSettings settings = new();
     public UpgradeUIButton? power;
     public UpgradeUIButton? speed;
@@ -49,8 +46,9 @@ public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
     public float slideDuration = 0.4f;
 
     private const float StoreMarkPeriod = 0.5f;
-    private static readonly string[] BodySlotKeys = SlotKeys("Slot ");
-    private static readonly string[] ColorSlotKeys = SlotKeys(" ColorSlot ");
+    // The keys of the slots coins can buy, read twice a second; the catalogue's once it is given.
+    private string[] _bodySlotKeys = DefaultKeys(StoreItemType.Body);
+    private string[] _colorSlotKeys = DefaultKeys(StoreItemType.Color);
 
     // True once hidden and until shown again: a second hide (both play handlers bound) changes nothing.
     private bool _hidden;
@@ -299,10 +297,10 @@ public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
         if (Brisko.GameData.Instance is { } store)
         {
             var coins = store.coinCount;
-            var bodies = Unlocked(store, BodySlotKeys);
-            if (bodies < StoreSlotCount) storeMarkCar = coins >= bodyUnlockCost + (long)bodies * bodyAddedCostPerUnlock;
-            var colors = Unlocked(store, ColorSlotKeys);
-            if (colors < StoreSlotCount) storeMarkColor = coins >= colorUnlockCost + (long)colors * colorAddedCostPerUnlock;
+            var bodies = Unlocked(store, _bodySlotKeys);
+            if (bodies < _bodySlotKeys.Length) storeMarkCar = coins >= bodyUnlockCost + (long)bodies * bodyAddedCostPerUnlock;
+            var colors = Unlocked(store, _colorSlotKeys);
+            if (colors < _colorSlotKeys.Length) storeMarkColor = coins >= colorUnlockCost + (long)colors * colorAddedCostPerUnlock;
         }
         if (storeMark is not null && storeMark.IsAlive()) storeMark.SetActive(storeMarkCar || storeMarkColor);
     }
@@ -314,19 +312,30 @@ public sealed class UpgradeUI : CanvasUI, IUpgradeScreen
         return n;
     }
 
-    // Pages 1 and 2, slots 1 to 9, without the starter in page 1 slot 1: made once, read twice a second.
-    private static string[] SlotKeys(string _slot)
+    /// <summary>Prices and buyable slots from the store's catalogue: the pages sold for coins, the starter aside.</summary>
+    public void UseCatalogue(StoreSettings _catalogue)
     {
-        var keys = new string[StoreSlotCount];
-        var i = 0;
-        for (var page = 1; page <= 2; page++)
-        {
-            for (var slot = 1; slot <= 9; slot++)
-            {
-                if (page == 1 && slot == 1) continue;
-                keys[i++] = Brisko.Key.STORE_ITEM + page.ToString(CultureInfo.InvariantCulture) + _slot + slot.ToString(CultureInfo.InvariantCulture);
-            }
-        }
-        return keys;
+        bodyUnlockCost = _catalogue.bodyUnlockCost;
+        bodyAddedCostPerUnlock = _catalogue.bodyAddedCostPerUnlock;
+        colorUnlockCost = _catalogue.colorUnlockCost;
+        colorAddedCostPerUnlock = _catalogue.colorAddedCostPerUnlock;
+        var bodyPages = new int[_catalogue.pages.Count];
+        for (var p = 0; p < bodyPages.Length; p++) bodyPages[p] = _catalogue.pages[p].unlockByProgress ? 0 : _catalogue.pages[p].items.Count;
+        var colorPages = new int[_catalogue.colorStorePages.Count];
+        for (var p = 0; p < colorPages.Length; p++) colorPages[p] = _catalogue.colorStorePages[p].unlockByProgress ? 0 : _catalogue.colorStorePages[p].colors.Count;
+        _bodySlotKeys = SlotKeys(StoreItemType.Body, bodyPages);
+        _colorSlotKeys = SlotKeys(StoreItemType.Color, colorPages);
+    }
+
+    // Two pages of nine until a catalogue is given.
+    private static string[] DefaultKeys(StoreItemType _type) => SlotKeys(_type, [StoreSettings.SlotsPerPage, StoreSettings.SlotsPerPage]);
+
+    private static string[] SlotKeys(StoreItemType _type, int[] _slotsPerPage)
+    {
+        var keys = new List<string>();
+        for (var page = 0; page < _slotsPerPage.Length; page++)
+            for (var slot = 0; slot < Math.Min(_slotsPerPage[page], StoreSettings.SlotsPerPage); slot++)
+                if (page != 0 || slot != 0) keys.Add(StoreKeys.Slot(_type, page, slot));
+        return keys.ToArray();
     }
 }

@@ -89,7 +89,12 @@ public sealed class AICar : Car, IWheelSizeInput, IJumpingOpponent
             EnableName(gm is null || gm.currentLevel > 2);
         }
 
-        if (looks.Length > 0)
+        // A car from the catalogue takes a random look of its own; the stand-in without physics dresses here.
+        if (model is not null && model.IsAlive())
+        {
+            if (!hasPhysics) model.Init();
+        }
+        else if (looks.Length > 0)
         {
             var body = bodyMeshRenderer ??= gameObject.GetComponentInChildren<MeshRenderer>();
             if (body is not null) body.sharedMaterial = looks[profileIndex].bodyMaterial;

@@ -24,8 +24,9 @@ public static class GameSceneBuilder
         carSettings.ValidateDifficulty(Engine.Require().Log);
         carSettings.ValidateCar(Engine.Require().Log);
         carSettings.movePlayerLikeAI |= TidewellGame.debugAutoplay;
-        var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true);
-        var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true);
+        var catalogue = StoreCatalogue.Load(Engine.Require());
+        var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true, catalogue);
+        var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true, catalogue);
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
 
         var camObject = Child(root, "Main Camera");
@@ -48,7 +49,9 @@ public static class GameSceneBuilder
         var controls = Panel(ui, "ControlsUI");
         var dragBar = DragBar(controls);
         var menu = MenuScreens.MainMenu(Screen<MainMenuUI>(ui, "MainMenuUI"), Screen<RaceProgressUI>);
-        MenuScreens.UseUpgradeScreen(menu, UpgradeUiBuilder.Build(menu.gameObject));
+        var upgradeScreen = UpgradeUiBuilder.Build(menu.gameObject);
+        upgradeScreen.UseCatalogue(catalogue);
+        MenuScreens.UseUpgradeScreen(menu, upgradeScreen);
         var progress = HudScreens.LevelProgress(Screen<LevelProgressUI>(ui, "LevelProgressUI"));
         var speedometer = MenuScreens.Speedometer(Screen<SpeedometerUI>(ui, "SpeedometerUI"), player);
         dragBar.countdownUI = MenuScreens.Countdown(Panel(ui, "CountdownUI"));

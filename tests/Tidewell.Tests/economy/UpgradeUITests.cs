@@ -303,25 +303,50 @@ public sealed class UpgradeUITests : GameTestBase
     }
 
     [Theory]
-    // coins, unlocked bodies, unlocked colours (besides the starters), store mark
-    [InlineData(0, 0, 17, false)]    // the first body costs 250 here
-    [InlineData(250, 0, 17, true)]
-    [InlineData(549, 3, 17, false)]  // the fourth body costs 250 + 3 × 100
-    [InlineData(550, 3, 17, true)]
-    [InlineData(0, 17, 0, true)]     // colours start free
-    [InlineData(1_000_000, 17, 17, false)] // everything unlocked: nothing left to buy
-    public void The_store_mark_shows_while_a_locked_body_or_colour_is_affordable(int coins, int bodies, int colors, bool mark)
+    // unlocked bodies, unlocked colours (besides the starters), coins over the cheapest open price, store mark
+    [InlineData(0, 0, -1, false)]
+    [InlineData(0, 0, 0, true)]
+    [InlineData(3, 17, -1, false)]  // the fourth body costs the first price + 3 steps
+    [InlineData(3, 17, 0, true)]
+    [InlineData(17, 3, -1, false)]
+    [InlineData(17, 3, 0, true)]
+    [InlineData(17, 17, 1_000_000, false)] // everything unlocked: nothing left to buy
+    public void The_store_mark_shows_while_a_locked_body_or_colour_is_affordable(int bodies, int colors, int over, bool mark)
     {
-        Boot(coins: coins);
-        ui.bodyUnlockCost = 250;
-        var keys = new List<string>();
+        Boot(coins: 0);
+        long? price = null;
+        if (bodies < 17) price = ui.bodyUnlockCost + (long)bodies * ui.bodyAddedCostPerUnlock;
+        if (colors < 17) price = Math.Min(price ?? long.MaxValue, ui.colorUnlockCost + (long)colors * ui.colorAddedCostPerUnlock);
+        Store.SaveCoinData((int)((price ?? 0) + over));
+        var bodyKeys = new List<string>();
+        var colorKeys = new List<string>();
         for (var page = 1; page <= 2; page++)
             for (var slot = 1; slot <= 9; slot++)
-                if (page != 1 || slot != 1) keys.Add(page.ToString(System.Globalization.CultureInfo.InvariantCulture) + "|" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        for (var i = 0; i < bodies; i++) Store.SaveStoreItem("storeItem" + keys[i].Replace("|", "Slot ", StringComparison.Ordinal), false);
-        for (var i = 0; i < colors; i++) Store.SaveStoreItem("storeItem" + keys[i].Replace("|", " ColorSlot ", StringComparison.Ordinal), false);
+                if (page != 1 || slot != 1)
+                {
+                    var p = page.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    var n = slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    bodyKeys.Add("storeItem" + p + "Slot " + n);
+                    colorKeys.Add("storeItem" + p + " ColorSlot " + n);
+                }
+        for (var i = 0; i < bodies; i++) Store.SaveStoreItem(bodyKeys[i], false);
+        for (var i = 0; i < colors; i++) Store.SaveStoreItem(colorKeys[i], false);
         Seconds(0.6f);
         Assert.Equal(mark, ui.storeMark!.activeSelf);
+    }
+
+    [Fact]
+    public void A_fresh_game_prices_the_store_from_the_catalogue_and_shows_no_badge_without_the_coins()
+    {
+        TidewellGame.Start(engine);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 300), string.Join("\n", engine.Log.recent));
+        ui = EngineObject.FindObjectOfType<UpgradeUI>(true)!;
+        var catalogue = StoreCatalogue.Load(engine);
+        Assert.Equal(catalogue.bodyUnlockCost, ui.bodyUnlockCost);
+        Assert.Equal(catalogue.colorUnlockCost, ui.colorUnlockCost);
+        Assert.True(Store.coinCount < Math.Min(ui.bodyUnlockCost, ui.colorUnlockCost), $"a fresh game has {Store.coinCount} coins");
+        Seconds(1.2f);
+        Assert.False(ui.storeMark!.activeSelf);
     }
 
     [Fact]

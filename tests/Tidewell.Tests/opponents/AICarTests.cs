@@ -190,6 +190,9 @@ public sealed class AICarTests : GameTestBase
         Assert.Equal(shown, ai.nameLabel!.gameObject.activeSelf);
         Assert.Contains(ai.displayName, AICar.names);
         Assert.Equal(ai.displayName, ai.nameLabel.text);
-        Assert.Equal(Gm.carSettings!.AIProfiles[ai.profileIndex].bodyColor, ai.bodyMeshRenderer!.sharedMaterial!.color);
+        // The opponent wears a body of the catalogue in that body's own paint (random colours come later).
+        var model = ai.model!;
+        Assert.Contains(model.currentBody!, model.settings!.bodies);
+        Assert.Equal(model.currentBody!.paint, model.bodyMR!.sharedMaterial!.color);
     }
 }
