@@ -24,7 +24,6 @@ public static class FailScreens
     private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
     private static readonly Color GiveUp = new(0.62f, 0.67f, 0.76f);
     private static readonly Color Gold = new(1f, 0.78f, 0.2f);
-    private static readonly Color TrophyGold = new(1f, 0.8f, 0.28f);
     private static readonly Color RayGold = new(1f, 0.86f, 0.4f, 0.55f);
     private static readonly Color RayWhite = new(1f, 1f, 1f, 0.3f);
     private static readonly Color PillColor = new(0.06f, 0.09f, 0.2f, 0.75f);
@@ -59,7 +58,7 @@ public static class FailScreens
         for (var i = 0; i < 2; i++)
         {
             var size = i == 0 ? 980f : 760f;
-            rays[i] = Image(glow, i == 0 ? "RaysGold" : "RaysWhite", new Vector2(size, size), FailArt.Rays(512, i == 0 ? 12 : 9), i == 0 ? RayGold : RayWhite);
+            rays[i] = Image(glow, i == 0 ? "RaysGold" : "RaysWhite", new Vector2(size, size), ResultArt.Rays(512, i == 0 ? 12 : 9), i == 0 ? RayGold : RayWhite);
             var turn = rays[i].gameObject.AddComponent<TweenAnimation>();
             turn.animationType = TweenAnimationType.LocalRotate;
             turn.endValueV3 = new Vector3(0f, 0f, i == 0 ? -360f : 360f);
@@ -75,7 +74,7 @@ public static class FailScreens
         Reveal(glow, 0.1f, 0.6f, hidden, animations, Ease.OutCubic);
 
         var trophy = Holder(root, "Trophy", new Vector2(0.5f, 0.5f), new Vector2(-40f, 590f), new Vector2(420f, 420f));
-        Image(trophy, "Cup", new Vector2(420f, 420f), FailArt.Trophy(256), TrophyGold);
+        Image(trophy, "Cup", new Vector2(420f, 420f), ResultArt.Trophy(256), Color.white);
         var trophyIn = trophy.gameObject.AddComponent<TweenAnimation>();
         Configure(trophyIn, 0.2f, 0.55f, Ease.OutBack);
 

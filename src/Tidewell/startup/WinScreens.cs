@@ -40,7 +40,7 @@ public static class WinScreens
         var animations = new List<TweenAnimation>();
 
         // Rays behind the face: two bursts turning against each other, lit only in a final.
-        var raySprite = WinScreenArt.Rays(256, 12);
+        var raySprite = ResultArt.Rays(256, 12);
         var rays = new Image[2];
         for (var i = 0; i < 2; i++)
         {
@@ -50,14 +50,14 @@ public static class WinScreens
             Spin(ray.gameObject, i == 0 ? -360f : 360f, i == 0 ? 16f : 11f);
             rays[i] = ray;
         }
-        var glow = UiFactory.CreateImage("Glow", root, new Vector2(640f, 640f), WinScreenArt.Glow(), new Color(1f, 0.9f, 0.5f, 0.55f));
+        var glow = UiFactory.CreateImage("Glow", root, new Vector2(640f, 640f), ResultArt.Glow(), new Color(1f, 0.9f, 0.5f, 0.55f));
         glow.raycastTarget = false;
         glow.rectTransform!.anchoredPosition = new Vector2(0f, FaceY);
 
         // A final's cups flank the face; the holder is the trophy that grows in.
         var trophy = UiFactory.CreateObject("Trophy", root).Rect();
         Anchor(trophy, new Vector2(0f, FaceY - 40f), new Vector2(900f, 300f));
-        var cup = WinScreenArt.Trophy();
+        var cup = ResultArt.Trophy();
         foreach (var side in new[] { -1f, 1f })
         {
             var c = UiFactory.CreateImage(side < 0 ? "CupLeft" : "CupRight", trophy.transform, new Vector2(270f, 270f), cup, Color.white);
@@ -163,8 +163,8 @@ public static class WinScreens
         screen.trophy = trophy;
         screen.trophyAnimation = trophyIn;
         screen.emojiImage = face;
-        screen.normalWinEmoji = WinScreenArt.HappyFace();
-        screen.superFinaleWinEmoji = WinScreenArt.StarFace();
+        screen.normalWinEmoji = ResultArt.HappyFace();
+        screen.superFinaleWinEmoji = ResultArt.StarFace();
         screen.rewardLabelNormalRaceAnchorPos = new Vector3(amount.rectTransform.anchoredPosition, 0f);
         screen.rays = rays;
         screen.hiddenTransforms = hidden.ToArray();

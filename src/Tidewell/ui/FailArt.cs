@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tidewell;
 
 /// <summary>
-/// The lose screen's pictures, painted in code: a sad face and a crying one in full colour, a trophy and a fan of
-/// light rays in the sprite factory's greys (an image's colour tints them).
+/// The lose screen's faces, painted in code in full colour: a sad one and a crying one. Its trophy and rays are the
+/// win screen's (ResultArt).
 /// </summary>
 public static class FailArt
 {
@@ -78,62 +78,5 @@ public static class FailArt
         var tip = new[] { centre + new Vector2(-radius * 0.86f, radius * 0.5f), centre + new Vector2(0f, radius * 2.1f), centre + new Vector2(radius * 0.86f, radius * 0.5f) };
         p.Fill(q => MathF.Min(SpritePainter.Circle(q, centre, radius), SpritePainter.Polygon(q, tip)), Tear);
         p.Fill(q => SpritePainter.Circle(q, centre + new Vector2(-radius * 0.35f, radius * 0.2f), radius * 0.28f), TearShine);
-    }
-
-    /// <summary>A trophy cup: a bowl with two handles, a star on its face, a stem and a stepped base.</summary>
-    public static Sprite Trophy(int size = 256)
-    {
-        var p = new SpritePainter(size, size);
-        var s = (float)size;
-        var handleT = s * 0.035f;
-        // Handles first, so the bowl covers their inner halves.
-        p.Fill(q => MathF.Abs(SpritePainter.Circle(q, new Vector2(s * 0.25f, s * 0.7f), s * 0.12f)) - handleT, SpriteFactory.Shade);
-        p.Fill(q => MathF.Abs(SpritePainter.Circle(q, new Vector2(s * 0.75f, s * 0.7f), s * 0.12f)) - handleT, SpriteFactory.Shade);
-        // The bowl: a wide top narrowing into a round bottom.
-        var bowl = new[] { new Vector2(s * 0.24f, s * 0.9f), new Vector2(s * 0.76f, s * 0.9f), new Vector2(s * 0.7f, s * 0.62f), new Vector2(s * 0.3f, s * 0.62f) };
-        p.Fill(q => MathF.Min(SpritePainter.Polygon(q, bowl), SpritePainter.Circle(q, new Vector2(s * 0.5f, s * 0.62f), s * 0.2f)), SpriteFactory.White);
-        // A shade down the right side gives it a round body.
-        p.Fill(q => MathF.Max(MathF.Min(SpritePainter.Polygon(q, bowl), SpritePainter.Circle(q, new Vector2(s * 0.5f, s * 0.62f), s * 0.2f)), s * 0.57f - q.X), new Color(0.86f, 0.86f, 0.86f, 1f));
-        p.Fill(q => SpritePainter.RoundBox(q, new Vector2(s * 0.5f, s * 0.9f), new Vector2(s * 0.28f, s * 0.028f), s * 0.02f), SpriteFactory.Shade);
-        // The stem and the base.
-        p.Fill(q => SpritePainter.RoundBox(q, new Vector2(s * 0.5f, s * 0.36f), new Vector2(s * 0.05f, s * 0.09f), s * 0.02f), SpriteFactory.Shade);
-        p.Fill(q => SpritePainter.RoundBox(q, new Vector2(s * 0.5f, s * 0.25f), new Vector2(s * 0.14f, s * 0.035f), s * 0.02f), SpriteFactory.White);
-        p.Fill(q => SpritePainter.RoundBox(q, new Vector2(s * 0.5f, s * 0.13f), new Vector2(s * 0.22f, s * 0.08f), s * 0.03f), SpriteFactory.Dark);
-        p.Fill(q => SpritePainter.RoundBox(q, new Vector2(s * 0.5f, s * 0.13f), new Vector2(s * 0.13f, s * 0.03f), s * 0.015f), SpriteFactory.Shade);
-        // A star on the bowl.
-        var star = new Vector2[10];
-        var sc = new Vector2(s * 0.5f, s * 0.7f);
-        for (var i = 0; i < 10; i++)
-        {
-            var a = MathF.PI / 2f + i * MathF.PI / 5f;
-            var rr = i % 2 == 0 ? s * 0.1f : s * 0.045f;
-            star[i] = sc + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
-        }
-        p.Fill(q => SpritePainter.Polygon(q, star), SpriteFactory.Shade);
-        return p.ToSprite("fail-trophy");
-    }
-
-    /// <summary>A fan of <paramref name="count"/> soft light rays from the centre, fading outwards.</summary>
-    public static Sprite Rays(int size = 512, int count = 12)
-    {
-        var p = new SpritePainter(size, size);
-        var c = new Vector2(size * 0.5f);
-        var reach = size * 0.5f;
-        var wedge = MathF.PI / count; // each ray as wide as the gap after it
-        p.Shade(q =>
-        {
-            var d = q - c;
-            var r = d.Length() / reach;
-            if (r >= 1f) return new Color(1f, 1f, 1f, 0f);
-            var a = MathF.Atan2(d.Y, d.X) + MathF.PI;
-            var inWedge = a % (2f * wedge);
-            // A soft edge of a few degrees each side of a ray.
-            var edge = MathF.Min(inWedge, wedge - inWedge);
-            var ray = inWedge < wedge ? Math.Clamp(edge / 0.06f, 0f, 1f) : 0f;
-            var fade = (1f - r) * (1f - r);
-            var core = Math.Clamp(1f - r * 3f, 0f, 1f) * 0.5f; // a glow at the centre ties the rays together
-            return new Color(1f, 1f, 1f, MathF.Min(1f, ray * fade + core));
-        });
-        return p.ToSprite("fail-rays");
     }
 }

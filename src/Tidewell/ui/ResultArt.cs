@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Tidewell;
 
 /// <summary>
-/// The win screen's pictures, painted in code: the faces, the trophy and the light rays. Faces and trophy carry their
+/// The result screens' pictures, painted in code: the win faces, the trophy and the light rays (the lose screen's faces are in FailArt). Faces and trophy carry their
 /// own colours (an image shows them untinted); the rays are white so an image's colour tints them.
 /// </summary>
-public static class WinScreenArt
+public static class ResultArt
 {
     private static readonly Color FaceYellow = new(1f, 0.83f, 0.22f);
     private static readonly Color FaceRim = new(0.93f, 0.6f, 0.1f);
