@@ -13,6 +13,17 @@ public static class UiFactory
         return go;
     }
 
+    /// <summary>Pins <paramref name="rect"/> by its centre to one <paramref name="anchor"/> point of its parent, at <paramref name="position"/> from it, <paramref name="size"/> big.</summary>
+    public static RectTransform Place(this RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = size;
+        rect.anchoredPosition = position;
+        return rect;
+    }
+
     public static RectTransform Rect(this GameObject go)
         => go.transform as RectTransform ?? throw new InvalidOperationException($"'{go.name}' has no rectangle; make it with UiFactory.CreateObject");
 

@@ -295,12 +295,5 @@ public static class MenuScreens
         body.raycastTarget = false;
     }
 
-    private static void Anchor(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.sizeDelta = size;
-        rect.anchoredPosition = position;
-    }
+    private static void Anchor(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size) => rect.Place(anchor, position, size);
 }

@@ -255,11 +255,5 @@ public static class WinScreens
         spin.updateType = TweenUpdate.Realtime;
     }
 
-    private static void Anchor(RectTransform rect, Vector2 position, Vector2 size)
-    {
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.sizeDelta = size;
-        rect.anchoredPosition = position;
-    }
+    private static void Anchor(RectTransform rect, Vector2 position, Vector2 size) => rect.Place(new Vector2(0.5f, 0.5f), position, size);
 }
