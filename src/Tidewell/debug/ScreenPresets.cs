@@ -72,6 +72,9 @@ public static class ScreenPresets
         new("win", "the win screen after race 2 of the first cup (level 4): 40 coins and the ×3 video offer", MenuSave, WinTheRace, WinShows),
         new("win-final", "the win screen after the first cup's final: the grand prize, the ×2 video offer, cups and rays", FinalSave, WinTheRace, WinFinalShows),
         new("coin-flight", "the win screen's coin flight in mid-air after continue, the counter counting up", MenuSave, WinAndCollect, CoinFlightShows),
+        new("tutorial-big", "the tutorial level racing, the big-wheel hint up (held) with the hand tracing the drag", TutorialPresets.TutorialSave, TutorialPresets.OpenBigWheelHint, TutorialPresets.BigWheelHintShows),
+        new("tutorial-small", "level 2, the small-wheel hint opened by the player's car with the hand tracing the drag", TutorialPresets.LevelTwoSave, TutorialPresets.OpenSmallWheelHint, TutorialPresets.SmallWheelHintShows),
+        new("tutorial-jump", "the tutorial level, the jump hint up in slow motion until the wheels grow", TutorialPresets.TutorialSave, TutorialPresets.OpenJumpHint, TutorialPresets.JumpHintShows),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>

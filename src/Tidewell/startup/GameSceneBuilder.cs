@@ -65,6 +65,7 @@ public static class GameSceneBuilder
             winCoins,
             fail.coinCounter!,
         ];
+        TutorialScreens.Build(Panel(ui, "TutorialUI"), Screen<CanvasUI>, Screen<SmallWheelTutorialUI>);
         var reward = Screen<RewardUI>(ui, "RewardUI");
         var store = Screen<StoreUI>(ui, "StoreUI");
         FloatTips(ui);

@@ -15,6 +15,10 @@ public static class TrackTriggers
         ["checkpoint"] = [new("at", 5, 0, 400)],
         ["button"] = [new("at", 5, 0, 400)],
         ["guideLines"] = [new("at", 5, 0, 400), new("lines", 2, 1, 6)],
+        ["hintBigWheels"] = [new("at", 5, 0, 400)],
+        ["hintSmallWheels"] = [new("at", 5, 0, 400)],
+        ["hintJump"] = [new("at", 5, 0, 400), new("radius", 5, 1, 20), new("timeScale", 0.3f, 0.05f, 1f)],
+        ["tutorialWall"] = [new("at", 5, 0, 400), new("wall", 1, 0, 100), new("length", 6, 1, 40)],
     };
 
     public static IReadOnlyCollection<string> Names => Kinds.Keys;
@@ -78,6 +82,35 @@ public static class TrackTriggers
                 var button = c.Piece("Button", new Vector3(0f, 0.08f, 0f), new TrackMeshBuilder().Box(new Vector3(-0.7f, 0f, -0.9f), new Vector3(0.7f, 0.25f, 0.9f), new Color(1f, 0.25f, 0.3f)), c.propsMaterial, go.transform);
                 BlockBuildContext.Volume(go, new Vector3(2f, 1.5f, 2f * H), new Vector3(0f, 0.75f, 0f), c.triggerLayer);
                 go.AddComponent<LevelTrigger>().button = button;
+                return go;
+            }
+            case "hintBigWheels":
+            case "hintSmallWheels":
+            {
+                // An invisible gate across the lane, tall enough for a car in mid-air.
+                var small = t.kind == "hintSmallWheels";
+                var go = c.Child(small ? "Small Wheel Hint" : "Big Wheel Hint", where);
+                BlockBuildContext.Volume(go, new Vector3(1.5f, 8f, 2f * H), new Vector3(0f, 4f, 0f), c.triggerLayer);
+                if (small) go.AddComponent<SmallWheelTutorialTrigger>();
+                else go.AddComponent<TutorialUITrigger>().type = TutorialType.BigWheels;
+                return go;
+            }
+            case "hintJump":
+            {
+                var go = c.Child("Jump Hint", where);
+                var hint = go.AddComponent<TutorialTextUITrigger>();
+                hint.triggerRadius = t.parameters["radius"];
+                hint.slowMotionTimeScale = t.parameters["timeScale"];
+                BlockBuildContext.Volume(go, Vector3.One, new Vector3(0f, 1.5f, 0f), c.triggerLayer, radius: hint.triggerRadius);
+                return go;
+            }
+            case "tutorialWall":
+            {
+                // Spans the wall from before its foot to past its top: the car leaving it has got past the wall.
+                var length = t.parameters["length"];
+                var go = c.Child("Tutorial Wall", where);
+                BlockBuildContext.Volume(go, new Vector3(length, 10f, 2f * H), new Vector3(0f, 5f, 0f), c.triggerLayer);
+                go.AddComponent<TutorialLevelWallTriggers>().wallNum = t.parameters["wall"];
                 return go;
             }
             case "guideLines":
