@@ -41,6 +41,8 @@ public sealed class ExitUI : Behaviour
             Ozo.ToolManager.Instance.SetKeyEnable();
         }
         if (!Input.backKeyDown && !Input.GetGamepadButtonDown(GamepadButton.Back)) return;
+        // An open settings or background screen takes the back key: it closes, the game stays.
+        if (SettingsUI.holdsBackKey) return;
         var pay = Ozo.PayManager.Instance;
         if (pay.IsSupportExit()) pay.OpenExitGame();
         else Show();

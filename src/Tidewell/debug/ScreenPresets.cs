@@ -75,6 +75,14 @@ public static class ScreenPresets
         new("tutorial-big", "the tutorial level racing, the big-wheel hint up (held) with the hand tracing the drag", TutorialPresets.TutorialSave, TutorialPresets.OpenBigWheelHint, TutorialPresets.BigWheelHintShows),
         new("tutorial-small", "level 2, the small-wheel hint opened by the player's car with the hand tracing the drag", TutorialPresets.LevelTwoSave, TutorialPresets.OpenSmallWheelHint, TutorialPresets.SmallWheelHintShows),
         new("tutorial-jump", "the tutorial level, the jump hint up in slow motion until the wheels grow", TutorialPresets.TutorialSave, TutorialPresets.OpenJumpHint, TutorialPresets.JumpHintShows),
+        new("settings", "the settings screen over the main menu: sound, vibration, the contact address, privacy", MenuSave, SettingsPresets.OpenSettings, SettingsPresets.SettingsShows),
+        new("privacy", "the host's privacy policy opened from the settings screen, its text scrollable", MenuSave, SettingsPresets.OpenPrivacy, SettingsPresets.PrivacyShows),
+        new("backgrounds", "the background screen over the main menu: one picture per cup theme, the mark on the one shown", MenuSave, SettingsPresets.OpenBackgrounds, SettingsPresets.BackgroundsShows),
+        SettingsPresets.ThemeRow(1),
+        SettingsPresets.ThemeRow(2),
+        SettingsPresets.ThemeRow(3),
+        SettingsPresets.ThemeRow(4),
+        SettingsPresets.ThemeRow(5),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>

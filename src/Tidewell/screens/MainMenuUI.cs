@@ -16,6 +16,9 @@ public sealed class MainMenuUI : CanvasUI
     /// <summary>The background setting button, offered only when the boot configuration allows it.</summary>
     public GameObject? bgSettingButton;
 
+    /// <summary>Opens the settings screen (top-left corner, beside the background button).</summary>
+    public Button? settingsButton;
+
     public Button? playButton;
 
     /// <summary>The bottom panel around the play button: slides up when the menu opens and down when it closes.</summary>

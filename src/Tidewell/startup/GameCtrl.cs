@@ -61,6 +61,8 @@ public sealed class GameCtrl : Behaviour
             if (!parsed.ok) engine.Log.Warning(Tag, $"\"{gameConfigPath}\" is malformed ({parsed.error}); using defaults");
             else if (parsed.skippedKeys.Count > 0) engine.Log.Warning(Tag, $"\"{gameConfigPath}\": wrong values kept at their defaults: {string.Join(", ", parsed.skippedKeys)}");
             gameConfigs = parsed.value ?? new GameConfigs();
+            // "email": null reads as no address, never as a null the settings screen would draw.
+            gameConfigs.email ??= "";
         }
         engine.Log.Info(Tag, "iconPush = " + gameConfigs.iconPush);
         engine.Log.Info(Tag, "videoPush = " + gameConfigs.videoPush);

@@ -68,6 +68,10 @@ public static class GameSceneBuilder
         TutorialScreens.Build(Panel(ui, "TutorialUI"), Screen<CanvasUI>, Screen<SmallWheelTutorialUI>);
         var reward = Screen<RewardUI>(ui, "RewardUI");
         var store = Screen<StoreUI>(ui, "StoreUI");
+        var settingsScreen = SettingsScreens.Settings(Screen<SettingsUI>(ui, "SettingsUI"));
+        var backgrounds = SettingsScreens.Backgrounds(Screen<BgSettingUI>(ui, "BgSettingUI"));
+        backgrounds.bgChanger = bg;
+        SettingsScreens.MenuButtons(menu, settingsScreen, backgrounds);
         FloatTips(ui);
         var transition = Cover(ui);
 

@@ -23,6 +23,7 @@ public sealed class BootTests : GameTestBase
         { "desktop", """{"initCoin":40}""", "False", false, 40, true, "" },
         { "desktop", """{"initCoin":"lots","videoPush":false}""", "False", false, 0, false, "" },
         { "desktop", "[1,2,3]", "False", false, 0, true, "" },
+        { "desktop", """{"email":null}""", "False", false, 0, true, "" }, // no address, never a null to draw
     };
 
     [Theory]

@@ -1,0 +1,169 @@
+namespace Tidewell;
+
+/// <summary>
+/// The look of the settings screen, the background screen and their two buttons in the menu's top-left corner,
+/// on the 1080×1920 canvas: a dimmed backdrop that takes every tap, a white rounded card, pill switches.
+/// </summary>
+public static class SettingsScreens
+{
+    public const string SettingsText = "设置";
+    public const string BackgroundText = "背景";
+    public const string SoundText = "声音";
+    public const string VibrationText = "震动";
+    public const string EmailText = "联系邮箱";
+    public const string PrivacyText = "隐私政策";
+    public const string BackgroundTitle = "选择背景";
+
+    private static readonly Color Veil = new(0.04f, 0.06f, 0.12f, 0.6f);
+    private static readonly Color Card = new(1f, 1f, 1f, 0.98f);
+    private static readonly Color Ink = new(0.13f, 0.16f, 0.25f);
+    private static readonly Color Muted = new(0.5f, 0.55f, 0.65f);
+    private static readonly Color OnPill = new(0.24f, 0.78f, 0.33f);
+    private static readonly Color Blue = new(0.2f, 0.56f, 0.98f);
+    private static readonly Color CornerButton = new(0.08f, 0.1f, 0.16f, 0.72f);
+    private static readonly Color Gold = new(1f, 0.76f, 0.15f);
+
+    /// <summary>The two round buttons at the menu's top left: settings, and the background (shown when the configuration allows).</summary>
+    public static void MenuButtons(MainMenuUI menu, SettingsUI settings, BgSettingUI backgrounds)
+    {
+        var open = CornerButton_(menu.transform, "SettingsButton", SettingsText, new Vector2(100f, -80f));
+        open.onClick.AddListener(settings.Show);
+        var bg = CornerButton_(menu.transform, "BgSettingButton", BackgroundText, new Vector2(250f, -80f));
+        bg.onClick.AddListener(backgrounds.Show);
+        menu.settingsButton = open;
+        menu.bgSettingButton = bg.gameObject;
+    }
+
+    private static Button CornerButton_(Transform parent, string name, string text, Vector2 position)
+    {
+        var button = UiFactory.CreateButton(name, parent, new Vector2(130f, 110f), SpriteFactory.RoundedRect(64, 64, 28), CornerButton);
+        button.gameObject.Rect().Place(new Vector2(0f, 1f), position, new Vector2(130f, 110f));
+        var label = UiFactory.CreateText("Label", button.transform, text, 40f, new Vector2(120f, 100f), Color.white);
+        label.bold = true;
+        label.raycastTarget = false;
+        label.alignment = TextAnchor.MiddleCenter;
+        return button;
+    }
+
+    public static SettingsUI Settings(SettingsUI screen)
+    {
+        screen.fadeInDuration = 0.2f;
+        Backdrop(screen.transform);
+        var card = CardPanel(screen.transform, new Vector2(0f, 120f), new Vector2(880f, 1020f), SettingsText, out var close);
+        screen.closeButton = close;
+
+        screen.soundButton = SwitchRow(card, SoundText, 250f, out var sound);
+        screen.vibrationButton = SwitchRow(card, VibrationText, 80f, out var vibration);
+        screen.soundSettingsLabel = sound;
+        screen.vibrationSettingsLabel = vibration;
+
+        var emailTitle = Label(card, "EmailTitle", EmailText, 46f, new Vector2(700f, 70f), Muted, new Vector2(0f, -80f));
+        emailTitle.alignment = TextAnchor.MiddleCenter;
+        var email = Label(card, "Email", "", 46f, new Vector2(760f, 80f), Ink, new Vector2(0f, -160f));
+        email.alignment = TextAnchor.MiddleCenter;
+        screen.email = email;
+
+        var privacy = UiFactory.CreateButton("PrivacyButton", card, new Vector2(560f, 120f), SpriteFactory.RoundedRect(128, 64, 30), Blue);
+        privacy.gameObject.Rect().anchoredPosition = new Vector2(0f, -330f);
+        var pl = UiFactory.CreateText("Label", privacy.transform, PrivacyText, 50f, new Vector2(520f, 110f), Color.white);
+        pl.bold = true;
+        pl.raycastTarget = false;
+        pl.alignment = TextAnchor.MiddleCenter;
+        screen.privacyButton = privacy;
+
+        // Where the host's native ad goes, below the card and above the banner strip.
+        var adArea = UiFactory.CreateObject("NativeAd", screen.transform).Rect();
+        adArea.Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 200f));
+        var adImage = adArea.gameObject.AddComponent<Image>();
+        adImage.color = new Color(1f, 1f, 1f, 0.15f);
+        adImage.raycastTarget = false;
+        screen.ad = adArea.gameObject.AddComponent<MyLoadMsgAd>();
+
+        var focus = screen.gameObject.AddComponent<ButtonFocus>();
+        focus.buttons = [screen.soundButton, screen.vibrationButton, privacy, close];
+        focus.enabled = false;
+        screen.focus = focus;
+        return screen;
+    }
+
+    public static BgSettingUI Backgrounds(BgSettingUI screen)
+    {
+        screen.fadeInDuration = 0.2f;
+        Backdrop(screen.transform);
+        var card = CardPanel(screen.transform, new Vector2(0f, 120f), new Vector2(940f, 1020f), BackgroundTitle, out var close);
+        screen.closeButton = close;
+
+        // The theme buttons sit in a grid of three; the template waits inactive beside it.
+        var grid = UiFactory.CreateObject("Buttons", card).Rect();
+        grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(840f, 760f));
+        var template = UiFactory.CreateButton("BgButton", card, new Vector2(240f, 340f), null, Color.white);
+        var frame = UiFactory.CreateImage("Frame", template.transform, new Vector2(256f, 356f), SpriteFactory.RoundedRing(96, 128, 20, 8f), new Color(0f, 0f, 0f, 0.12f));
+        frame.raycastTarget = false;
+        var mark = UiFactory.CreateObject(BgSettingUI.MarkName, template.transform).Rect();
+        mark.sizeDelta = new Vector2(264f, 364f);
+        var ring = UiFactory.CreateImage("Ring", mark.transform, new Vector2(268f, 368f), SpriteFactory.RoundedRing(96, 128, 22, 10f), OnPill);
+        ring.raycastTarget = false;
+        var tick = UiFactory.CreateImage("Tick", mark.transform, new Vector2(90f, 90f), SpriteFactory.Circle(64), OnPill);
+        tick.raycastTarget = false;
+        tick.rectTransform!.anchoredPosition = new Vector2(95f, 145f);
+        var check = UiFactory.CreateImage("Check", tick.transform, new Vector2(60f, 60f), SpriteFactory.Check(), Color.white);
+        check.raycastTarget = false;
+        template.gameObject.SetActive(false);
+
+        screen.btns = grid;
+        screen.btnBg = template.gameObject;
+        var focus = screen.gameObject.AddComponent<ButtonFocus>();
+        focus.enabled = false;
+        screen.focus = focus;
+        return screen;
+    }
+
+    private static void Backdrop(Transform parent)
+    {
+        var veil = UiFactory.CreateImage("Veil", parent, Vector2.Zero, null, Veil);
+        veil.gameObject.Rect().Stretch();
+        veil.raycastTarget = true; // the menu below takes no tap while the screen is up
+    }
+
+    private static Transform CardPanel(Transform parent, Vector2 position, Vector2 size, string title, out Button close)
+    {
+        var panel = UiFactory.CreateObject("Card", parent).Rect();
+        panel.Place(new Vector2(0.5f, 0.5f), position, size);
+        var shadow = UiFactory.CreateImage("Shadow", panel.transform, size + new Vector2(40f, 40f), SpriteFactory.SoftShadow(160, 160, 48, 20), new Color(0f, 0f, 0f, 0.35f));
+        shadow.raycastTarget = false;
+        shadow.rectTransform!.anchoredPosition = new Vector2(0f, -14f);
+        var body = UiFactory.CreateImage("Panel", panel.transform, size, SpriteFactory.RoundedRect(128, 128, 48), Card);
+        body.raycastTarget = true;
+        var t = Label(panel.transform, "Title", title, 68f, new Vector2(600f, 110f), Ink, new Vector2(0f, size.Y * 0.5f - 90f));
+        t.bold = true;
+        t.alignment = TextAnchor.MiddleCenter;
+        close = UiFactory.CreateButton("CloseButton", panel.transform, new Vector2(100f, 100f), SpriteFactory.Circle(96), new Color(0.9f, 0.92f, 0.96f));
+        close.gameObject.Rect().anchoredPosition = new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f);
+        var x = UiFactory.CreateImage("Cross", close.transform, new Vector2(54f, 54f), SpriteFactory.Cross(), Ink);
+        x.raycastTarget = false;
+        return panel.transform;
+    }
+
+    /// <summary>A row: the setting's name on the left, a pill switch on the right showing "开" or "关".</summary>
+    private static Button SwitchRow(Transform card, string name, float y, out Text state)
+    {
+        var title = Label(card, name + "Title", name, 56f, new Vector2(360f, 100f), Ink, new Vector2(-200f, y));
+        title.bold = true;
+        title.alignment = TextAnchor.MiddleLeft;
+        var pill = UiFactory.CreateButton(name + "Switch", card, new Vector2(260f, 110f), SpriteFactory.RoundedRect(128, 64, 32), Ink);
+        pill.gameObject.Rect().anchoredPosition = new Vector2(220f, y);
+        state = UiFactory.CreateText("State", pill.transform, SettingsUI.OnText, 56f, new Vector2(240f, 100f), Color.white);
+        state.bold = true;
+        state.raycastTarget = false;
+        state.alignment = TextAnchor.MiddleCenter;
+        return pill;
+    }
+
+    private static Text Label(Transform parent, string name, string text, float size, Vector2 box, Color color, Vector2 position)
+    {
+        var label = UiFactory.CreateText(name, parent, text, size, box, color);
+        label.raycastTarget = false;
+        label.rectTransform!.anchoredPosition = position;
+        return label;
+    }
+}
