@@ -6,7 +6,7 @@ namespace Tidewell;
 /// A car built without a body (the opponents until their wheel logic lands) is a kinematic stand-in that rolls
 /// along +x at <see cref="testSpeed"/> once moving.
 /// </summary>
-public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
+public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
 {
     public const string Tag = "[Car] ";
 
@@ -591,6 +591,12 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
         get => wheelSizeController?.addedUpgradeLevel ?? 0;
         set { if (wheelSizeController is not null) wheelSizeController.addedUpgradeLevel = value; }
     }
+
+    // The level-2 gauge reads the car itself: its speed, its first wheel's rpm and its wheel side and progress.
+    float IGaugeReading.currentSpeed => currentSpeed;
+    float IGaugeReading.firstWheelRpm => wheels.Length > 0 && wheels[0] is { } w ? w.rpm : 0f;
+    bool IGaugeReading.bigWheels => wheelSizeController?.bigWheels ?? false;
+    float IGaugeReading.wheelSizeProgress => wheelSizeController?.wheelSizeProgress ?? 0f;
 
     void IWheelSizeInput.ControlWheelSize(bool _bigWheels, bool _instant) => wheelSizeController?.ControlWheelSize(_bigWheels, _instant);
     float IWheelSizeInput.currentSpeed => currentSpeed;

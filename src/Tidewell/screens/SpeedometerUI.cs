@@ -101,7 +101,11 @@ public sealed class SpeedometerUI : CanvasUI
             a.Play();
         }
         isActive = true;
-        // The lesson's short slow motion and the opponent's restart hang on this (the slow-motion zones own the time scale).
+        // The lesson's short slow motion: a moment to look at the gauge and shrink the wheels.
+        var s = Settings;
+        if (s.triggerTutorialTemporarySlowmotion && SlowMotionManager.Instance is { } sm && sm.IsAlive())
+            sm.ActivateTemporarily(s.tutorialSlowMoTimeScale, s.tutorialSlowMoDuration);
+        // The opponent's restart for the lesson hangs on this.
         onShown.Invoke();
         timer = 0f;
         // The hint comes with the gauge; a good reading while leading sends it away.
@@ -141,7 +145,9 @@ public sealed class SpeedometerUI : CanvasUI
         var s = Settings;
         TakePlayerReadings();
         var reading = playerWheelController;
-        var speed = reading?.currentSpeed ?? _measuredSpeed;
+        // The speed is the car's travel along the lane per physics step (a car bouncing or tipping is not going faster);
+        // the car's own reading stands in until a step has been measured.
+        var speed = _hasLastX ? _measuredSpeed : reading?.currentSpeed ?? 0f;
         currentRPM = 0f;
         switch (s.speedometerType)
         {

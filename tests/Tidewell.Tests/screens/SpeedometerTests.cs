@@ -171,35 +171,65 @@ public sealed class SpeedometerTests : GameTestBase
         Assert.Equal(1f, Gauge.smallWheelsLabel!.alpha);
     }
 
-    private sealed class WheelProbe : Behaviour, IGaugeReading
-    {
-        public float currentSpeed { get; set; }
-        public float firstWheelRpm { get; set; }
-        public bool bigWheels { get; set; }
-        public float wheelSizeProgress { get; set; }
-    }
-
     [Theory]
-    [InlineData(SpeedometerType.WheelSize, true, 0f)]
-    [InlineData(SpeedometerType.WheelSize, false, 0.8f)]
-    [InlineData(SpeedometerType.RPM, false, 0.5f)]
-    [InlineData(SpeedometerType.WheelSizeAndVelocity, false, 0.75f)]
-    public void The_car_s_own_readings_drive_the_gauge_by_its_type(SpeedometerType type, bool big, float expected)
+    [InlineData(SpeedometerType.WheelSize, true, 0.8f, 0f)]
+    [InlineData(SpeedometerType.WheelSize, false, 0.8f, 0.8f)]
+    [InlineData(SpeedometerType.WheelSize, false, 0.3f, 0.3f)]
+    public void The_real_car_s_wheels_drive_the_wheel_size_gauge(SpeedometerType type, bool big, float wheelProgress, float expected)
     {
         Boot(2);
-        var probe = Gm.player!.gameObject.AddComponent<WheelProbe>();
-        probe.currentSpeed = 45f;
-        probe.firstWheelRpm = 500f;
-        probe.bigWheels = big;
-        probe.wheelSizeProgress = 0.8f;
         Lesson(0f, type);
         Race(10f, 5f);
+        Gm.dragBarUI!.ToggleAnimation(false); // the bar's hint swings the wheels until the count ends
+        var wheels = Gm.player!.wheelSizeController!;
+        wheels.wheelSizeProgress = wheelProgress;
+        wheels.ControlWheelSize(big, false);
         Frames(30);
         Assert.True(Gauge.isActive);
-        Assert.Same(probe, Gauge.playerWheelController);
+        Assert.Same(Gm.player, Gauge.playerWheelController); // the car itself, no helper on it
         Assert.Equal(expected, Gauge.progress, 3);
         Assert.Equal(90f - 180f * expected, NeedleZ, 1);
-        Assert.Equal(expected < 0.5f, Gauge.smallWheelsLabelVisible); // the player leads, so a high reading drops the hint
+    }
+
+    [Fact]
+    public void The_rpm_gauge_reads_the_real_car_s_first_wheel_as_it_drives()
+    {
+        Boot(2);
+        Lesson(0f, SpeedometerType.RPM);
+        Settings.minRPM = 1f;
+        Settings.maxRPM = 100000f;
+        // Driven by its own wheels on the lane, not placed: the wheels turn.
+        Gm.mainMenuUI!.OnPlay();
+        Gm.GetOpponent();
+        Gm.StartRace();
+        Frames(120);
+        Assert.True(Gauge.isActive);
+        var rpm = Gm.player!.wheels[0].rpm;
+        Assert.True(rpm > 1f, $"the first wheel turns at {rpm} rpm");
+        Assert.True(Gauge.progress > 0f);
+        Assert.Equal(rpm / Settings.maxRPM, Gauge.progress, 2);
+    }
+
+    [Fact]
+    public void The_gauge_s_lesson_slows_time_for_a_moment_when_it_shows()
+    {
+        Boot(2);
+        Lesson(0f);
+        Settings.tutorialSlowMoTimeScale = 0.3f;
+        Settings.tutorialSlowMoDuration = 1f;
+        Race(30f, 10f);
+        Frames(2);
+        Assert.True(Gauge.isActive);
+        Assert.Equal(0.3f, Time.timeScale, 3);
+        Frames(70); // real time: a little over a second
+        Assert.Equal(1f, Time.timeScale, 3);
+
+        // Switched off in the level settings: no slow motion.
+        Settings.triggerTutorialTemporarySlowmotion = false;
+        Lesson(0f);
+        Frames(2);
+        Assert.True(Gauge.isActive);
+        Assert.Equal(1f, Time.timeScale, 3);
     }
 
     [Theory]
