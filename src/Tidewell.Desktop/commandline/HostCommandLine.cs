@@ -18,6 +18,9 @@ public static class HostCommandLine
     /// <summary>Scenes of the game that stand on their own and can be opened from the command line instead of the races.</summary>
     public static readonly string[] Scenes = [global::Tidewell.PathDrawingSceneBuilder.SceneName];
 
+    /// <summary>What --safe-area accepts.</summary>
+    public static readonly string[] SafeAreas = ["none", "notch"];
+
     /// <summary>What --ads and --ad-outcome accept (the stand-in's words).</summary>
     public static readonly string[] AdModes = ["ready", "not-ready", "gone-at-press"];
     public static readonly string[] AdOutcomes = [.. global::Ozo.ADManager.OutcomeWords];
@@ -36,7 +39,7 @@ public static class HostCommandLine
         Option<string> dataDir, Option<int> frames, Option<string> screenshot, Option<string[]> every, Option<float?> fixedDt,
         Option<string> size, Option<bool> fullscreen, Option<string> channel, Option<int?> seed, Option<bool> headless,
         Option<bool> noVsync, Option<bool> demo, Option<string> scene, Option<bool> debug, Option<bool> startRace,
-        Option<bool> autoplay, Option<string> bench, Option<string> ads, Option<string> adOutcome, Option<bool> uiInOrder);
+        Option<bool> autoplay, Option<string> bench, Option<string> ads, Option<string> adOutcome, Option<bool> uiInOrder, Option<string> safeArea);
 
     private static (RootCommand root, Declared o) Build()
     {
@@ -83,20 +86,22 @@ public static class HostCommandLine
         ads.AcceptOnlyFromAmong(AdModes);
         var adOutcome = new Option<string>("--ad-outcome") { Description = "How shown ads end: ask (the video's buttons decide), watched, closed or failed (at once, for headless runs); default ask, watched when headless", HelpName = "HOW" };
         adOutcome.AcceptOnlyFromAmong(AdOutcomes);
+        var safeArea = new Option<string>("--safe-area") { Description = "Debug: pretend the screen has a phone's cut-outs: notch (a notch at the top, a home bar at the bottom; panels keep clear of them, drawn shaded); default none", HelpName = "KIND" };
+        safeArea.AcceptOnlyFromAmong(SafeAreas);
         var uiInOrder = new Option<bool>("--ui-in-order") { Description = "Debug: draw the UI item by item, each sprite from a texture of its own (the picture the batched drawing must match)" };
 
         var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")
         {
-            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder,
+            dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea,
         };
         root.Options.Add(ScreenOption());
 
-        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder));
+        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea));
     }
 
     private static HostCommandLineResult Read(RootCommand root, Declared o, IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder) = o;
+        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea) = o;
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -160,6 +165,7 @@ public static class HostCommandLine
             adOutcome = result.GetValue(adOutcome),
             screen = screenName,
             uiInOrder = result.GetValue(uiInOrder),
+            safeArea = result.GetValue(safeArea) ?? "none",
         };
         return HostCommandLineResult.Run(options);
     }

@@ -59,6 +59,9 @@ public sealed record HostOptions
     /// <summary>A screen preset of the game to open over its races (see <see cref="global::Tidewell.ScreenPresets"/>); null opens none.</summary>
     public string? screen { get; init; }
 
+    /// <summary>The cut-outs the screen pretends to have: "none" or "notch".</summary>
+    public string safeArea { get; init; } = "none";
+
     /// <summary>Draw the UI item by item from a texture per sprite, unbatched: the reference picture for the batched drawing.</summary>
     public bool uiInOrder { get; init; }
 

@@ -43,6 +43,7 @@ public sealed class HostSession : IDisposable
         ui.textMeasurer = measurer;
         screen = ScreenState.Of(engine);
         screen.SetSize(options.width, options.height);
+        if (options.safeArea == "notch") screen.simulation = SafeAreaSimulation.Notch;
         _screenPoints = new MainCameraScreenPoints(engine.Rendering);
         // Until the game sets a camera of its own, screen points project through the main camera.
         screen.camera ??= _screenPoints;

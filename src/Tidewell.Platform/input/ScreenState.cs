@@ -24,7 +24,40 @@ public sealed class ScreenState
     public int height => _height;
 
     /// <summary>Bumped whenever size, orientation or safe area change; canvases re-fit when it moves.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get => _version;
+        private set
+        {
+            _version = value;
+            changed?.Invoke();
+        }
+    }
+
+    private int _version;
+
+    /// <summary>Raised when size, orientation, safe area or the simulated cut-outs change (a resize, a full-screen switch).</summary>
+    public event Action? changed;
+
+    /// <summary>
+    /// A phone's cut-outs on a screen that has none: with <see cref="SafeAreaSimulation.Notch"/> the safe area leaves
+    /// out a notch band at the top and a home-bar band at the bottom, scaled with the screen.
+    /// </summary>
+    public SafeAreaSimulation simulation
+    {
+        get => _simulation;
+        set
+        {
+            if (_simulation == value) return;
+            _simulation = value;
+            version++;
+        }
+    }
+
+    private SafeAreaSimulation _simulation;
+
+    /// <summary>Share of the screen height the simulated notch and home bar take (a tall phone's 44 and 34 of 812 points).</summary>
+    public const float NotchShare = 44f / 812f, HomeBarShare = 34f / 812f;
 
     public float dpi
     {
@@ -40,7 +73,14 @@ public sealed class ScreenState
     }
 
     /// <summary>The part of the screen free of notches and bars, in pixels from the bottom-left; the whole screen unless set.</summary>
-    public Rect safeArea => _safeArea ?? new Rect(0, 0, _width, _height);
+    public Rect safeArea => _safeArea ?? (_simulation == SafeAreaSimulation.Notch ? NotchArea() : new Rect(0, 0, _width, _height));
+
+    private Rect NotchArea()
+    {
+        var top = MathF.Round(_height * NotchShare);
+        var bottom = MathF.Round(_height * HomeBarShare);
+        return new Rect(0, bottom, _width, Math.Max(0f, _height - top - bottom));
+    }
 
     private IScreenCamera? _camera;
 

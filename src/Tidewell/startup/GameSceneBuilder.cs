@@ -14,6 +14,7 @@ public static class GameSceneBuilder
         var levels = managers.AddComponent<LevelManager>();
         managers.AddComponent<SlowMotionManager>();
         var bg = managers.AddComponent<BackgroundAndFogChanger>();
+        managers.AddComponent<ScreenSafePanelHandler>();
         var coins = managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>();
 
@@ -74,6 +75,7 @@ public static class GameSceneBuilder
         SettingsScreens.MenuButtons(menu, settingsScreen, backgrounds);
         FloatTips(ui);
         var transition = Cover(ui);
+        SafeAreaSimulator.Build(ui.transform);
 
         gm.carSettings = carSettings;
         gm.player = player;
@@ -167,6 +169,8 @@ public static class GameSceneBuilder
         group.blocksRaycasts = false;
         var screen = go.AddComponent<T>();
         screen.canvasGroup = group;
+        // Every screen keeps clear of notches and system bars; the level-change cover and the tips span the screen.
+        go.AddComponent<ScreenSafePanel>();
         return screen;
     }
 

@@ -102,7 +102,8 @@ public sealed class DifficultyTests : GameTestBase
         Gm.mainMenuUI!.OnPlay();
         Gm.GetOpponent();
         Gm.StartRace();
-        Assert.True(engine.RunUntil(() => Gm.playerFinished, 2000));
+        // Level 2's gauge slows time for a moment when it shows: the run to the finish takes a little longer.
+        Assert.True(engine.RunUntil(() => Gm.playerFinished, 3000));
         Assert.True(Gm.playerWon);
         Assert.Equal((1, 5), (Store.AIProfileIndex, Store.playerWinStreak));
     }

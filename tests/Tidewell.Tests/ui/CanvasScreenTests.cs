@@ -107,6 +107,30 @@ public sealed class CanvasScreenTests : UiTestBase
         Assert.Equal((0f, false, false), State(s));
     }
 
+    [Theory]
+    // Each step: S or H (show or hide), i for at once, then the frames to the next step.
+    [InlineData("S0 H0 S0 H0 S0")]
+    [InlineData("S3 H1 S2 Hi0 S1 H0")]
+    [InlineData("Si0 H2 S0 Hi0 S5 H3 S0")]
+    [InlineData("H0 Si0 H0 S1 H1 S1 H1")]
+    [InlineData("S10 H10 S10 H10 Si0 H0 S0 H0 S0 H0 S0")]
+    public void A_burst_of_shows_and_hides_ends_in_the_last_one_asked_with_input_matching_what_is_seen(string steps)
+    {
+        var s = NewScreen();
+        s.fadeInDuration = 0.3f;
+        s.Toggle(false, true, 1f);
+        var last = false;
+        foreach (var step in steps.Split(' '))
+        {
+            last = step[0] == 'S';
+            var instant = step[1] == 'i';
+            s.Toggle(last, instant, 1f);
+            engine.Run(int.Parse(step[(instant ? 2 : 1)..], System.Globalization.CultureInfo.InvariantCulture), Dt);
+        }
+        Seconds(0.6f);
+        Assert.Equal(last ? (1f, true, true) : (0f, false, false), State(s));
+    }
+
     [Fact]
     public void SetAlpha_fades_on_real_time_over_the_fade_out_duration_and_leaves_the_switches()
     {
