@@ -37,6 +37,9 @@ public sealed class LineDrawer : Brisko.Accessible<LineDrawer>
     /// <summary>The race countdown, for scenes that show one while a path is drawn; drawing does not wait on it.</summary>
     public CountdownUI? countdownUI;
 
+    /// <summary>The lowest a stroke's centre may go: a scene sets the top of its ground plus half the stroke, so a ramp never dips into the ground it crosses.</summary>
+    public float minHeight = float.NegativeInfinity;
+
     /// <summary>Strokes shorter than this (a tap, a twitch) are dropped rather than baked into a sliver.</summary>
     public float minStrokeLength = 0.5f;
 
@@ -126,7 +129,7 @@ public sealed class LineDrawer : Brisko.Accessible<LineDrawer>
     private Vector3 PointerOnPlane()
     {
         var p = Input.ScreenToWorldPoint(Input.mousePosition, DrawDepth);
-        return new Vector3(p.X, p.Y, lineZPos);
+        return new Vector3(p.X, MathF.Max(p.Y, minHeight), lineZPos);
     }
 
     private void BeginStroke()

@@ -2,7 +2,8 @@ namespace Tidewell;
 
 /// <summary>
 /// A scene of its own for the path-drawing tool, with no drag bar to compete for the pointer: a side-view camera,
-/// a strip of ground, slow motion and the tool. Draw with the mouse; each release leaves a path that bodies rest on.
+/// a strip of ground, slow motion and the tool. Draw with the mouse: each release leaves a path (the one before it
+/// goes), never below the ground's top, and a few crates drop onto it and come to rest there.
 /// </summary>
 public static class PathDrawingSceneBuilder
 {
@@ -38,6 +39,9 @@ public static class PathDrawingSceneBuilder
         slowMotion.transform.SetParent(root.transform, false);
         slowMotion.AddComponent<SlowMotionManager>();
         LineDrawerBuilder.Build(root);
+        var drawer = root.GetComponentInChildren<LineDrawer>(true)!;
+        drawer.minHeight = size.Y * 0.5f + ground.transform.position.Y + LineDrawerBuilder.StrokeWidth * 0.5f + GroundClearance;
+        root.AddComponent<PathCrates>().drawer = drawer;
         AddHint(root);
         root.SetActive(true);
     }
@@ -54,6 +58,9 @@ public static class PathDrawingSceneBuilder
         rect.anchoredPosition = new Vector2(0f, -220f);
         hint.raycastTarget = false;
     }
+
+    /// <summary>How far the lowest stroke stays above the ground's top.</summary>
+    public const float GroundClearance = 0.05f;
 
     public const string Hint = "按住鼠标画一条线，松开后它就变成坡道";
 }
