@@ -59,6 +59,16 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
+    public void The_simulated_notch_is_off_by_default_and_goes_with_a_screen()
+    {
+        Assert.Equal("none", Assert.IsType<HostOptions>(Parse().result.options).safeArea);
+        var (result, _, error) = Parse("--safe-area", "notch", "--screen", "settings");
+        Assert.Equal("", error);
+        var o = Assert.IsType<HostOptions>(result.options);
+        Assert.Equal(("notch", "settings"), (o.safeArea, o.screen));
+    }
+
+    [Fact]
     public void Headless_runs_take_frames_and_a_fixed_delta()
     {
         var o = Assert.IsType<HostOptions>(Parse("--headless", "--frames", "600", "--fixed-dt", "1").result.options);
@@ -100,6 +110,8 @@ public sealed class HostCommandLineTests
     [InlineData("--screen")]
     [InlineData("--screen", "hud", "--scene", "PathDrawing")]
     [InlineData("--demo", "--screen", "menu")]
+    [InlineData("--safe-area", "island")]
+    [InlineData("--safe-area")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--screenshot-every", "2", "dir")]
     public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)
