@@ -121,7 +121,11 @@ public static class SettingsScreens
     private static void Backdrop(Transform parent)
     {
         var veil = UiFactory.CreateImage("Veil", parent, Vector2.Zero, null, Veil);
-        veil.gameObject.Rect().Stretch();
+        var r = veil.gameObject.Rect();
+        r.Stretch();
+        // Past the screen's safe-area edges too: the notch and home-bar bands darken with the rest.
+        r.offsetMin = new Vector2(-400f, -400f);
+        r.offsetMax = new Vector2(400f, 400f);
         veil.raycastTarget = true; // the menu below takes no tap while the screen is up
     }
 

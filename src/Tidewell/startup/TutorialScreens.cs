@@ -70,7 +70,7 @@ public static class TutorialScreens
     private static RectTransform Card(Transform parent, string text, Color color, Sprite icon, float iconAngle)
     {
         var card = UiFactory.CreateObject("Card", parent).Rect();
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(940f, 200f));
+        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(940f, 200f));
         var shadow = UiFactory.CreateImage("Shadow", card.transform, new Vector2(980f, 240f), SpriteFactory.SoftShadow(160, 96, 48, 18), new Color(0f, 0f, 0f, 0.3f));
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -12f);
