@@ -1,0 +1,49 @@
+namespace Tidewell;
+
+/// <summary>A timed jump hint a level can call: the hand and text play once, stay <see cref="stayDuration"/> of real time, and the text shrinks away.</summary>
+public sealed class JumpTutorialUI : Behaviour
+{
+    public TweenAnimation? handAnimation, textAnimation;
+    public float stayDuration = 2.5f;
+    private bool triggered;
+    private Tween _stay;
+    private Action? _hide, _init;
+
+    public bool isTriggered => triggered;
+
+    protected override void Start()
+    {
+        Init();
+        triggered = false;
+    }
+
+    /// <summary>Once per life: the text plays and leaves after its stay.</summary>
+    public void Show()
+    {
+        if (triggered) return;
+        triggered = true;
+        handAnimation?.Play();
+        textAnimation?.Play();
+        _hide ??= Hide;
+        _stay.Kill();
+        _stay = Tweens.Delay(stayDuration, _hide, realtime: true);
+    }
+
+    public void Hide()
+    {
+        _stay.Kill();
+        if (textAnimation is not { } text || !text.IsAlive()) return;
+        _init ??= Init;
+        text.transform.TweenScale(Vector3.Zero, 0.2f).SetEase(Ease.InBack).SetRealtime().OnComplete(_init);
+    }
+
+    public void Init()
+    {
+        if (textAnimation is not { } text || !text.IsAlive()) return;
+        text.transform.localScale = Vector3.Zero;
+        text.Rewind();
+        handAnimation?.Rewind();
+    }
+
+    protected override void OnDestroy() => _stay.Kill();
+}
