@@ -9,7 +9,8 @@ public sealed class SmallWheelTutorialUI : CanvasUI
     private Text? _label;
     private bool active;
     private Tween _hideTimer, _shrink;
-    private Action? _hideCanvas, _shrinkAway;
+    private Action? _hideCanvas, _shrinkAway, _hopDown;
+    private float _restY;
 
     public bool isActive => active;
 
@@ -17,6 +18,10 @@ public sealed class SmallWheelTutorialUI : CanvasUI
     {
         base.Awake();
         if (tweenAnimation is not null) _label = tweenAnimation.GetComponentInChildren<Text>();
+        // Bound at load: the hint closes mid-race, where nothing may allocate.
+        _hideCanvas = () => Toggle(false);
+        _shrinkAway = ShrinkAway;
+        _hopDown = HopDown;
     }
 
     protected override void Start()
@@ -62,9 +67,8 @@ public sealed class SmallWheelTutorialUI : CanvasUI
         active = false;
         if (dragHandAnimation is not null && dragHandAnimation.IsAlive()) dragHandAnimation.Rewind();
         if (handTrail is not null && handTrail.IsAlive()) handTrail.Stop();
-        _hideCanvas ??= () => Toggle(false);
         _hideTimer.Kill();
-        _hideTimer = Tweens.Delay(0.95f, _hideCanvas, realtime: true);
+        _hideTimer = Tweens.Delay(0.95f, _hideCanvas!, realtime: true);
         if (tweenAnimation is not { } anim || !anim.IsAlive()) return;
         anim.Pause();
         var t = anim.transform;
@@ -72,10 +76,18 @@ public sealed class SmallWheelTutorialUI : CanvasUI
         t.localScale = Vector3.One;
         // Well done: the card swells with a hop, then shrinks away.
         t.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.3f).SetEase(Ease.OutBack).SetRealtime();
-        var y = t.localPosition.Y;
-        t.TweenLocalMoveY(y + 20f, 0.25f).SetRealtime()
-            .OnComplete(() => t.TweenLocalMoveY(y, 0.34f).SetEase(Ease.OutBounce).SetRealtime());
-        _shrinkAway ??= () => { if (tweenAnimation is { } a && a.IsAlive()) a.transform.TweenScale(Vector3.Zero, 0.3f).SetRealtime(); };
-        _shrink = Tweens.Delay(1f, _shrinkAway, realtime: true);
+        _restY = t.localPosition.Y;
+        t.TweenLocalMoveY(_restY + 20f, 0.25f).SetRealtime().OnComplete(_hopDown);
+        _shrink = Tweens.Delay(1f, _shrinkAway!, realtime: true);
+    }
+
+    private void HopDown()
+    {
+        if (tweenAnimation is { } a && a.IsAlive()) a.transform.TweenLocalMoveY(_restY, 0.34f).SetEase(Ease.OutBounce).SetRealtime();
+    }
+
+    private void ShrinkAway()
+    {
+        if (tweenAnimation is { } a && a.IsAlive()) a.transform.TweenScale(Vector3.Zero, 0.3f).SetRealtime();
     }
 }

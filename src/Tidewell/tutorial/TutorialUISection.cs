@@ -18,6 +18,7 @@ public sealed class TutorialUISection
 
     public void Init()
     {
+        _hide ??= Hide; // bound before the race: a hint opens mid-race, where nothing may allocate
         if (canvasUI is null && animation is not null) canvasUI = animation.GetComponentInParent<CanvasUI>();
         if (animation is not null && animation.IsAlive()) animation.transform.localScale = Vector3.Zero;
         if (canvasUI is not null && canvasUI.IsAlive()) canvasUI.Toggle(false, true);

@@ -20,7 +20,13 @@ public class CanvasUI : Behaviour
     /// <summary>Shown and taking input: the last show has finished fading in and no hide came after it.</summary>
     public bool isShown => canvasGroup is { } g && g.interactable && g.blocksRaycasts;
 
-    protected override void Awake() => ResolveGroup();
+    protected override void Awake()
+    {
+        // Bound at load: a screen first shown mid-race (a hint, the gauge) makes no delegates then.
+        _onShown ??= () => OnTweenCompleted(true);
+        _onHidden ??= () => OnTweenCompleted(false);
+        ResolveGroup();
+    }
 
     public virtual void Toggle(bool _show, bool _instant = false, float _maxAlpha = 1f)
     {
