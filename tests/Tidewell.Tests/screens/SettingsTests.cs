@@ -68,6 +68,9 @@ public sealed class SettingsTests : GameTestBase
         source.clip = clip;
         source.loop = true;
         source.Play();
+        var effect = new GameObject("Effect").AddComponent<AudioSource>();
+        var engineSound = new GameObject("Engine").AddComponent<EngineSoundSynth>();
+        engineSound.currentRPM = 1500f;
         var buffer = new float[2048];
 
         engine.Audio.Mix(buffer);
@@ -75,13 +78,23 @@ public sealed class SettingsTests : GameTestBase
 
         Settings.Show();
         Settings.OnToggleSound();
-        Array.Clear(buffer);
-        engine.Audio.Mix(buffer);
-        Assert.Equal(0f, Peak(buffer));
+        effect.PlayOneShot(clip); // an effect started while the sound is off is not heard either
+        for (var i = 0; i < 3; i++)
+        {
+            engine.Audio.Mix(buffer);
+            Assert.Equal(0f, Peak(buffer));
+        }
 
+        // Music and effects alone, then the engine alone: each is heard again once the sound is back on.
         Settings.OnToggleSound();
+        engineSound.masterVolume = 0f;
         engine.Audio.Mix(buffer);
         Assert.True(Peak(buffer) > 0.1f);
+        source.Stop();
+        engineSound.masterVolume = 1f;
+        engine.Audio.Mix(buffer);
+        engine.Audio.Mix(buffer);
+        Assert.True(Peak(buffer) > 0.01f);
     }
 
     private static float Peak(float[] buffer)
