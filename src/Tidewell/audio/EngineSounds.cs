@@ -1,0 +1,27 @@
+namespace Tidewell;
+
+/// <summary>The race cars' engine sound: the default synthesiser template and its fitting on a car.</summary>
+public static class EngineSounds
+{
+    /// <summary>The opponents' engines sit under the player's, so the player hears their own car first.</summary>
+    public const float OpponentLoudness = 0.45f;
+
+    /// <summary>An inactive synthesiser the cars copy; inactive, it never sounds itself.</summary>
+    public static EngineSoundSynth Template(GameObject _holder)
+    {
+        _holder.SetActive(false);
+        var synth = _holder.AddComponent<EngineSoundSynth>();
+        synth.masterVolume = 0f;
+        return synth;
+    }
+
+    /// <summary>Gives <paramref name="_car"/> an engine sound from <paramref name="_template"/> at <paramref name="_loudness"/>.</summary>
+    public static Audio.EngineAudio Fit(Car _car, EngineSoundSynth _template, float _loudness)
+    {
+        var engine = _car.gameObject.AddComponent<Audio.EngineAudio>();
+        engine.defaultEngineSound = _template;
+        engine.loudness = _loudness;
+        _car.engineAudio = engine;
+        return engine;
+    }
+}
