@@ -87,7 +87,7 @@ public static class ClipRenderer
             if (bar == Bars - 1) for (var k = 0; k < 4; k++) Snare(buf, barStart + (3f + k * 0.25f) * beat, noise, 0.1f + 0.03f * k);
         }
         var music = Dsp.Wrap(buf, loop);
-        Dsp.Normalise(music, 0.4f);
+        Dsp.Normalise(music, 0.35f);
         return music;
     }
 
@@ -214,7 +214,7 @@ public static class ClipRenderer
         var f = 1750f * pitch * wobble;
         var tone = Dsp.Sine(f * t) + 0.6f * Dsp.Sine(f * 1.51f * t + 0.2f) + 0.35f * Dsp.Sine(f * 0.5f * t);
         bp.Run(noise.Next(), 2400f * pitch, 1.6f, Rate);
-        return tone * 0.45f + bp.Band * 0.9f;
+        return tone * 0.5f + bp.Band * 0.3f;
     }
 
     private static float[] TireStart()

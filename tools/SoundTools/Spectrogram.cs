@@ -10,7 +10,7 @@ namespace Tidewell.SoundTools;
 public static class Spectrogram
 {
     public const int Window = 2048;
-    public const float TopHz = 4000f;
+    public const float TopHz = 3000f;
     public const int Height = 400;
     public const float FloorDb = -90f;
 

@@ -45,6 +45,9 @@ public sealed class EngineSoundSynth : SwitchableComponent
             return;
         }
         var rough = Math.Clamp(roughness, 0f, 1f);
+        // Higher revs sound harder: the upper harmonics come up with the revs (half the limit is the top of the range).
+        var hard = Math.Clamp(currentRPM / MathF.Max(1f, rpmLimit) * 2f, 0f, 1f);
+        float h2 = 0.22f + 0.15f * hard, h3 = 0.1f + 0.15f * hard, h4 = 0.08f * hard;
         for (var f = 0; f < frames; f++)
         {
             // Glide towards the target over a few milliseconds so rev changes do not click.
@@ -54,7 +57,7 @@ public sealed class EngineSoundSynth : SwitchableComponent
             var a = (float)(_phase * Math.Tau);
             _noise = _noise * 1664525u + 1013904223u;
             var noise = ((_noise >> 8) / 8388608f) - 1f;
-            var v = 0.6f * MathF.Sin(a) + 0.3f * MathF.Sin(2f * a + 0.5f) + 0.15f * MathF.Sin(3f * a + 1.3f);
+            var v = 0.6f * MathF.Sin(a) + h2 * MathF.Sin(2f * a + 0.5f) + h3 * MathF.Sin(3f * a + 1.3f) + h4 * MathF.Sin(4f * a + 2.1f);
             var sample = (v * (1f - rough) + noise * rough * MathF.Abs(MathF.Sin(a))) * gain;
             if (channels == 1) output[f] += sample;
             else

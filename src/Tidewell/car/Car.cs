@@ -194,6 +194,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
         // Silent at the menu: the engine is heard from the race start.
         if (engineAudio is not null && engineAudio.IsAlive()) engineAudio.StopRace();
         StopSqueal(false);
+        _squealSpent = false;
         if (model is not null && model.IsAlive()) model.Init();
     }
 
@@ -303,13 +304,19 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
 
     private static SoundManager? Sounds => SoundManager.Instance is { } sm && sm.IsAlive() ? sm : null;
 
-    // The player's tyres squeal while they spin at a slow start (or against a wall): a bite, a loop, a tail.
-    private bool _squealing;
+    // The player's tyres squeal while they spin at a slow start (or against a wall): a bite, a loop, a tail. One
+    // squeal lasts at most MaxSquealSeconds; the next needs the car to have got going in between.
+    private bool _squealing, _squealSpent;
+    private float _squealTime;
+
+    /// <summary>Longest squeal, in seconds of game time.</summary>
+    public const float MaxSquealSeconds = 1.2f;
 
     private void StartSqueal()
     {
-        if (_squealing || !isPlayer || Sounds is not { } sm) return;
+        if (_squealing || _squealSpent || !isPlayer || Sounds is not { } sm) return;
         _squealing = true;
+        _squealTime = 0f;
         sm.PlayShortSound(SoundManager.Names.TireStart);
         if (sm.audioOf(SoundManager.Names.TireLoop) is { } loop) loop.loop = true;
         sm.PlaySound(SoundManager.Names.TireLoop);
@@ -561,8 +568,15 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
         }
         var slowStart = currentSpeed <= settings!.skidmarkSpeedThreshold;
         // A little above the threshold before the squeal stops, so it does not chatter at the edge.
+        var goingAgain = currentSpeed > settings.skidmarkSpeedThreshold * 1.25f;
+        if (goingAgain) _squealSpent = false;
         if (slowStart && grounded && !finished) StartSqueal();
-        else if (!slowStart && currentSpeed > settings.skidmarkSpeedThreshold * 1.25f || finished || !grounded) StopSqueal(true);
+        else if (goingAgain || finished || !grounded) StopSqueal(true);
+        if (_squealing && (_squealTime += Time.deltaTime) >= MaxSquealSeconds)
+        {
+            _squealSpent = true;
+            StopSqueal(true);
+        }
         for (var i = 0; i < wheels.Length; i++)
         {
             var w = wheels[i];
