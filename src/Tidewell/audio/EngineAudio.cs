@@ -109,7 +109,8 @@ public sealed class EngineAudio : Behaviour
     protected override void Update()
     {
         var dt = Time.deltaTime;
-        Fade(dt);
+        // The fade keeps to real time: the finish's slow motion must not drag the engine's fade-out out.
+        Fade(Time.unscaledDeltaTime);
         if (_car is null) return;
         _idle = !_car.moving;
         if (!_active) return;
