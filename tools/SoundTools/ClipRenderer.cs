@@ -322,21 +322,32 @@ public static class ClipRenderer
         return Finish(x, 0.6f);
     }
 
-    /// <summary>A coin landing: a short bright two-note ping with a metallic partial.</summary>
+    /// <summary>A coin landing: a click of metal, then two quick bright strikes (B, then the E above) ringing with inharmonic partials.</summary>
     private static float[] Coin()
     {
-        var n = (int)(0.4f * Rate);
+        var n = (int)(0.45f * Rate);
         var x = new float[n];
+        var noise = new Noise(0xC014u);
+        var bp = new Svf();
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Rate;
-            var f = t < 0.06f ? Dsp.Midi(83) : Dsp.Midi(88);
-            var local = t < 0.06f ? t : t - 0.06f;
-            var env = t < 0.06f ? Dsp.Perc(t, 0.001f, 0.05f) : Dsp.Perc(local, 0.001f, 0.12f);
-            x[i] = (Dsp.Square(f * t, Harmonics(f, 5)) * 0.5f + Dsp.Sine(f * 3.01f * t) * 0.25f * MathF.Exp(-local / 0.04f)) * env;
+            bp.Run(noise.Next(), 5200f, 2.5f, Rate);
+            var click = bp.Band * Dsp.Perc(t, 0.0005f, 0.008f) * 0.8f;
+            // The first note rings on under the second, as a spinning coin's two tones do.
+            var first = Ring(t, Dsp.Midi(83)) * 0.8f;
+            var second = t >= 0.07f ? Ring(t - 0.07f, Dsp.Midi(88)) : 0f;
+            x[i] = click + first + second;
         }
         return Finish(x, 0.5f);
     }
+
+    // A small metal body struck: the note, its octave and two partials off the harmonic series, each dying at its own pace.
+    private static float Ring(float t, float f)
+        => (Dsp.Sine(f * t) * MathF.Exp(-t / 0.12f)
+            + 0.6f * Dsp.Sine(f * 2f * t + 0.3f) * MathF.Exp(-t / 0.1f)
+            + 0.5f * Dsp.Sine(f * 2.76f * t) * MathF.Exp(-t / 0.07f)
+            + 0.35f * Dsp.Sine(f * 4.07f * t) * MathF.Exp(-t / 0.04f)) * Math.Min(1f, t / 0.001f);
 
     /// <summary>A short fanfare: brass-like chords up the scale to a held major chord, cymbal-like noise on the last.</summary>
     private static float[] Congratulation()
