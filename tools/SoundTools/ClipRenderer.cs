@@ -87,7 +87,7 @@ public static class ClipRenderer
             if (bar == Bars - 1) for (var k = 0; k < 4; k++) Snare(buf, barStart + (3f + k * 0.25f) * beat, noise, 0.1f + 0.03f * k);
         }
         var music = Dsp.Wrap(buf, loop);
-        Dsp.Normalise(music, 0.35f);
+        Dsp.Normalise(music, 0.3f);
         return music;
     }
 
@@ -204,7 +204,7 @@ public static class ClipRenderer
             var env = Dsp.Adsr(t, 0.06f, 0.2f, 0.75f, 0.8f, 0.6f);
             x[i] = (bp.Band * 1.4f + lp.Low * 0.5f) * env;
         }
-        return Finish(x, 0.6f);
+        return Finish(x, 0.5f);
     }
 
     // A tyre squeal: a few close, wavering tones (the rubber's stick-slip) over hissing noise.
@@ -230,7 +230,7 @@ public static class ClipRenderer
             var pitch = 1.12f - 0.12f * Math.Min(1f, t / 0.3f);
             x[i] = Squeal(t, noise, ref bp, pitch) * (Dsp.Perc(t, 0.012f, 0.15f) * 0.5f + 0.55f * Math.Min(1f, t / 0.012f));
         }
-        return Finish(x, 0.5f);
+        return Finish(x, 0.4f);
     }
 
     /// <summary>One second of squeal whose last 80 ms are crossfaded into its start, so it loops without a seam.</summary>
@@ -249,7 +249,7 @@ public static class ClipRenderer
             var g = i / (float)fade;
             x[i] = raw[n + i] * (1f - g) + raw[i] * g;
         }
-        Dsp.Normalise(x, 0.5f);
+        Dsp.Normalise(x, 0.4f);
         return x;
     }
 
@@ -264,7 +264,7 @@ public static class ClipRenderer
             var t = i / (float)Rate;
             x[i] = Squeal(t, noise, ref bp, 1f - 0.25f * t / 0.45f) * 0.55f * MathF.Exp(-t / 0.12f);
         }
-        return Finish(x, 0.45f);
+        return Finish(x, 0.4f);
     }
 
     // A bell: inharmonic partials, the high ones dying first.
@@ -294,7 +294,7 @@ public static class ClipRenderer
             v += hp.High * 0.12f * Dsp.Adsr(t, 0.2f, 0.2f, 0.6f, 0.8f, 0.6f);
             x[i] = v;
         }
-        return Finish(x, 0.6f);
+        return Finish(x, 0.5f);
     }
 
     /// <summary>A power-up: a square wave sweeping up an octave and a half through an opening filter, and a ratchet-like clank at the top.</summary>
@@ -319,7 +319,7 @@ public static class ClipRenderer
             var clank = ct >= 0f ? (bp.Band * 1.5f + Dsp.Sine(1320.0 * ct) * 0.5f) * Dsp.Perc(ct, 0.001f, 0.06f) : 0f;
             x[i] = sweep * 0.6f + clank;
         }
-        return Finish(x, 0.6f);
+        return Finish(x, 0.5f);
     }
 
     /// <summary>A coin landing: a click of metal, then two quick bright strikes (B, then the E above) ringing with inharmonic partials.</summary>
@@ -387,7 +387,7 @@ public static class ClipRenderer
             hp.Run(noise.Next(), 5000f, 0.8f, Rate);
             x[i] += hp.High * 0.35f * Dsp.Perc(t, 0.002f, 0.5f);
         }
-        return Finish(x, 0.6f);
+        return Finish(x, 0.5f);
     }
 
     private static float[] Finish(float[] x, float peak)

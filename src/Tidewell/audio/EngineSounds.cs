@@ -4,7 +4,10 @@ namespace Tidewell;
 public static class EngineSounds
 {
     /// <summary>The opponents' engines sit under the player's, so the player hears their own car first.</summary>
-    public const float OpponentLoudness = 0.45f;
+    public const float OpponentLoudness = 0.35f;
+
+    /// <summary>The player's engine: under the music and effects' peaks, so a full race mix keeps its headroom.</summary>
+    public const float PlayerLoudness = 0.8f;
 
     /// <summary>
     /// The race cars' RPM limit. Our wheels spin up to some 1900 rpm under full torque, so at the default limit (3000) the

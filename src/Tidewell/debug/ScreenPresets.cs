@@ -72,6 +72,7 @@ public static class ScreenPresets
         new("win", "the win screen after race 2 of the first cup (level 4): 40 coins and the ×3 video offer", MenuSave, WinTheRace, WinShows),
         new("win-final", "the win screen after the first cup's final: the grand prize, the ×2 video offer, cups and rays", FinalSave, WinTheRace, WinFinalShows),
         new("coin-flight", "the win screen's coin flight in mid-air after continue, the counter counting up", MenuSave, WinAndCollect, CoinFlightShows),
+        new("sounds", "the menu of a normal race (level 4) after an upgrade and a body unlocked as a gift claim does: music, upgrade and unlock sounds (add --autoplay for the race's)", MenuSave, SoundPresets.UpgradeAndUnlock, SoundPresets.Shows),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>

@@ -30,7 +30,7 @@ public static class GameSceneBuilder
         var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true, catalogue);
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
         var engineSound = EngineSounds.Template(Child(root, "Engine Sound Template"));
-        EngineSounds.Fit(player, engineSound, 1f);
+        EngineSounds.Fit(player, engineSound, EngineSounds.PlayerLoudness);
         EngineSounds.Fit(ai, engineSound, EngineSounds.OpponentLoudness);
 
         var camObject = Child(root, "Main Camera");

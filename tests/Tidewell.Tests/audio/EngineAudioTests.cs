@@ -142,9 +142,10 @@ public sealed class EngineAudioTests : GameTestBase
         Play();
         Frames(45); // longer than the fade
         Assert.True(player.active);
-        Assert.Equal(1f, player.engineSound!.masterVolume, 3);
+        Assert.Equal(1f, player.volume, 3);
+        Assert.Equal(player.loudness, player.engineSound!.masterVolume, 3);
         // The opponent is heard too, under the player.
-        Assert.InRange(opponent.engineSound!.masterVolume, 0.1f, 0.9f);
+        Assert.InRange(opponent.engineSound!.masterVolume, 0.1f, player.engineSound.masterVolume * 0.9f);
         Frames(120);
         Assert.True(player.currentRPM > player.minRPM, $"driving at {Gm.player.currentSpeed:0.0} m/s, the engine is at {player.currentRPM:0} rpm");
 
