@@ -2,7 +2,7 @@ using Tidewell.SoundTools;
 
 // Usage:
 //   SoundTools render [DIR]                    every clip of the game as 16-bit mono WAV into DIR (default src/Tidewell/content/audio)
-//   SoundTools spectrogram IN.wav OUT.png      a spectrogram of a recording (time left to right, 0..3 kHz bottom to top)
+//   SoundTools spectrogram IN.wav OUT.png      a spectrogram of a recording (time left to right, 30 Hz..8 kHz bottom to top, log scale)
 //   SoundTools stats IN.wav                    peak and loudness (RMS) per second of a recording
 if (args.Length >= 1 && args[0] == "render")
 {

@@ -4,13 +4,16 @@ using System.IO.Compression;
 namespace Tidewell.SoundTools;
 
 /// <summary>
-/// A spectrogram as a PNG: short-time Fourier transforms (2048-point Hann windows) side by side, time left to right,
-/// frequency 0..<see cref="TopHz"/> bottom to top, loudness in dB from dark blue through red to yellow.
+/// A spectrogram as a PNG: short-time Fourier transforms (4096-point Hann windows) side by side, time left to right,
+/// frequency on a log scale from <see cref="BottomHz"/> to <see cref="TopHz"/> bottom to top (so the engine's low
+/// harmonics get as much room as the effects' highs), loudness in dB from dark blue through red to yellow. Faint
+/// lines mark 100 Hz, 1 kHz and the other powers of ten and their halves.
 /// </summary>
 public static class Spectrogram
 {
-    public const int Window = 2048;
-    public const float TopHz = 3000f;
+    public const int Window = 4096;
+    public const float BottomHz = 30f;
+    public const float TopHz = 8000f;
     public const int Height = 400;
     public const float FloorDb = -90f;
 
@@ -39,7 +42,7 @@ public static class Spectrogram
             }
             for (var y = 0; y < Height; y++)
             {
-                var hz = (Height - 1 - y) / (float)(Height - 1) * TopHz;
+                var hz = HzAt(y);
                 var bin = Math.Clamp((int)MathF.Round(hz * Window / rate), 0, db.Length - 1);
                 var (r, g, b) = Colour(Math.Clamp((db[bin] - FloorDb) / -FloorDb, 0f, 1f));
                 var p = (y * columns + c) * 3;
@@ -48,10 +51,9 @@ public static class Spectrogram
                 pixels[p + 2] = b;
             }
         }
-        // A faint line every 500 Hz.
-        for (var hz = 500f; hz < TopHz; hz += 500f)
+        foreach (var hz in new[] { 50f, 100f, 200f, 500f, 1000f, 2000f, 5000f })
         {
-            var y = Height - 1 - (int)MathF.Round(hz / TopHz * (Height - 1));
+            var y = Height - 1 - (int)MathF.Round(MathF.Log(hz / BottomHz) / MathF.Log(TopHz / BottomHz) * (Height - 1));
             for (var c = 0; c < columns; c += 4)
             {
                 var p = (y * columns + c) * 3;
@@ -60,6 +62,9 @@ public static class Spectrogram
         }
         return Png(columns, Height, pixels);
     }
+
+    /// <summary>The frequency row <paramref name="y"/> (0 at the top) shows.</summary>
+    public static float HzAt(int y) => BottomHz * MathF.Pow(TopHz / BottomHz, (Height - 1 - y) / (float)(Height - 1));
 
     private static (byte, byte, byte) Colour(float v)
     {

@@ -203,6 +203,23 @@ public sealed class EngineAudioTests : GameTestBase
             Assert.True(seen.Add(car.engineAudio.engineSound!), car.name + " shares another car's engine sound");
         }
         Assert.Equal(Gm.racers.Count, engine.Audio.synths.Count);
+
+        // The finale again (not won, so replayed): now the copies are made from an opponent that has raced and listens to
+        // its body. A copy's new body rebuilds its own engine sound only, not the car it was copied from.
+        Gm.OnLoadLevel(true);
+        Assert.True(engine.RunUntil(() => Gm.initialized && !Gm.raceStarted, 600));
+        Assert.True(Gm.superLevel);
+        Play();
+        Frames(5);
+        var first = Gm.AI1!;
+        var copy = Gm.AI2!;
+        var firstSound = first.engineAudio!.engineSound;
+        var copySound = copy.engineAudio!.engineSound;
+        var items = copy.model!.settings!.pages[0].items;
+        copy.model.SetBody(0, copy.model.currentBody == items[0] ? 1 : 0);
+        Frames(1);
+        Assert.NotSame(copySound, copy.engineAudio.engineSound);
+        Assert.Same(firstSound, first.engineAudio.engineSound);
     }
 
     private static int CountSynthsUnder(GameObject car) => car.GetComponentsInChildren<EngineSoundSynth>().Length;

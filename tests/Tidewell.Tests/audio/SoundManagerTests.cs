@@ -181,3 +181,30 @@ public sealed class SoundManagerTests : GameTestBase
         Assert.Contains(buffer, v => MathF.Abs(v) > 0.01f);
     }
 }
+
+/// <summary>The name-based player: sound groups by name, one manager at a time.</summary>
+public sealed class AudioManagerTests : GameTestBase
+{
+    [Fact]
+    public void Groups_play_their_clip_once_groups_without_one_play_nothing_and_a_second_manager_removes_itself()
+    {
+        Brisko.GameData.Instance!.SaveLevelData(2, 0, false);
+        TidewellGame.Start(engine);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 300));
+        var before = engine.Audio.oneShotCount;
+        Assert.True(Sounds.Play(global::Audio.AudioClip.Car.upgrade));
+        Assert.True(Sounds.Play(global::Audio.AudioClip.Asset.effect.playerWins));
+        Assert.Equal(before + 2, engine.Audio.oneShotCount);
+        // The engine is a generator and the wheel scaling has no clip: nothing plays, nothing breaks.
+        Assert.False(Sounds.Play(global::Audio.AudioClip.Car.engine));
+        Assert.False(Sounds.Play(global::Audio.AudioClip.Car.wheelScaling));
+        Assert.False(Sounds.Play("no such group"));
+        Assert.Equal(before + 2, engine.Audio.oneShotCount);
+
+        var first = AudioManager.Instance;
+        var second = new GameObject("AudioManager 2").AddComponent<AudioManager>();
+        Frames(1);
+        Assert.False(second.IsAlive());
+        Assert.Same(first, AudioManager.Instance);
+    }
+}
