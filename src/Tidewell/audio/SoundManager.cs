@@ -64,6 +64,8 @@ public sealed class SoundManager : Brisko.Accessible<SoundManager>
         _store = Brisko.GameData.Instance;
         _onUnlocked = OnStoreItemUnlocked;
         if (_store is not null && _store.IsAlive()) _store.onStoreItemUnlocked += _onUnlocked;
+        // Every name's source is made now, with the scene, so a sound's first play mid-race makes no garbage.
+        for (var i = 0; i < NameCount; i++) audioOf((Names)i);
         if (!playMusicOnStart || audioOf(Names.Bgm) is not { } music) return;
         music.loop = true;
         PlaySound(Names.Bgm);
@@ -177,21 +179,15 @@ public sealed class SoundManager : Brisko.Accessible<SoundManager>
     private void Count(Names _name)
     {
         var i = Index(_name);
-        if (i >= 0 && _plays[i]++ == 0) Engine.Require().Log.Info(Tag, "first play of " + NameText(_name));
+        if (i >= 0 && _plays[i]++ == 0) Engine.Require().Log.Info(Tag, FirstPlay[i]);
     }
 
-    private static string NameText(Names _name) => _name switch
-    {
-        Names.Bgm => "Bgm",
-        Names.Boost => "Boost",
-        Names.TireStart => "TireStart",
-        Names.TireLoop => "TireLoop",
-        Names.TireEnd => "TireEnd",
-        Names.RewardUnlock => "RewardUnlock",
-        Names.UpgradeCar => "UpgradeCar",
-        Names.Coin => "Coin",
-        _ => "Congratulation",
-    };
+    // The log line of each name's first play, made once rather than mid-race.
+    private static readonly string[] FirstPlay =
+    [
+        "first play of Bgm", "first play of Boost", "first play of TireStart", "first play of TireLoop", "first play of TireEnd",
+        "first play of RewardUnlock", "first play of UpgradeCar", "first play of Coin", "first play of Congratulation",
+    ];
 
     private static int Index(Names _name) => (int)_name is var i and >= 0 and < NameCount ? i : -1;
 }

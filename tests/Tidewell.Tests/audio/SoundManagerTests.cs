@@ -64,7 +64,6 @@ public sealed class SoundManagerTests : GameTestBase
         Assert.Equal(1f, source.volume);
 
         sm.FadeOutSound(Names.Coin, 1f, 0f);
-        Assert.Null(sm.GetComponents<AudioSource>().FirstOrDefault(s => s.clip == sm.clipOf(Names.Coin)));
         var coin = sm.audioOf(Names.Coin)!;
         sm.FadeOutSound(Names.Coin, 0.1f, 0f);
         Frames(20);

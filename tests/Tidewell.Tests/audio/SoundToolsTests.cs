@@ -105,6 +105,42 @@ public sealed class SoundToolsTests : IDisposable
         var height = (bytes[20] << 24) | (bytes[21] << 16) | (bytes[22] << 8) | bytes[23];
         Assert.Equal(Spectrogram.Height, height);
         Assert.InRange(width, 100, 1200);
+
+        // The brightest row is the tone's: 1 kHz, give or take a row of the log scale.
+        var rows = Pixels(bytes, width, height);
+        var brightest = 0;
+        var best = -1.0;
+        for (var y = 0; y < height; y++)
+        {
+            double sum = 0;
+            for (var x = 0; x < width; x++) sum += rows[y][x * 3] + rows[y][x * 3 + 1];
+            if (sum <= best) continue;
+            best = sum;
+            brightest = y;
+        }
+        Assert.InRange(Spectrogram.HzAt(brightest), 950f, 1050f);
+    }
+
+    /// <summary>The RGB rows of an 8-bit RGB PNG written without row filters.</summary>
+    private static byte[][] Pixels(byte[] png, int width, int height)
+    {
+        using var idat = new MemoryStream();
+        for (var pos = 8; pos + 8 <= png.Length;)
+        {
+            var length = (png[pos] << 24) | (png[pos + 1] << 16) | (png[pos + 2] << 8) | png[pos + 3];
+            if (System.Text.Encoding.ASCII.GetString(png, pos + 4, 4) == "IDAT") idat.Write(png, pos + 8, length);
+            pos += 12 + length;
+        }
+        idat.Position = 0;
+        using var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionMode.Decompress);
+        var rows = new byte[height][];
+        for (var y = 0; y < height; y++)
+        {
+            Assert.Equal(0, z.ReadByte()); // no filter
+            rows[y] = new byte[width * 3];
+            z.ReadExactly(rows[y]);
+        }
+        return rows;
     }
 
     private static double LargestBinShare(float[] x)
