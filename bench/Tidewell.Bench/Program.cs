@@ -18,6 +18,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["balance"] = BalanceScenario.Run,
     ["race"] = RaceScenario.Run,
     ["sound"] = SoundScenario.Run,
+    ["audio"] = AudioScenario.Run,
     ["screens"] = ScreensScenario.Run,
 };
 // The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.

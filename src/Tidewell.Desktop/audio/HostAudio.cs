@@ -24,10 +24,13 @@ public sealed class HostAudio : IDisposable
     private readonly byte[] _mix = new byte[FramesPerBuffer * Channels * 2];
     private IStreamVoice? _voice;
     private DynamicSoundEffectInstance? _owner;
+    private readonly AudioRecording? _recording;
+    private bool _started;
 
-    public HostAudio(Engine engine)
+    public HostAudio(Engine engine, AudioRecording? recording = null)
     {
         _engine = engine;
+        _recording = recording;
         try
         {
             // MonoGame opens the device with its first voice; the stream runs on that voice's source, fed directly.
@@ -59,10 +62,18 @@ public sealed class HostAudio : IDisposable
     /// <summary>Buffers handed to the device so far (tests read it).</summary>
     public long buffersSubmitted { get; private set; }
 
+    /// <summary>Times the device had played everything queued when the game came back to it (heard as a gap).</summary>
+    public long underruns { get; private set; }
+
     /// <summary>Tops the device's queue up from the mixer; called once per frame after the step.</summary>
     public void Update()
     {
-        if (_voice is null) return;
+        if (_voice is null)
+        {
+            // No device: a recording still hears the frame's worth of sound.
+            _recording?.MixFor(_engine.unscaledDeltaTime);
+            return;
+        }
         try
         {
             Fill();
@@ -83,17 +94,20 @@ public sealed class HostAudio : IDisposable
     {
         var voice = _voice!;
         voice.Reclaim();
+        if (_started && voice.pendingBufferCount == 0) underruns++;
         while (voice.pendingBufferCount < BuffersAhead)
         {
             var frames = _engine.Audio.MixPcm16(_mix);
             if (frames <= 0 || !voice.Submit(_mix, frames * Channels * 2)) return;
+            _recording?.Append(_mix, frames * Channels * 2);
             buffersSubmitted++;
         }
+        _started = true;
     }
 
     public void Dispose()
     {
-        if (_voice is not null) _engine.Log.Info(Tag, $"{buffersSubmitted} buffers played");
+        if (_voice is not null) _engine.Log.Info(Tag, $"{buffersSubmitted} buffers played, {underruns} underruns");
         _voice?.Dispose();
         _voice = null;
         _owner?.Dispose();

@@ -29,6 +29,8 @@ public static class WindowBench
     public const int BootFrames = 30;
     public const int Frames = 1200;
     public const string StatsPrefix = "BENCH stats ";
+    /// <summary>The race child's line with the times the sound device ran dry during the race.</summary>
+    public const string UnderrunsPrefix = "BENCH audio-underruns ";
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
@@ -123,7 +125,11 @@ public static class WindowBench
                 if (e is null || r is null) return 1;
                 empty = Quieter(empty, e);
                 var kept = race is null || r.frameMs < race.frameMs ? r : race;
-                race = kept with { allocBytesPerFrame = Math.Max(r.allocBytesPerFrame, race?.allocBytesPerFrame ?? 0) };
+                race = kept with
+                {
+                    allocBytesPerFrame = Math.Max(r.allocBytesPerFrame, race?.allocBytesPerFrame ?? 0),
+                    audioUnderruns = Math.Max(r.audioUnderruns, race?.audioUnderruns ?? 0),
+                };
             }
         }
         finally
@@ -144,6 +150,8 @@ public static class WindowBench
         Write(output, "ui_draw_calls_per_frame", race.uiDrawCalls, "calls", threads, scenario: RaceScenario);
         Write(output, "race_frames", race.frames, "frames", threads, scenario: RaceScenario);
         Write(output, "alloc_bytes_per_frame", race.allocBytesPerFrame, "bytes", threads, 0, RaceScenario);
+        // The sound device ran dry while the race was timed (heard as a gap); the worse round counts.
+        Write(output, "audio_underruns", race.audioUnderruns, "count", threads, 0, RaceScenario);
         Write(output, "peak_rss_mb", race.peakRssMb, "MB", threads, 250, RaceScenario);
         return 0;
     }
@@ -156,14 +164,14 @@ public static class WindowBench
         File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0);
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0);
 
     private static Figures Quieter(Figures? kept, Figures next)
         => kept is null ? next : new Figures(
             Math.Min(kept.startupMs, next.startupMs), Math.Min(kept.frameMs, next.frameMs),
             Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb),
             Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs),
-            Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls));
+            Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls), Math.Max(kept.audioUnderruns, next.audioUnderruns));
 
     /// <summary>The finale child: the game on autoplay, timed only while the race runs, closing at the player's finish.</summary>
     private static int RunRaceChild(HostOptions options, TextWriter output, TextWriter error)
@@ -175,12 +183,16 @@ public static class WindowBench
         options = options with { frames = 0 };
         var builder = new SessionBuilder(() => new HostSession(options, TextWriter.Null, error));
         var finished = false;
+        long underrunsAtWarmup = -1, underruns = 0;
         try
         {
             using var host = new HostGame(options, builder);
             host.afterDraw = h =>
             {
                 if (global::Tidewell.GameManager.Instance is not { initialized: true } gm || !gm.raceStarted) return;
+                var dry = h.audio?.underruns ?? 0;
+                if (probe.frames == RaceWarmupFrames) underrunsAtWarmup = dry;
+                if (underrunsAtWarmup >= 0) underruns = dry - underrunsAtWarmup;
                 if (gm.playerFinished || gm.raceEnded)
                 {
                     finished = true;
@@ -193,6 +205,7 @@ public static class WindowBench
             };
             host.Run();
             if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls} finished={finished}");
+            output.WriteLine(UnderrunsPrefix + underruns.ToString(CultureInfo.InvariantCulture));
         }
         finally
         {
@@ -266,12 +279,14 @@ public static class WindowBench
         var clock = Stopwatch.StartNew();
         double firstFrameMs = -1;
         string? result = null;
+        double underruns = 0;
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
             if (e.Data == BenchProbe.FirstFrameLine && firstFrameMs < 0) firstFrameMs = clock.Elapsed.TotalMilliseconds;
             else if (e.Data.StartsWith(BenchProbe.ResultPrefix, StringComparison.Ordinal)) result = e.Data[BenchProbe.ResultPrefix.Length..];
+            else if (e.Data.StartsWith(UnderrunsPrefix, StringComparison.Ordinal)) underruns = double.Parse(e.Data[UnderrunsPrefix.Length..], CultureInfo.InvariantCulture);
         };
         var errors = new System.Text.StringBuilder();
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.AppendLine(e.Data); };
@@ -292,7 +307,7 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9));
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns);
     }
 
     private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null, string scenario = Scenario)

@@ -95,6 +95,7 @@ public static class HostCommandLine
             dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea,
         };
         root.Options.Add(ScreenOption());
+        root.Options.Add(RecordAudioOption());
 
         return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea));
     }
@@ -166,11 +167,30 @@ public static class HostCommandLine
             screen = screenName,
             uiInOrder = result.GetValue(uiInOrder),
             safeArea = result.GetValue(safeArea) ?? "none",
+            recordAudio = result.GetValue<string>(RecordAudioOptionName),
         };
         return HostCommandLineResult.Run(options);
     }
 
     public const string ScreenOptionName = "--screen";
+    public const string RecordAudioOptionName = "--record-audio";
+
+    // The mixed sound of the run into a WAV file, for listening to a run afterwards and for tests.
+    private static Option<string> RecordAudioOption()
+    {
+        var record = new Option<string>(RecordAudioOptionName)
+        {
+            Description = "Write the mixed sound of the run (music, effects, engines) to a 16-bit PCM WAV file; with no sound device, each frame's worth of time is mixed",
+            HelpName = "FILE.wav",
+        };
+        record.Validators.Add(r =>
+        {
+            var file = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(file) || !file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--record-audio: expected a file name ending in .wav, got '{file}'");
+        });
+        return record;
+    }
 
     // The game's screen presets by name; "list" prints them.
     private static Option<string> ScreenOption()

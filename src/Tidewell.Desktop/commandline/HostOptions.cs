@@ -65,6 +65,9 @@ public sealed record HostOptions
     /// <summary>Draw the UI item by item from a texture per sprite, unbatched: the reference picture for the batched drawing.</summary>
     public bool uiInOrder { get; init; }
 
+    /// <summary>WAV file that receives the mixed sound of the run (16-bit PCM); null records nothing.</summary>
+    public string? recordAudio { get; init; }
+
     /// <summary>A benchmark to run instead of the game (see <see cref="WindowBench"/>); null runs the game.</summary>
     public string? bench { get; init; }
 

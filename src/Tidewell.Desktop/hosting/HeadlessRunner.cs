@@ -10,10 +10,13 @@ public static class HeadlessRunner
         // Nothing is drawn, so purely visual effects need not be simulated.
         session.engine.Rendering.headless = true;
         var dt = options.fixedDt ?? HostOptions.HeadlessDefaultDt;
+        // No device here: the recording mixes each step's worth of game time.
+        using var recording = options.recordAudio is { } wav ? new AudioRecording(wav, session.engine) : null;
         long frame = 0;
         while (!session.engine.quitRequested && !signal.requested && (options.frames == 0 || frame < options.frames))
         {
             session.Step(dt);
+            recording?.MixFor(dt);
             frame++;
         }
         session.Quit();

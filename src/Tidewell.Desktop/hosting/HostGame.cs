@@ -21,6 +21,7 @@ public sealed class HostGame : Game
     private HostInput? _input;
     private SdlMouseWatch? _mouseWatch;
     private HostAudio? _audio;
+    private AudioRecording? _recording;
     private GamepadHaptics? _haptics;
     private FrameRenderer? _renderer;
     private bool _resizing;
@@ -108,7 +109,7 @@ public sealed class HostGame : Game
         _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
         _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
-        if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine)).Update();
+        if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine, _recording = _options.recordAudio is { } wav ? new AudioRecording(wav, _session.engine) : null)).Update();
         _haptics!.Update(pad.IsConnected);
         if (_session.engine.quitRequested || _quitSignal.requested) Exit();
         _updateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
@@ -169,6 +170,7 @@ public sealed class HostGame : Game
             _mouseWatch?.Dispose();
             _renderer?.Dispose();
             _audio?.Dispose();
+            _recording?.Dispose();
             _haptics?.Dispose();
             _capture?.Dispose();
             _quitSignal.Dispose();

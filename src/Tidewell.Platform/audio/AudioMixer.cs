@@ -91,8 +91,23 @@ public sealed class AudioMixer
         {
             for (var i = 0; i < synths.Count; i++) synths[i].Render(output, frames, channels, sampleRate, master);
         }
-        for (var i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+        for (var i = 0; i < output.Length; i++) output[i] = Limit(output[i]);
         return frames;
+    }
+
+    /// <summary>Level up to which the mix passes unchanged; above it peaks are rounded off below <see cref="Ceiling"/>.</summary>
+    public const float Knee = 0.75f;
+    public const float Ceiling = 0.98f;
+
+    /// <summary>A soft limiter: quiet samples pass as they are, loud ones bend smoothly towards the ceiling instead of clipping hard.</summary>
+    public static float Limit(float x)
+    {
+        var a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        if (float.IsNaN(x)) return 0f;
+        const float room = Ceiling - Knee;
+        var bent = Knee + room * MathF.Tanh((a - Knee) / room);
+        return x < 0f ? -bent : bent;
     }
 
     /// <summary>

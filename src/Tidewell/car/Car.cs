@@ -32,6 +32,8 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
 
     public Rigidbody? rBody;
     public CarWheelSizeController? wheelSizeController;
+    /// <summary>The engine sound, when the car has one.</summary>
+    public Audio.EngineAudio? engineAudio;
 
     public bool moving, boosted, endBlockBoost, finished, grounded, ceiling, winner;
     public float currentBoostTimer;
@@ -102,6 +104,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
         }
         wheelSizeController ??= GetComponent<CarWheelSizeController>();
         rBody ??= GetComponent<Rigidbody>();
+        engineAudio ??= GetComponent<Audio.EngineAudio>();
         wheels ??= [];
         EnsureSettings();
         if (rBody is not null)
@@ -188,6 +191,10 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
         }
         initialized = true;
         superFinale = GameManager.Instance is { } gm && gm.IsAlive() && gm.SuperFinale;
+        // Silent at the menu: the engine is heard from the race start.
+        if (engineAudio is not null && engineAudio.IsAlive()) engineAudio.StopRace();
+        StopSqueal(false);
+        _squealSpent = false;
         if (model is not null && model.IsAlive()) model.Init();
     }
 
@@ -292,7 +299,39 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
             if (_play) p.Play();
             else p.Stop();
         }
+        if (_play && isPlayer && Sounds is { } sm) sm.PlaySound(SoundManager.Names.Boost);
     }
+
+    private static SoundManager? Sounds => SoundManager.Instance is { } sm && sm.IsAlive() ? sm : null;
+
+    // The player's tyres squeal while they spin at a slow start (or against a wall): a bite, a loop, a tail. One
+    // squeal lasts at most MaxSquealSeconds; the next needs the car to have got going in between.
+    private bool _squealing, _squealSpent;
+    private float _squealTime;
+
+    /// <summary>Longest squeal, in seconds of game time.</summary>
+    public const float MaxSquealSeconds = 1.2f;
+
+    private void StartSqueal()
+    {
+        if (_squealing || _squealSpent || !isPlayer || Sounds is not { } sm) return;
+        _squealing = true;
+        _squealTime = 0f;
+        sm.PlayShortSound(SoundManager.Names.TireStart);
+        if (sm.audioOf(SoundManager.Names.TireLoop) is { } loop) loop.loop = true;
+        sm.PlaySound(SoundManager.Names.TireLoop);
+    }
+
+    private void StopSqueal(bool _tail)
+    {
+        if (!_squealing) return;
+        _squealing = false;
+        if (Sounds is not { } sm) return;
+        sm.StopSound(SoundManager.Names.TireLoop);
+        if (_tail) sm.PlayShortSound(SoundManager.Names.TireEnd);
+    }
+
+    public bool squealing => _squealing;
 
     /// <summary>The jump a sudden growth of the wheels makes, only from the ground.</summary>
     public void OnSuddenWheelScale()
@@ -326,6 +365,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
             for (var i = wheels.Length - 2; i < wheels.Length; i++) wheels[i]?.SetActive(false);
         finished = true;
         currentBoostTimer = settings?.normalBoostDuration ?? 3f;
+        if (isPlayer && Sounds is { } sm) sm.FadeOutSound(SoundManager.Names.Boost, 1f, 1f);
         if (gm is not null && gm.IsAlive()) gm.HideFinishBlockUI(isPlayer && winner);
     }
 
@@ -428,6 +468,8 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
         if (boosted) PlayStopBoostParticles(false);
         boosted = false;
         raceProgress = 0f;
+        if (engineAudio is not null && engineAudio.IsAlive()) engineAudio.StopRace();
+        StopSqueal(false);
         if (hasPhysics) ResetTransform();
     }
 
@@ -521,9 +563,20 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
         if (!moving)
         {
             ApplyBrakes();
+            StopSqueal(true);
             return;
         }
         var slowStart = currentSpeed <= settings!.skidmarkSpeedThreshold;
+        // A little above the threshold before the squeal stops, so it does not chatter at the edge.
+        var goingAgain = currentSpeed > settings.skidmarkSpeedThreshold * 1.25f;
+        if (goingAgain) _squealSpent = false;
+        if (slowStart && grounded && !finished) StartSqueal();
+        else if (goingAgain || finished || !grounded) StopSqueal(true);
+        if (_squealing && (_squealTime += Time.deltaTime) >= MaxSquealSeconds)
+        {
+            _squealSpent = true;
+            StopSqueal(true);
+        }
         for (var i = 0; i < wheels.Length; i++)
         {
             var w = wheels[i];

@@ -39,6 +39,8 @@ public sealed class CarItemSettings
     public bool applyColorToBreakablePart;
     public int breakablePartMainMaterialIndex;
     public Vector3 crownLocalPosition = Vector3.Zero;
+    /// <summary>The body's own engine sound (a synthesiser on an inactive template); null takes the default.</summary>
+    public EngineSoundSynth? engineSound;
 
     /// <summary>The painted shell (white, tinted by its material) and the unpainted glass, trim and lights; made once, shared by every car.</summary>
     public Mesh PaintMesh => _paint ??= CarMeshes.BodyPaint(shape, Vector3.Zero);

@@ -23,8 +23,8 @@ public sealed class CarModel : Behaviour
     public Color currentColor = Color.white;
     public Car? car;
     public MeshRenderer? bodyMR;
-    /// <summary>Raised after a race car put on a new body.</summary>
-    public Action? onCarBodyChanged;
+    /// <summary>Raised after a race car put on a new body. A copied car starts with no listeners: the original's belong to the original.</summary>
+    [NotCopied] public Action? onCarBodyChanged;
 
     /// <summary>The body and wheel set worn now, and where they sit in the catalogue.</summary>
     public CarItemSettings? currentBody { get; private set; }

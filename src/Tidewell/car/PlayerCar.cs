@@ -192,6 +192,7 @@ public sealed class PlayerCar : Car, IWheelSizeInput
             rBody.AddForce(new Vector3(0f, settings?.upgradeJumpForce ?? 13000f, 0f), ForceMode.Impulse);
         }
         if (upgradeParticleEffect is not null) upgradeParticleEffect.Play();
+        if (SoundManager.Instance is { } sm && sm.IsAlive()) sm.PlayShortSound(SoundManager.Names.UpgradeCar);
         // The new levels show in the physics at once.
         wheelSizeController?.ControlWheelSize(bigWheels, false);
     }

@@ -83,6 +83,7 @@ public static class ScreenPresets
         SettingsPresets.ThemeRow(3),
         SettingsPresets.ThemeRow(4),
         SettingsPresets.ThemeRow(5),
+        new("sounds", "the menu of a normal race (level 4) after an upgrade and a body unlocked as a gift claim does: music, upgrade and unlock sounds (add --autoplay for the race's)", MenuSave, SoundPresets.UpgradeAndUnlock, SoundPresets.Shows),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>

@@ -290,7 +290,15 @@ public sealed class GameData : Singleton<GameData>
     }
 
     /// <summary>A store slot's "locked" flag, under "storeItem" + page name + slot name.</summary>
-    public void SaveStoreItem(string _key, bool _val) => file.Save(_key, _val);
+    public void SaveStoreItem(string _key, bool _val)
+    {
+        var unlocks = !_val && LoadStoreItem(_key);
+        file.Save(_key, _val);
+        if (unlocks) onStoreItemUnlocked?.Invoke(_key);
+    }
+
+    /// <summary>A store slot went from locked to unlocked (bought in the store or given as a gift), with its key.</summary>
+    public event Action<string>? onStoreItemUnlocked;
 
     /// <summary>Reads a store slot's "locked" flag; an absent key means locked.</summary>
     public bool LoadStoreItem(string _key) => file.Load(_key, true);

@@ -253,6 +253,10 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
             for (var i = 1; i < moving; i++)
                 if (IsAlive(_racers[i].car)) _racers[i].car!.StartMoving();
         }
+        // The engines are heard from the start: every racing car's, the player's loudest.
+        var racing = superLevel ? _racers.Count : Math.Min(2, _racers.Count);
+        for (var i = 0; i < racing; i++)
+            if (IsAlive(_racers[i].car) && _racers[i].car!.engineAudio is { } engine && engine.IsAlive()) engine.StartRace();
         if (IsAlive(leaderCrown)) leaderCrown!.gameObject.SetActive(currentLevel > 1);
         if (currentLevel > 2 && IsAlive(levelProgressUI)) levelProgressUI!.EnableSkipLevelButton(true);
         raceStarted = true;

@@ -153,11 +153,21 @@ public class CanvasUIWithCoins : CanvasUI
         }
     }
 
+    /// <summary>Least real time between two coin pings, in seconds.</summary>
+    public const float CoinPingSpacing = 0.06f;
+    private float _lastPing = float.NegativeInfinity;
+
     /// <summary>One mini coin landed: it pays its share of the running claim (never more than is owed) and the counter's icon jumps.</summary>
     public void AddToTotal()
     {
         landedCoins++;
         Haptics.Play(HapticPattern.LightImpact);
+        // A ping per landing, but not a pile-up of them when many land at once.
+        if (Time.unscaledTime - _lastPing >= CoinPingSpacing && SoundManager.Instance is { } sm && sm.IsAlive())
+        {
+            _lastPing = Time.unscaledTime;
+            sm.PlayShortSound(SoundManager.Names.Coin);
+        }
         var share = Math.Min(valuePerCoin, claimOwed);
         if (share > 0 && Coins is { } coins)
         {

@@ -108,6 +108,7 @@ public sealed class LevelCompleteUI : CanvasUIWithCoins
         SetRewardCoinCountVal(reward, true, RewardPrefix);
         InitCoins();
         Toggle(true);
+        if (SoundManager.Instance is { } sm && sm.IsAlive()) sm.PlayShortSound(SoundManager.Names.Congratulation);
         if (focus is not null) focus.enabled = true;
         foreach (var r in rays) if (r is not null) r.enabled = _superFinale;
         SetActive(continueButton, false);

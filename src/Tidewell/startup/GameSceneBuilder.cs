@@ -17,6 +17,7 @@ public static class GameSceneBuilder
         managers.AddComponent<ScreenSafePanelHandler>();
         var coins = managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>();
+        managers.AddComponent<SoundManager>().clipInfos = SoundClips.Load(Engine.Require());
 
         var carSettings = AuthoredCarSettings.Create();
         var opponents = OpponentTuning.Load(Engine.Require());
@@ -29,6 +30,9 @@ public static class GameSceneBuilder
         var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true, catalogue);
         var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true, catalogue);
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
+        var engineSound = EngineSounds.Template(Child(root, "Engine Sound Template"));
+        EngineSounds.Fit(player, engineSound, EngineSounds.PlayerLoudness);
+        EngineSounds.Fit(ai, engineSound, EngineSounds.OpponentLoudness);
 
         var camObject = Child(root, "Main Camera");
         camObject.AddComponent<Camera>();

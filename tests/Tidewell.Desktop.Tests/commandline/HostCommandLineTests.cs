@@ -47,6 +47,8 @@ public sealed class HostCommandLineTests
         Assert.Equal("store", o.channel);
         Assert.Equal(int.MaxValue, o.seed);
         Assert.False(o.vsync);
+        Assert.Null(o.recordAudio);
+        Assert.Equal("out/race.WAV", Assert.IsType<HostOptions>(Parse("--record-audio", "out/race.WAV").result.options).recordAudio);
     }
 
     [Fact]
@@ -114,6 +116,9 @@ public sealed class HostCommandLineTests
     [InlineData("--safe-area")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--screenshot-every", "2", "dir")]
+    [InlineData("--record-audio", "run.mp3")]
+    [InlineData("--record-audio", "")]
+    [InlineData("--record-audio")]
     public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)
     {
         var (result, output, error) = Parse(args);
