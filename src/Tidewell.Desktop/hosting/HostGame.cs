@@ -106,6 +106,8 @@ public sealed class HostGame : Game
         var box = CurrentLetterbox();
         var pad = GamePad.GetState(PlayerIndex.One);
         _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
+        // Alt-tab or a minimised window: the game hears it (it saves the time it was left, and checks on return).
+        _session.engine.SetApplicationFocus(IsActive);
         _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine)).Update();

@@ -72,6 +72,7 @@ public static class ScreenPresets
         new("win", "the win screen after race 2 of the first cup (level 4): 40 coins and the ×3 video offer", MenuSave, WinTheRace, WinShows),
         new("win-final", "the win screen after the first cup's final: the grand prize, the ×2 video offer, cups and rays", FinalSave, WinTheRace, WinFinalShows),
         new("coin-flight", "the win screen's coin flight in mid-air after continue, the counter counting up", MenuSave, WinAndCollect, CoinFlightShows),
+        new("offline", "the offline earnings over the menu after 3 h 40 min away at offline level 2: 135 coins, claim and the ×3 video", OfflineSave, OfflineVideoReady, OfflineShows),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>
@@ -128,6 +129,14 @@ public static class ScreenPresets
     private static void CupStartOverSave(Brisko.GameData store) => SavePosition(store, 5, 3);
 
     private static int FinalRace => new LevelSettings().superFinaleWinTrigger - 1;
+
+    private static void OfflineSave(Brisko.GameData store)
+    {
+        MenuSave(store);
+        store.SaveUpgradeData(1, 1, 2);
+        store.SaveLastSessionTime(Engine.Require().Device.utcNow - new TimeSpan(3, 40, 0));
+        Ozo.ADManager.Instance.SetReadiness(RewardedAds.Placement(RVPlacement.OfflineEarning_Claim_Reward), Ozo.AdReadiness.Ready);
+    }
 
     // --- Once the race is set up --------------------------------------------------------------------
 
@@ -197,6 +206,8 @@ public static class ScreenPresets
         return true;
     }
 
+    private static bool OfflineVideoReady(GameManager gm) => true;
+
     // --- What each shows ---------------------------------------------------------------------------------
 
     private static bool MenuShows(GameManager gm) => gm.initialized && !gm.raceStarted && gm.mainMenuUI is { } m && m.IsAlive() && m.isShown;
@@ -227,6 +238,10 @@ public static class ScreenPresets
         && cups.showType == type && cups.raceProgress == race && cups.cupIndex == cup && !cups.useGenericRaceCup;
 
     private static bool WinShows(GameManager gm) => WinPresets.OfferShows(gm, false);
+
+    private static bool OfflineShows(GameManager gm)
+        => gm.offlineEarningsUI is { } ui && ui.IsAlive() && ui.isShown && ui.rewardPending && ui.totalEarnings == 135
+        && ui.btnClaim3 is { } triple && triple.gameObject.activeSelf;
 
     private static bool WinFinalShows(GameManager gm) => WinPresets.OfferShows(gm, true);
 

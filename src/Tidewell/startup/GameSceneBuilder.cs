@@ -67,6 +67,8 @@ public static class GameSceneBuilder
         ];
         var reward = Screen<RewardUI>(ui, "RewardUI");
         var store = Screen<StoreUI>(ui, "StoreUI");
+        var offline = OfflineScreens.Build(Screen<OfflineEarningsUI>(ui, "OfflineEarningsUI"));
+        coins.coinCountLabel = [.. coins.coinCountLabel, offline.coinCounter];
         FloatTips(ui);
         var transition = Cover(ui);
 
@@ -85,6 +87,7 @@ public static class GameSceneBuilder
         gm.levelFailUI = fail;
         gm.mainMenuUI = menu;
         gm.storeUI = store;
+        gm.offlineEarningsUI = offline;
         gm.BGAndFogChanger = bg;
         gm.speedometerUI = speedometer;
         // The gauge ends the small-wheel lesson's head start: the opponent (and the player's car on autoplay) race normally from then on.
