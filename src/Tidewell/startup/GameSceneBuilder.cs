@@ -30,7 +30,7 @@ public static class GameSceneBuilder
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
 
         var camObject = Child(root, "Main Camera");
-        camObject.AddComponent<Camera>();
+        var mainCamera = camObject.AddComponent<Camera>();
         var cam = camObject.AddComponent<CameraFollow>();
         cam.target = player.transform;
         var sun = Child(root, "Sun").AddComponent<Light>();
@@ -65,10 +65,10 @@ public static class GameSceneBuilder
             winCoins,
             fail.coinCounter!,
         ];
-        var reward = Screen<RewardUI>(ui, "RewardUI");
+        var reward = GiftScreens.Build(Screen<RewardUI>(ui, "RewardUI"), Screen<CanvasUI>, GiftShowcase.Build(mainCamera, catalogue, carSettings), catalogue);
         var store = Screen<StoreUI>(ui, "StoreUI");
         var offline = OfflineScreens.Build(Screen<OfflineEarningsUI>(ui, "OfflineEarningsUI"));
-        coins.coinCountLabel = [.. coins.coinCountLabel, offline.coinCounter];
+        coins.coinCountLabel = [.. coins.coinCountLabel, reward.coinCounter, offline.coinCounter];
         FloatTips(ui);
         var transition = Cover(ui);
 

@@ -88,7 +88,7 @@ public sealed class AutoplayResultsTests : GameTestBase
         Assert.Equal(watched ? 1 : 0, Ozo.ADManager.Instance.CountsOf(video).watched);
         // The decline control shows the interstitial; plain continue (no offer) does not.
         Assert.Equal(!accept && videoReady ? 1 : 0, Ozo.ADManager.Instance.CountsOf(MyAD.Names.Plaque_LevelWin).opens);
-        var choice = Assert.Single(engine.FindObjectOfType<AutoplayResults>()!.choices);
+        var choice = Assert.Single(engine.FindObjectOfType<AutoplayResults>()!.choices, c => c.offer == AutoplayOffer.CoinVideo);
         Assert.Equal(new AutoplayChoice(AutoplayOffer.CoinVideo, videoReady, watched, finale ? 4 : 1), choice);
         Restart();
         Assert.Equal(before + paid, Brisko.GameData.Instance!.coinCount); // in the file, not only in memory
