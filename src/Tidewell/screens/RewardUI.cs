@@ -70,7 +70,7 @@ public sealed class RewardUI : CanvasUI
 
     private static readonly string[] PercentTexts = MakePercentTexts();
 
-    private bool _proceededThisVisit, _videoBusy;
+    private bool _proceededThisVisit, _videoBusy, _fillAfterAd;
     private float _fromProgress;
     private Action? _onFillCompleted, _onFastForwardDone, _onFastForwardFailed, _onClaimDone, _onClaimFailed, _showReward, _rewardShown, _showNoThanks;
 
@@ -127,7 +127,9 @@ public sealed class RewardUI : CanvasUI
         if (_tweenScreen)
         {
             Show();
-            UpdateFill(giftFillDelay, false);
+            // The decline's interstitial may still cover the screen: the bar fills once the player sees it.
+            filling = true;
+            _fillAfterAd = true;
         }
         else UpdateFill(0f, false);
     }
@@ -155,6 +157,12 @@ public sealed class RewardUI : CanvasUI
 
     protected override void Update()
     {
+        if (_fillAfterAd)
+        {
+            if (MyAD.isPlaqueOpen) return;
+            _fillAfterAd = false;
+            UpdateFill(giftFillDelay, false);
+        }
         // The percentage follows the bar as it fills.
         if (!filling || giftFill is null || data is null) return;
         var target = data.progress;
@@ -345,6 +353,7 @@ public sealed class RewardUI : CanvasUI
 
     public void Hide()
     {
+        _fillAfterAd = false;
         addProgressAdWatchCount = 0;
         offering = false;
         carPlatform?.Hide();

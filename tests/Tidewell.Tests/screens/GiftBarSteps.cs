@@ -14,6 +14,9 @@ internal static class GiftBarSteps
     {
         var gm = GameManager.Instance!;
         var gifts = gm.rewardUI!;
+        // The bar waits behind an interstitial the win screen's decline opened: it is closed, as a player would.
+        engine.RunUntil(() => gm.levelChangeBegun || gifts.isShown, maxFrames, 1f / 60f);
+        foreach (var name in MyAD.PlaqueNames) Ozo.ADManager.Instance.CloseAd(name);
         Assert.True(engine.RunUntil(() => gm.levelChangeBegun || Settled(gifts), maxFrames, 1f / 60f), "the gift bar never settled");
         if (gm.levelChangeBegun) return;
         if (gifts.completedRewardProgress) gifts.OnSkip();

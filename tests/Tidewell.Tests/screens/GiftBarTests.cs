@@ -70,6 +70,28 @@ public sealed class GiftBarTests : GameTestBase
     }
 
     [Fact]
+    public void The_bar_fills_only_once_the_declines_interstitial_is_closed()
+    {
+        HudPresets.Prepare(HudPresets.Hud, Store);
+        Store.SaveGiftProgress(1);
+        TidewellGame.Start(engine);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 600, Dt));
+        Host.SetReadiness(RewardedAds.Placement(RVPlacement.Level_Completed_Trip_Coins), Ozo.AdReadiness.Ready);
+        Assert.True(WinPresets.WinTheRace(Gm));
+        Assert.True(engine.RunUntil(() => Gm.levelCompleteUI!.isShown, 300, Dt));
+        Gm.levelCompleteUI!.OnSkipOffer();
+        var plaque = MyAD.Names.Plaque_LevelWin;
+        Assert.True(engine.RunUntil(() => Gifts.isShown, 600, Dt), "the gift bar did not come up behind the interstitial");
+        engine.Run(240, Dt);
+        Assert.True(MyAD.isPlaqueOpen);
+        Assert.Equal("20%", Gifts.giftProgressLabel!.text);
+        Assert.Equal(0.2f, Gifts.giftFill!.fillAmount, 3);
+        Host.CloseAd(plaque);
+        UntilSettled();
+        Assert.Equal("40%", Gifts.giftProgressLabel!.text);
+    }
+
+    [Fact]
     public void A_fast_forward_that_fills_the_bar_opens_the_gift()
     {
         WinIntoGiftBar(3);
