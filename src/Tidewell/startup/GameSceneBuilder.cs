@@ -67,6 +67,8 @@ public static class GameSceneBuilder
         ];
         var reward = Screen<RewardUI>(ui, "RewardUI");
         var store = Screen<StoreUI>(ui, "StoreUI");
+        store.carPlatform = ShowcaseBuilder.Build(root.transform, catalogue, ShowcaseBuilder.StoreOrigin, "Store Showcase", StoreUI.ShowcaseScreenHeight);
+        store.carDisplay = store.carPlatform.carDisplay;
         FloatTips(ui);
         var transition = Cover(ui);
 
