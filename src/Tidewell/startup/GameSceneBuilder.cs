@@ -67,6 +67,8 @@ public static class GameSceneBuilder
         ];
         var reward = GiftScreens.Build(Screen<RewardUI>(ui, "RewardUI"), Screen<CanvasUI>, GiftShowcase.Build(mainCamera, catalogue, carSettings), catalogue);
         var store = Screen<StoreUI>(ui, "StoreUI");
+        store.carPlatform = ShowcaseBuilder.Build(root.transform, catalogue, ShowcaseBuilder.StoreOrigin, "Store Showcase", StoreUI.ShowcaseScreenHeight);
+        store.carDisplay = store.carPlatform.carDisplay;
         var offline = OfflineScreens.Build(Screen<OfflineEarningsUI>(ui, "OfflineEarningsUI"));
         coins.coinCountLabel = [.. coins.coinCountLabel, reward.coinCounter, offline.coinCounter];
         FloatTips(ui);
