@@ -268,7 +268,7 @@ public static class ScreenPresets
     private static bool GiftRevealShows(GameManager gm)
         => gm.rewardUI is { } ui && ui.IsAlive() && ui.isShown && ui.completedRewardProgress && ui.reward?.type == GiftType.Car
         && ui.claimButton is { } b && b.gameObject.activeSelf && b.transform.localScale.X >= 0.99f
-        && ui.carPlatform is { revealed: true } p && p.car is { } car && car.localScale.X >= 0.99f;
+        && ui.platformShown && ui.carPlatform is { revealing: false };
 
     private static bool OfflineShows(GameManager gm)
         => gm.offlineEarningsUI is { } ui && ui.IsAlive() && ui.isShown && ui.rewardPending && ui.totalEarnings == 135

@@ -14,7 +14,7 @@ public sealed class RewardUI : CanvasUI
 
     public LevelSettings? levelSettings;
     public StoreSettings? storeSettings;
-    public GiftShowcase? carPlatform;
+    public CarPlatform? carPlatform;
     public Image? giftFill;
     public Text? giftProgressLabel;
     public Text? adsAddProgressLabel;
@@ -98,7 +98,7 @@ public sealed class RewardUI : CanvasUI
         Init();
         if (adsAddProgressLabel is not null && data is not null)
             adsAddProgressLabel.text = string.Format(CultureInfo.InvariantCulture, FastForwardFormat, data.addedProgress);
-        carPlatform?.Hide();
+        carPlatform?.Show(false);
     }
 
     public void Init()
@@ -206,7 +206,7 @@ public sealed class RewardUI : CanvasUI
         }
         barGroup?.SetActive(true);
         SetVeil(veilAlpha);
-        carPlatform?.Hide();
+        carPlatform?.Show(false);
         SetButton(adsAddProgressButton, false);
         skipAdOfferButton?.Toggle(false, true);
         SetButton(claimButton, false);
@@ -276,7 +276,7 @@ public sealed class RewardUI : CanvasUI
         foreach (var r in rays) if (r is not null) r.enabled = false;
         SetVeil(revealVeilAlpha);
         SetCaption(true);
-        carPlatform?.Reveal(data.reward!.type, data.rewardStorePage, data.rewardStoreItem);
+        ShowOnPlatform(data.reward!.type, data.rewardStorePage, data.rewardStoreItem);
         Invoke(_rewardShown!, 0.5f, true);
     }
 
@@ -356,11 +356,33 @@ public sealed class RewardUI : CanvasUI
         _fillAfterAd = false;
         addProgressAdWatchCount = 0;
         offering = false;
-        carPlatform?.Hide();
+        carPlatform?.Show(false);
         if (focus is not null) focus.enabled = false;
         Toggle(false);
         foreach (var c in otherUIs) c?.Toggle(true, true);
     }
+
+    /// <summary>The gift on the turning platform: a body on the starter wheels and paint, or the wheel alone; confetti and a spin.</summary>
+    private void ShowOnPlatform(GiftType _type, int _page, int _item)
+    {
+        if (carPlatform is not { } platform || !platform.IsAlive()) return;
+        platform.Show(true);
+        if (_type == GiftType.Car)
+        {
+            platform.Init(true, null);
+            if (platform.carDisplay is { } display)
+            {
+                display.OnChanged(_page, _item, true, true);
+                display.model?.SetWheels(0, 0);
+                display.model?.SetColor(0, 0);
+            }
+        }
+        else platform.Init(false, storeSettings?.WheelAt(_page, _item));
+        platform.Reveal();
+    }
+
+    /// <summary>The opened gift is on the platform now.</summary>
+    public bool platformShown => carPlatform is { stage: { } stage } && stage.activeSelf;
 
     private void SetVeil(float _alpha)
     {

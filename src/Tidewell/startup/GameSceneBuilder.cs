@@ -30,7 +30,7 @@ public static class GameSceneBuilder
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
 
         var camObject = Child(root, "Main Camera");
-        var mainCamera = camObject.AddComponent<Camera>();
+        camObject.AddComponent<Camera>();
         var cam = camObject.AddComponent<CameraFollow>();
         cam.target = player.transform;
         var sun = Child(root, "Sun").AddComponent<Light>();
@@ -65,7 +65,7 @@ public static class GameSceneBuilder
             winCoins,
             fail.coinCounter!,
         ];
-        var reward = GiftScreens.Build(Screen<RewardUI>(ui, "RewardUI"), Screen<CanvasUI>, GiftShowcase.Build(mainCamera, catalogue, carSettings), catalogue);
+        var reward = GiftScreens.Build(Screen<RewardUI>(ui, "RewardUI"), Screen<CanvasUI>, ShowcaseBuilder.Build(root.transform, catalogue, GiftScreens.ShowcaseOrigin, "Gift Showcase", GiftScreens.ShowcaseScreenHeight), catalogue);
         var store = Screen<StoreUI>(ui, "StoreUI");
         store.carPlatform = ShowcaseBuilder.Build(root.transform, catalogue, ShowcaseBuilder.StoreOrigin, "Store Showcase", StoreUI.ShowcaseScreenHeight);
         store.carDisplay = store.carPlatform.carDisplay;

@@ -14,6 +14,15 @@ public static class GiftScreens
     public const string SkipText = "不用了";
     public const string ClaimText = "领取";
 
+    /// <summary>Where the gift's stage stands: off the track, and far from the store's stage.</summary>
+    public static readonly Vector3 ShowcaseOrigin = ShowcaseBuilder.StoreOrigin + new Vector3(0f, 0f, -400f);
+
+    /// <summary>How far up the screen the gift stands: between its caption and the claim.</summary>
+    public const float ShowcaseScreenHeight = 0.53f;
+
+    /// <summary>Metres the gift stage's camera stands further back than the store's.</summary>
+    public const float ShowcasePullBack = 9f;
+
     private static readonly Color VeilColor = new(0.04f, 0.07f, 0.16f, 0.8f);
     private static readonly Color Gold = new(1f, 0.78f, 0.16f);
     private static readonly Color TitleGold = new(1f, 0.86f, 0.3f);
@@ -26,13 +35,15 @@ public static class GiftScreens
     private const float TitleY = 640f, GiftY = 250f, BarY = -110f, HintY = -230f, OfferY = -420f, SkipY = -600f;
     private const float BarW = 760f, BarH = 84f;
 
-    public static RewardUI Build(RewardUI screen, Func<GameObject, string, CanvasUI> panel, GiftShowcase showcase, StoreSettings catalogue, LevelSettings? levels = null)
+    public static RewardUI Build(RewardUI screen, Func<GameObject, string, CanvasUI> panel, CarPlatform showcase, StoreSettings catalogue, LevelSettings? levels = null)
     {
         screen.fadeInDuration = 0.3f;
         screen.fadeOutDuration = 0.25f;
         screen.storeSettings = catalogue;
         screen.levelSettings = levels;
         screen.carPlatform = showcase;
+        // The gift stands alone between its caption and the claim: the stage's camera steps back along its view so it fits.
+        if (showcase.stageCamera is { } cam) cam.transform.position -= cam.transform.forward * ShowcasePullBack;
         var root = screen.transform;
 
         var veil = UiFactory.CreateImage("Veil", root, Vector2.Zero, SpriteFactory.Square(), VeilColor);

@@ -98,7 +98,8 @@ public sealed class GiftBarTests : GameTestBase
         Assert.Equal("80%", Gifts.giftProgressLabel!.text);
         Watch(ForwardName, Gifts.OnAdButtonAddProgressOffer);
         Assert.True(engine.RunUntil(() => Gifts.completedRewardProgress && Gifts.claimButton!.gameObject.activeSelf, 300, Dt));
-        Assert.True(Gifts.carPlatform!.revealed);
+        Assert.True(Gifts.platformShown);
+        Assert.Equal(StoreCatalogue.Load(engine).pages[2].items[0].name, Gifts.carPlatform!.carDisplay!.model!.currentBody!.name);
         Assert.Equal(GiftType.Car, Gifts.reward!.type);
     }
 
@@ -116,7 +117,22 @@ public sealed class GiftBarTests : GameTestBase
         Assert.Equal((2, 0), (Gm.player!.model!.bodyPage, Gm.player.model.bodySlot));
         UntilNextRace();
         Assert.Equal(1, Gifts.proceeded);
-        Assert.False(Gifts.carPlatform!.revealed);
+        Assert.False(Gifts.platformShown);
+    }
+
+    [Fact]
+    public void A_wheel_gift_shows_the_wheel_alone_and_claimed_becomes_the_cars_wheels()
+    {
+        Store.SaveGiftIndex(1, 0, false, false); // the second gift of the list: a wheel set
+        WinIntoGiftBar(4);
+        Assert.Equal(GiftType.Wheel, Gifts.reward!.type);
+        var platform = Gifts.carPlatform!;
+        Assert.True(platform.wheelDisplayParent!.gameObject.activeSelf);
+        Assert.False(platform.carDisplay!.gameObject.activeSelf);
+        Assert.Same(Gifts.storeSettings!.wheelStorePages[0].wheelSets[1].Mesh, platform.wheelDisplay!.sharedMesh);
+        Watch(SkinName, Gifts.OnClaim);
+        Assert.Equal((0, 1), (Store.storePageWheel, Store.storeSlotWheel));
+        Assert.Equal((0, 1), (Gm.player!.model!.wheelPage, Gm.player.model.wheelSlot));
     }
 
     [Fact]
