@@ -78,6 +78,7 @@ public sealed class OfflineEarningsUI : CanvasUIWithCoins
 
     private const float VideoPollSeconds = 0.5f;
     private float _pollWait;
+    private bool _holdingTime;
     private Action? _onHide, _onVideoCompleted, _onVideoFailed;
 
     private static Brisko.GameData? Store => Brisko.GameData.Instance;
@@ -112,6 +113,11 @@ public sealed class OfflineEarningsUI : CanvasUIWithCoins
         if (_pollWait < VideoPollSeconds) return;
         _pollWait = 0f;
         if (MyAD.IsVideoReady(RewardedAds.Placement(RVPlacement.OfflineEarning_Claim_Reward), true)) ShowButton(triple, true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_holdingTime) Time.Release(this);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -169,6 +175,12 @@ public sealed class OfflineEarningsUI : CanvasUIWithCoins
         claimed = false;
         rewardPending = true;
         timesShown++;
+        // Back in the window mid-race: the race waits behind the screen instead of running on unseen.
+        if (GameManager.Instance is { raceStarted: true, raceEnded: false } gm && gm.IsAlive())
+        {
+            Time.Hold(this);
+            _holdingTime = true;
+        }
         Toggle(true, true);
         Store?.SaveLastSessionTime();
         if (focus is not null) focus.enabled = true;
@@ -227,6 +239,11 @@ public sealed class OfflineEarningsUI : CanvasUIWithCoins
         }
         claimed = false;
         rewardPending = false;
+        if (_holdingTime)
+        {
+            _holdingTime = false;
+            Time.Release(this);
+        }
         if (focus is not null) focus.enabled = false;
         Toggle(false);
     }

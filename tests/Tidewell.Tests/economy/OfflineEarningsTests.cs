@@ -172,6 +172,24 @@ public sealed class OfflineEarningsTests : GameTestBase
     }
 
     [Fact]
+    public void Coming_back_mid_race_holds_the_race_until_the_amount_is_claimed()
+    {
+        Boot(TimeSpan.Zero);
+        var gm = GameManager.Instance!;
+        Assert.True(HudPresets.Apply(HudPresets.Hud, gm));
+        engine.SetApplicationFocus(false);
+        _clock.Advance(TimeSpan.FromHours(2));
+        engine.SetApplicationFocus(true);
+        Frames(2);
+        Assert.True(Screen.rewardPending);
+        Assert.True(engine.timeHeld);
+        Screen.OnClaim();
+        UntilPaid();
+        Assert.False(engine.timeHeld);
+        Assert.Equal(130, Coins.coinCount);
+    }
+
+    [Fact]
     public void A_clock_set_back_pays_nothing_and_restarts_the_count_from_now()
     {
         Boot(-TimeSpan.FromHours(6));
