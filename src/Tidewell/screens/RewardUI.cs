@@ -70,7 +70,9 @@ public sealed class RewardUI : CanvasUI
 
     private static readonly string[] PercentTexts = MakePercentTexts();
 
+    private const float VideoPollSeconds = 0.5f;
     private bool _proceededThisVisit, _videoBusy, _fillAfterAd;
+    private float _pollWait;
     private float _fromProgress;
     private Action? _onFillCompleted, _onFastForwardDone, _onFastForwardFailed, _onClaimDone, _onClaimFailed, _showReward, _rewardShown, _showNoThanks;
 
@@ -157,6 +159,7 @@ public sealed class RewardUI : CanvasUI
 
     protected override void Update()
     {
+        PollClaimVideo();
         if (_fillAfterAd)
         {
             if (MyAD.isPlaqueOpen) return;
@@ -287,6 +290,17 @@ public sealed class RewardUI : CanvasUI
         SetButton(claimButton, ready);
         if (ready) Invoke(_showNoThanks!, 2f, true);
         else ShowNoThanks();
+    }
+
+    // A video often loads again only a moment after the last one: the claim appears once one is ready.
+    private void PollClaimVideo()
+    {
+        if (!completedRewardProgress || collectedReward || _videoBusy || claimButton is not { } claim || claim.gameObject.activeSelf) return;
+        if (noThanksButton is { } no && !no.activeSelf) return; // the opened gift is still coming up
+        _pollWait += Time.unscaledDeltaTime;
+        if (_pollWait < VideoPollSeconds) return;
+        _pollWait = 0f;
+        if (MyAD.IsVideoReady(RewardedAds.Placement(RVPlacement.Level_Completed_Reward_Skin), true)) SetButton(claim, true);
     }
 
     private void ShowNoThanks()

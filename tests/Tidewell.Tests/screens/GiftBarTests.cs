@@ -136,6 +136,18 @@ public sealed class GiftBarTests : GameTestBase
     }
 
     [Fact]
+    public void A_claim_video_that_loads_after_the_gift_opened_still_offers_the_claim()
+    {
+        WinIntoGiftBar(4, videos: false);
+        Assert.True(engine.RunUntil(() => Gifts.noThanksButton!.activeSelf, 300, Dt));
+        Assert.False(Gifts.claimButton!.gameObject.activeSelf);
+        Host.SetReadiness(SkinName, Ozo.AdReadiness.Ready);
+        Assert.True(engine.RunUntil(() => Gifts.claimButton!.gameObject.activeSelf, 120, Dt), "the claim never came");
+        Watch(SkinName, Gifts.OnClaim);
+        Assert.False(Store.LoadStoreItem(StoreKeys.Slot(StoreItemType.Body, 2, 0)));
+    }
+
+    [Fact]
     public void A_claim_video_not_watched_leaves_the_claim_and_the_decline()
     {
         WinIntoGiftBar(4);
