@@ -110,6 +110,25 @@ public static class ScreensScenario
             output.Write(Name, "us_per_frame_result", us, "us", ("frames", frames), ("coins", ui.miniCoins.Length));
             output.Write(Name, "alloc_bytes_per_frame_result", frames > 0 ? (double)total / frames : 0, "bytes", ("target", 0), ("worst_frame", worst));
             output.Write(Name, "alloc_bytes_claim_frame", claimFrame, "bytes");
+
+            // The gift bar that follows: its entrance, the fill with the percentage counting up, until it offers a way on.
+            var gifts = GameManager.Instance!.rewardUI!;
+            engine.Run(1, Dt);
+            long giftTotal = 0, giftWorst = 0;
+            var giftFrames = 0;
+            var g0 = Stopwatch.GetTimestamp();
+            while (giftFrames < 600 && (gifts.filling || !gifts.isShown))
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                engine.Run(1, Dt);
+                var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                giftTotal += used;
+                giftWorst = Math.Max(giftWorst, used);
+                giftFrames++;
+            }
+            var giftUs = giftFrames > 0 ? Stopwatch.GetElapsedTime(g0).TotalMilliseconds * 1000.0 / giftFrames : 0;
+            output.Write(Name, "us_per_frame_gift_fill", giftUs, "us", ("frames", giftFrames));
+            output.Write(Name, "alloc_bytes_per_frame_gift_fill", giftFrames > 0 ? (double)giftTotal / giftFrames : 0, "bytes", ("worst_frame", giftWorst));
         }
         finally
         {

@@ -89,6 +89,8 @@ public sealed class HostGame : Game
         _renderer = new FrameRenderer(GraphicsDevice, _session);
     }
 
+    private bool _everActive;
+
     protected override void Update(GameTime gameTime)
     {
         // One step per drawn frame: MonoGame updates once more before its first draw, and --frames N means N steps.
@@ -107,6 +109,10 @@ public sealed class HostGame : Game
         var box = CurrentLetterbox();
         var pad = GamePad.GetState(PlayerIndex.One);
         _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
+        // Alt-tab or a minimised window: the game hears it (it saves the time it was left, and checks on return).
+        // A window that opens behind another has not been left yet: changes count from its first focus.
+        _everActive |= IsActive;
+        if (_everActive) _session.engine.SetApplicationFocus(IsActive);
         _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine, _recording = _options.recordAudio is { } wav ? new AudioRecording(wav, _session.engine) : null)).Update();

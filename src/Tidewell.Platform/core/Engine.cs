@@ -194,6 +194,32 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    /// <summary>Whether the application has the focus (the host reports changes through <see cref="SetApplicationFocus"/>).</summary>
+    public bool hasFocus { get; private set; } = true;
+
+    /// <summary>The host's window lost or regained the focus (alt-tab, minimised): every behaviour hears OnApplicationFocus once per change.</summary>
+    public void SetApplicationFocus(bool focused)
+    {
+        if (focused == hasFocus) return;
+        hasFocus = focused;
+        var all = new List<Behaviour>();
+        foreach (var s in Scenes.Loaded)
+            foreach (var root in s.roots)
+                root.GetComponentsInChildren(all, true);
+        foreach (var b in all)
+        {
+            if (!b.IsAlive() || !b.awoken || (b.hooks & Hooks.OnApplicationFocus) == 0) continue;
+            try
+            {
+                b.CallOnApplicationFocus(focused);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[Engine] ", $"OnApplicationFocus of {b.GetType().Name} threw: {e}", e);
+            }
+        }
+    }
+
     /// <summary>Tells every behaviour the application is quitting (OnApplicationQuit), then stops the world.</summary>
     public void Quit()
     {

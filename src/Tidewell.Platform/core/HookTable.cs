@@ -16,7 +16,8 @@ internal static class HookTable
         foreach (Hooks hook in Enum.GetValues<Hooks>())
         {
             if (hook == Hooks.None || hook == Hooks.Reports) continue;
-            var method = type.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            var args = hook == Hooks.OnApplicationFocus ? BoolArg : Type.EmptyTypes;
+            var method = type.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, args);
             if (method is not null && method.DeclaringType != typeof(Behaviour)) hooks |= hook;
         }
         // Physics reports skip behaviours that hear none of them (most components on a car).
@@ -28,6 +29,8 @@ internal static class HookTable
         }
         return hooks;
     }
+
+    private static readonly Type[] BoolArg = [typeof(bool)];
 
     private static readonly string[] ReportNames =
         ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];

@@ -15,4 +15,5 @@ internal enum Hooks
     OnDestroy = 1 << 7,
     OnApplicationQuit = 1 << 8,
     Reports = 1 << 9, // any trigger or collision callback
+    OnApplicationFocus = 1 << 10,
 }

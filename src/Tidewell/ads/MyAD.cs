@@ -55,6 +55,18 @@ public static class MyAD
 
     public static bool IsVideoName(string adName) => Array.IndexOf(VideoNames, adName) >= 0;
 
+    /// <summary>An interstitial covers the game now (screens wait with what the player should see).</summary>
+    public static bool isPlaqueOpen
+    {
+        get
+        {
+            var open = Host.openAds;
+            for (var i = 0; i < open.Count; i++)
+                if (open[i].kind == Ozo.AdKind.Interstitial) return true;
+            return false;
+        }
+    }
+
     private static Ozo.ADManager Host
     {
         get

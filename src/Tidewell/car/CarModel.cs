@@ -34,6 +34,9 @@ public sealed class CarModel : Behaviour
     public int wheelPage { get; private set; } = -1;
     public int wheelSlot { get; private set; } = -1;
 
+    /// <summary>Idle bobbing of a showcase body; found on <see cref="body"/>.</summary>
+    public TweenAnimation? bodyIdleAnimation;
+
     /// <summary>The body's unpainted parts (glass, bumpers, lights).</summary>
     public MeshFilter? bodyTrim;
 
@@ -69,7 +72,19 @@ public sealed class CarModel : Behaviour
         OwnParts();
     }
 
-    protected override void Awake() => car ??= GetComponent<Car>();
+    protected override void Awake()
+    {
+        car ??= GetComponent<Car>();
+        if (body is not null) bodyIdleAnimation ??= body.GetComponent<TweenAnimation>();
+    }
+
+    /// <summary>Plays the body's idle bobbing, or puts the body back where the bobbing starts.</summary>
+    public void ToggleIdleAnimation(bool _on)
+    {
+        if (bodyIdleAnimation is null) return;
+        if (_on) bodyIdleAnimation.Play();
+        else bodyIdleAnimation.Rewind();
+    }
 
     protected override void Start()
     {

@@ -119,6 +119,31 @@ public static class CarMeshes
         return b.Build("Car Body Trim");
     }
 
+    /// <summary>
+    /// The showcase's turntable: a disc of radius 1 whose top is at y = 0 and side 0.3 deep, the top in two rings
+    /// and a stripe of <paramref name="stripe"/> across it, so the turn reads even with nothing on it.
+    /// </summary>
+    public static Mesh Platform(Color top, Color side, Color stripe)
+    {
+        var b = new Builder();
+        const int n = 48;
+        const float depth = 0.3f, inner = 0.82f;
+        var ring = Shade(top, 0.9f);
+        static Vector3 At(float r, float y, float a) => new(r * MathF.Cos(a), y, r * MathF.Sin(a));
+        for (var i = 0; i < n; i++)
+        {
+            float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
+            // A band of the top, four segments wide, across the middle: the stripe turns with the disc.
+            var inStripe = i % (n / 2) < 2 || i % (n / 2) >= n / 2 - 2;
+            b.Tri(Vector3.Zero, At(inner, 0f, a0), At(inner, 0f, a1), inStripe ? stripe : top, Vector3.UnitY);
+            b.Quad(At(inner, 0f, a0), At(1f, 0f, a0), At(1f, 0f, a1), At(inner, 0f, a1), ring, Vector3.UnitY);
+            var am = (a0 + a1) * 0.5f;
+            b.Quad(At(1f, 0f, a0), At(1f, -depth, a0), At(1f, -depth, a1), At(1f, 0f, a1), i % 2 == 0 ? side : Shade(side, 0.9f), At(1f, 0f, am));
+            b.Tri(new Vector3(0f, -depth, 0f), At(1f, -depth, a0), At(1f, -depth, a1), Shade(side, 0.6f), -Vector3.UnitY);
+        }
+        return b.Build("Showcase Platform");
+    }
+
     private static Color Shade(Color c, float k) => new(MathF.Min(1f, c.r * k), MathF.Min(1f, c.g * k), MathF.Min(1f, c.b * k), c.a);
 
     private static Vector3 P(float x, float r, float a) => new(x, r * MathF.Cos(a), r * MathF.Sin(a));

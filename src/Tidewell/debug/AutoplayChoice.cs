@@ -8,6 +8,15 @@ public enum AutoplayOffer
 
     /// <summary>The fail screen's video that races the same race again.</summary>
     RetryVideo = 1,
+
+    /// <summary>The gift bar's video that fast-forwards it a step.</summary>
+    GiftFastForward = 2,
+
+    /// <summary>The video that claims an opened gift (else it is declined).</summary>
+    GiftClaim = 3,
+
+    /// <summary>The offline earnings' video that triples them (else they are claimed once).</summary>
+    OfflineTriple = 4,
 }
 
 /// <summary>One press of the autoplay on a result screen: the offer, whether it stood (a video was ready) and whether it was taken, in which race of the cup.</summary>

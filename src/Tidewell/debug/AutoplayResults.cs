@@ -4,7 +4,9 @@ namespace Tidewell;
 
 /// <summary>
 /// Autoplay on the result screens, pressing what a player would: after a short real-time pause it takes or turns
-/// down the win screen's coin video (then continues) and, after a loss, retries by video or gives up. Each choice
+/// down the win screen's coin video (then continues) and, after a loss, retries by video or gives up; on the gift bar
+/// it takes or declines the fast-forward and claims or declines an opened gift; offline earnings it claims once or
+/// triples by video. Each choice
 /// is drawn from its own random numbers, seeded from the engine's seed, so the game's own draws stay as they are.
 /// Videos it takes are watched to the end; interstitials are closed. The only code that presses the result screens.
 /// </summary>
@@ -47,20 +49,26 @@ public sealed class AutoplayResults : Behaviour
     public bool Choose(AutoplayOffer offer)
     {
         if (choose is { } fixedChoice) return fixedChoice(offer);
-        return _random.NextFloat() < (offer == AutoplayOffer.CoinVideo ? acceptChance : retryChance);
+        return _random.NextFloat() < (offer == AutoplayOffer.RetryVideo ? retryChance : acceptChance);
     }
 
     protected override void Update()
     {
         CloseInterstitials();
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) return;
+        if (_sideVideo) { WatchSideVideo(); return; }
+        if (PlayOffline(gm)) return;
         if (!gm.initialized || gm.levelChangeBegun || gm.lastReward < 0)
         {
             _step = Step.None;
             return;
         }
         if (_step == Step.None) Begin(gm);
-        if (_step == Step.Done) return;
+        if (_step == Step.Done)
+        {
+            if (_won) PlayGiftBar(gm);
+            return;
+        }
         if (_step == Step.Video) { WatchVideo(gm); return; }
         // Nothing is pressed on a screen before it is up and taking input.
         if (Screen(gm) is { } screen && !screen.isShown) return;
@@ -71,8 +79,101 @@ public sealed class AutoplayResults : Behaviour
         else Answer(gm);
     }
 
+    // --- The gift bar and offline earnings: screens that come up on their own, answered after the same pause ---
+
+    private bool _sideVideo;
+    private float _sideWaited;
+    private int _giftTries;
+
+    /// <summary>Offline earnings up: claimed once, or tripled by video, after the pause. True while they are up.</summary>
+    private bool PlayOffline(GameManager gm)
+    {
+        if (gm.offlineEarningsUI is not { } offline || !offline.IsAlive() || !offline.rewardPending) return false;
+        if (offline.claimed || offline.claiming || !offline.isShown) return true;
+        if (!SidePause()) return true;
+        var offered = offline.btnClaim3 is { } triple && triple.gameObject.activeSelf;
+        var accepted = offered && _giftTries < maxVideoTries && Choose(AutoplayOffer.OfflineTriple);
+        choices.Add(new AutoplayChoice(AutoplayOffer.OfflineTriple, offered, accepted, gm.raceIndex));
+        if (accepted)
+        {
+            StartSideVideo();
+            offline.OnClaim3();
+        }
+        else
+        {
+            _giftTries = 0;
+            offline.OnClaim();
+        }
+        return true;
+    }
+
+    private void PlayGiftBar(GameManager gm)
+    {
+        if (gm.rewardUI is not { } gifts || !gifts.IsAlive() || !gifts.isShown || gifts.collectedReward || gifts.filling) return;
+        var claimUp = gifts.claimButton is { } claim && claim.gameObject.activeSelf;
+        var noThanksUp = gifts.noThanksButton is { } no && no.activeSelf;
+        var continueUp = gifts.continueButton is { } c && c.gameObject.activeSelf;
+        if (!gifts.offering && !claimUp && !noThanksUp && !continueUp) { _sideWaited = 0f; return; }
+        if (!SidePause()) return;
+        if (gifts.offering)
+        {
+            var accepted = _giftTries < maxVideoTries && Choose(AutoplayOffer.GiftFastForward);
+            choices.Add(new AutoplayChoice(AutoplayOffer.GiftFastForward, true, accepted, gm.raceIndex));
+            if (accepted)
+            {
+                StartSideVideo();
+                gifts.OnAdButtonAddProgressOffer();
+            }
+            else gifts.OnContinue();
+            return;
+        }
+        if (gifts.completedRewardProgress)
+        {
+            var accepted = claimUp && _giftTries < maxVideoTries && Choose(AutoplayOffer.GiftClaim);
+            choices.Add(new AutoplayChoice(AutoplayOffer.GiftClaim, claimUp, accepted, gm.raceIndex));
+            if (accepted)
+            {
+                StartSideVideo();
+                gifts.OnClaim();
+            }
+            else gifts.OnSkip();
+            return;
+        }
+        gifts.OnContinue();
+    }
+
+    private bool SidePause()
+    {
+        _sideWaited += Time.unscaledDeltaTime;
+        if (_sideWaited < pause) return false;
+        _sideWaited = 0f;
+        return true;
+    }
+
+    private void StartSideVideo()
+    {
+        _sideVideo = true;
+        _giftTries++;
+    }
+
+    // The gift and offline videos: watched after the pause; whatever the result, the screen's own state says what comes next.
+    private void WatchSideVideo()
+    {
+        var host = Ozo.ADManager.Instance;
+        if (host.currentVideo is not null)
+        {
+            if (!SidePause()) return;
+            host.AnswerVideo(Ozo.AdOutcome.Watched);
+            return;
+        }
+        if (host.pendingResults > 0) return;
+        _sideVideo = false;
+        _sideWaited = 0f;
+    }
+
     private void Begin(GameManager gm)
     {
+        _giftTries = 0;
         _won = gm.playerWon;
         _waited = 0f;
         _tries = 0;

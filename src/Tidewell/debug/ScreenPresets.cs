@@ -84,6 +84,9 @@ public static class ScreenPresets
         SettingsPresets.ThemeRow(4),
         SettingsPresets.ThemeRow(5),
         new("sounds", "the menu of a normal race (level 4) after an upgrade and a body unlocked as a gift claim does: music, upgrade and unlock sounds (add --autoplay for the race's)", MenuSave, SoundPresets.UpgradeAndUnlock, SoundPresets.Shows),
+        new("gift-bar", "the gift bar after a won race (level 4): 20% to 40%, the fast-forward video offered with its decline", GiftBarSave, WinAndOpenGiftBar, GiftBarShows),
+        new("gift-reveal", "the gift bar filling to 100% after a won race: the next body turning on the platform, claim by video", GiftRevealSave, WinAndOpenGiftBar, GiftRevealShows),
+        new("offline", "the offline earnings over the menu after 3 h 40 min away at offline level 2: 135 coins, claim and the ×3 video", OfflineSave, OfflineVideoReady, OfflineShows),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>
@@ -140,6 +143,26 @@ public static class ScreenPresets
     private static void CupStartOverSave(Brisko.GameData store) => SavePosition(store, 5, 3);
 
     private static int FinalRace => new LevelSettings().superFinaleWinTrigger - 1;
+
+    private static void GiftBarSave(Brisko.GameData store)
+    {
+        MenuSave(store);
+        store.SaveGiftProgress(1);
+    }
+
+    private static void GiftRevealSave(Brisko.GameData store)
+    {
+        MenuSave(store);
+        store.SaveGiftProgress(new GiftRewardSettings().interval - 1);
+    }
+
+    private static void OfflineSave(Brisko.GameData store)
+    {
+        MenuSave(store);
+        store.SaveUpgradeData(1, 1, 2);
+        store.SaveLastSessionTime(Engine.Require().Device.utcNow - new TimeSpan(3, 40, 0));
+        Ozo.ADManager.Instance.SetReadiness(RewardedAds.Placement(RVPlacement.OfflineEarning_Claim_Reward), Ozo.AdReadiness.Ready);
+    }
 
     // --- Once the race is set up --------------------------------------------------------------------
 
@@ -209,6 +232,16 @@ public static class ScreenPresets
         return true;
     }
 
+    private static bool OfflineVideoReady(GameManager gm) => true;
+
+    // Both gift videos ready, so the pictures show the fast-forward offer and the claim; then the race is won and its coins collected.
+    private static bool WinAndOpenGiftBar(GameManager gm)
+    {
+        Ozo.ADManager.Instance.SetReadiness(RewardedAds.Placement(RVPlacement.Level_Completed_Add_Reward_Progress), Ozo.AdReadiness.Ready);
+        Ozo.ADManager.Instance.SetReadiness(RewardedAds.Placement(RVPlacement.Level_Completed_Reward_Skin), Ozo.AdReadiness.Ready);
+        return WinAndCollect(gm);
+    }
+
     // --- What each shows ---------------------------------------------------------------------------------
 
     private static bool MenuShows(GameManager gm) => gm.initialized && !gm.raceStarted && gm.mainMenuUI is { } m && m.IsAlive() && m.isShown;
@@ -239,6 +272,19 @@ public static class ScreenPresets
         && cups.showType == type && cups.raceProgress == race && cups.cupIndex == cup && !cups.useGenericRaceCup;
 
     private static bool WinShows(GameManager gm) => WinPresets.OfferShows(gm, false);
+
+    private static bool GiftBarShows(GameManager gm)
+        => gm.rewardUI is { } ui && ui.IsAlive() && ui.isShown && ui.offering && !ui.filling && ui.giftProgressLabel?.text == "40%"
+        && ui.adsAddProgressButton is { } b && b.gameObject.activeSelf && b.transform.localScale.X >= 0.99f;
+
+    private static bool GiftRevealShows(GameManager gm)
+        => gm.rewardUI is { } ui && ui.IsAlive() && ui.isShown && ui.completedRewardProgress && ui.reward?.type == GiftType.Car
+        && ui.claimButton is { } b && b.gameObject.activeSelf && b.transform.localScale.X >= 0.99f
+        && ui.platformShown && ui.carPlatform is { revealing: false };
+
+    private static bool OfflineShows(GameManager gm)
+        => gm.offlineEarningsUI is { } ui && ui.IsAlive() && ui.isShown && ui.rewardPending && ui.totalEarnings == 135
+        && ui.btnClaim3 is { } triple && triple.gameObject.activeSelf;
 
     private static bool WinFinalShows(GameManager gm) => WinPresets.OfferShows(gm, true);
 

@@ -56,6 +56,7 @@ public sealed class GameData : Singleton<GameData>
     public int RVWatched;
     public int interstitialWatched;
     public bool unlockStoreItems;
+    /// <summary>When the player last left the game (or was last paid for an absence), in UTC.</summary>
     public DateTime lastSession;
 
     private Tidewell.Platform.SaveFile? _file;
@@ -67,9 +68,9 @@ public sealed class GameData : Singleton<GameData>
 
     private static Log Log => Engine.Require().Log;
 
-    private static DateTime Now => Engine.Require().Device.localNow;
+    private static DateTime Now => Engine.Require().Device.utcNow;
 
-    public GameData() => lastSession = Engine.Current?.Device.localNow ?? default;
+    public GameData() => lastSession = Engine.Current?.Device.utcNow ?? default;
 
     protected override void OnSingletonAwake() => Load();
 
@@ -118,7 +119,7 @@ public sealed class GameData : Singleton<GameData>
         vibrationOff = f.Load(Key.SETTINGS_VIBRATION_OFF, false);
         RVWatched = f.Load(Key.RV_WATCHED_COUNT, 0);
         interstitialWatched = f.Load(Key.INTERSTITIAL_WATCHED_COUNT, 0);
-        lastSession = f.Load(Key.LAST_SESSION, Now);
+        lastSession = LoadLastSession(f);
         SetSessionTexts();
     }
 
@@ -242,10 +243,13 @@ public sealed class GameData : Singleton<GameData>
         upgradeTotalLevel = UpgradeLevel;
     }
 
-    public void SaveLastSessionTime()
+    public void SaveLastSessionTime() => SaveLastSessionTime(Now);
+
+    /// <summary>Stores <paramref name="_utc"/> as the time the game was last left (a faked absence for testing).</summary>
+    public void SaveLastSessionTime(DateTime _utc)
     {
-        lastSession = Now;
-        file.Save(Key.LAST_SESSION, lastSession);
+        lastSession = DateTime.SpecifyKind(_utc, DateTimeKind.Utc);
+        file.Save(Key.LAST_SESSION, lastSession.ToString("O", CultureInfo.InvariantCulture));
         SetSessionTexts();
         Log.Info("", "Session Ended : " + lastSessionDate + " " + lastSessionTime);
     }
@@ -441,9 +445,44 @@ public sealed class GameData : Singleton<GameData>
 
     protected override void OnApplicationQuit() => SaveLastSessionTime();
 
+    // Leaving the window is leaving the game: the absence is counted from here, not from the last quit.
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) SaveLastSessionTime();
+    }
+
+    /// <summary>
+    /// The stored reference in UTC. It is written in UTC ("Z"); a value with an offset is that instant; a value
+    /// with neither (an older save, written in the device's local time) is read as local time, so no save loses it.
+    /// </summary>
+    private static DateTime LoadLastSession(Tidewell.Platform.SaveFile f)
+    {
+        if (!f.HasKey(Key.LAST_SESSION)) return Now;
+        var text = f.Load<string?>(Key.LAST_SESSION, null);
+        if (text is not null && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at))
+        {
+            if (HasZone(text)) return at.UtcDateTime;
+            var device = Engine.Require().Device;
+            var localOffset = device.localNow - device.utcNow;
+            return DateTime.SpecifyKind(at.DateTime - localOffset, DateTimeKind.Utc);
+        }
+        Log.Warning(Tag, "the stored session time is unreadable; counting from now");
+        return Now;
+    }
+
+    // "…Z" or "…+08:00" after the time of day.
+    private static bool HasZone(string text)
+    {
+        var t = text.IndexOf('T');
+        if (t < 0) return false;
+        var time = text.AsSpan(t + 1);
+        return time.EndsWith("Z", StringComparison.OrdinalIgnoreCase) || time.IndexOfAny('+', '-') >= 0;
+    }
+
     private void SetSessionTexts()
     {
-        lastSessionDate = lastSession.ToString("d", CultureInfo.CurrentCulture);
-        lastSessionTime = lastSession.ToString("T", CultureInfo.CurrentCulture);
+        var local = lastSession.ToLocalTime();
+        lastSessionDate = local.ToString("d", CultureInfo.CurrentCulture);
+        lastSessionTime = local.ToString("T", CultureInfo.CurrentCulture);
     }
 }

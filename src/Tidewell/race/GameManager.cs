@@ -24,6 +24,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
     public DragBarUI? dragBarUI;
     public LevelProgressUI? levelProgressUI;
     public RewardUI? rewardUI;
+    public OfflineEarningsUI? offlineEarningsUI;
     public LevelCompleteUI? levelCompleteUI;
     public LevelFailUI? levelFailUI;
     public MainMenuUI? mainMenuUI;

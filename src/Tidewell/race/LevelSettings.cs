@@ -16,7 +16,7 @@ public sealed class LevelSettings
     public int baseReward = 10;
     public int addedRewardPerSection = 2;
     public int addedRewardPerLevel = 5;
-    public object? giftRewardSettings;
+    public GiftRewardSettings giftRewardSettings = new();
     public float levelCompleteUIShowDelayWin = 0.65f;
     public float levelCompleteUIShowDelayLose = 1f;
     public float slowMotionTimeScale = 0.3f;

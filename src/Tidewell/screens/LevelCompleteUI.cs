@@ -231,8 +231,10 @@ public sealed class LevelCompleteUI : CanvasUIWithCoins
     public void OnCollectCompleted()
     {
         Hide(false);
-        // The gift bar takes over here once it exists; until then the next race follows the coins.
-        if (GameManager.Instance is { } gm && gm.IsAlive()) gm.OnLoadLevel(true);
+        if (GameManager.Instance is not { } gm || !gm.IsAlive()) return;
+        // The gift bar takes a step and leads on to the next race; with every gift owned the next race follows at once.
+        if (gm.rewardUI is { } gifts && gifts.IsAlive() && !gifts.unlockedAllReward) gifts.Fill(true);
+        else gm.OnLoadLevel(true);
     }
 
     private int GrandPrize()

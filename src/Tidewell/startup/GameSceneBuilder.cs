@@ -71,8 +71,12 @@ public static class GameSceneBuilder
             fail.coinCounter!,
         ];
         TutorialScreens.Build(Panel(ui, "TutorialUI"), Screen<CanvasUI>, Screen<SmallWheelTutorialUI>);
-        var reward = Screen<RewardUI>(ui, "RewardUI");
+        var reward = GiftScreens.Build(Screen<RewardUI>(ui, "RewardUI"), Screen<CanvasUI>, ShowcaseBuilder.Build(root.transform, catalogue, GiftScreens.ShowcaseOrigin, "Gift Showcase", GiftScreens.ShowcaseScreenHeight), catalogue);
         var store = Screen<StoreUI>(ui, "StoreUI");
+        store.carPlatform = ShowcaseBuilder.Build(root.transform, catalogue, ShowcaseBuilder.StoreOrigin, "Store Showcase", StoreUI.ShowcaseScreenHeight);
+        store.carDisplay = store.carPlatform.carDisplay;
+        var offline = OfflineScreens.Build(Screen<OfflineEarningsUI>(ui, "OfflineEarningsUI"));
+        coins.coinCountLabel = [.. coins.coinCountLabel, reward.coinCounter, offline.coinCounter];
         var settingsScreen = SettingsScreens.Settings(Screen<SettingsUI>(ui, "SettingsUI"));
         var backgrounds = SettingsScreens.Backgrounds(Screen<BgSettingUI>(ui, "BgSettingUI"));
         backgrounds.bgChanger = bg;
@@ -96,6 +100,7 @@ public static class GameSceneBuilder
         gm.levelFailUI = fail;
         gm.mainMenuUI = menu;
         gm.storeUI = store;
+        gm.offlineEarningsUI = offline;
         gm.BGAndFogChanger = bg;
         gm.speedometerUI = speedometer;
         // The gauge ends the small-wheel lesson's head start: the opponent (and the player's car on autoplay) race normally from then on.

@@ -189,7 +189,7 @@ public static class WinScreens
         return bounce;
     }
 
-    private static UIBounceAnimation Button(Transform root, string name, string text, Color color, Vector2 size, Sprite? icon, out Text label)
+    internal static UIBounceAnimation Button(Transform root, string name, string text, Color color, Vector2 size, Sprite? icon, out Text label)
     {
         // The button's own image only catches the pointer: children draw over their parent, so the shadow and then the
         // coloured face are children, in that order, and the face takes the press tint.
@@ -227,7 +227,7 @@ public static class WinScreens
     }
 
     // Grows from nothing with a little overshoot, on real time; played by the screen.
-    private static TweenAnimation Grow(GameObject go, float duration, float delay)
+    internal static TweenAnimation Grow(GameObject go, float duration, float delay)
     {
         go.transform.localScale = Vector3.Zero;
         var grow = go.AddComponent<TweenAnimation>();
@@ -242,7 +242,7 @@ public static class WinScreens
     }
 
     // One slow endless turn: a single looping tween made once.
-    private static void Spin(GameObject go, float degrees, float seconds)
+    internal static void Spin(GameObject go, float degrees, float seconds)
     {
         var spin = go.AddComponent<TweenAnimation>();
         spin.animationType = TweenAnimationType.LocalRotate;

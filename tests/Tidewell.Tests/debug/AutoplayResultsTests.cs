@@ -88,10 +88,47 @@ public sealed class AutoplayResultsTests : GameTestBase
         Assert.Equal(watched ? 1 : 0, Ozo.ADManager.Instance.CountsOf(video).watched);
         // The decline control shows the interstitial; plain continue (no offer) does not.
         Assert.Equal(!accept && videoReady ? 1 : 0, Ozo.ADManager.Instance.CountsOf(MyAD.Names.Plaque_LevelWin).opens);
-        var choice = Assert.Single(engine.FindObjectOfType<AutoplayResults>()!.choices);
+        var choice = Assert.Single(engine.FindObjectOfType<AutoplayResults>()!.choices, c => c.offer == AutoplayOffer.CoinVideo);
         Assert.Equal(new AutoplayChoice(AutoplayOffer.CoinVideo, videoReady, watched, finale ? 4 : 1), choice);
         Restart();
         Assert.Equal(before + paid, Brisko.GameData.Instance!.coinCount); // in the file, not only in memory
+    }
+
+    [Theory]
+    [InlineData(Ozo.AdReadiness.Ready)]
+    [InlineData(Ozo.AdReadiness.NotReady)]
+    public void Offline_earnings_on_autoplay_are_claimed_once_or_tripled_as_its_choice_says(Ozo.AdReadiness ads)
+    {
+        Store.SaveLevelData(4, 2, false);
+        Store.SaveRaceCupData(2, 0, false, 0);
+        Store.SaveCoinData(100);
+        Store.SaveLastSessionTime(engine.Device.utcNow - TimeSpan.FromHours(3));
+        var gm = Boot(null, ads);
+        var offline = gm.offlineEarningsUI!;
+        Assert.True(engine.RunUntil(() => !offline.rewardPending && !offline.claiming, 1000, Dt), Recent);
+        var choice = Assert.Single(engine.FindObjectOfType<AutoplayResults>()!.choices, c => c.offer == AutoplayOffer.OfflineTriple);
+        Assert.Equal(ads == Ozo.AdReadiness.Ready, choice.offered);
+        // Coins from the race are not in yet: only the absence's 3 × 15 paid, tripled when the video was taken.
+        Assert.Equal(100 + 45 * (choice.accepted ? 3 : 1), Store.coinCount);
+    }
+
+    [Fact]
+    public void A_full_gift_bar_on_autoplay_is_claimed_or_declined_as_its_choice_says()
+    {
+        Store.SaveLevelData(2, 0, false);
+        Store.SaveRaceCupData(1, 0, false, 0);
+        Store.SaveGiftProgress(4);
+        var gm = Boot(null);
+        SlowOpponents(gm);
+        UntilResult(gm);
+        Assert.True(gm.playerWon, Recent);
+        UntilNextRace(gm);
+        var choice = Assert.Single(engine.FindObjectOfType<AutoplayResults>()!.choices, c => c.offer == AutoplayOffer.GiftClaim);
+        var bodyKey = StoreKeys.Slot(StoreItemType.Body, 2, 0);
+        Assert.Equal(!choice.accepted, Store.LoadStoreItem(bodyKey));
+        Assert.Equal(choice.accepted ? 0 : 1, Store.skippedRewardArray.Length);
+        Assert.Equal(choice.accepted ? (2, 0) : (0, 0), (Store.storePageBody, Store.storeSlotBody));
+        Assert.Equal(2, gm.raceIndex);
     }
 
     [Theory]

@@ -39,7 +39,12 @@ public sealed class LevelCompleteTests : GameTestBase
     }
 
     /// <summary>Runs until the flight has paid and the next race is on its way (or the time is up).</summary>
-    private void UntilCollected() => Assert.True(engine.RunUntil(() => Gm.levelChangeBegun && !Win.claiming, 600, Dt), "the flight never finished");
+    /// <summary>Runs until the flight has paid, then through the gift bar that follows, until the next race is on its way.</summary>
+    private void UntilCollected()
+    {
+        Assert.True(engine.RunUntil(() => !Win.claiming && !Win.isShown, 600, Dt), "the flight never finished");
+        GiftBarSteps.Leave(engine);
+    }
 
     private void WatchOffer(Ozo.AdOutcome outcome)
     {

@@ -133,6 +133,7 @@ public sealed class ResultScreenKeysTests : GameTestBase
         Assert.False(Offer.gameObject.activeInHierarchy);
         Tap(press);
         Assert.True(Win.collecting);
+        GiftBarSteps.Leave(engine);
         Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true } gm && gm.raceIndex == 2, 900, Dt), "the next race did not load");
         Assert.Equal(before + 120, CurrencyManager.Instance!.coinCount);
         Assert.Equal(0, Host.CountsOf(LevelWon).opens);
