@@ -11,13 +11,17 @@ public static class HeadlessRunner
         session.engine.Rendering.headless = true;
         var dt = options.fixedDt ?? HostOptions.HeadlessDefaultDt;
         long frame = 0;
+        int? verdict = null;
         while (!session.engine.quitRequested && !signal.requested && (options.frames == 0 || frame < options.frames))
         {
-            session.Step(dt);
+            session.Step(session.NextDelta(dt));
             frame++;
+            // A replay or a recording is one race: the run ends with it.
+            if ((verdict = session.ReplayVerdict(output)) is not null) break;
+            if (session.recorder is { finished: true }) break;
         }
         session.Quit();
         session.engine.Log.Info(HostSession.Tag, $"headless run done after {frame} frames");
-        return 0;
+        return verdict ?? 0;
     }
 }

@@ -107,6 +107,7 @@ public sealed class HostGame : Game
         var pad = GamePad.GetState(PlayerIndex.One);
         _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
         _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
+        _session.ReplayVerdict(Console.Out);
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine)).Update();
         _haptics!.Update(pad.IsConnected);
