@@ -41,6 +41,13 @@ public sealed class GhostRace : Behaviour
             _racing = true;
             _startTime = Time.time;
         }
+        if (_racing && !_atGate && gm.player is { finished: true } p && p.IsAlive())
+        {
+            // Through the gate since the last fixed step (the result can be decided in the same frame).
+            _atGate = true;
+            _current.finishTime = Time.time - _startTime;
+            if (!_current.Add(_current.finishTime, p.transform.position, p.transform.rotation)) _current.level = "";
+        }
         if (gm.playerFinished && !_offered)
         {
             _offered = true;
