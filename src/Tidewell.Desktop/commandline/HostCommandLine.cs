@@ -37,7 +37,7 @@ public static class HostCommandLine
         Option<string> size, Option<bool> fullscreen, Option<string> channel, Option<int?> seed, Option<bool> headless,
         Option<bool> noVsync, Option<bool> demo, Option<string> scene, Option<bool> debug, Option<bool> startRace,
         Option<bool> autoplay, Option<string> bench, Option<string> ads, Option<string> adOutcome, Option<bool> uiInOrder,
-        Option<string> recordInput, Option<string> replay, Option<bool> noGhost, Option<string> balanceReport, Option<int> seeds);
+        Option<string> recordInput, Option<string> replay, Option<bool> noGhost, Option<string> balanceReport, Option<int> seeds, Option<bool> stateHashes);
 
     private static (RootCommand root, Declared o) Build()
     {
@@ -92,21 +92,22 @@ public static class HostCommandLine
         var balanceReport = new Option<string>("--balance-report") { Description = "Race every shipped level headless, every balancing profile against every opponent profile, and write DIR/balance.md and DIR/balance.png", HelpName = "DIR" };
         balanceReport.Validators.Add(r => RequireNonEmpty(r, "--balance-report"));
         var seeds = new Option<int>("--seeds") { Description = $"Seeds per pairing in --balance-report (default {HostOptions.DefaultSeeds})", HelpName = "N", CustomParser = r => ParseWhole(r, "--seeds", 1) ?? HostOptions.DefaultSeeds };
+        var stateHashes = new Option<bool>("--state-hashes") { Description = "Debug, headless: print 'state FRAME HASH' every 50 frames, a fingerprint of the race (two runs of one seed must print the same)" };
         var uiInOrder = new Option<bool>("--ui-in-order") { Description = "Debug: draw the UI item by item, each sprite from a texture of its own (the picture the batched drawing must match)" };
 
         var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")
         {
             dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder,
-            recordInput, replay, noGhost, balanceReport, seeds,
+            recordInput, replay, noGhost, balanceReport, seeds, stateHashes,
         };
         root.Options.Add(ScreenOption());
 
-        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, recordInput, replay, noGhost, balanceReport, seeds));
+        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, recordInput, replay, noGhost, balanceReport, seeds, stateHashes));
     }
 
     private static HostCommandLineResult Read(RootCommand root, Declared o, IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, recordInput, replay, noGhost, balanceReport, seeds) = o;
+        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, recordInput, replay, noGhost, balanceReport, seeds, stateHashes) = o;
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -186,6 +187,7 @@ public static class HostCommandLine
             noGhost = result.GetValue(noGhost),
             balanceReport = result.GetValue(balanceReport),
             seeds = result.GetValue(seeds) is var n && n > 0 ? n : HostOptions.DefaultSeeds,
+            stateHashes = result.GetValue(stateHashes),
         };
         return HostCommandLineResult.Run(options);
     }

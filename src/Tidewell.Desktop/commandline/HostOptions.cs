@@ -80,6 +80,9 @@ public sealed record HostOptions
     /// <summary>Write the balancing report into this folder instead of running the game; null runs the game.</summary>
     public string? balanceReport { get; init; }
 
+    /// <summary>Headless: print the race-state hash every 50 frames (two runs that should repeat are compared with it).</summary>
+    public bool stateHashes { get; init; }
+
     /// <summary>Seeds per pairing of the balancing report.</summary>
     public int seeds { get; init; } = DefaultSeeds;
 

@@ -16,6 +16,8 @@ public static class HeadlessRunner
         {
             session.Step(session.NextDelta(dt));
             frame++;
+            if (options.stateHashes && frame % global::Tidewell.RaceRecording.CheckpointFrames == 0)
+                output.WriteLine("state " + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + global::Tidewell.RaceStateHash.Of(session.engine).ToString("x16"));
             // A replay or a recording is one race: the run ends with it.
             if ((verdict = session.ReplayVerdict(output)) is not null) break;
             if (session.recorder is { finished: true }) break;
