@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
     private const int ReportPairs = 64;
 
     // Trigger pairs the broad phase hands over in one step: the same finish bunch comes to 38.
-    private const int TriggerCandidates = 128;
+    private const int TriggerCandidates = 4096; // a finale's trigger shapes over the ground pieces around four cars
 
     private readonly ContactFilter _filter;
     private readonly Dictionary<long, Pair> _pairs = new(ReportPairs);
