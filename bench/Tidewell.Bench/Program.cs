@@ -20,6 +20,8 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["sound"] = SoundScenario.Run,
     ["audio"] = AudioScenario.Run,
     ["screens"] = ScreensScenario.Run,
+    ["replay"] = ReplayScenario.Run,
+    ["balance-report"] = BalanceReportScenario.Run,
 };
 // The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.
 foreach (var name in WindowScenario.Names) scenarios[name] = WindowScenario.For(name);

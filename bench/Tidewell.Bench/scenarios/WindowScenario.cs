@@ -43,7 +43,13 @@ public static class WindowScenario
     }
 
     /// <summary>The host built in the same configuration as this bench, found from the repository root.</summary>
-    private static string HostDll()
+    private static string HostDll() => WindowScenarioPaths.HostDll();
+}
+
+/// <summary>Where the built host is, for the benchmarks that run it as a child process.</summary>
+internal static class WindowScenarioPaths
+{
+    public static string HostDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         var configuration = here.Parent?.Name ?? "Release";

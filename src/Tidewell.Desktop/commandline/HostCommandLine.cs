@@ -39,7 +39,8 @@ public static class HostCommandLine
         Option<string> dataDir, Option<int> frames, Option<string> screenshot, Option<string[]> every, Option<float?> fixedDt,
         Option<string> size, Option<bool> fullscreen, Option<string> channel, Option<int?> seed, Option<bool> headless,
         Option<bool> noVsync, Option<bool> demo, Option<string> scene, Option<bool> debug, Option<bool> startRace,
-        Option<bool> autoplay, Option<string> bench, Option<string> ads, Option<string> adOutcome, Option<bool> uiInOrder, Option<string> safeArea);
+        Option<bool> autoplay, Option<string> bench, Option<string> ads, Option<string> adOutcome, Option<bool> uiInOrder, Option<string> safeArea,
+        Option<string> recordInput, Option<string> replay, Option<bool> noGhost, Option<string> balanceReport, Option<int> seeds, Option<bool> stateHashes);
 
     private static (RootCommand root, Declared o) Build()
     {
@@ -88,21 +89,31 @@ public static class HostCommandLine
         adOutcome.AcceptOnlyFromAmong(AdOutcomes);
         var safeArea = new Option<string>("--safe-area") { Description = "Debug: pretend the screen has a phone's cut-outs: notch (a notch at the top, a home bar at the bottom; panels keep clear of them, drawn shaded); default none", HelpName = "KIND" };
         safeArea.AcceptOnlyFromAmong(SafeAreas);
+        var recordInput = new Option<string>("--record-input") { Description = "Record the player's input for the first race into FILE (the race starts by itself; the file is written when the result is decided)", HelpName = "FILE" };
+        recordInput.Validators.Add(r => RequireNonEmpty(r, "--record-input"));
+        var replay = new Option<string>("--replay") { Description = "Play a recorded race back, headless or in the window, in a fresh data folder: the same finish step and places, checked every second", HelpName = "FILE" };
+        replay.Validators.Add(r => RequireNonEmpty(r, "--replay"));
+        var noGhost = new Option<bool>("--no-ghost") { Description = "No ghost of the best run in this session (the saved setting stays as it is)" };
+        var balanceReport = new Option<string>("--balance-report") { Description = "Race every shipped level headless, every balancing profile against every opponent profile, and write DIR/balance.md and DIR/balance.png", HelpName = "DIR" };
+        balanceReport.Validators.Add(r => RequireNonEmpty(r, "--balance-report"));
+        var seeds = new Option<int>("--seeds") { Description = $"Seeds per pairing in --balance-report (default {HostOptions.DefaultSeeds})", HelpName = "N", CustomParser = r => ParseWhole(r, "--seeds", 1) ?? HostOptions.DefaultSeeds };
+        var stateHashes = new Option<bool>("--state-hashes") { Description = "Debug, headless: print 'state FRAME HASH' every 50 frames, a fingerprint of the race (two runs of one seed must print the same)" };
         var uiInOrder = new Option<bool>("--ui-in-order") { Description = "Debug: draw the UI item by item, each sprite from a texture of its own (the picture the batched drawing must match)" };
 
         var root = new RootCommand("Tidewell: a racing game where you only change the wheel size.")
         {
             dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea,
+            recordInput, replay, noGhost, balanceReport, seeds, stateHashes,
         };
         root.Options.Add(ScreenOption());
         root.Options.Add(RecordAudioOption());
 
-        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea));
+        return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea, recordInput, replay, noGhost, balanceReport, seeds, stateHashes));
     }
 
     private static HostCommandLineResult Read(RootCommand root, Declared o, IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea) = o;
+        var (dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea, recordInput, replay, noGhost, balanceReport, seeds, stateHashes) = o;
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -139,6 +150,17 @@ public static class HostCommandLine
             return HostCommandLineResult.Exit(BadUsageExitCode);
         }
 
+        if (result.GetValue(recordInput) is not null && result.GetValue(replay) is not null)
+        {
+            error.WriteLine("tidewell: --record-input records a race played now, --replay plays a recorded one; give one of them (see --help)");
+            return HostCommandLineResult.Exit(BadUsageExitCode);
+        }
+        if ((result.GetValue(recordInput) is not null || result.GetValue(replay) is not null) && (result.GetValue(autoplay) || result.GetValue(demo) || result.GetValue(scene) is not null || screenName is not null))
+        {
+            error.WriteLine($"tidewell: --{(result.GetValue(replay) is not null ? "replay" : "record-input")} is about the player's own race; it takes no --autoplay, --demo, --scene or --screen (see --help)");
+            return HostCommandLineResult.Exit(BadUsageExitCode);
+        }
+
         var everyValues = result.GetValue(every);
         TryParseSize(result.GetValue(size), out var w, out var h);
         var options = new HostOptions
@@ -168,6 +190,12 @@ public static class HostCommandLine
             uiInOrder = result.GetValue(uiInOrder),
             safeArea = result.GetValue(safeArea) ?? "none",
             recordAudio = result.GetValue<string>(RecordAudioOptionName),
+            recordInput = result.GetValue(recordInput),
+            replay = result.GetValue(replay),
+            noGhost = result.GetValue(noGhost),
+            balanceReport = result.GetValue(balanceReport),
+            seeds = result.GetValue(seeds) is var n && n > 0 ? n : HostOptions.DefaultSeeds,
+            stateHashes = result.GetValue(stateHashes),
         };
         return HostCommandLineResult.Run(options);
     }

@@ -71,6 +71,29 @@ public sealed record HostOptions
     /// <summary>A benchmark to run instead of the game (see <see cref="WindowBench"/>); null runs the game.</summary>
     public string? bench { get; init; }
 
+    /// <summary>Record the player's input for the first race into this file (see <see cref="global::Tidewell.InputRecorder"/>); null records nothing.</summary>
+    public string? recordInput { get; init; }
+
+    /// <summary>Play this recording back instead of the player's input; null plays normally.</summary>
+    public string? replay { get; init; }
+
+    /// <summary>The recording named by <see cref="replay"/>, read and checked before the session starts.</summary>
+    public global::Tidewell.RaceRecording? replayRecording { get; init; }
+
+    /// <summary>No ghost of the best run this session (the saved preference is left alone).</summary>
+    public bool noGhost { get; init; }
+
+    /// <summary>Write the balancing report into this folder instead of running the game; null runs the game.</summary>
+    public string? balanceReport { get; init; }
+
+    /// <summary>Headless: print the race-state hash every 50 frames (two runs that should repeat are compared with it).</summary>
+    public bool stateHashes { get; init; }
+
+    /// <summary>Seeds per pairing of the balancing report.</summary>
+    public int seeds { get; init; } = DefaultSeeds;
+
+    public const int DefaultSeeds = 10;
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string DefaultChannel = "desktop";

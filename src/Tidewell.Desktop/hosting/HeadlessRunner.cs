@@ -13,14 +13,21 @@ public static class HeadlessRunner
         // No device here: the recording mixes each step's worth of game time.
         using var recording = options.recordAudio is { } wav ? new AudioRecording(wav, session.engine) : null;
         long frame = 0;
+        int? verdict = null;
         while (!session.engine.quitRequested && !signal.requested && (options.frames == 0 || frame < options.frames))
         {
-            session.Step(dt);
-            recording?.MixFor(dt);
+            var step = session.NextDelta(dt);
+            session.Step(step);
+            recording?.MixFor(step);
             frame++;
+            if (options.stateHashes && frame % global::Tidewell.RaceRecording.CheckpointFrames == 0)
+                output.WriteLine("state " + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + global::Tidewell.RaceStateHash.Of(session.engine).ToString("x16"));
+            // A replay or a recording is one race: the run ends with it.
+            if ((verdict = session.ReplayVerdict(output)) is not null) break;
+            if (session.recorder is { finished: true }) break;
         }
         session.Quit();
         session.engine.Log.Info(HostSession.Tag, $"headless run done after {frame} frames");
-        return 0;
+        return verdict ?? 0;
     }
 }

@@ -114,6 +114,7 @@ public sealed class HostGame : Game
         _everActive |= IsActive;
         if (_everActive) _session.engine.SetApplicationFocus(IsActive);
         _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
+        _session.ReplayVerdict(Console.Out);
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine, _recording = _options.recordAudio is { } wav ? new AudioRecording(wav, _session.engine) : null)).Update();
         _haptics!.Update(pad.IsConnected);

@@ -7,6 +7,29 @@ public static class HostProgram
     {
         var parsed = HostCommandLine.Parse(args, output, error);
         if (parsed.options is not { } options) return parsed.exitCode;
+        if (options.replay is { } file)
+        {
+            global::Tidewell.RaceRecording recording;
+            try
+            {
+                recording = global::Tidewell.RaceRecording.Load(file);
+            }
+            catch (global::Tidewell.RecordingRefused e)
+            {
+                error.WriteLine($"tidewell: --replay {file}: {e.Message}");
+                return HostCommandLine.BadUsageExitCode;
+            }
+            // A replay plays in a folder of its own holding the recorded save: never the player's progress.
+            options = options with
+            {
+                replayRecording = recording,
+                dataDir = global::Tidewell.InputReplay.PrepareDataFolder(recording),
+                seed = recording.seed,
+                width = recording.screenWidth,
+                height = recording.screenHeight,
+            };
+        }
+        if (options.balanceReport is { } dir) return BalanceReportRunner.Run(options, dir, output, error);
         // A screen preset writes its own save: without a folder of its own it would overwrite the player's progress.
         if (options.screen is not null && options.dataDir is null)
             options = options with { dataDir = Directory.CreateTempSubdirectory("tidewell-screen-" + options.screen + "-").FullName };

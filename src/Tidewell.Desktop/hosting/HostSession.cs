@@ -32,7 +32,10 @@ public sealed class HostSession : IDisposable
             adOutcome = options.adOutcome ?? (options.headless ? "watched" : null),
         };
         if (options.seed is { } seed) engineOptions.randomSeed = seed;
+        // The save as the race is set up from it, read before the game can change it.
+        var snapshot = options.recordInput is not null ? global::Tidewell.InputRecorder.SnapshotDataFolder(dataFolder) : null;
         engine = new Engine(engineOptions);
+        global::Tidewell.GhostSetting.offThisSession = options.noGhost;
         _sink = new ConsoleLogSink(output, error);
         engine.Log.AddSink(_sink.Write);
         engine.Log.Info(Tag, $"data folder {dataFolder}, channel {options.channel}");
@@ -61,11 +64,27 @@ public sealed class HostSession : IDisposable
         else
         {
             engine.StartLogFile();
-            global::Tidewell.TidewellGame.Start(engine, options.debug, options.startRace, options.autoplay, global::Tidewell.ScreenPresets.Find(options.screen));
+            if (snapshot is not null) recorder = new global::Tidewell.InputRecorder(engine, snapshot, options.recordInput);
+            if (options.replayRecording is { } recording)
+            {
+                replayer = new global::Tidewell.InputReplayer(engine, recording);
+                engine.Log.Info(Tag, $"replaying {options.replay}: {recording.level}, seed {recording.seed}, {recording.frames.Count} frames, recorded {recording.outcome}");
+            }
+            // A recorded race starts by itself, so its start is the same frame when it is played back.
+            var autoStart = options.startRace || recorder is not null || replayer is not null;
+            global::Tidewell.TidewellGame.Start(engine, options.debug, autoStart, options.autoplay, global::Tidewell.ScreenPresets.Find(options.screen));
         }
     }
 
     public HostOptions options { get; }
+
+    /// <summary>Records the first race (--record-input); null otherwise.</summary>
+    public global::Tidewell.InputRecorder? recorder { get; }
+
+    /// <summary>Plays a recording back (--replay); null otherwise.</summary>
+    public global::Tidewell.InputReplayer? replayer { get; }
+
+    private bool _verdictGiven;
     public HostFonts fonts { get; }
     public FontTextMeasurer measurer { get; }
     public UiSystem ui { get; }
@@ -78,7 +97,25 @@ public sealed class HostSession : IDisposable
 
     /// <summary>The delta of the next frame: the fixed one when asked for, else the measured one.</summary>
     public float NextDelta(double measuredSeconds)
-        => options.fixedDt ?? (float)Math.Clamp(measuredSeconds, 0.0, 0.25);
+        => replayer?.NextDelta() ?? options.fixedDt ?? (float)Math.Clamp(measuredSeconds, 0.0, 0.25);
+
+    /// <summary>
+    /// Once a replay has played its race (or run out of frames): one line on whether it went as recorded, and the
+    /// exit code that says so (0 as recorded, 1 not); null while it still plays or when nothing is replayed.
+    /// </summary>
+    public int? ReplayVerdict(TextWriter output)
+    {
+        if (replayer is null || _verdictGiven || options.replayRecording is not { } recorded) return null;
+        if (!replayer.finished && !replayer.exhausted) return null;
+        _verdictGiven = true;
+        var same = replayer.divergedAt < 0 && replayer.outcome.SameAs(recorded.outcome);
+        var line = same
+            ? $"replay {options.replay}: {recorded.level} {replayer.outcome}, as recorded"
+            : $"replay {options.replay}: parted from the recording" + (replayer.divergedAt >= 0 ? $" at frame {replayer.divergedAt}" : "") + $"; replayed {replayer.outcome}, recorded {recorded.outcome}";
+        output.WriteLine(line);
+        engine.Log.Info(Tag, line);
+        return same ? 0 : 1;
+    }
 
     public void Step(float dt)
     {

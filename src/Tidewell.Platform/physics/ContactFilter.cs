@@ -28,14 +28,9 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         var cb = _world.OwnerOf(sb);
         if (ca is null || cb is null) return true;
         if (!_world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
-        if (ca.isTrigger || cb.isTrigger)
-        {
-            // Triggers never reach the contact pipeline (a rejected contact there costs a pair set-up every step):
-            // the world tests the overlap itself after the step.
-            _world.QueueTriggerCandidate(sa, sb);
-            return false;
-        }
-        return true;
+        // Triggers never reach the contact pipeline (a rejected contact there costs a pair set-up every step): the
+        // world finds their candidates itself and tests the overlap after the step.
+        return !ca.isTrigger && !cb.isTrigger;
     }
 
     /// <summary>

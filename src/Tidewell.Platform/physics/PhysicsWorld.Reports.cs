@@ -29,11 +29,11 @@ public sealed partial class PhysicsWorld
     }
 
     // Touching pairs at once that reports are kept for without allocating: four cars bunched in a finish area with
-    // their rear triggers in the gate, the ground and the blocks come to 25.
-    private const int ReportPairs = 64;
+    // their rear triggers in the gate, the ground pieces under each rear trigger and the blocks.
+    private const int ReportPairs = 512;
 
-    // Trigger pairs the broad phase hands over in one step: the same finish bunch comes to 38.
-    private const int TriggerCandidates = 128;
+    // Trigger pairs found around the moving bodies in one step: a finale's trigger shapes over the ground pieces around four cars.
+    private const int TriggerCandidates = 4096;
 
     private readonly ContactFilter _filter;
     private readonly Dictionary<long, Pair> _pairs = new(ReportPairs);

@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
         _stepIndex = stepCount;
         _triggerCandidates.Clear();
         TidyTree();
+        FindTriggerCandidates();
         _pairTrim.Trim();
         _world.Step(dt, false);
         TestTriggerCandidates();

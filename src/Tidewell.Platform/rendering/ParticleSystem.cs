@@ -169,7 +169,7 @@ public sealed class ParticleSystem : Component
 
     private void Reseed()
     {
-        var seed = useAutoRandomSeed ? (int)(Engine.Require().Random.NextULong() & 0x7FFFFFFF) : randomSeed;
+        var seed = useAutoRandomSeed ? (int)(Engine.Require().Rendering.effectsRandom.NextULong() & 0x7FFFFFFF) : randomSeed;
         if (_random is null) _random = new RandomSource(seed);
         else _random.Reseed(seed);
     }

@@ -15,8 +15,17 @@ public sealed class RenderWorld
     internal RenderWorld(Engine engine)
     {
         _engine = engine;
+        effectsRandom = new RandomSource(engine.options.randomSeed ^ EffectsSeedSalt);
         engine.AddPhaseHandler(EnginePhase.AfterLateUpdate, StepEffects);
     }
+
+    private const int EffectsSeedSalt = 0x5E7F;
+
+    /// <summary>
+    /// The random stream of purely visual effects: whether a frame is drawn (and so how often smoke restarts) must
+    /// never move the draws the race makes, or a race run in a window would part from the same race run headless.
+    /// </summary>
+    public RandomSource effectsRandom { get; }
 
     public RegisteredList<MeshRenderer> meshRenderers { get; } = new(256);
     public RegisteredList<ParticleSystem> particleSystems { get; } = new(64);

@@ -9,6 +9,9 @@ public sealed class RandomSource
 
     public RandomSource(int seed) => Reseed(seed);
 
+    /// <summary>A fingerprint of where the stream stands (race-state checks compare it, nothing draws from it).</summary>
+    public ulong stateFingerprint => _s0 ^ (_s1 * 0x9E3779B97F4A7C15UL);
+
     public void Reseed(int seed)
     {
         // SplitMix64 spreads a small seed over the whole state.

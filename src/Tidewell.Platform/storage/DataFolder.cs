@@ -54,6 +54,13 @@ public sealed class DataFolder
         return path;
     }
 
+    /// <summary>Writes a whole file in this folder in one step, as the save is written: a cut-short write leaves the old file whole.</summary>
+    public void WriteAtomically(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        EnsureCreated();
+        AtomicFile.Write(GetPath(fileName), bytes);
+    }
+
     internal void DeleteIfTemporary()
     {
         if (!isTemporary || !Directory.Exists(path)) return;
@@ -69,6 +76,9 @@ public sealed class DataFolder
         {
         }
     }
+
+    /// <summary>Throws unless <paramref name="fileName"/> is a plain file name (no folder, no way out of the folder).</summary>
+    public static void CheckPlainName(string fileName) => CheckFileName(fileName);
 
     internal static void CheckFileName(string fileName)
     {

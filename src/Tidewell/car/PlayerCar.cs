@@ -26,6 +26,9 @@ public sealed class PlayerCar : Car, IWheelSizeInput
     /// <summary>Jumps made by a flick this race.</summary>
     public int flickJumps;
 
+    /// <summary>Sees the control each time the car reads it (a recording), or sets it (a replay); null in normal play.</summary>
+    public IPlayerInputTap? inputTap;
+
     /// <summary>The opponent logic driving this car on autoplay; null until autoplay is first switched on.</summary>
     public AICarWheelSizeController? autopilot;
 
@@ -138,6 +141,7 @@ public sealed class PlayerCar : Car, IWheelSizeInput
     {
         base.Update();
         if (autoplaying) return;
+        if (joystick is not null) inputTap?.Tap(joystick);
         if (joystick is null || !joystick.active) return;
         if (GameManager.Instance is { } gm && gm.IsAlive() && gm.playerFinished) return;
         ControlCarWheelAndPhysics();

@@ -18,7 +18,8 @@ public static class BalanceRace
     private const float CountdownLimit = 10f;
 
     /// <summary>Boots the game on <paramref name="engine"/> (fresh, never started; its seed is the race's) and races the level.</summary>
-    public static BalanceRun Run(Engine engine, ShippedLevel level, int opponentProfile, int playerProfile, float timeLimit = DefaultTimeLimit)
+    /// <param name="onFrame">Sees the race after every frame from the start (the report watches for stuck cars); null for none.</param>
+    public static BalanceRun Run(Engine engine, ShippedLevel level, int opponentProfile, int playerProfile, float timeLimit = DefaultTimeLimit, Action<GameManager>? onFrame = null)
     {
         // The opponents read the saved index when the drag bar places them.
         var store = Brisko.GameData.Instance!;
@@ -51,6 +52,7 @@ public static class BalanceRace
         {
             engine.Run(1, HeadlessRace.Dt);
             frames++;
+            onFrame?.Invoke(gm);
             for (var i = 0; i < cars.Length; i++)
                 if (float.IsNaN(gateTimes[i]) && cars[i] is { finished: true }) gateTimes[i] = frames * HeadlessRace.Dt;
         }

@@ -113,6 +113,7 @@ public static class GameSceneBuilder
         levels.settings = DefaultLevelSettings();
 
         Child(root, "ExitUI").AddComponent<ExitUI>();
+        Child(root, "Ghost").AddComponent<GhostRace>();
 
         var debug = Child(root, "Debug").AddComponent<DebugOverlay>();
         debug.visible = TidewellGame.debugOverlayAtStart;

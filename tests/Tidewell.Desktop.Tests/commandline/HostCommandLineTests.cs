@@ -180,4 +180,30 @@ public sealed class HostCommandLineTests
             Assert.False(string.IsNullOrWhiteSpace(option.Description), $"{option.Name} has no description");
         }
     }
+
+    [Fact]
+    public void Replays_the_ghost_and_the_balance_report_have_their_options_and_defaults()
+    {
+        var none = Assert.IsType<HostOptions>(Parse().result.options);
+        Assert.Equal((null, null, false, null, HostOptions.DefaultSeeds, false), (none.recordInput, none.replay, none.noGhost, none.balanceReport, none.seeds, none.stateHashes));
+        var o = Assert.IsType<HostOptions>(Parse("--record-input", "run.twir", "--no-ghost").result.options);
+        Assert.Equal(("run.twir", true), (o.recordInput, o.noGhost));
+        o = Assert.IsType<HostOptions>(Parse("--balance-report", "out", "--seeds", "3", "--headless", "--state-hashes").result.options);
+        Assert.Equal(("out", 3, true), (o.balanceReport, o.seeds, o.stateHashes));
+        Assert.Equal("old.twir", Assert.IsType<HostOptions>(Parse("--replay", "old.twir", "--headless").result.options).replay);
+    }
+
+    [Theory]
+    [InlineData("--seeds 0", "--seeds: expected a whole number from 1")]
+    [InlineData("--record-input a --replay b", "give one of them")]
+    [InlineData("--replay b --autoplay", "takes no --autoplay")]
+    [InlineData("--record-input a --screen menu", "takes no --autoplay, --demo, --scene or --screen")]
+    public void Replay_and_report_options_that_cannot_go_together_give_one_line_and_exit_2(string args, string says)
+    {
+        var (result, _, error) = Parse(args.Split(' '));
+        Assert.Null(result.options);
+        Assert.Equal(HostCommandLine.BadUsageExitCode, result.exitCode);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, error);
+    }
 }

@@ -14,6 +14,29 @@ public sealed class ParticleTests : EngineTest
     }
 
     [Fact]
+    public void Effects_that_restart_draw_from_their_own_stream_and_never_move_the_game_s_random_draws()
+    {
+        // Smoke restarts as often as it is drawn: drawn frames and headless ones must leave the game's draws alike.
+        var ps = MakeSystem();
+        ps.main.startLifetime = 0.1f;
+        ps.main.duration = 0.1f;
+        ps.main.loop = false;
+        ps.emission.rateOverTime = 50f;
+        var seedBefore = engine.Random.stateFingerprint;
+        var effectsBefore = engine.Rendering.effectsRandom.stateFingerprint;
+        for (var i = 0; i < 20; i++)
+        {
+            ps.Stop();
+            Frames(10);
+            ps.Play();
+            Frame();
+        }
+        Assert.True(ps.particleCount >= 0);
+        Assert.Equal(seedBefore, engine.Random.stateFingerprint);
+        Assert.NotEqual(effectsBefore, engine.Rendering.effectsRandom.stateFingerprint); // the restarts did draw, from the effects' stream
+    }
+
+    [Fact]
     public void A_steady_rate_keeps_rate_times_lifetime_particles_alive()
     {
         var ps = MakeSystem();
