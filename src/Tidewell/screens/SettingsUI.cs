@@ -5,7 +5,7 @@ namespace Tidewell;
 /// <summary>
 /// The settings screen from the menu: sound and vibration on and off (saved and applied at once: sound off pauses
 /// the whole audio output, music, effects and engines alike), the contact address from the boot configuration, and
-/// the host's privacy policy. The close button, Esc and the pad's B or Back leave it.
+/// the host's privacy policy, and the ghost of the best run (a preference, read when the next race is set up). The close button, Esc and the pad's B or Back leave it.
 /// </summary>
 public sealed class SettingsUI : CanvasUI
 {
@@ -20,19 +20,19 @@ public sealed class SettingsUI : CanvasUI
     public const char FallbackGlyph = '?';
 
     public GameObject[] otherCanvases = [];
-    public Text? soundSettingsLabel, vibrationSettingsLabel;
+    public Text? soundSettingsLabel, vibrationSettingsLabel, ghostSettingsLabel;
     public Text? email;
     public Color offColor = new(0.62f, 0.66f, 0.74f);
     public Color onColor = Color.white;
     public MyLoadMsgAd? ad;
     public bool soundOff, vibrationOff, screenActive;
 
-    public Button? soundButton, vibrationButton, privacyButton, closeButton;
+    public Button? soundButton, vibrationButton, ghostButton, privacyButton, closeButton;
     public ButtonFocus? focus;
 
     private static long _backKeyFrame = -1;
     private static int _open;
-    private Action? _toggleSound, _toggleVibrations, _privacy, _close;
+    private Action? _toggleSound, _toggleVibrations, _toggleGhost, _privacy, _close;
 
     static SettingsUI() => StaticState.RegisterReset(static () => { _backKeyFrame = -1; _open = 0; });
 
@@ -49,6 +49,7 @@ public sealed class SettingsUI : CanvasUI
         base.Awake();
         soundButton?.onClick.AddListener(_toggleSound = OnToggleSound);
         vibrationButton?.onClick.AddListener(_toggleVibrations = OnToggleVibrations);
+        ghostButton?.onClick.AddListener(_toggleGhost = OnToggleGhost);
         privacyButton?.onClick.AddListener(_privacy = OnPrivacyPolicy);
         closeButton?.onClick.AddListener(_close = Hide);
     }
@@ -76,6 +77,7 @@ public sealed class SettingsUI : CanvasUI
         if (screenActive) CountOpen(false);
         if (_toggleSound is not null) soundButton?.onClick.RemoveListener(_toggleSound);
         if (_toggleVibrations is not null) vibrationButton?.onClick.RemoveListener(_toggleVibrations);
+        if (_toggleGhost is not null) ghostButton?.onClick.RemoveListener(_toggleGhost);
         if (_privacy is not null) privacyButton?.onClick.RemoveListener(_privacy);
         if (_close is not null) closeButton?.onClick.RemoveListener(_close);
     }
@@ -119,6 +121,14 @@ public sealed class SettingsUI : CanvasUI
         Save();
     }
 
+    /// <summary>The best run's ghost on or off, saved at once; the next race set up follows it.</summary>
+    public void OnToggleGhost()
+    {
+        GhostSetting.enabled = !GhostSetting.enabled;
+        UpdateLabels();
+        Engine.Require().Log.Info(Tag, "ghost " + (GhostSetting.enabled ? "on" : "off"));
+    }
+
     public void OnPrivacyPolicy() => Ozo.CoreManager.Instance.OpenPrivacyPolicy();
 
     protected override void Update()
@@ -136,6 +146,7 @@ public sealed class SettingsUI : CanvasUI
     {
         Label(soundSettingsLabel, soundOff);
         Label(vibrationSettingsLabel, vibrationOff);
+        Label(ghostSettingsLabel, !GhostSetting.enabled);
     }
 
     /// <summary>

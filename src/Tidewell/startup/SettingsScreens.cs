@@ -10,6 +10,7 @@ public static class SettingsScreens
     public const string BackgroundText = "背景";
     public const string SoundText = "声音";
     public const string VibrationText = "震动";
+    public const string GhostText = "幽灵车";
     public const string EmailText = "联系邮箱";
     public const string PrivacyText = "隐私政策";
     public const string BackgroundTitle = "选择背景";
@@ -52,19 +53,21 @@ public static class SettingsScreens
         var card = CardPanel(screen.transform, new Vector2(0f, 120f), new Vector2(880f, 1020f), SettingsText, out var close);
         screen.closeButton = close;
 
-        screen.soundButton = SwitchRow(card, SoundText, 250f, out var sound);
-        screen.vibrationButton = SwitchRow(card, VibrationText, 80f, out var vibration);
+        screen.soundButton = SwitchRow(card, SoundText, 290f, out var sound);
+        screen.vibrationButton = SwitchRow(card, VibrationText, 140f, out var vibration);
+        screen.ghostButton = SwitchRow(card, GhostText, -10f, out var ghost);
         screen.soundSettingsLabel = sound;
         screen.vibrationSettingsLabel = vibration;
+        screen.ghostSettingsLabel = ghost;
 
-        var emailTitle = Label(card, "EmailTitle", EmailText, 46f, new Vector2(700f, 70f), Muted, new Vector2(0f, -80f));
+        var emailTitle = Label(card, "EmailTitle", EmailText, 46f, new Vector2(700f, 70f), Muted, new Vector2(0f, -130f));
         emailTitle.alignment = TextAnchor.MiddleCenter;
-        var email = Label(card, "Email", "", 46f, new Vector2(760f, 80f), Ink, new Vector2(0f, -160f));
+        var email = Label(card, "Email", "", 46f, new Vector2(760f, 80f), Ink, new Vector2(0f, -200f));
         email.alignment = TextAnchor.MiddleCenter;
         screen.email = email;
 
         var privacy = UiFactory.CreateButton("PrivacyButton", card, new Vector2(560f, 120f), SpriteFactory.RoundedRect(128, 64, 30), Blue);
-        privacy.gameObject.Rect().anchoredPosition = new Vector2(0f, -330f);
+        privacy.gameObject.Rect().anchoredPosition = new Vector2(0f, -350f);
         var pl = UiFactory.CreateText("Label", privacy.transform, PrivacyText, 50f, new Vector2(520f, 110f), Color.white);
         pl.bold = true;
         pl.raycastTarget = false;
@@ -80,7 +83,7 @@ public static class SettingsScreens
         screen.ad = adArea.gameObject.AddComponent<MyLoadMsgAd>();
 
         var focus = screen.gameObject.AddComponent<ButtonFocus>();
-        focus.buttons = [screen.soundButton, screen.vibrationButton, privacy, close];
+        focus.buttons = [screen.soundButton, screen.vibrationButton, screen.ghostButton, privacy, close];
         focus.enabled = false;
         screen.focus = focus;
         return screen;

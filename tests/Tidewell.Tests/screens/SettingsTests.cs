@@ -41,11 +41,18 @@ public sealed class SettingsTests : GameTestBase
         Assert.True(Brisko.GameData.Instance.vibrationOff);
         Assert.Equal(SettingsUI.OffText, Settings.vibrationSettingsLabel.text);
 
+        Assert.Equal(SettingsUI.OnText, Settings.ghostSettingsLabel!.text);
+        Settings.ghostButton!.onClick.Invoke();
+        Assert.False(GhostSetting.shown);
+        Assert.Equal(SettingsUI.OffText, Settings.ghostSettingsLabel.text);
+
         Restart();
         Boot();
         Assert.True(AudioListener.pause);
         Assert.Equal(SettingsUI.OffText, Settings.soundSettingsLabel!.text);
         Assert.Equal(SettingsUI.OffText, Settings.vibrationSettingsLabel!.text);
+        Assert.Equal(SettingsUI.OffText, Settings.ghostSettingsLabel!.text);
+        Assert.False(GhostSetting.enabled);
         Assert.False(Settings.isShown);
 
         // Sound back on resumes the output; the vibration stays as saved.
