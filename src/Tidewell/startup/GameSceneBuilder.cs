@@ -29,10 +29,16 @@ public static class GameSceneBuilder
         var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true, catalogue);
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
 
-        var camObject = Child(root, "Main Camera");
-        camObject.AddComponent<Camera>();
-        var cam = camObject.AddComponent<CameraFollow>();
-        cam.target = player.transform;
+        // The rig chases the car; the camera inside it holds its resting pose and glides to the race's moments.
+        var rigObject = Child(root, "Camera Rig");
+        var camObject = Child(rigObject, "Main Camera");
+        camObject.transform.localPosition = CameraSettings.RestPosition;
+        camObject.transform.localRotation = Rotations.Euler(CameraSettings.RestEuler);
+        var cam = rigObject.AddComponent<CameraFollow>();
+        cam.cam = camObject.AddComponent<Camera>();
+        cam.player = player;
+        cam.settings = CameraSettings.Authored();
+        player.cameraFollow = cam;
         var sun = Child(root, "Sun").AddComponent<Light>();
         sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
         RenderSettings.ambientLight = new Color(0.55f, 0.6f, 0.7f);
