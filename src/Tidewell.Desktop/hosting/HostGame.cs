@@ -21,7 +21,6 @@ public sealed class HostGame : Game
     private HostInput? _input;
     private SdlMouseWatch? _mouseWatch;
     private HostAudio? _audio;
-    private GamepadHaptics? _haptics;
     private FrameRenderer? _renderer;
     private bool _resizing;
     private bool _f11WasDown;
@@ -80,7 +79,6 @@ public sealed class HostGame : Game
         if (_session.options.fullscreen) SetFullScreen(true);
         _input = new HostInput(_session.engine);
         _mouseWatch = SdlMouseWatch.TryStart(_input.edges, _session.engine.Log);
-        _haptics = new GamepadHaptics(_session.engine);
     }
 
     protected override void LoadContent()
@@ -109,7 +107,6 @@ public sealed class HostGame : Game
         _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine)).Update();
-        _haptics!.Update(pad.IsConnected);
         if (_session.engine.quitRequested || _quitSignal.requested) Exit();
         _updateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         base.Update(gameTime);
@@ -169,7 +166,6 @@ public sealed class HostGame : Game
             _mouseWatch?.Dispose();
             _renderer?.Dispose();
             _audio?.Dispose();
-            _haptics?.Dispose();
             _capture?.Dispose();
             _quitSignal.Dispose();
         }

@@ -259,6 +259,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
         boosted = true;
         PlayStopBoostParticles(true);
         wheelSizeController?.ControlWheelSize(wheelSizeController.bigWheels, false);
+        if (isPlayer && HapticFeedbackManager.Instance is { } haptics && haptics.IsAlive()) haptics.OnBoost();
     }
 
     /// <summary>

@@ -157,7 +157,7 @@ public class CanvasUIWithCoins : CanvasUI
     public void AddToTotal()
     {
         landedCoins++;
-        Haptics.Play(HapticPattern.LightImpact);
+        if (HapticFeedbackManager.Instance is { } haptics && haptics.IsAlive()) haptics.OnCoinCollect();
         var share = Math.Min(valuePerCoin, claimOwed);
         if (share > 0 && Coins is { } coins)
         {

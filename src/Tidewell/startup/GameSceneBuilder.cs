@@ -16,6 +16,7 @@ public static class GameSceneBuilder
         var bg = managers.AddComponent<BackgroundAndFogChanger>();
         var coins = managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>();
+        managers.AddComponent<HapticFeedbackManager>();
 
         var carSettings = AuthoredCarSettings.Create();
         var opponents = OpponentTuning.Load(Engine.Require());
