@@ -100,6 +100,8 @@ public sealed class AnalyticsFile
         else _writer.Reset(_buffer);
         _writer.WriteStartObject();
         _writer.WriteString("time", _engine.Device.utcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        // Seconds of real time since the game began: races are timed by it within a run, whatever the wall clock does.
+        _writer.WriteNumber("t", Math.Round(_engine.unscaledTime, 3));
         _writer.WriteString("kind", kind);
     }
 

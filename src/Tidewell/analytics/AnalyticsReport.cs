@@ -25,7 +25,7 @@ public sealed class AnalyticsReport
     public int unreadableLines;
 
     // The start of the race under way per level, to time it at its end.
-    private readonly Dictionary<string, DateTime> _started = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (DateTime time, double t)> _started = new(StringComparer.Ordinal);
 
     /// <summary>The report over the analytics file in <paramref name="folder"/>, oldest lines first.</summary>
     public static AnalyticsReport FromFolder(string folder)
@@ -69,7 +69,8 @@ public sealed class AnalyticsReport
             switch (Text(root, "kind"))
             {
                 case "progression":
-                    Progression(Text(root, "status"), Text(root, "level"), time);
+                    var t = root.TryGetProperty("t", out var tv) && tv.ValueKind == JsonValueKind.Number ? tv.GetDouble() : -1.0;
+                    Progression(Text(root, "status"), Text(root, "level"), time, t);
                     break;
                 case "ad":
                     if (Text(root, "type") == "rewarded_video")
@@ -86,7 +87,7 @@ public sealed class AnalyticsReport
         }
     }
 
-    private void Progression(string status, string levelText, DateTime time)
+    private void Progression(string status, string levelText, DateTime time, double t)
     {
         if (!int.TryParse(levelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)) return;
         if (!levels.TryGetValue(number, out var level)) levels[number] = level = new Level();
@@ -94,7 +95,7 @@ public sealed class AnalyticsReport
         {
             case "start":
                 level.starts++;
-                _started[levelText] = time;
+                _started[levelText] = (time, t);
                 return;
             case "complete":
                 level.completes++;
@@ -105,7 +106,10 @@ public sealed class AnalyticsReport
             default:
                 return;
         }
-        if (_started.Remove(levelText, out var began) && time >= began) level.raceSeconds.Add((time - began).TotalSeconds);
+        if (!_started.Remove(levelText, out var began)) return;
+        // Within one run the game's own clock times the race; across a restart only the wall clock can.
+        if (t >= 0.0 && began.t >= 0.0 && t >= began.t) level.raceSeconds.Add(t - began.t);
+        else if (time >= began.time) level.raceSeconds.Add((time - began.time).TotalSeconds);
     }
 
     /// <summary>The report as plain text columns.</summary>

@@ -38,6 +38,11 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Camera moments raised since the game began (tests, the debug overlay).</summary>
     public int eventCount { get; private set; }
 
+    private Tween _glide;
+
+    /// <summary>True while the camera is still on its way to the pose of <see cref="currentEvent"/>.</summary>
+    public bool gliding => _glide.IsActive() && !_glide.IsComplete();
+
     /// <summary>The rig's position as the last physics step left it (what the follow works on).</summary>
     public Vector3 rigPosition => _stepPosition;
 
@@ -69,6 +74,7 @@ public sealed class CameraFollow : Behaviour
         Capture();
         transform.KillTweens();
         if (cam is not null) cam.transform.KillTweens();
+        _glide = default;
         completed = false;
         currentEvent = CameraEvents.Unset;
         transform.localRotation = originalRotation;
@@ -182,13 +188,14 @@ public sealed class CameraFollow : Behaviour
         var t = cam.transform;
         // The new moment replaces a glide still running, from wherever that glide had got to.
         t.KillTweens();
+        _glide = default;
         if (duration <= 0f && delay <= 0f)
         {
             t.localPosition = position;
             t.localRotation = rotation;
             return;
         }
-        t.TweenLocalMove(position, duration).SetDelay(delay).SetEase(ease).SetUpdate(TweenUpdate.FixedRealtime);
+        _glide = t.TweenLocalMove(position, duration).SetDelay(delay).SetEase(ease).SetUpdate(TweenUpdate.FixedRealtime);
         t.TweenLocalRotate(Rotations.ToEuler(rotation), duration).SetDelay(delay).SetEase(ease).SetUpdate(TweenUpdate.FixedRealtime);
     }
 

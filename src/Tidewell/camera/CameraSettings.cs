@@ -38,11 +38,11 @@ public sealed class CameraSettings
         // The end boost: the camera falls back and low, so the road rushes past.
         onBoost = Pose("end boost", new Vector3(10.5f, -1.5f, -30f), new Vector3(5f, 2f, 0f), 0f, 0.6f, Ease.InOutSine),
         // The winning car through the gate: in close, turned to meet it.
-        onEnterGate = Pose("finish gate", new Vector3(6.5f, -1f, -19f), new Vector3(8f, -7f, 0f), 0f, 0.5f, Ease.OutSine),
+        onEnterGate = Pose("finish gate", new Vector3(7.5f, -1f, -19f), new Vector3(8f, -1f, 0f), 0f, 0.5f, Ease.OutSine),
         // Off the run-up: high and wide over the finish blocks ahead.
         onEnterFinishArea = Pose("finish area", new Vector3(9f, 5f, -30f), new Vector3(19f, 0f, 0f), 0f, 0.8f, Ease.InOutSine),
         // Come to rest on a block: a close look at the car and its block.
-        onLandedFinishArea = Pose("landing", new Vector3(4.4f, 0f, -15f), new Vector3(12f, -5f, 0f), 0.2f, 0.7f, Ease.OutCubic),
+        onLandedFinishArea = Pose("landing", new Vector3(6.2f, 0f, -15f), new Vector3(12f, 2f, 0f), 0.2f, 0.7f, Ease.OutCubic),
     };
 
     public CameraEvent? For(CameraEvents _event) => _event switch

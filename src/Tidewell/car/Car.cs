@@ -27,6 +27,9 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
     /// <summary>Boost streaks off the body.</summary>
     public TrailRenderer[] boostTrail = [];
 
+    /// <summary>The speed lines of a fast car.</summary>
+    public SpeedTrailParticleController? speedTrails;
+
     /// <summary>The volume at the back that falling blocks react to.</summary>
     public BoxCollider? rearTrigger;
 
@@ -137,6 +140,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
     protected override void OnDisable()
     {
         for (var i = 0; i < wheels.Length; i++) wheels[i]?.StopSmoke();
+        if (speedTrails is not null && speedTrails.IsAlive()) speedTrails.ControlParticles(false);
     }
 
     /// <summary>The shared tuning: the race controller's, else the authored one, checked once.</summary>
@@ -519,6 +523,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
         // The wheel-size controller clears the drag of a finished car; the finish blocks' drag outlasts that.
         rb.drag = _finishAreaDrag >= 0f ? _finishAreaDrag : currentDrag;
         currentSpeed = rb.velocity.Length();
+        if (speedTrails is not null && settings is not null) speedTrails.ControlParticles(currentSpeed > settings.speedTrailSpeedTrigger);
         if (!moving)
         {
             ApplyBrakes();

@@ -8,7 +8,7 @@ namespace Tidewell;
 /// </summary>
 public static class CarEffects
 {
-    public const int SmokeParticles = 40, JetParticles = 32, PuffParticles = 64, UpgradeParticles = 60;
+    public const int SmokeParticles = 40, JetParticles = 32, PuffParticles = 64, UpgradeParticles = 60, AirParticles = 24;
 
     // Car-local points (+z forward, y up) at the middle wheel size; the body's effects rise and sink with the body.
     // One pipe, on the side facing the camera: a second one behind it would only draw the same flame twice.
@@ -45,11 +45,80 @@ public static class CarEffects
             trails[i] = Streak(body, Streaks[i] - new Vector3(0f, bodyOffset, 0f), streak);
         car.boostTrailParticles = exhaust;
         car.boostTrail = trails;
+        car.speedTrails = SpeedLines(body, bodyOffset, streak);
+        BreakablePart(body, bodyOffset);
 
         for (var i = Math.Max(0, wheels.Length - 2); i < wheels.Length; i++)
             if (wheels[i] is { } w) w.smoke = Smoke(car.transform, "Tyre Smoke " + (i - wheels.Length + 3), smoke);
 
-        if (car is PlayerCar player) player.upgradeParticleEffect = UpgradeBurst(car.transform);
+        if (car is PlayerCar player)
+        {
+            player.upgradeParticleEffect = UpgradeBurst(car.transform);
+            // Only the player's car gives bump feedback.
+            car.gameObject.AddComponent<CarPartCollision>();
+        }
+    }
+
+    // Car-local, at the middle wheel size: the speed lines leave the roof's back edge and the sill.
+    private static readonly Vector3[] SpeedLinePoints = [new(0.95f, 1.45f, -1.9f), new(0.95f, 0.15f, -2.2f)];
+    private static readonly Color SpeedLineHead = new(1f, 1f, 1f, 0.9f);
+    private static readonly Color SpeedLineTail = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Thin white lines and a stream of air flecks behind a fast car.</summary>
+    private static SpeedTrailParticleController SpeedLines(Transform body, float bodyOffset, Material material)
+    {
+        var ps = Emitter(body, "Speed Lines", new Vector3(0.9f, 0.8f - bodyOffset, -2.3f), material, AirParticles);
+        ps.main.startLifetime = new MinMaxFloat(0.15f, 0.3f);
+        ps.main.startSpeed = new MinMaxFloat(2f, 4f);
+        ps.main.startSize = new MinMaxFloat(0.08f, 0.16f);
+        ps.main.startColor = new MinMaxColor(SpeedLineHead, SpeedLineHead.WithAlpha(0.6f));
+        ps.emission.rateOverTime = 50f;
+        ps.shape.shapeType = ParticleShapeType.Box;
+        ps.shape.scale = new Vector3(0.1f, 1.4f, 0.4f);
+        ps.shape.rotation = new Vector3(0f, 180f, 0f);
+        var lines = new TrailRenderer[SpeedLinePoints.Length];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var go = new GameObject("Speed Line");
+            go.transform.SetParent(body, false);
+            go.transform.localPosition = SpeedLinePoints[i] - new Vector3(0f, bodyOffset, 0f);
+            var tr = go.AddComponent<TrailRenderer>();
+            tr.sharedMaterial = material;
+            tr.time = 0.28f;
+            tr.minVertexDistance = 0.4f;
+            tr.widthMultiplier = 0.09f;
+            tr.widthCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0.2f));
+            tr.colorGradient = new Gradient([0f, 1f], [SpeedLineHead, SpeedLineTail]);
+            tr.emitting = false;
+            tr.skipWhenNothingDraws = true;
+            tr.EnsureCapacity(48);
+            tr.enabled = false;
+            lines[i] = tr;
+        }
+        var controller = ps.gameObject.AddComponent<SpeedTrailParticleController>();
+        controller.trailRenderers = lines;
+        return controller;
+    }
+
+    private static readonly Color WingColor = new(0.16f, 0.17f, 0.2f, 1f);
+    private static readonly Color WingEdge = new(1f, 0.82f, 0.2f, 1f);
+
+    /// <summary>A rear wing on two posts: the part that breaks off at the car's first knock against the track.</summary>
+    private static void BreakablePart(Transform body, float bodyOffset)
+    {
+        var material = new Material("Car Part") { color = Color.white };
+        var wing = new GameObject("Rear Wing");
+        wing.transform.SetParent(body, false);
+        wing.transform.localPosition = new Vector3(0f, 1.22f - bodyOffset, -1.7f);
+        MeshShapes.Drawn("Plate", MeshShapes.Box(new Vector3(1.9f, 0.14f, 0.75f), WingColor), material, wing.transform);
+        MeshShapes.Drawn("Edge", MeshShapes.Box(new Vector3(1.92f, 0.06f, 0.12f), WingEdge, new Vector3(0f, 0.09f, -0.33f)), material, wing.transform);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var post = MeshShapes.Drawn("Post", MeshShapes.Box(new Vector3(0.1f, 0.4f, 0.14f), WingColor), material, wing.transform);
+            post.transform.localPosition = new Vector3(side * 0.6f, -0.25f, 0.05f);
+        }
+        var part = wing.AddComponent<CarBreakablePart>();
+        part.halfExtents = new Vector3(0.95f, 0.3f, 0.38f);
     }
 
     /// <summary>A flickering jet fixed to the pipe: hot white-yellow at the mouth, orange at its tip.</summary>

@@ -94,6 +94,8 @@ public sealed class DebugOverlay : Behaviour
     public static void StartRace(GameManager gm)
     {
         if (!gm.initialized || gm.raceStarted) return;
+        // Reported as the play button reports it.
+        AnalyticsEvents.Instance?.OnLevelStarted(gm.currentLevel);
         if (gm.mainMenuUI is { } menu && menu.IsAlive()) menu.OnPlay();
         if (gm.dragBarUI is { } bar && bar.IsAlive())
         {
@@ -111,7 +113,11 @@ public sealed class DebugOverlay : Behaviour
         if (_readyFor < 1f) return;
         _readyFor = float.NegativeInfinity; // once per race
         // The tutorial has no countdown: its first touch starts the race.
-        if (gm.IsTutorialLevel) gm.StartRace();
+        if (gm.IsTutorialLevel)
+        {
+            gm.StartRace();
+            AnalyticsEvents.Instance?.OnLevelStarted(gm.currentLevel);
+        }
         else StartRace(gm);
     }
 

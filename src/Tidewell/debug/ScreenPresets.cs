@@ -72,6 +72,10 @@ public static class ScreenPresets
         new("win", "the win screen after race 2 of the first cup (level 4): 40 coins and the ×3 video offer", MenuSave, WinTheRace, WinShows),
         new("win-final", "the win screen after the first cup's final: the grand prize, the ×2 video offer, cups and rays", FinalSave, WinTheRace, WinFinalShows),
         new("coin-flight", "the win screen's coin flight in mid-air after continue, the counter counting up", MenuSave, WinAndCollect, CoinFlightShows),
+        new("camera-boost", "a race under way with the camera in its end-boost pose (fallen back and low)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnBoost), static gm => CameraPresets.Holds(gm, CameraEvents.OnBoost)),
+        new("camera-gate", "a race under way with the camera in its finish-gate pose (in close, turned to meet the car)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnEnterGate), static gm => CameraPresets.Holds(gm, CameraEvents.OnEnterGate)),
+        new("camera-finish", "a race under way with the camera in its finish-area pose (high and wide)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnEnterFinishArea), static gm => CameraPresets.Holds(gm, CameraEvents.OnEnterFinishArea)),
+        new("camera-landing", "a race under way with the camera in its landing pose (a close look at the car)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnLandedFinishArea), static gm => CameraPresets.Holds(gm, CameraEvents.OnLandedFinishArea)),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>

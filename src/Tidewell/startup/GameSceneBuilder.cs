@@ -51,6 +51,7 @@ public static class GameSceneBuilder
         RenderSettings.skyTopColor = new Color(0.35f, 0.62f, 0.95f);
         RenderSettings.skyHorizonColor = new Color(0.8f, 0.9f, 1f);
         var crown = Child(root, "LeaderCrown").AddComponent<LeaderCrown>();
+        LeaderCrown.BuildLook(crown.transform);
 
         var ui = UiCanvas(root);
         var controls = Panel(ui, "ControlsUI");
