@@ -20,8 +20,8 @@ public sealed class CameraSettings
     /// </summary>
     public float framingMargin = 0.04f;
 
-    /// <summary>Half the car's drawn length with its boost flame, for the framing.</summary>
-    public float carHalfLength = 3.2f;
+    /// <summary>Half the car's drawn length and a little room, for the framing.</summary>
+    public float carHalfLength = 2.6f;
 
     public CameraEvent onBoost = new();
     public CameraEvent onEnterGate = new();
