@@ -39,7 +39,8 @@ public sealed class HapticService
     public void Play(HapticPattern pattern)
     {
         if (pattern == HapticPattern.None) return;
-        if (!Enum.IsDefined(pattern))
+        // A range check, not Enum.IsDefined: that builds a cache on its first call, mid-race.
+        if ((uint)pattern > (uint)HapticPattern.None)
         {
             _engine.Log.Warning("[Haptics] ", "unknown pattern ignored");
             return;

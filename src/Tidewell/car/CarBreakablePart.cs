@@ -23,13 +23,11 @@ public sealed class CarBreakablePart : Behaviour
     private float _brokeAt;
     private bool _shrinking, _resting;
     private readonly Collider[] _touches = new Collider[4];
-    private Action? _vanish;
 
     public bool isTriggered => triggered;
 
     protected override void Awake()
     {
-        _vanish = Vanish;
         _car = GetComponentInParent<Car>();
         var car = Engine.Require().Layers.NameToLayer(TrackCars.CarLayerName);
         if (car >= 0) breakMask &= ~(1 << car);
@@ -45,6 +43,13 @@ public sealed class CarBreakablePart : Behaviour
             return;
         }
         Fall(Time.fixedDeltaTime);
+        var since = Time.time - _brokeAt;
+        if (since < LingerTime) return;
+        // Shrunk by hand rather than by a tween: the part's last moments allocate nothing.
+        _shrinking = true;
+        var k = Math.Clamp(1f - (since - LingerTime) / ShrinkTime, 0f, 1f);
+        transform.localScale = _scale * k;
+        if (k <= 0f) Destroy(gameObject);
     }
 
     private bool Touches()
@@ -71,15 +76,18 @@ public sealed class CarBreakablePart : Behaviour
         _spin = new Vector3(0f, 0f, _velocity.X >= 0f ? 540f : -540f);
         _brokeAt = Time.time;
         _resting = false;
-        transform.SetParent(null, true);
-        Invoke(_vanish!, LingerTime);
+        // Off the car in all but name: its pose is kept in the world from now on, so the car drives on without it.
+        // (Taking it out of the car's hierarchy would grow the scene's list of roots mid-race.)
+        _worldPosition = transform.position;
+        _scale = transform.localScale;
+        _worldRotation = transform.rotation;
     }
 
     private void Fall(float dt)
     {
         if (_resting || !(dt > 0f)) return;
         _velocity.Y -= Gravity * dt;
-        var p = transform.position;
+        var p = _worldPosition;
         var step = _velocity * dt;
         // Lands on the road under it and bounces low, rather than dropping through it.
         if (step.Y < 0f && Physics.Raycast(p, -Vector3.UnitY, out var hit, -step.Y + halfExtents.Y, breakMask, QueryTriggerInteraction.Ignore))
@@ -90,21 +98,21 @@ public sealed class CarBreakablePart : Behaviour
             if (MathF.Abs(_velocity.Y) < 0.5f && MathF.Abs(_velocity.X) < 0.5f) _resting = true;
             step = new Vector3(_velocity.X * dt, 0f, 0f);
         }
-        transform.position = p + step;
-        transform.rotation = Quaternion.Normalize(transform.rotation * Rotations.Euler(_spin * dt));
+        _worldPosition = p + step;
+        _worldRotation = Quaternion.Normalize(_worldRotation * Rotations.Euler(_spin * dt));
+        Pose();
     }
 
-    private void Vanish()
+    // The car under it moves on every step and every drawn frame: the part stays where its fall has got to.
+    protected override void LateUpdate()
     {
-        if (!this.IsAlive()) return;
-        _shrinking = true;
-        transform.TweenScale(0f, ShrinkTime).OnComplete(DestroySelf);
+        if (triggered) Pose();
     }
 
-    private void DestroySelf()
-    {
-        if (this.IsAlive()) Destroy(gameObject);
-    }
+    private void Pose() => transform.SetPositionAndRotation(_worldPosition, _worldRotation);
+
+    private Vector3 _worldPosition, _scale = Vector3.One;
+    private Quaternion _worldRotation = Quaternion.Identity;
 
     /// <summary>Seconds since the part broke off (0 while attached).</summary>
     public float brokenFor => triggered ? Time.time - _brokeAt : 0f;

@@ -11,6 +11,13 @@ public sealed class HapticFeedbackManager : Brisko.Accessible<HapticFeedbackMana
     public bool triggeredCollisionFeedback;
     public float collisionFeedbackCooldown;
 
+    // The service is made here, with the scene, so the first bump of a race allocates nothing.
+    protected override void Awake()
+    {
+        base.Awake();
+        _ = Engine.Require().Haptics;
+    }
+
     private static bool VibrationOff => Brisko.GameData.Instance is { } store && store.vibrationOff;
 
     /// <summary>A collision of impact speed <paramref name="_v"/>; too weak to vibrate, it still starts the cooldown.</summary>

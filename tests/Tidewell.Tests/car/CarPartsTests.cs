@@ -62,7 +62,6 @@ public sealed class CarPartsTests : CarTestBase
         var wall = BoxAt(part.transform.position + new Vector3(0f, 0.5f, 0f), Vector3.One, "Ground");
         Frames(1);
         Assert.True(part.isTriggered);
-        Assert.Null(part.transform.parent);
         var brokeAt = part.transform.position;
         EngineObject.Destroy(wall);
 
@@ -71,6 +70,12 @@ public sealed class CarPartsTests : CarTestBase
         Assert.False(part.shrinking);
         Assert.True(part.transform.position.Y < brokeAt.Y, "it fell");
         Assert.True(part.transform.position.Y > -0.5f, "onto the road, not through it");
+        // Left behind: the car drove on without it.
+        car.StartMoving();
+        Seconds(0.05f);
+        var left = part.transform.position;
+        Seconds(0.05f);
+        Assert.True(Vector3.Distance(left, part.transform.position) < 0.2f);
         Seconds(0.2f);
         Assert.True(part.shrinking);
         Seconds(CarBreakablePart.ShrinkTime);
