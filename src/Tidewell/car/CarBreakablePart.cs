@@ -18,6 +18,7 @@ public sealed class CarBreakablePart : Behaviour
     public int breakMask = ~0;
 
     private bool triggered;
+    private bool _checkStep;
     private Car? _car;
     private Vector3 _velocity, _spin;
     private float _brokeAt;
@@ -39,7 +40,9 @@ public sealed class CarBreakablePart : Behaviour
     {
         if (!triggered)
         {
-            if (Touches()) Break();
+            // Every other step is enough: the car's own body meets a wall or a roof first and stays against it.
+            _checkStep = !_checkStep;
+            if (_checkStep && Touches()) Break();
             return;
         }
         Fall(Time.fixedDeltaTime);
