@@ -30,6 +30,9 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
     /// <summary>The speed lines of a fast car.</summary>
     public SpeedTrailParticleController? speedTrails;
 
+    /// <summary>Parts that break off during a race; each race starts with them back on.</summary>
+    public CarBreakablePart[] breakableParts = [];
+
     /// <summary>The volume at the back that falling blocks react to.</summary>
     public BoxCollider? rearTrigger;
 
@@ -190,6 +193,8 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput
             wheelSizeController.settings ??= s;
             wheelSizeController.Init();
         }
+        for (var i = 0; i < breakableParts.Length; i++)
+            if (breakableParts[i] is { } part && part.IsAlive()) part.Restore();
         initialized = true;
         superFinale = GameManager.Instance is { } gm && gm.IsAlive() && gm.SuperFinale;
         if (model is not null && model.IsAlive()) model.Init();

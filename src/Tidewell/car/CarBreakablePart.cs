@@ -2,7 +2,8 @@ namespace Tidewell;
 
 /// <summary>
 /// A part that breaks off the car at its first touch of anything that is not a car: it leaves the car, falls and
-/// tumbles, and after <see cref="LingerTime"/> shrinks away over <see cref="ShrinkTime"/> and is gone. The touch is
+/// tumbles, and after <see cref="LingerTime"/> shrinks away over <see cref="ShrinkTime"/> and is gone until the car's
+/// next race puts it back. The touch is
 /// looked for with a box query of the part's size each physics step, and the fall is the part's own (gravity,
 /// spin and a ground ray), so a part on the car never pushes the car it sits on and breaking allocates nothing.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class CarBreakablePart : Behaviour
     /// <summary>What a part breaks on: everything but the cars (the track's ground, walls and props).</summary>
     public int breakMask = ~0;
 
+    private const string BrokeLine = "A part broke off";
     private bool triggered;
     private bool _checkStep;
     private Car? _car;
@@ -30,11 +32,30 @@ public sealed class CarBreakablePart : Behaviour
     protected override void Awake()
     {
         _car = GetComponentInParent<Car>();
+        _homePosition = transform.localPosition;
+        _homeRotation = transform.localRotation;
+        _homeScale = transform.localScale;
+        _homeKept = true;
         var car = Engine.Require().Layers.NameToLayer(TrackCars.CarLayerName);
         if (car >= 0) breakMask &= ~(1 << car);
     }
 
     protected override void OnEnable() => triggered = false;
+
+    private Vector3 _homePosition, _homeScale = Vector3.One;
+    private Quaternion _homeRotation = Quaternion.Identity;
+    private bool _homeKept;
+
+    /// <summary>Back on the car where it was made, whole: a new race.</summary>
+    public void Restore()
+    {
+        if (!_homeKept) return;
+        triggered = _shrinking = _resting = false;
+        transform.localPosition = _homePosition;
+        transform.localRotation = _homeRotation;
+        transform.localScale = _homeScale;
+        gameObject.SetActive(true);
+    }
 
     protected override void FixedUpdate()
     {
@@ -52,7 +73,8 @@ public sealed class CarBreakablePart : Behaviour
         _shrinking = true;
         var k = Math.Clamp(1f - (since - LingerTime) / ShrinkTime, 0f, 1f);
         transform.localScale = _scale * k;
-        if (k <= 0f) Destroy(gameObject);
+        // Gone until the next race puts it back (Restore), so every race starts with its parts on.
+        if (k <= 0f) gameObject.SetActive(false);
     }
 
     private bool Touches()
@@ -74,6 +96,7 @@ public sealed class CarBreakablePart : Behaviour
     {
         if (triggered) return;
         triggered = true;
+        Engine.Require().Log.Info(Car.Tag, BrokeLine);
         _velocity = _car?.rBody is { } rb ? rb.velocity : Vector3.Zero;
         _velocity = new Vector3(_velocity.X * 0.6f, MathF.Max(_velocity.Y, 0f) + 4f, 0f);
         _spin = new Vector3(0f, 0f, _velocity.X >= 0f ? 540f : -540f);

@@ -46,7 +46,7 @@ public static class CarEffects
         car.boostTrailParticles = exhaust;
         car.boostTrail = trails;
         car.speedTrails = SpeedLines(body, bodyOffset, streak);
-        BreakablePart(body, bodyOffset);
+        car.breakableParts = [BreakablePart(body, bodyOffset)];
 
         for (var i = Math.Max(0, wheels.Length - 2); i < wheels.Length; i++)
             if (wheels[i] is { } w) w.smoke = Smoke(car.transform, "Tyre Smoke " + (i - wheels.Length + 3), smoke);
@@ -85,13 +85,14 @@ public static class CarEffects
             var tr = go.AddComponent<TrailRenderer>();
             tr.sharedMaterial = material;
             tr.time = 0.28f;
-            tr.minVertexDistance = 0.4f;
+            tr.minVertexDistance = 0.6f;
             tr.widthMultiplier = 0.09f;
             tr.widthCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0.2f));
             tr.colorGradient = new Gradient([0f, 1f], [SpeedLineHead, SpeedLineTail]);
             tr.emitting = false;
             tr.skipWhenNothingDraws = true;
-            tr.EnsureCapacity(48);
+            // Room for a line at any speed the car reaches: the buffer never grows mid-race.
+            tr.EnsureCapacity(128);
             tr.enabled = false;
             lines[i] = tr;
         }
@@ -104,21 +105,24 @@ public static class CarEffects
     private static readonly Color WingEdge = new(1f, 0.82f, 0.2f, 1f);
 
     /// <summary>A rear wing on two posts: the part that breaks off at the car's first knock against the track.</summary>
-    private static void BreakablePart(Transform body, float bodyOffset)
+    private static CarBreakablePart BreakablePart(Transform body, float bodyOffset)
     {
         var material = new Material("Car Part") { color = Color.white };
         var wing = new GameObject("Rear Wing");
         wing.transform.SetParent(body, false);
         wing.transform.localPosition = new Vector3(0f, 1.22f - bodyOffset, -1.7f);
-        MeshShapes.Drawn("Plate", MeshShapes.Box(new Vector3(1.9f, 0.14f, 0.75f), WingColor), material, wing.transform);
-        MeshShapes.Drawn("Edge", MeshShapes.Box(new Vector3(1.92f, 0.06f, 0.12f), WingEdge, new Vector3(0f, 0.09f, -0.33f)), material, wing.transform);
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var post = MeshShapes.Drawn("Post", MeshShapes.Box(new Vector3(0.1f, 0.4f, 0.14f), WingColor), material, wing.transform);
-            post.transform.localPosition = new Vector3(side * 0.6f, -0.25f, 0.05f);
-        }
+        // One mesh for the plate, its edge and both posts: one renderer to draw.
+        var mesh = new TrackMeshBuilder()
+            .Box(new Vector3(-0.95f, -0.07f, -0.375f), new Vector3(0.95f, 0.07f, 0.375f), WingColor)
+            .Box(new Vector3(-0.96f, 0.06f, -0.39f), new Vector3(0.96f, 0.12f, -0.27f), WingEdge)
+            .Box(new Vector3(-0.65f, -0.45f, -0.02f), new Vector3(-0.55f, -0.05f, 0.12f), WingColor)
+            .Box(new Vector3(0.55f, -0.45f, -0.02f), new Vector3(0.65f, -0.05f, 0.12f), WingColor)
+            .ToMesh("Rear Wing");
+        wing.AddComponent<MeshFilter>().sharedMesh = mesh;
+        wing.AddComponent<MeshRenderer>().sharedMaterial = material;
         var part = wing.AddComponent<CarBreakablePart>();
         part.halfExtents = new Vector3(0.95f, 0.3f, 0.38f);
+        return part;
     }
 
     /// <summary>A flickering jet fixed to the pipe: hot white-yellow at the mouth, orange at its tip.</summary>

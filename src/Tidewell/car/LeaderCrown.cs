@@ -60,19 +60,19 @@ public sealed class LeaderCrown : Behaviour
     public static void BuildLook(Transform crown)
     {
         var material = new Material("Crown") { color = Color.white, lit = false };
-        // Raised clear of the roof the crown point sits on.
-        var look = new GameObject("Crown Look");
-        look.transform.SetParent(crown, false);
-        look.transform.localPosition = new Vector3(0f, 0.7f, 0f);
-        crown = look.transform;
-        MeshShapes.Drawn("Band", MeshShapes.Box(new Vector3(1.3f, 0.35f, 1.3f), Gold), material, crown);
+        // One mesh, raised clear of the roof the crown point sits on: a band, three stepped points and a jewel.
+        var b = new TrackMeshBuilder().Box(new Vector3(-0.65f, 0.5f, -0.65f), new Vector3(0.65f, 0.85f, 0.65f), Gold);
         for (var i = -1; i <= 1; i++)
         {
-            var point = MeshShapes.Drawn("Point", MeshShapes.Box(new Vector3(0.32f, 0.32f, 0.32f), Gold), material, crown);
-            point.transform.localPosition = new Vector3(i * 0.45f, 0.3f + (i == 0 ? 0.08f : 0f), -0.5f);
-            point.transform.localRotation = Rotations.Euler(0f, 0f, 45f);
+            var x = i * 0.45f;
+            var top = i == 0 ? 1.35f : 1.2f;
+            b.Box(new Vector3(x - 0.16f, 0.85f, -0.65f), new Vector3(x + 0.16f, top - 0.15f, -0.45f), Gold);
+            b.Box(new Vector3(x - 0.07f, top - 0.15f, -0.62f), new Vector3(x + 0.07f, top, -0.48f), Gold);
         }
-        var jewel = MeshShapes.Drawn("Jewel", MeshShapes.Box(new Vector3(0.22f, 0.22f, 0.1f), new Color(0.9f, 0.15f, 0.3f, 1f)), material, crown);
-        jewel.transform.localPosition = new Vector3(0f, 0f, -0.68f);
+        b.Box(new Vector3(-0.11f, 0.57f, -0.72f), new Vector3(0.11f, 0.79f, -0.64f), new Color(0.9f, 0.15f, 0.3f, 1f));
+        var look = new GameObject("Crown Look");
+        look.transform.SetParent(crown, false);
+        look.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("Crown");
+        look.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 }

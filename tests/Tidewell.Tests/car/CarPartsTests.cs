@@ -44,12 +44,12 @@ public sealed class CarPartsTests : CarTestBase
     }
 
     [Fact]
-    public void A_part_stays_on_at_another_cars_touch_and_breaks_off_at_the_tracks_falls_and_is_gone_after_its_delay()
+    public void A_part_stays_on_at_another_cars_touch_breaks_off_at_the_tracks_falls_is_gone_after_its_delay_and_is_back_next_race()
     {
         Flat();
         var car = Spawn(Vector3.Zero);
         var part = Part(car);
-        var body = part.transform.parent;
+        var body = part.transform.parent!;
         Seconds(1f);
         Assert.False(part.isTriggered); // the car's own body and the road under it do not count
 
@@ -79,8 +79,16 @@ public sealed class CarPartsTests : CarTestBase
         Seconds(0.2f);
         Assert.True(part.shrinking);
         Seconds(CarBreakablePart.ShrinkTime);
-        Assert.False(part.IsAlive());
-        Assert.Null(car.GetComponentInChildren<CarBreakablePart>());
+        Assert.False(part.gameObject.activeSelf);
+
+        // The next race starts with the part back on, whole, and ready to break again.
+        car.Init();
+        Assert.True(part.gameObject.activeSelf);
+        Assert.False(part.isTriggered);
+        Assert.Same(body, part.transform.parent);
+        Assert.Equal(Vector3.One, part.transform.localScale);
+        Frames(2);
+        Assert.True(Vector3.Distance(body.TransformPoint(part.transform.localPosition), part.transform.position) < 1e-3f);
     }
 
     [Fact]
