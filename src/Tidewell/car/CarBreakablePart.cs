@@ -20,7 +20,7 @@ public sealed class CarBreakablePart : Behaviour
 
     private const string BrokeLine = "A part broke off";
     private bool triggered;
-    private bool _checkStep;
+    private int _checkStep;
     private Car? _car;
     private Vector3 _velocity, _spin;
     private float _brokeAt;
@@ -61,9 +61,9 @@ public sealed class CarBreakablePart : Behaviour
     {
         if (!triggered)
         {
-            // Every other step is enough: the car's own body meets a wall or a roof first and stays against it.
-            _checkStep = !_checkStep;
-            if (_checkStep && Touches()) Break();
+            // Every fourth step is enough: the car's own body meets a wall or a roof first and stays against (or under) it.
+            _checkStep = (_checkStep + 1) & 3;
+            if (_checkStep == 0 && Touches()) Break();
             return;
         }
         Fall(Time.fixedDeltaTime);

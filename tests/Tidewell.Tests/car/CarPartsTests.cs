@@ -60,7 +60,7 @@ public sealed class CarPartsTests : CarTestBase
         EngineObject.Destroy(other);
 
         var wall = BoxAt(part.transform.position + new Vector3(0f, 0.5f, 0f), Vector3.One, "Ground");
-        Frames(1);
+        Frames(4); // looked for every fourth step
         Assert.True(part.isTriggered);
         var brokeAt = part.transform.position;
         EngineObject.Destroy(wall);
