@@ -107,6 +107,7 @@ public static class HostCommandLine
         };
         root.Options.Add(ScreenOption());
         root.Options.Add(RecordAudioOption());
+        root.Options.Add(new Option<bool>(AnalyticsReportOptionName) { Description = "Print the analytics of the data folder as a table (per level starts, completes, fails and median race time; videos per placement; interstitials) and exit" });
 
         return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea, recordInput, replay, noGhost, balanceReport, seeds, stateHashes));
     }
@@ -137,6 +138,9 @@ public static class HostCommandLine
             error.WriteLine("tidewell: --demo and --scene each choose what to show; give one of them (see --help)");
             return HostCommandLineResult.Exit(BadUsageExitCode);
         }
+
+        if (result.GetValue<bool>(AnalyticsReportOptionName))
+            return HostCommandLineResult.Exit(WriteAnalyticsReport(result.GetValue(dataDir), output, error));
 
         var screenName = result.GetValue<string>(ScreenOptionName);
         if (screenName == global::Tidewell.ScreenPresets.ListName)
@@ -218,6 +222,26 @@ public static class HostCommandLine
                 r.AddError($"--record-audio: expected a file name ending in .wav, got '{file}'");
         });
         return record;
+    }
+
+    public const string AnalyticsReportOptionName = "--analytics-report";
+
+    /// <summary>The designer's table over the analytics file of the data folder; an unreadable folder is one line and exit 2.</summary>
+    private static int WriteAnalyticsReport(string? dataDir, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var folder = DataFolder.ResolveForThisUser(dataDir);
+            output.WriteLine("Analytics in " + folder);
+            output.WriteLine();
+            output.Write(global::Tidewell.AnalyticsReport.FromFolder(folder).ToTable());
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"tidewell: --analytics-report: {OneLine(e.Message)}");
+            return BadUsageExitCode;
+        }
     }
 
     // The game's screen presets by name; "list" prints them.

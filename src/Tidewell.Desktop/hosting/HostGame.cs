@@ -22,7 +22,6 @@ public sealed class HostGame : Game
     private SdlMouseWatch? _mouseWatch;
     private HostAudio? _audio;
     private AudioRecording? _recording;
-    private GamepadHaptics? _haptics;
     private FrameRenderer? _renderer;
     private bool _resizing;
     private bool _f11WasDown;
@@ -81,7 +80,6 @@ public sealed class HostGame : Game
         if (_session.options.fullscreen) SetFullScreen(true);
         _input = new HostInput(_session.engine);
         _mouseWatch = SdlMouseWatch.TryStart(_input.edges, _session.engine.Log);
-        _haptics = new GamepadHaptics(_session.engine);
     }
 
     protected override void LoadContent()
@@ -117,7 +115,6 @@ public sealed class HostGame : Game
         _session.ReplayVerdict(Console.Out);
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine, _recording = _options.recordAudio is { } wav ? new AudioRecording(wav, _session.engine) : null)).Update();
-        _haptics!.Update(pad.IsConnected);
         if (_session.engine.quitRequested || _quitSignal.requested) Exit();
         _updateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         base.Update(gameTime);
@@ -178,7 +175,6 @@ public sealed class HostGame : Game
             _renderer?.Dispose();
             _audio?.Dispose();
             _recording?.Dispose();
-            _haptics?.Dispose();
             _capture?.Dispose();
             _quitSignal.Dispose();
         }

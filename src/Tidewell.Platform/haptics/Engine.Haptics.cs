@@ -5,6 +5,6 @@ public sealed partial class Engine
 {
     private HapticService? _haptics;
 
-    /// <summary>Vibration patterns the game asks for; the host turns them into gamepad rumble.</summary>
+    /// <summary>The haptic patterns the game asks for, recorded as they play.</summary>
     public HapticService Haptics => _haptics ??= new HapticService(this);
 }

@@ -1,28 +1,23 @@
 namespace Tidewell.Platform;
 
 /// <summary>
-/// Plays vibration patterns by kind. The host reads <see cref="lowMotor"/> and <see cref="highMotor"/> every
-/// frame and drives the gamepad's rumble with them; they fall back to zero when the pulse's time (real
-/// time) is over. A stronger pattern takes over from a weaker one still running.
+/// Plays haptic patterns by kind. A desktop has no haptic device, and a pattern is never stood in for by a plain
+/// vibration or a controller's rumble, so each pattern played is recorded instead: the count, the last one and the
+/// last few with their real time (tests and the debug overlay read them).
 /// </summary>
 public sealed class HapticService
 {
+    /// <summary>How many of the latest patterns are kept.</summary>
+    public const int Kept = 8;
+
     private readonly Engine _engine;
-    private float _low, _high, _left;
+    private readonly HapticPattern[] _patterns = new HapticPattern[Kept];
+    private readonly double[] _times = new double[Kept];
+    private int _next;
 
-    internal HapticService(Engine engine)
-    {
-        _engine = engine;
-        engine.AddPhaseHandler(EnginePhase.FrameEnd, Tick);
-    }
+    internal HapticService(Engine engine) => _engine = engine;
 
-    /// <summary>Off: requests are ignored (no rumble device, or switched off by the host).</summary>
-    public bool supported { get; set; } = true;
-
-    public float lowMotor => _left > 0f ? _low : 0f;
-    public float highMotor => _left > 0f ? _high : 0f;
-
-    /// <summary>Patterns played so far (tests and the debug overlay).</summary>
+    /// <summary>Patterns played so far.</summary>
     public int playCount { get; private set; }
 
     public HapticPattern lastPattern { get; private set; } = HapticPattern.None;
@@ -30,37 +25,39 @@ public sealed class HapticService
     /// <summary>Raised for every pattern played.</summary>
     public event Action<HapticPattern>? played;
 
+    /// <summary>How many patterns <see cref="Recent"/> can give (up to <see cref="Kept"/>).</summary>
+    public int recentCount => Math.Min(playCount, Kept);
+
+    /// <summary>The <paramref name="back"/>-th latest pattern (0 the last) and its time in real seconds since the engine began.</summary>
+    public (HapticPattern pattern, double time) Recent(int back)
+    {
+        if (back < 0 || back >= recentCount) return (HapticPattern.None, 0.0);
+        var i = (_next - 1 - back + Kept) % Kept;
+        return (_patterns[i], _times[i]);
+    }
+
     public void Play(HapticPattern pattern)
     {
-        if (!supported || pattern == HapticPattern.None) return;
-        if (!Enum.IsDefined(pattern))
+        if (pattern == HapticPattern.None) return;
+        // A range check, not Enum.IsDefined: that builds a cache on its first call, mid-race.
+        if ((uint)pattern > (uint)HapticPattern.None)
         {
-            _engine.Log.Warning("[Haptics] ", $"unknown pattern {(int)pattern} ignored");
+            _engine.Log.Warning("[Haptics] ", "unknown pattern ignored");
             return;
         }
-        var pulse = HapticPulse.For(pattern);
-        if (_left <= 0f || pulse.lowMotor + pulse.highMotor >= _low + _high)
-        {
-            _low = pulse.lowMotor;
-            _high = pulse.highMotor;
-        }
-        _left = MathF.Max(_left, pulse.seconds);
+        _patterns[_next] = pattern;
+        _times[_next] = _engine.unscaledTime;
+        _next = (_next + 1) % Kept;
         playCount++;
         lastPattern = pattern;
         played?.Invoke(pattern);
     }
 
-    /// <summary>Stops any rumble now.</summary>
-    public void Stop()
+    /// <summary>Forgets what was recorded (a new test, a new session).</summary>
+    public void Clear()
     {
-        _left = 0f;
-        _low = _high = 0f;
-    }
-
-    private void Tick()
-    {
-        if (_left <= 0f) return;
-        _left -= _engine.unscaledDeltaTime;
-        if (_left <= 0f) _low = _high = 0f;
+        _next = 0;
+        playCount = 0;
+        lastPattern = HapticPattern.None;
     }
 }

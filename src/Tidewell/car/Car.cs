@@ -27,6 +27,12 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
     /// <summary>Boost streaks off the body.</summary>
     public TrailRenderer[] boostTrail = [];
 
+    /// <summary>The speed lines of a fast car.</summary>
+    public SpeedTrailParticleController? speedTrails;
+
+    /// <summary>Parts that break off during a race; each race starts with them back on.</summary>
+    public CarBreakablePart[] breakableParts = [];
+
     /// <summary>The volume at the back that falling blocks react to.</summary>
     public BoxCollider? rearTrigger;
 
@@ -140,6 +146,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
     protected override void OnDisable()
     {
         for (var i = 0; i < wheels.Length; i++) wheels[i]?.StopSmoke();
+        if (speedTrails is not null && speedTrails.IsAlive()) speedTrails.ControlParticles(false);
     }
 
     /// <summary>The shared tuning: the race controller's, else the authored one, checked once.</summary>
@@ -189,6 +196,8 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
             wheelSizeController.settings ??= s;
             wheelSizeController.Init();
         }
+        for (var i = 0; i < breakableParts.Length; i++)
+            if (breakableParts[i] is { } part && part.IsAlive()) part.Restore();
         initialized = true;
         superFinale = GameManager.Instance is { } gm && gm.IsAlive() && gm.SuperFinale;
         // Silent at the menu: the engine is heard from the race start.
@@ -266,6 +275,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
         boosted = true;
         PlayStopBoostParticles(true);
         wheelSizeController?.ControlWheelSize(wheelSizeController.bigWheels, false);
+        if (isPlayer && HapticFeedbackManager.Instance is { } haptics && haptics.IsAlive()) haptics.OnBoost();
     }
 
     /// <summary>
@@ -560,6 +570,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
         // The wheel-size controller clears the drag of a finished car; the finish blocks' drag outlasts that.
         rb.drag = _finishAreaDrag >= 0f ? _finishAreaDrag : currentDrag;
         currentSpeed = rb.velocity.Length();
+        if (speedTrails is not null && settings is not null) speedTrails.ControlParticles(currentSpeed > settings.speedTrailSpeedTrigger);
         if (!moving)
         {
             ApplyBrakes();

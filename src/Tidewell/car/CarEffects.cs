@@ -8,7 +8,7 @@ namespace Tidewell;
 /// </summary>
 public static class CarEffects
 {
-    public const int SmokeParticles = 40, JetParticles = 32, PuffParticles = 64, UpgradeParticles = 60;
+    public const int SmokeParticles = 40, JetParticles = 32, PuffParticles = 64, UpgradeParticles = 60, AirParticles = 24;
 
     // Car-local points (+z forward, y up) at the middle wheel size; the body's effects rise and sink with the body.
     // One pipe, on the side facing the camera: a second one behind it would only draw the same flame twice.
@@ -45,11 +45,84 @@ public static class CarEffects
             trails[i] = Streak(body, Streaks[i] - new Vector3(0f, bodyOffset, 0f), streak);
         car.boostTrailParticles = exhaust;
         car.boostTrail = trails;
+        car.speedTrails = SpeedLines(body, bodyOffset, streak);
+        car.breakableParts = [BreakablePart(body, bodyOffset)];
 
         for (var i = Math.Max(0, wheels.Length - 2); i < wheels.Length; i++)
             if (wheels[i] is { } w) w.smoke = Smoke(car.transform, "Tyre Smoke " + (i - wheels.Length + 3), smoke);
 
-        if (car is PlayerCar player) player.upgradeParticleEffect = UpgradeBurst(car.transform);
+        if (car is PlayerCar player)
+        {
+            player.upgradeParticleEffect = UpgradeBurst(car.transform);
+            // Only the player's car gives bump feedback.
+            car.gameObject.AddComponent<CarPartCollision>();
+        }
+    }
+
+    // Car-local, at the middle wheel size: the speed lines leave the roof's back edge and the sill.
+    private static readonly Vector3[] SpeedLinePoints = [new(0.95f, 1.45f, -1.9f), new(0.95f, 0.15f, -2.2f)];
+    private static readonly Color SpeedLineHead = new(1f, 1f, 1f, 0.9f);
+    private static readonly Color SpeedLineTail = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Thin white lines and a stream of air flecks behind a fast car.</summary>
+    private static SpeedTrailParticleController SpeedLines(Transform body, float bodyOffset, Material material)
+    {
+        var ps = Emitter(body, "Speed Lines", new Vector3(0.9f, 0.8f - bodyOffset, -2.3f), material, AirParticles);
+        ps.main.startLifetime = new MinMaxFloat(0.15f, 0.3f);
+        ps.main.startSpeed = new MinMaxFloat(2f, 4f);
+        ps.main.startSize = new MinMaxFloat(0.08f, 0.16f);
+        ps.main.startColor = new MinMaxColor(SpeedLineHead, SpeedLineHead.WithAlpha(0.6f));
+        ps.emission.rateOverTime = 50f;
+        ps.shape.shapeType = ParticleShapeType.Box;
+        ps.shape.scale = new Vector3(0.1f, 1.4f, 0.4f);
+        ps.shape.rotation = new Vector3(0f, 180f, 0f);
+        var lines = new TrailRenderer[SpeedLinePoints.Length];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var go = new GameObject("Speed Line");
+            go.transform.SetParent(body, false);
+            go.transform.localPosition = SpeedLinePoints[i] - new Vector3(0f, bodyOffset, 0f);
+            var tr = go.AddComponent<TrailRenderer>();
+            tr.sharedMaterial = material;
+            tr.time = 0.28f;
+            tr.minVertexDistance = 0.6f;
+            tr.widthMultiplier = 0.09f;
+            tr.widthCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0.2f));
+            tr.colorGradient = new Gradient([0f, 1f], [SpeedLineHead, SpeedLineTail]);
+            tr.emitting = false;
+            tr.skipWhenNothingDraws = true;
+            // Room for a line at any speed the car reaches: the buffer never grows mid-race.
+            tr.EnsureCapacity(128);
+            tr.enabled = false;
+            lines[i] = tr;
+        }
+        var controller = ps.gameObject.AddComponent<SpeedTrailParticleController>();
+        controller.trailRenderers = lines;
+        return controller;
+    }
+
+    private static readonly Color WingColor = new(0.16f, 0.17f, 0.2f, 1f);
+    private static readonly Color WingEdge = new(1f, 0.82f, 0.2f, 1f);
+
+    /// <summary>A rear wing on two posts: the part that breaks off at the car's first knock against the track.</summary>
+    private static CarBreakablePart BreakablePart(Transform body, float bodyOffset)
+    {
+        var material = new Material("Car Part") { color = Color.white };
+        var wing = new GameObject("Rear Wing");
+        wing.transform.SetParent(body, false);
+        wing.transform.localPosition = new Vector3(0f, 1.22f - bodyOffset, -1.7f);
+        // One mesh for the plate, its edge and both posts: one renderer to draw.
+        var mesh = new TrackMeshBuilder()
+            .Box(new Vector3(-0.95f, -0.07f, -0.375f), new Vector3(0.95f, 0.07f, 0.375f), WingColor)
+            .Box(new Vector3(-0.96f, 0.06f, -0.39f), new Vector3(0.96f, 0.12f, -0.27f), WingEdge)
+            .Box(new Vector3(-0.65f, -0.45f, -0.02f), new Vector3(-0.55f, -0.05f, 0.12f), WingColor)
+            .Box(new Vector3(0.55f, -0.45f, -0.02f), new Vector3(0.65f, -0.05f, 0.12f), WingColor)
+            .ToMesh("Rear Wing");
+        wing.AddComponent<MeshFilter>().sharedMesh = mesh;
+        wing.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var part = wing.AddComponent<CarBreakablePart>();
+        part.halfExtents = new Vector3(0.95f, 0.3f, 0.38f);
+        return part;
     }
 
     /// <summary>A flickering jet fixed to the pipe: hot white-yellow at the mouth, orange at its tip.</summary>

@@ -11,6 +11,9 @@ public sealed class PlayerCar : Car, IWheelSizeInput
 
     public ParticleSystem? upgradeParticleEffect;
 
+    /// <summary>The race camera, told of the end boost and the won gate.</summary>
+    public CameraFollow? cameraFollow;
+
     /// <summary>Length of the control's deflection last read (0..1).</summary>
     public float inputMagnitude;
 
@@ -206,6 +209,7 @@ public sealed class PlayerCar : Car, IWheelSizeInput
     public override void OnBoost(bool _endBlockBoost)
     {
         base.OnBoost(_endBlockBoost);
+        if (_endBlockBoost && cameraFollow is not null && cameraFollow.IsAlive()) cameraFollow.CameraEvent(CameraEvents.OnBoost);
     }
 
     public override void OnEnterGate()
@@ -216,6 +220,7 @@ public sealed class PlayerCar : Car, IWheelSizeInput
             autopilot!.EndRace();
         }
         if (_enteredFinishArea) return;
+        if (winner && cameraFollow is not null && cameraFollow.IsAlive()) cameraFollow.CameraEvent(CameraEvents.OnEnterGate);
         _enteredFinishArea = true;
         hitFinishedAreaBlocks = false;
         settled = false;

@@ -169,6 +169,7 @@ public sealed class Wheels
     {
         if (!hit || grounded) return false;
         grounded = true;
+        if (HapticFeedbackManager.Instance is { } haptics && haptics.IsAlive()) haptics.OnCollisionEvent(_v);
         return true;
     }
 

@@ -94,6 +94,8 @@ public sealed class DebugOverlay : Behaviour
     public static void StartRace(GameManager gm)
     {
         if (!gm.initialized || gm.raceStarted) return;
+        // Reported as the play button reports it.
+        AnalyticsEvents.Instance?.OnLevelStarted(gm.currentLevel);
         if (gm.mainMenuUI is { } menu && menu.IsAlive()) menu.OnPlay();
         if (gm.dragBarUI is { } bar && bar.IsAlive())
         {
@@ -111,7 +113,11 @@ public sealed class DebugOverlay : Behaviour
         if (_readyFor < 1f) return;
         _readyFor = float.NegativeInfinity; // once per race
         // The tutorial has no countdown: its first touch starts the race.
-        if (gm.IsTutorialLevel) gm.StartRace();
+        if (gm.IsTutorialLevel)
+        {
+            gm.StartRace();
+            AnalyticsEvents.Instance?.OnLevelStarted(gm.currentLevel);
+        }
         else StartRace(gm);
     }
 
@@ -159,8 +165,29 @@ public sealed class DebugOverlay : Behaviour
         }
         if (store is not null)
             _text.Append("saved: level ").Append(store.currentLevel).Append(" race ").Append(store.currentRaceIndex + 1).Append("  coins ").Append(store.coinCount).Append('\n');
+        if (gm is not null && gm.IsAlive() && gm.cam is { } cam && cam.IsAlive())
+            _text.Append("camera ").Append(CameraFollow.EventName(cam.currentEvent)).Append("  view ").Append((int)cam.currentFOV).Append("°\n");
+        // The desktop has no haptic device: the patterns played are shown here instead.
+        var haptics = Engine.Require().Haptics;
+        _text.Append("haptics ").Append(haptics.playCount);
+        for (var i = 0; i < Math.Min(3, haptics.recentCount); i++) _text.Append(i == 0 ? ": " : ", ").Append(HapticName(haptics.Recent(i).pattern));
+        _text.Append('\n');
         _text.Append("F1 hide  R restart  N next  Enter start  PgUp/PgDn level ").Append(chosenLevel).Append("  L jump");
     }
+
+    private static string HapticName(HapticPattern pattern) => pattern switch
+    {
+        HapticPattern.Selection => "selection",
+        HapticPattern.Success => "success",
+        HapticPattern.Warning => "warning",
+        HapticPattern.Failure => "failure",
+        HapticPattern.LightImpact => "light",
+        HapticPattern.MediumImpact => "medium",
+        HapticPattern.HeavyImpact => "heavy",
+        HapticPattern.RigidImpact => "rigid",
+        HapticPattern.SoftImpact => "soft",
+        _ => "none",
+    };
 
     private static string State(GameManager? gm)
     {

@@ -87,6 +87,10 @@ public static class ScreenPresets
         new("gift-bar", "the gift bar after a won race (level 4): 20% to 40%, the fast-forward video offered with its decline", GiftBarSave, WinAndOpenGiftBar, GiftBarShows),
         new("gift-reveal", "the gift bar filling to 100% after a won race: the next body turning on the platform, claim by video", GiftRevealSave, WinAndOpenGiftBar, GiftRevealShows),
         new("offline", "the offline earnings over the menu after 3 h 40 min away at offline level 2: 135 coins, claim and the ×3 video", OfflineSave, OfflineVideoReady, OfflineShows),
+        new("camera-boost", "a race under way with the camera in its end-boost pose (fallen back and low)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnBoost), static gm => CameraPresets.Holds(gm, CameraEvents.OnBoost)),
+        new("camera-gate", "a race under way with the camera in its finish-gate pose (in close, turned to meet the car)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnEnterGate), static gm => CameraPresets.Holds(gm, CameraEvents.OnEnterGate)),
+        new("camera-finish", "a race under way with the camera in its finish-area pose (high and wide)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnEnterFinishArea), static gm => CameraPresets.Holds(gm, CameraEvents.OnEnterFinishArea)),
+        new("camera-landing", "a race under way with the camera in its landing pose (a close look at the car)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnLandedFinishArea), static gm => CameraPresets.Holds(gm, CameraEvents.OnLandedFinishArea)),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>

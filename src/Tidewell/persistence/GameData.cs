@@ -374,11 +374,12 @@ public sealed class GameData : Singleton<GameData>
         }
     }
 
-    /// <summary>Reported to analytics with the new count, once analytics exists (<see cref="onRewardedVideoCounted"/>).</summary>
+    /// <summary>Counts a watched video and reports it to analytics with the new count.</summary>
     public void SaveRVWatchCount(string _placement)
     {
         RVWatched += 1;
         file.Save(Key.RV_WATCHED_COUNT, RVWatched);
+        Tidewell.AnalyticsServiceEvents.OnRewardedAdWatchedEvent(_placement, RVWatched);
         onRewardedVideoCounted?.Invoke(_placement, RVWatched);
     }
 
@@ -386,10 +387,11 @@ public sealed class GameData : Singleton<GameData>
     {
         interstitialWatched += 1;
         file.Save(Key.INTERSTITIAL_WATCHED_COUNT, interstitialWatched);
+        Tidewell.AnalyticsServiceEvents.OnInterstitialAdWatchedEvent(interstitialWatched);
         onInterstitialCounted?.Invoke(interstitialWatched);
     }
 
-    /// <summary>Analytics hooks for the view counts (placement and new count).</summary>
+    /// <summary>Further listeners of the view counts (placement and new count).</summary>
     public event Action<string, int>? onRewardedVideoCounted;
     public event Action<int>? onInterstitialCounted;
 

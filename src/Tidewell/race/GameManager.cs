@@ -420,6 +420,7 @@ public sealed partial class GameManager : Brisko.Accessible<GameManager>
             AnalyticsEvents.Instance?.OnLevelFailed(currentLevel);
             return;
         }
+        if (IsAlive(cam)) cam!.CameraEvent(CameraEvents.OnLandedFinishArea);
         AnalyticsEvents.Instance?.OnLevelCompleted(currentLevel);
         currentLevel += 1;
         SaveLevel();

@@ -161,7 +161,7 @@ public class CanvasUIWithCoins : CanvasUI
     public void AddToTotal()
     {
         landedCoins++;
-        Haptics.Play(HapticPattern.LightImpact);
+        if (HapticFeedbackManager.Instance is { } haptics && haptics.IsAlive()) haptics.OnCoinCollect();
         // A ping per landing, but not a pile-up of them when many land at once.
         if (Time.unscaledTime - _lastPing >= CoinPingSpacing && SoundManager.Instance is { } sm && sm.IsAlive())
         {

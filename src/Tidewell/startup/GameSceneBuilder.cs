@@ -18,6 +18,7 @@ public static class GameSceneBuilder
         var coins = managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>();
         managers.AddComponent<SoundManager>().clipInfos = SoundClips.Load(Engine.Require());
+        managers.AddComponent<HapticFeedbackManager>();
 
         var carSettings = AuthoredCarSettings.Create();
         var opponents = OpponentTuning.Load(Engine.Require());
@@ -34,10 +35,16 @@ public static class GameSceneBuilder
         EngineSounds.Fit(player, engineSound, EngineSounds.PlayerLoudness);
         EngineSounds.Fit(ai, engineSound, EngineSounds.OpponentLoudness);
 
-        var camObject = Child(root, "Main Camera");
-        camObject.AddComponent<Camera>();
-        var cam = camObject.AddComponent<CameraFollow>();
-        cam.target = player.transform;
+        // The rig chases the car; the camera inside it holds its resting pose and glides to the race's moments.
+        var rigObject = Child(root, "Camera Rig");
+        var camObject = Child(rigObject, "Main Camera");
+        camObject.transform.localPosition = CameraSettings.RestPosition;
+        camObject.transform.localRotation = Rotations.Euler(CameraSettings.RestEuler);
+        var cam = rigObject.AddComponent<CameraFollow>();
+        cam.cam = camObject.AddComponent<Camera>();
+        cam.player = player;
+        cam.settings = CameraSettings.Authored();
+        player.cameraFollow = cam;
         var sun = Child(root, "Sun").AddComponent<Light>();
         sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
         RenderSettings.ambientLight = new Color(0.55f, 0.6f, 0.7f);
@@ -49,6 +56,7 @@ public static class GameSceneBuilder
         RenderSettings.skyTopColor = new Color(0.35f, 0.62f, 0.95f);
         RenderSettings.skyHorizonColor = new Color(0.8f, 0.9f, 1f);
         var crown = Child(root, "LeaderCrown").AddComponent<LeaderCrown>();
+        LeaderCrown.BuildLook(crown.transform);
 
         var ui = UiCanvas(root);
         var controls = Panel(ui, "ControlsUI");

@@ -23,7 +23,7 @@ public sealed class JumpBlockUIEndTrigger : Behaviour
         if (car.isPlayer && car.winner)
         {
             var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
-            if (gm?.cam is { } cam && cam.IsAlive()) cam.GetComponent<IFinishAreaCamera>()?.OnEnterFinishArea();
+            if (gm?.cam is { } cam && cam.IsAlive()) cam.CameraEvent(CameraEvents.OnEnterFinishArea);
             if (gm is not null) gm.playerPassedJumpPlatform = true;
             if (SlowMotionManager.Instance is { } sm && sm.IsAlive()) sm.Deactivate();
         }

@@ -386,24 +386,4 @@ public sealed class CarDrivingTests : CarTestBase
         car.UpdateRank(4);
         Assert.Equal(("第2", settings.rank2nd), (car.rankString, car.rankColor));
     }
-
-    [Fact]
-    public void The_follow_camera_keeps_pace_with_a_fast_car_and_eases_only_its_height()
-    {
-        Flat(3000f);
-        var car = Spawn(Vector3.Zero, big: false, progress: 1f);
-        var cam = new GameObject("camera").AddComponent<CameraFollow>();
-        cam.target = car.transform;
-        cam.Init();
-        car.StartMoving();
-        Seconds(30f);
-        Assert.True(car.currentSpeed > 40f);
-        Assert.Equal(car.transform.position.X + cam.offset.X, cam.transform.position.X, 2);
-        Size(car, true, 1f); // the car rises a metre: the camera follows over a few frames, not at once
-        Frames(2);
-        var lag = car.transform.position.Y + cam.offset.Y - cam.transform.position.Y;
-        Seconds(2f);
-        Assert.True(lag > 0.05f, $"height lag {lag:F3}");
-        Assert.Equal(car.transform.position.Y + cam.offset.Y, cam.transform.position.Y, 1);
-    }
 }

@@ -176,16 +176,15 @@ public sealed class TrackTriggerTests : TriggerRig
         Assert.InRange(allowed / (double)N, least, most);
     }
 
-    private (GameManager gm, FinishAreaCameraProbe camera, SlowMotionManager sm) RaceServices()
+    private (GameManager gm, CameraFollow camera, SlowMotionManager sm) RaceServices()
     {
         var services = new GameObject("Services");
         var sm = services.AddComponent<SlowMotionManager>();
         var gm = services.AddComponent<GameManager>();
         var camObject = new GameObject("Camera");
         gm.cam = camObject.AddComponent<CameraFollow>();
-        var probe = camObject.AddComponent<FinishAreaCameraProbe>();
         engine.Step(Dt);
-        return (gm, probe, sm);
+        return (gm, gm.cam, sm);
     }
 
     [Theory]
@@ -207,7 +206,8 @@ public sealed class TrackTriggerTests : TriggerRig
         Assert.Equal(1, car.xVelocityChanges);
         Assert.True(end.triggered);
         Assert.Equal(entersFinish, gm.playerPassedJumpPlatform);
-        Assert.Equal(entersFinish ? 1 : 0, camera.entered);
+        Assert.Equal(entersFinish ? 1 : 0, camera.eventCount);
+        Assert.Equal(entersFinish ? CameraEvents.OnEnterFinishArea : CameraEvents.Unset, camera.currentEvent);
         Assert.Equal(entersFinish ? 1f : 0.5f, Time.timeScale, 5);
 
         // Once only, for a second car too.
