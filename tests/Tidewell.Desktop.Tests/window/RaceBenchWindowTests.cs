@@ -1,0 +1,35 @@
+namespace Tidewell.Desktop.Tests;
+
+/// <summary>
+/// The race window benchmark as a test. It runs with no other window on the display: windows opening beside it
+/// send it window events, and MonoGame's handling of those allocates, which would read as the race allocating.
+/// </summary>
+[Collection(GameSessionCollection.Name)]
+public sealed class RaceBenchWindowTests
+{
+    [Fact]
+    public void The_race_benchmark_times_the_finale_against_an_empty_window_and_prints_its_figures()
+    {
+        HostProcess.RequireDisplay();
+        var dir = HostProcess.TempFolder("bench-race");
+        // --frames caps the timed race frames, so the finale is cut short after its warm-up.
+        var run = HostProcess.RunHost(TimeSpan.FromSeconds(240), ["--bench", WindowBench.RaceScenario, "--frames", "40", "--data-dir", dir]);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        var figures = run.output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .ToDictionary(e => e.GetProperty("name").GetString()!);
+        Assert.All(figures.Values, e => Assert.Equal(WindowBench.RaceScenario, e.GetProperty("scenario").GetString()));
+        double Value(string name) => figures[name].GetProperty("value").GetDouble();
+        double? Target(string name) => figures[name].TryGetProperty("target", out var t) ? t.GetDouble() : null;
+        Assert.True(Value("frame_ms_median") > 0 && Value("empty_frame_ms") > 0, run.output);
+        Assert.True(Value("frame_ms_p99") >= Value("frame_ms_median"), run.output);
+        var ratio = Value("frame_ms_median") / Value("empty_frame_ms");
+        Assert.True(Math.Abs(ratio - Value("frame_ratio_vs_empty")) < 0.01 * ratio + 0.01, run.output);
+        Assert.Equal((16.7, 2.0, 0.0), (Target("frame_ms_p99"), Target("frame_ratio_vs_empty"), Target("alloc_bytes_per_frame")));
+        Assert.Equal(40, Value("race_frames"));
+        // The race loop allocates nothing per frame: one object a frame, the smallest being 24 B, would show as 24 or more.
+        Assert.True(Value("alloc_bytes_per_frame") < 24, run.output);
+        // The finale ran on a save of its own: the given folder gets no save file and keeps no round folders.
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+}
