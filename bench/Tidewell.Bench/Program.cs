@@ -19,6 +19,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["race"] = RaceScenario.Run,
     ["sound"] = SoundScenario.Run,
     ["screens"] = ScreensScenario.Run,
+    ["store"] = StoreScenario.Run,
 };
 // The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.
 foreach (var name in WindowScenario.Names) scenarios[name] = WindowScenario.For(name);

@@ -41,6 +41,12 @@ public sealed class ExitUI : Behaviour
             Ozo.ToolManager.Instance.SetKeyEnable();
         }
         if (!Input.backKeyDown && !Input.GetGamepadButtonDown(GamepadButton.Back)) return;
+        // Over the store the back key closes the store, as its close button does.
+        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.storeUI is { active: true } store)
+        {
+            store.Hide();
+            return;
+        }
         var pay = Ozo.PayManager.Instance;
         if (pay.IsSupportExit()) pay.OpenExitGame();
         else Show();

@@ -49,7 +49,12 @@ public static class GameSceneBuilder
         var controls = Panel(ui, "ControlsUI");
         var dragBar = DragBar(controls);
         var menu = MenuScreens.MainMenu(Screen<MainMenuUI>(ui, "MainMenuUI"), Screen<RaceProgressUI>);
-        var upgradeScreen = UpgradeUiBuilder.Build(menu.gameObject);
+        var store = Screen<StoreUI>(ui, "StoreUI");
+        var storeCoins = StoreScreens.Build(store, catalogue);
+        var storeButton = StoreScreens.StoreButton(menu.transform, store);
+        var upgradeScreen = UpgradeUiBuilder.Build(menu.gameObject, storeButton.transform);
+        // Drawn last on the menu, so its picture and label join the batches of the panels below them.
+        storeButton.transform.SetAsLastSibling();
         upgradeScreen.UseCatalogue(catalogue);
         MenuScreens.UseUpgradeScreen(menu, upgradeScreen);
         var progress = HudScreens.LevelProgress(Screen<LevelProgressUI>(ui, "LevelProgressUI"));
@@ -64,11 +69,18 @@ public static class GameSceneBuilder
             CoinCounters.Add(progress.transform, "CoinCounter", new Vector2(0f, 1f), new Vector2(200f, -560f), out _),
             winCoins,
             fail.coinCounter!,
+            storeCoins,
         ];
         var reward = Screen<RewardUI>(ui, "RewardUI");
-        var store = Screen<StoreUI>(ui, "StoreUI");
+        // The store draws over the result screens' layer, under the tips and the cover.
+        store.transform.SetAsLastSibling();
         store.carPlatform = ShowcaseBuilder.Build(root.transform, catalogue, ShowcaseBuilder.StoreOrigin, "Store Showcase", StoreUI.ShowcaseScreenHeight);
         store.carDisplay = store.carPlatform.carDisplay;
+        store.upgradeUI = upgradeScreen;
+        store.sceneCameras.Add(camObject.GetComponent<Camera>()!);
+        store.otherUIs.Add(menu.canvasGroup!);
+        store.otherUIs.Add(menu.raceProgressUI!.canvasGroup!);
+        store.otherUIs.Add(upgradeScreen.canvasGroup!);
         FloatTips(ui);
         var transition = Cover(ui);
 
