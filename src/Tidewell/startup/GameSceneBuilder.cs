@@ -50,7 +50,9 @@ public static class GameSceneBuilder
         var dragBar = DragBar(controls);
         var menu = MenuScreens.MainMenu(Screen<MainMenuUI>(ui, "MainMenuUI"), Screen<RaceProgressUI>);
         var store = Screen<StoreUI>(ui, "StoreUI");
-        var storeCoins = StoreScreens.Build(store, catalogue);
+        // The store's own counter is written by the store when it opens and when its coins change: among the
+        // currency's counters it would be re-measured, hidden, whenever a race pays out.
+        StoreScreens.Build(store, catalogue);
         var storeButton = StoreScreens.StoreButton(menu.transform, store);
         var upgradeScreen = UpgradeUiBuilder.Build(menu.gameObject, storeButton.transform);
         // Drawn last on the menu, so its picture and label join the batches of the panels below them.
@@ -69,7 +71,6 @@ public static class GameSceneBuilder
             CoinCounters.Add(progress.transform, "CoinCounter", new Vector2(0f, 1f), new Vector2(200f, -560f), out _),
             winCoins,
             fail.coinCounter!,
-            storeCoins,
         ];
         var reward = Screen<RewardUI>(ui, "RewardUI");
         // The store draws over the result screens' layer, under the tips and the cover.

@@ -36,6 +36,28 @@ public sealed class StoreUITests : GameTestBase
     private static int Coins => Save.coinCount;
 
     [Fact]
+    public void During_an_unlock_the_buy_and_video_buttons_stay_hidden_and_still_then_come_back()
+    {
+        Ozo.ADManager.Instance.SetReadiness(RewardedAds.Placement(RVPlacement.Store_Get_Coins), Ozo.AdReadiness.Ready);
+        var store = Open();
+        var video = store.adsButtonAddCoins!;
+        Assert.True(video.gameObject.activeSelf);
+        store.OnUnlockRandom();
+        var biggest = 0f;
+        for (var i = 0; i < 200 && store.unlocking; i++)
+        {
+            Frames(1);
+            // After the hide's own shrink, nothing of either button shows: no bounce lands on a hidden button.
+            if (i > 20) biggest = MathF.Max(biggest, MathF.Max(video.transform.localScale.X, store.unlockRandomButton!.transform.localScale.X));
+        }
+        Assert.Equal(0f, biggest);
+        Assert.True(engine.RunUntil(() => !store.unlocking, 600));
+        Frames(30);
+        Assert.True(store.unlockButtonActive);
+        Assert.True(video.transform.localScale.X > 0.9f && store.unlockRandomButton!.transform.localScale.X > 0.9f);
+    }
+
+    [Fact]
     public void A_random_body_unlock_hops_over_locked_slots_only_never_twice_in_a_row_and_the_player_wears_the_winner()
     {
         var store = Open();
