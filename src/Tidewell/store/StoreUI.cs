@@ -247,6 +247,8 @@ public sealed class StoreUI : CanvasUI
         carPlatform?.Show(false);
         if (_buyBounce is not null && _buyBounce.gameObject.activeInHierarchy) StopBounce(_buyBounce);
         if (_backBounce is not null && _backBounce.gameObject.activeInHierarchy) StopBounce(_backBounce);
+        // The video button's bounce too: left running under a hidden store it would punch on through every race.
+        StopBounce(adsButtonAddCoins);
         OnShowHide(false);
         MyAD.ShowHutuiVideo();
     }

@@ -253,6 +253,23 @@ public sealed class StoreUITests : GameTestBase
         Assert.Equal(1f, menu.alpha);
         Assert.True(menu.blocksRaycasts);
         Assert.False(store.carPlatform!.stage!.activeSelf);
+        // Nothing of a hidden store keeps moving: its buttons' bounces would punch on through the race.
+        Assert.False(store.adsButtonAddCoins!.animating);
+        Assert.False(store.unlockRandomButton!.GetComponent<UIBounceAnimation>()!.animating);
+        Assert.False(store.backButton!.GetComponent<UIBounceAnimation>()!.animating);
+    }
+
+    [Fact]
+    public void Before_it_is_first_opened_the_hidden_store_runs_no_bounce()
+    {
+        Save.SaveLevelData(4, 2, false);
+        Save.SaveCoinData(5000);
+        TidewellGame.Start(engine);
+        Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true } gm && gm.storeUI is { initialized: true }, 300));
+        Frames(10);
+        Assert.False(Store.active);
+        Assert.False(Store.adsButtonAddCoins!.animating);
+        Assert.False(Store.unlockRandomButton!.GetComponent<UIBounceAnimation>()!.animating);
     }
 
     [Fact]
