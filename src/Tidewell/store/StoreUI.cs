@@ -255,6 +255,8 @@ public sealed class StoreUI : CanvasUI
 
     private void OnShowHide(bool _visible)
     {
+        // A hidden store leaves the UI walk altogether: nothing of it is laid out, measured or animated mid-race.
+        for (var i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(_visible);
         Toggle(_visible, true);
         CurrencyManager.Instance?.UpdateTexts();
         if (!_visible) upgradeUI?.UpdateAvailability();
