@@ -22,6 +22,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["screens"] = ScreensScenario.Run,
     ["replay"] = ReplayScenario.Run,
     ["balance-report"] = BalanceReportScenario.Run,
+    ["store"] = StoreScenario.Run,
 };
 // The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.
 foreach (var name in WindowScenario.Names) scenarios[name] = WindowScenario.For(name);

@@ -43,6 +43,12 @@ public sealed class ExitUI : Behaviour
         if (!Input.backKeyDown && !Input.GetGamepadButtonDown(GamepadButton.Back)) return;
         // An open settings or background screen takes the back key: it closes, the game stays.
         if (SettingsUI.holdsBackKey) return;
+        // Over the store the back key closes the store, as its close button does.
+        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.storeUI is { active: true } store)
+        {
+            store.Hide();
+            return;
+        }
         var pay = Ozo.PayManager.Instance;
         if (pay.IsSupportExit()) pay.OpenExitGame();
         else Show();

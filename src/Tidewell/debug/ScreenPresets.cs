@@ -91,6 +91,10 @@ public static class ScreenPresets
         new("camera-gate", "a race under way with the camera in its finish-gate pose (in close, turned to meet the car)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnEnterGate), static gm => CameraPresets.Holds(gm, CameraEvents.OnEnterGate)),
         new("camera-finish", "a race under way with the camera in its finish-area pose (high and wide)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnEnterFinishArea), static gm => CameraPresets.Holds(gm, CameraEvents.OnEnterFinishArea)),
         new("camera-landing", "a race under way with the camera in its landing pose (a close look at the car)", CameraPresets.Save, static gm => CameraPresets.Raise(gm, CameraEvents.OnLandedFinishArea), static gm => CameraPresets.Holds(gm, CameraEvents.OnLandedFinishArea)),
+        new("store-bodies", "the store's body tab: three bodies bought, the third worn, coins for the next", StoreSave, OpenStoreBodies, StoreBodiesShows),
+        new("store-wheels", "the store's wheel tab: the starter set worn, the gift sets locked, the complete-more-levels text", StoreSave, OpenStoreWheels, StoreWheelsShows),
+        new("store-colours", "the store's colour tab: four colours bought, one worn, coins for the next", StoreSave, OpenStoreColours, StoreColoursShows),
+        new("store-reveal", "a random body unlock in the store: the highlight has hopped and the platform spins the new body", StoreSave, OpenStoreAndBuy, StoreRevealShows),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>
@@ -166,6 +170,17 @@ public static class ScreenPresets
         store.SaveUpgradeData(1, 1, 2);
         store.SaveLastSessionTime(Engine.Require().Device.utcNow - new TimeSpan(3, 40, 0));
         Ozo.ADManager.Instance.SetReadiness(RewardedAds.Placement(RVPlacement.OfflineEarning_Claim_Reward), Ozo.AdReadiness.Ready);
+    }
+
+    // Three bodies and four colours bought, the third body and second colour worn, coins for more.
+    private static void StoreSave(Brisko.GameData store)
+    {
+        SavePosition(store, 4, 2);
+        for (var s = 1; s <= 3; s++) store.SaveStoreItem(StoreKeys.Slot(StoreItemType.Body, 0, s), false);
+        for (var s = 1; s <= 4; s++) store.SaveStoreItem(StoreKeys.Slot(StoreItemType.Color, 0, s), false);
+        store.SaveBodyStoreData(0, 3);
+        store.SaveColorStoreData(0, 2);
+        store.SaveCoinData(2500);
     }
 
     // --- Once the race is set up --------------------------------------------------------------------
@@ -293,6 +308,46 @@ public static class ScreenPresets
     private static bool WinFinalShows(GameManager gm) => WinPresets.OfferShows(gm, true);
 
     private static bool CoinFlightShows(GameManager gm) => WinPresets.FlightShows(gm);
+
+    // The store opens from the menu once its first frame has run, on the tab asked for.
+    private static bool OpenStore(GameManager gm, StoreTab tab)
+    {
+        if (gm.storeUI is not { initialized: true } store || !gm.mainMenuUI!.isShown) return false;
+        // The coin video is offered: the picture shows its button beside the buy button.
+        Ozo.ADManager.Instance.SetReadiness(RewardedAds.Placement(RVPlacement.Store_Get_Coins), Ozo.AdReadiness.Ready);
+        store.Show();
+        if (!store.active) return false;
+        if (tab == StoreTab.Wheels) store.OnWheelTabClicked();
+        else if (tab == StoreTab.Colors) store.OnColorTabClicked();
+        return true;
+    }
+
+    private static bool OpenStoreBodies(GameManager gm) => OpenStore(gm, StoreTab.Bodies);
+
+    private static bool OpenStoreWheels(GameManager gm) => OpenStore(gm, StoreTab.Wheels);
+
+    private static bool OpenStoreColours(GameManager gm) => OpenStore(gm, StoreTab.Colors);
+
+    private static bool OpenStoreAndBuy(GameManager gm)
+    {
+        if (gm.storeUI is not { } store || (!store.active && !OpenStore(gm, StoreTab.Bodies))) return false;
+        // The buy button pops up after the page settles; a press before that would be refused.
+        if (!store.CanBuyNow()) return false;
+        store.OnUnlockRandom();
+        return store.unlocking;
+    }
+
+    // Shown: open on the tab, its camera drawing, the screen faded in (it takes no touches while an unlock runs).
+    private static bool StoreShows(GameManager gm, StoreTab tab)
+        => gm.storeUI is { active: true } store && store.tab == tab && store.carPlatform?.stageCamera is { enabled: true } && store.canvasGroup is { alpha: >= 0.99f };
+
+    private static bool StoreBodiesShows(GameManager gm) => StoreShows(gm, StoreTab.Bodies);
+
+    private static bool StoreWheelsShows(GameManager gm) => StoreShows(gm, StoreTab.Wheels) && gm.storeUI!.completeLevelsToUnlockLabel is { enabled: true };
+
+    private static bool StoreColoursShows(GameManager gm) => StoreShows(gm, StoreTab.Colors);
+
+    private static bool StoreRevealShows(GameManager gm) => StoreShows(gm, StoreTab.Bodies) && gm.storeUI!.carPlatform!.revealing;
 
     private static bool VideoShows(GameManager gm)
         => Ozo.ADManager.Instance.currentVideo is { } v && v.name == RewardedAds.Placement(VideoPlacement) && Overlay() is { } o && o.videoPanel.wanted;

@@ -122,7 +122,8 @@ public sealed class MainMenuUI : CanvasUI
 
     protected override void Update()
     {
-        if (!_hidden && active && PlayKeyDown()) OnPlayButtonClicked();
+        // The store over the menu owns the keys while it shows.
+        if (!_hidden && active && PlayKeyDown() && GameManager.Instance?.storeUI is not { active: true }) OnPlayButtonClicked();
     }
 
     protected override void LateUpdate()

@@ -62,7 +62,14 @@ public static class GameSceneBuilder
         var controls = Panel(ui, "ControlsUI");
         var dragBar = DragBar(controls);
         var menu = MenuScreens.MainMenu(Screen<MainMenuUI>(ui, "MainMenuUI"), Screen<RaceProgressUI>);
-        var upgradeScreen = UpgradeUiBuilder.Build(menu.gameObject);
+        var store = Screen<StoreUI>(ui, "StoreUI");
+        // The store's own counter is written by the store when it opens and when its coins change: among the
+        // currency's counters it would be re-measured, hidden, whenever a race pays out.
+        StoreScreens.Build(store, catalogue);
+        var storeButton = StoreScreens.StoreButton(menu.transform, store);
+        var upgradeScreen = UpgradeUiBuilder.Build(menu.gameObject, storeButton.transform);
+        // Drawn last on the menu, so its picture and label join the batches of the panels below them.
+        storeButton.transform.SetAsLastSibling();
         upgradeScreen.UseCatalogue(catalogue);
         MenuScreens.UseUpgradeScreen(menu, upgradeScreen);
         var progress = HudScreens.LevelProgress(Screen<LevelProgressUI>(ui, "LevelProgressUI"));
@@ -80,9 +87,15 @@ public static class GameSceneBuilder
         ];
         TutorialScreens.Build(Panel(ui, "TutorialUI"), Screen<CanvasUI>, Screen<SmallWheelTutorialUI>);
         var reward = GiftScreens.Build(Screen<RewardUI>(ui, "RewardUI"), Screen<CanvasUI>, ShowcaseBuilder.Build(root.transform, catalogue, GiftScreens.ShowcaseOrigin, "Gift Showcase", GiftScreens.ShowcaseScreenHeight), catalogue);
-        var store = Screen<StoreUI>(ui, "StoreUI");
+        // The store draws over the result screens' layer, under the tips and the cover.
+        store.transform.SetAsLastSibling();
         store.carPlatform = ShowcaseBuilder.Build(root.transform, catalogue, ShowcaseBuilder.StoreOrigin, "Store Showcase", StoreUI.ShowcaseScreenHeight);
         store.carDisplay = store.carPlatform.carDisplay;
+        store.upgradeUI = upgradeScreen;
+        store.sceneCameras.Add(camObject.GetComponent<Camera>()!);
+        store.otherUIs.Add(menu.canvasGroup!);
+        store.otherUIs.Add(menu.raceProgressUI!.canvasGroup!);
+        store.otherUIs.Add(upgradeScreen.canvasGroup!);
         var offline = OfflineScreens.Build(Screen<OfflineEarningsUI>(ui, "OfflineEarningsUI"));
         coins.coinCountLabel = [.. coins.coinCountLabel, reward.coinCounter, offline.coinCounter];
         var settingsScreen = SettingsScreens.Settings(Screen<SettingsUI>(ui, "SettingsUI"));

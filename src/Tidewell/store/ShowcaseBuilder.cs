@@ -74,7 +74,8 @@ public static class ShowcaseBuilder
         cam.farClipPlane = 80f;
         cam.depth = 5f;
         cam.enabled = false;
-        var eye = new Vector3(-6.5f, 4.2f, 11f);
+        // Far enough that the longest body fits across a portrait screen.
+        var eye = new Vector3(-14f, 8f, 25f);
         var look = new Vector3(0f, 1f, 0f);
         camGo.transform.localPosition = eye;
         camGo.transform.localRotation = Rotations.LookRotation(look - eye);

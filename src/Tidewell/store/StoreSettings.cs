@@ -89,7 +89,7 @@ public sealed class StoreSettings
 
 /// <summary>
 /// The save keys of store slots: "storeItem" + the page's object name + the slot's object name. Page objects are
-/// named by their number from 1; slot objects "Slot n" for bodies, " ColorSlot n" for colours, "WheelSlot n" for wheels.
+/// named by their number from 1; slot objects "Slot n" for bodies, " ColorSlot n" for colours, " WheelSlot n" for wheels (the unlock-all step writes the same).
 /// </summary>
 public static class StoreKeys
 {
@@ -103,7 +103,7 @@ public static class StoreKeys
         return _type switch
         {
             StoreItemType.Color => " ColorSlot " + n,
-            StoreItemType.Wheel => "WheelSlot " + n,
+            StoreItemType.Wheel => " WheelSlot " + n,
             _ => "Slot " + n,
         };
     }

@@ -90,7 +90,7 @@ public sealed class StoreCatalogueTests : GameTestBase
     [InlineData(StoreItemType.Body, 2, 4, "storeItem3Slot 5")]
     [InlineData(StoreItemType.Color, 0, 1, "storeItem1 ColorSlot 2")]
     [InlineData(StoreItemType.Color, 1, 0, "storeItem2 ColorSlot 1")]
-    [InlineData(StoreItemType.Wheel, 0, 1, "storeItem1WheelSlot 2")]
+    [InlineData(StoreItemType.Wheel, 0, 1, "storeItem1 WheelSlot 2")]
     public void The_key_builder_gives_the_strings_the_save_files_hold(StoreItemType type, int page, int slot, string key)
     {
         Assert.Equal(key, StoreKeys.Slot(type, page, slot));
