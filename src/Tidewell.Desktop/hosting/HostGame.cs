@@ -25,6 +25,9 @@ public sealed class HostGame : Game
     private FrameRenderer? _renderer;
     private bool _resizing;
     private bool _f11WasDown;
+    private bool _fullScreen, _coverWithWindow;
+    private Point _windowedPosition;
+    private int _loggedWidth, _loggedHeight;
     private int _windowedWidth, _windowedHeight;
     private long _framesDrawn, _steps;
     private long _updateTicks, _drawTicks;
@@ -78,6 +81,7 @@ public sealed class HostGame : Game
         base.Initialize(); // loads content, which needs the session
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (_session.options.fullscreen) SetFullScreen(true);
+        else LogSize("window");
         _input = new HostInput(_session.engine);
         _mouseWatch = SdlMouseWatch.TryStart(_input.edges, _session.engine.Log);
     }
@@ -101,7 +105,7 @@ public sealed class HostGame : Game
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var keyboard = Keyboard.GetState();
         var f11 = keyboard.IsKeyDown(Keys.F11);
-        if (f11 && !_f11WasDown) SetFullScreen(!_graphics.IsFullScreen);
+        if (f11 && !_f11WasDown) SetFullScreen(!_fullScreen);
         _f11WasDown = f11;
 
         var box = CurrentLetterbox();
@@ -189,39 +193,72 @@ public sealed class HostGame : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        // Full screen keeps the display's size: a window manager-less X server still reports the old window.
-        if (_resizing || _graphics.IsFullScreen) return;
+        // The window system resized the window (a drag, a window manager, full screen taking effect): draw at its size.
+        if (_resizing) return;
+        FollowWindow();
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0) return;
-        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        if (bounds.Width == _loggedWidth && bounds.Height == _loggedHeight) return;
+        LogSize("window");
+    }
+
+    /// <summary>Back buffer, viewport and letterbox to the size the window has now; true when it changed.</summary>
+    private bool FollowWindow()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return false;
+        if (!_fullScreen)
+        {
+            _windowedWidth = bounds.Width;
+            _windowedHeight = bounds.Height;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (bounds.Width == pp.BackBufferWidth && bounds.Height == pp.BackBufferHeight) return false;
         _resizing = true;
         _graphics.PreferredBackBufferWidth = bounds.Width;
         _graphics.PreferredBackBufferHeight = bounds.Height;
         _graphics.ApplyChanges();
-        _windowedWidth = bounds.Width;
-        _windowedHeight = bounds.Height;
         _resizing = false;
+        return true;
     }
 
     private void SetFullScreen(bool on)
     {
-        if (on == _graphics.IsFullScreen) return;
+        if (on == _fullScreen) return;
         _resizing = true;
         if (on)
         {
+            _windowedPosition = Window.Position;
+            // With no window manager nobody acts on a full screen request: a borderless window over the screen is one.
+            _coverWithWindow = !WindowManagerCheck.Present();
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
+            if (_coverWithWindow) Window.IsBorderless = true;
+            else _graphics.IsFullScreen = true;
         }
         else
         {
             _graphics.PreferredBackBufferWidth = _windowedWidth;
             _graphics.PreferredBackBufferHeight = _windowedHeight;
+            if (_coverWithWindow) Window.IsBorderless = false;
+            else _graphics.IsFullScreen = false;
         }
-        _graphics.IsFullScreen = on;
+        _fullScreen = on;
         _graphics.ApplyChanges();
+        if (_coverWithWindow) Window.Position = on ? Point.Zero : _windowedPosition;
         _resizing = false;
+        LogSize(on ? (_coverWithWindow ? "full screen (borderless window, no window manager)" : "full screen") : "windowed");
+        // A window manager may grant another size than asked (or none yet): the next resize event is followed too.
+        if (FollowWindow()) LogSize("window");
+    }
+
+    private void LogSize(string what)
+    {
         var pp = GraphicsDevice.PresentationParameters;
-        _session.engine.Log.Info(HostSession.Tag, $"{(on ? "full screen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        var box = CurrentLetterbox();
+        var bounds = Window.ClientBounds;
+        (_loggedWidth, _loggedHeight) = (bounds.Width, bounds.Height);
+        _session.engine.Log.Info(HostSession.Tag,
+            $"{what} {pp.BackBufferWidth}x{pp.BackBufferHeight}, window {bounds.Width}x{bounds.Height} at {bounds.X},{bounds.Y}, game area {box.width}x{box.height} at {box.x},{box.y}");
     }
 }
