@@ -34,7 +34,7 @@ public readonly struct SpriteSlot
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
-    public const int AtlasSize = 1024;
+    public const int AtlasSize = 2048;
 
     /// <summary>Sprites up to this size in both directions go into the atlas; larger ones get a texture of their own.</summary>
     public const int MaxAtlasSprite = 256;

@@ -212,8 +212,8 @@ public sealed class GiftProgress
     {
         if (reward is null) return "";
         return reward.type == GiftType.Car
-            ? store.BodyAt(rewardStorePage, rewardStoreItem)?.name ?? ""
-            : store.WheelAt(rewardStorePage, rewardStoreItem)?.name ?? "";
+            ? store.BodyAt(rewardStorePage, rewardStoreItem)?.displayName ?? ""
+            : store.WheelAt(rewardStorePage, rewardStoreItem)?.displayName ?? "";
     }
 
     public string PageLabel()

@@ -293,12 +293,15 @@ public sealed class GameData : Singleton<GameData>
         }
     }
 
-    /// <summary>A store slot's "locked" flag, under "storeItem" + page name + slot name.</summary>
-    public void SaveStoreItem(string _key, bool _val)
+    /// <summary>
+    /// A store slot's "locked" flag, under "storeItem" + page name + slot name. An unlock is announced
+    /// (<see cref="onStoreItemUnlocked"/>) unless <paramref name="_announce"/> is off, as for the starters set up at start.
+    /// </summary>
+    public void SaveStoreItem(string _key, bool _val, bool _announce = true)
     {
         var unlocks = !_val && LoadStoreItem(_key);
         file.Save(_key, _val);
-        if (unlocks) onStoreItemUnlocked?.Invoke(_key);
+        if (unlocks && _announce) onStoreItemUnlocked?.Invoke(_key);
     }
 
     /// <summary>A store slot went from locked to unlocked (bought in the store or given as a gift), with its key.</summary>

@@ -58,7 +58,7 @@ public static class StoreCatalogue
                 var page = new WheelStoreSettingsPages { label = Str(p, "label"), unlockByProgress = Bool(p, "unlockByProgress"), unlockCost = Int(p, "unlockCost", 0) };
                 foreach (var w in Items(p, "wheelSets"))
                 {
-                    var set = new CarWheelSet { name = Str(w, "name"), spokes = Int(w, "spokes", 4) };
+                    var set = new CarWheelSet { name = Str(w, "name"), title = Str(w, "title"), spokes = Int(w, "spokes", 4) };
                     if (!Colour(w, "tyre", ref set.tyre) || !Colour(w, "rim", ref set.rim) || !Colour(w, "hub", ref set.hub) || set.spokes is < 1 or > 8)
                     { error = $"wheel page \"{page.label}\": wheel set \"{set.name}\" needs #RRGGBB colours and 1 to 8 spokes"; return false; }
                     page.wheelSets.Add(set);
@@ -114,7 +114,7 @@ public static class StoreCatalogue
 
     private static bool TryReadBody(JsonElement _e, out CarItemSettings body, out string error)
     {
-        body = new CarItemSettings { name = Str(_e, "name") };
+        body = new CarItemSettings { name = Str(_e, "name"), title = Str(_e, "title") };
         var sh = body.shape;
         sh.length = Float(_e, "length", sh.length);
         sh.height = Float(_e, "height", sh.height);

@@ -71,8 +71,13 @@ public sealed class StoreUISlot : Behaviour
         key = StoreKeys.Slot(itemType, _page, _slot);
         var store = Brisko.GameData.Instance;
         isLocked = store is null || (!store.unlockStoreItems && store.LoadStoreItem(key));
+        // Setting up a slot (the starter, the saved choice) is not an unlock the player hears.
+        _settingUp = true;
         Select(_select, _unlock || !isLocked);
+        _settingUp = false;
     }
+
+    private bool _settingUp;
 
     /// <summary>Clickable exactly when unlocked and not selected; then shows the slot unlocked or not.</summary>
     public void Select(bool _select, bool _unlock)
@@ -98,7 +103,7 @@ public sealed class StoreUISlot : Behaviour
         if (lockImage is not null) lockImage.enabled = !_unlocked;
         if (!_unlocked || !isLocked) return;
         isLocked = false;
-        Brisko.GameData.Instance?.SaveStoreItem(key, false);
+        Brisko.GameData.Instance?.SaveStoreItem(key, false, _announce: !_settingUp);
     }
 
     /// <summary>A scale punch, as the random unlock's highlight passes over the slot.</summary>

@@ -27,6 +27,10 @@ public sealed class StoreCatalogueTests : GameTestBase
         var shells = s.bodies.Select(b => string.Join(";", b.PaintMesh.vertices.Select(v => v.ToString()))).ToList();
         Assert.Equal(s.bodies.Count, shells.Distinct().Count());
         Assert.Equal(s.wheels.Count, s.wheels.Select(w => (w.rim, w.hub, w.spokes)).Distinct().Count());
+        // The gift screen names what it gives: every body and wheel set has a Chinese title of its own.
+        var titles = s.bodies.Select(b => b.displayName).Concat(s.wheels.Select(w => w.displayName)).ToList();
+        Assert.All(titles, t => Assert.Contains(t, c => c >= '\u4E00' && c <= '\u9FFF'));
+        Assert.Equal(titles.Count, titles.Distinct().Count());
     }
 
     private const string Wheels = "\"wheelStorePages\": [ { \"label\": \"W\", \"wheelSets\": [ { \"name\": \"a\" } ] } ]";

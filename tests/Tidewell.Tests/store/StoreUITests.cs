@@ -240,7 +240,7 @@ public sealed class StoreUITests : GameTestBase
     {
         var store = Open();
         var menu = Gm.mainMenuUI!.canvasGroup!;
-        var cam = Gm.cam!.GetComponent<Camera>()!;
+        var cam = Gm.cam!.cam!;
         Assert.False(cam.enabled);
         Assert.Equal(0f, menu.alpha);
         var shows = engine.Log.recent.Count(e => e.message == "Showing Store");
