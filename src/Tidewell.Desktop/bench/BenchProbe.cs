@@ -21,7 +21,8 @@ public sealed class BenchProbe
     private long _allocStart, _allocLast;
     private double _firstMeasuredMs, _lastMs;
     private readonly double[] _frameMs, _updateMs, _drawMs;
-    private readonly int[] _drawCalls, _uiDrawCalls;
+    private readonly int[] _drawCalls, _uiDrawCalls, _vertices;
+    private readonly long[] _pixels;
     private int _measured;
 
     public BenchProbe(TextWriter output, int frames, int warmupFrames = WarmupFrames)
@@ -33,6 +34,8 @@ public sealed class BenchProbe
         _drawMs = new double[_frameMs.Length];
         _drawCalls = new int[_frameMs.Length];
         _uiDrawCalls = new int[_frameMs.Length];
+        _vertices = new int[_frameMs.Length];
+        _pixels = new long[_frameMs.Length];
     }
 
     public long frames => _frames;
@@ -44,7 +47,8 @@ public sealed class BenchProbe
     /// Counts a drawn frame; <paramref name="updateMs"/> and <paramref name="drawMs"/> are its game step and drawing calls,
     /// <paramref name="drawCalls"/> its GL draw calls (<paramref name="uiDrawCalls"/> of them the UI's), when known.
     /// </summary>
-    public void AfterFrame(double updateMs = 0, double drawMs = 0, int drawCalls = 0, int uiDrawCalls = 0)
+    /// <paramref name="vertices"/> the vertices they fed and <paramref name="pixels"/> the pixels they wrote.
+    public void AfterFrame(double updateMs = 0, double drawMs = 0, int drawCalls = 0, int uiDrawCalls = 0, int vertices = 0, long pixels = 0)
     {
         _frames++;
         if (_frames == 1)
@@ -66,6 +70,8 @@ public sealed class BenchProbe
             _drawMs[_measured] = drawMs;
             _drawCalls[_measured] = drawCalls;
             _uiDrawCalls[_measured] = uiDrawCalls;
+            _vertices[_measured] = vertices;
+            _pixels[_measured] = pixels;
             _frameMs[_measured++] = now - _lastMs;
         }
         _lastMs = now;
@@ -75,7 +81,7 @@ public sealed class BenchProbe
     /// <summary>Frames timed so far (after the warm-up).</summary>
     public int measured => _measured;
 
-    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms p99_frame_ms median_update_ms median_draw_ms median_draw_calls median_ui_draw_calls" for the frames after the warm-up.</summary>
+    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms p99_frame_ms median_update_ms median_draw_ms median_draw_calls median_ui_draw_calls median_vertices median_pixels" for the frames after the warm-up.</summary>
     public void WriteResult()
     {
         var measured = Math.Max(1, _frames - _warmup);
@@ -85,6 +91,10 @@ public sealed class BenchProbe
         Array.Sort(_drawMs, 0, _measured);
         Array.Sort(_drawCalls, 0, _measured);
         Array.Sort(_uiDrawCalls, 0, _measured);
+        Array.Sort(_vertices, 0, _measured);
+        Array.Sort(_pixels, 0, _measured);
+        var vertices = _measured > 0 ? _vertices[_measured / 2] : 0;
+        var pixels = _measured > 0 ? _pixels[_measured / 2] : 0;
         var calls = _measured > 0 ? _drawCalls[_measured / 2] : 0;
         var uiCalls = _measured > 0 ? _uiDrawCalls[_measured / 2] : 0;
         var update = _measured > 0 ? _updateMs[_measured / 2] : 0;
@@ -94,7 +104,7 @@ public sealed class BenchProbe
         var alloc = (_allocLast - _allocStart) / (double)measured;
         using var self = Process.GetCurrentProcess();
         var rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
-        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R} {p99:R} {update:R} {draw:R} {calls} {uiCalls}"));
+        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R} {p99:R} {update:R} {draw:R} {calls} {uiCalls} {vertices} {pixels}"));
         _output.Flush();
     }
 }

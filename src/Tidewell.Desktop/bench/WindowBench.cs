@@ -148,6 +148,9 @@ public static class WindowBench
         // Each GL draw call costs the software renderer tens of microseconds, whatever it draws.
         Write(output, "draw_calls_per_frame", race.drawCalls, "calls", threads, scenario: RaceScenario);
         Write(output, "ui_draw_calls_per_frame", race.uiDrawCalls, "calls", threads, scenario: RaceScenario);
+        Write(output, "vertices_per_frame", race.vertices, "vertices", threads, scenario: RaceScenario);
+        // Pixels the frame's drawing wrote over the window's own: above 1 is overdraw, the software renderer's other cost.
+        Write(output, "pixels_filled_per_window_pixel", race.pixels / Math.Max(1.0, (double)options.width * options.height), "ratio", threads, scenario: RaceScenario);
         Write(output, "race_frames", race.frames, "frames", threads, scenario: RaceScenario);
         Write(output, "alloc_bytes_per_frame", race.allocBytesPerFrame, "bytes", threads, 0, RaceScenario);
         // The sound device ran dry while the race was timed (heard as a gap); the worse round counts.
@@ -164,14 +167,15 @@ public static class WindowBench
         File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0);
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0);
 
     private static Figures Quieter(Figures? kept, Figures next)
         => kept is null ? next : new Figures(
             Math.Min(kept.startupMs, next.startupMs), Math.Min(kept.frameMs, next.frameMs),
             Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb),
             Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs),
-            Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls), Math.Max(kept.audioUnderruns, next.audioUnderruns));
+            Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls), Math.Max(kept.audioUnderruns, next.audioUnderruns),
+            Math.Max(kept.vertices, next.vertices), Math.Max(kept.pixels, next.pixels));
 
     /// <summary>The finale child: the game on autoplay, timed only while the race runs, closing at the player's finish.</summary>
     private static int RunRaceChild(HostOptions options, TextWriter output, TextWriter error)
@@ -200,9 +204,11 @@ public static class WindowBench
                     return;
                 }
                 var calls = h.renderer is { } fr ? fr.worldDrawCalls + fr.uiDrawCalls : 0;
-                probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs, calls, h.renderer?.uiDrawCalls ?? 0);
+                var vertices = h.renderer is { } vr ? vr.world.verticesDrawn + vr.uiVerticesDrawn : 0;
+                probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs, calls, h.renderer?.uiDrawCalls ?? 0, vertices, h.lastPixelsFilled);
                 if (probe.frames >= probe.capacity + RaceWarmupFrames) h.Exit();
             };
+            host.measureFill = true;
             host.Run();
             if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls} finished={finished}");
             output.WriteLine(UnderrunsPrefix + underruns.ToString(CultureInfo.InvariantCulture));
@@ -307,7 +313,7 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns);
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11));
     }
 
     private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null, string scenario = Scenario)

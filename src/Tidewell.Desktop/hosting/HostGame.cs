@@ -70,6 +70,14 @@ public sealed class HostGame : Game
     /// <summary>Milliseconds the last frame's drawing calls took on this thread, before the buffer swap.</summary>
     public double lastDrawMs => _drawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
+    /// <summary>Counts the pixels each frame's drawing writes (a GPU query around it); the race benchmark sets it.</summary>
+    public bool measureFill { get; set; }
+
+    /// <summary>Pixels the game's drawing wrote in the latest frame whose count the GPU has returned (with <see cref="measureFill"/>).</summary>
+    public long lastPixelsFilled { get; private set; }
+
+    private OcclusionQuery? _fillQuery, _fillQueryPending;
+
     /// <summary>Called after each drawn frame (the window benchmark reads its figures here).</summary>
     public Action<HostGame>? afterDraw { get; set; }
 
@@ -140,7 +148,9 @@ public sealed class HostGame : Game
         if (target is null)
         {
             GraphicsDevice.Viewport = new Viewport(box.x, box.y, box.width, box.height);
+            var query = measureFill ? BeginFillQuery() : null;
             _renderer!.Draw(box.width, box.height, box.x, box.y);
+            if (query is not null) EndFillQuery(query);
         }
         else
         {
@@ -181,8 +191,27 @@ public sealed class HostGame : Game
             _recording?.Dispose();
             _capture?.Dispose();
             _quitSignal.Dispose();
+            _fillQuery?.Dispose();
+            _fillQueryPending?.Dispose();
         }
         base.Dispose(disposing);
+    }
+
+    // Two queries in turn: the count of one frame is read a frame later, so the drawing never waits for the GPU.
+    private OcclusionQuery BeginFillQuery()
+    {
+        _fillQuery ??= new OcclusionQuery(GraphicsDevice);
+        if (_fillQueryPending is { } pending && pending.IsComplete) lastPixelsFilled = pending.PixelCount;
+        _fillQuery.Begin();
+        return _fillQuery;
+    }
+
+    private void EndFillQuery(OcclusionQuery query)
+    {
+        query.End();
+        var done = _fillQueryPending;
+        _fillQueryPending = query;
+        _fillQuery = done;
     }
 
     private Letterbox CurrentLetterbox()

@@ -31,6 +31,7 @@ public sealed class FrameRenderer : IDisposable
 
     public int uiDrawCalls => _ui.drawCalls;
     public int worldDrawCalls => _world.drawCalls;
+    public int uiVerticesDrawn => _ui.verticesDrawn;
     public WorldRenderer world => _world;
 
     /// <summary>Draws the frame into the current viewport; (<paramref name="offsetX"/>, <paramref name="offsetY"/>) is its corner on the target.</summary>

@@ -79,6 +79,9 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Draw calls of the last frame's UI (the benchmark and tests read it).</summary>
     public int drawCalls { get; private set; }
 
+    /// <summary>Vertices the last frame's UI draw calls fed to the GPU (three per triangle).</summary>
+    public int verticesDrawn { get; private set; }
+
     /// <summary>Off: every change of texture or clip is a draw call of its own, in list order (the reference the batching must match).</summary>
     public bool reorder { get; set; } = true;
 
@@ -86,6 +89,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     public void Draw(UiDrawList list, int width, int height, int offsetX, int offsetY)
     {
         drawCalls = 0;
+        verticesDrawn = 0;
         _textures.BeginFrame();
         // Now and then, forget the layouts of labels that were destroyed (a screen or level unloaded).
         if (++_frames % 600 == 0) _lines.Prune();
@@ -352,6 +356,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         if (indexCount == 0) return;
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _batchVertices, 0, vertexCount, _batchIndices, 0, indexCount / 3);
         drawCalls++;
+        verticesDrawn += indexCount / 3 * 3;
     }
 
     public static XColor Premultiplied(PColor c)

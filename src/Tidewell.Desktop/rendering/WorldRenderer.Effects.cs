@@ -89,6 +89,7 @@ public sealed partial class WorldRenderer
             _textured.CurrentTechnique.Passes[0].Apply();
             _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, count * 2);
             drawCalls++;
+            verticesDrawn += count * 6;
             _effectDraws++;
         }
         _device.DepthStencilState = DepthStencilState.Default;
@@ -150,6 +151,7 @@ public sealed partial class WorldRenderer
             _textured.CurrentTechnique.Passes[0].Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _ribbonVertices, 0, written, _ribbonIndices, 0, indexCount / 3);
             drawCalls++;
+            verticesDrawn += indexCount / 3 * 3;
             _effectDraws++;
         }
         _device.DepthStencilState = DepthStencilState.Default;

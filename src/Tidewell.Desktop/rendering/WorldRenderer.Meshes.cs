@@ -180,6 +180,7 @@ public sealed partial class WorldRenderer
             _device.DrawPrimitives(PrimitiveType.TriangleList, 0, batch.vertexCount / 3);
             _batchTriangles += batch.vertexCount / 3;
             drawCalls++;
+            verticesDrawn += batch.vertexCount / 3 * 3;
             _batchDraws++;
         }
     }
@@ -323,6 +324,7 @@ public sealed partial class WorldRenderer
         if (count < 3) return;
         _device.DrawPrimitives(PrimitiveType.TriangleList, start, count / 3);
         drawCalls++;
+        verticesDrawn += count / 3 * 3;
         _meshDraws++;
         _meshTriangles += count / 3;
     }

@@ -127,6 +127,7 @@ public sealed partial class WorldRenderer : IFontStashRenderer2
             _textured.CurrentTechnique.Passes[0].Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _textVertices, 0, _textVertexCount, _textIndices, 0, _textIndexCount / 3);
             drawCalls++;
+            verticesDrawn += _textIndexCount / 3 * 3;
             _textDraws++;
         }
         _textVertexCount = _textIndexCount = 0;

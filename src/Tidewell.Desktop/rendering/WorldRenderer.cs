@@ -50,11 +50,14 @@ public sealed partial class WorldRenderer : IDisposable
     /// <summary>Draw calls of the last frame's world (the benchmark and tests read it).</summary>
     public int drawCalls { get; private set; }
 
+    /// <summary>Vertices the last frame's world draw calls fed to the GPU (three per triangle, indexed or not).</summary>
+    public int verticesDrawn { get; private set; }
+
     /// <summary>Draws every enabled camera of <paramref name="world"/> into the current viewport (<paramref name="width"/>×<paramref name="height"/> at <paramref name="offsetX"/>, <paramref name="offsetY"/> of the target).</summary>
     public void Draw(RenderWorld world, int width, int height, int offsetX, int offsetY)
     {
         _frame++;
-        drawCalls = _batchDraws = _meshDraws = _effectDraws = _textDraws = _batchTriangles = _meshTriangles = 0;
+        verticesDrawn = drawCalls = _batchDraws = _meshDraws = _effectDraws = _textDraws = _batchTriangles = _meshTriangles = 0;
         _world = world;
         world.SetScreenSize(width, height);
         SortCameras(world);
@@ -172,6 +175,7 @@ public sealed partial class WorldRenderer : IDisposable
         _sky.CurrentTechnique.Passes[0].Apply();
         _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, v, 0, 2);
         drawCalls++;
+        verticesDrawn += 4;
         _ = width;
         _ = height;
     }

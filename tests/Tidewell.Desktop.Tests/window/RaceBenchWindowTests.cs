@@ -27,6 +27,10 @@ public sealed class RaceBenchWindowTests
         Assert.True(Math.Abs(ratio - Value("frame_ratio_vs_empty")) < 0.01 * ratio + 0.01, run.output);
         Assert.Equal((16.7, 2.0, 0.0), (Target("frame_ms_p99"), Target("frame_ratio_vs_empty"), Target("alloc_bytes_per_frame")));
         Assert.Equal(40, Value("race_frames"));
+        // What a frame does: the race's geometry reaches the GPU, and its drawing covers the game area at least once
+        // (sky and ground) without writing each pixel many times over.
+        Assert.True(Value("vertices_per_frame") > 1000, run.output);
+        Assert.InRange(Value("pixels_filled_per_window_pixel"), 0.9, 4.0);
         // The race loop allocates nothing per frame: one object a frame, the smallest being 24 B, would show as 24 or more.
         Assert.True(Value("alloc_bytes_per_frame") < 24, run.output);
         // The finale ran on a save of its own: the given folder gets no save file and keeps no round folders.
