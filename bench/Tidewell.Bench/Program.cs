@@ -24,6 +24,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["balance-report"] = BalanceReportScenario.Run,
     ["store"] = StoreScenario.Run,
     ["crash-kill"] = CrashKillScenario.Run,
+    ["fuzz"] = FuzzScenario.Run,
     ["crash-kill-short"] = o => CrashKillScenario.RunWith(o, 20),
 };
 // The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.

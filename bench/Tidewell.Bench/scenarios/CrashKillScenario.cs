@@ -10,7 +10,8 @@ public static class CrashKillScenario
 
     public static void RunWith(BenchOutput output, int kills)
     {
-        var dll = WindowScenarioPaths.HostDll();
+        // TIDEWELL_HOST_DLL points at a copy of the host, so a long run survives rebuilding the tree meanwhile.
+        var dll = Environment.GetEnvironmentVariable("TIDEWELL_HOST_DLL") is { Length: > 0 } copy ? copy : WindowScenarioPaths.HostDll();
         var folder = Path.Combine(Path.GetTempPath(), "tidewell-crash-kill-" + Guid.NewGuid().ToString("N"));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var figures = Tidewell.Desktop.CrashKillHarness.Run(dll, folder, kills, 20261229, Console.Error).GetAwaiter().GetResult();

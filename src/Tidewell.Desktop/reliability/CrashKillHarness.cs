@@ -243,7 +243,8 @@ public static class CrashKillHarness
         bool B(string key) => o[key] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
         var unlocked = 0;
         foreach (var pair in o)
-            if (pair.Key.StartsWith(Key.STORE_ITEM, StringComparison.Ordinal) && pair.Value is JsonValue v && v.TryGetValue<bool>(out var b) && b)
+            // A store slot's flag says "locked": false is an unlocked item.
+            if (pair.Key.StartsWith(Key.STORE_ITEM, StringComparison.Ordinal) && pair.Value is JsonValue v && v.TryGetValue<bool>(out var locked) && !locked)
                 unlocked++;
         return new Progress(I(Key.LEVEL, 1), I(Key.CURRENT_RACE_NUM, 0), I(Key.CURRENT_RACE_CUP_INDEX, 0), B(Key.USE_GENERIC_RACE_CUP),
             I(Key.CURRENT_GENERIC_RACE_CUP_INDEX, 0), I(Key.COIN_COUNT, 0), I(Key.UP_SPEED, 1), I(Key.UP_POWER, 1), I(Key.UP_OFFLINE_EARNINGS, 1),

@@ -21,14 +21,14 @@ public sealed class CrashKillTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(figures.finalLevel >= 3, $"the game only reached level {figures.finalLevel}");
     }
 
-    private const string Good = """{ "level": 4, "levelIndex": 2, "currentRaceIndex": 2, "currentRaceCupIndex": 0, "cc": 300, "upgradeSpeed": 2, "upgradePower": 1, "offlineEarnings": 1, "storeItem1Slot 1": true }""";
+    private const string Good = """{ "level": 4, "levelIndex": 2, "currentRaceIndex": 2, "currentRaceCupIndex": 0, "cc": 300, "upgradeSpeed": 2, "upgradePower": 1, "offlineEarnings": 1, "storeItem1Slot 1": false }""";
 
     public static TheoryData<string, string, string> Faults() => new()
     {
         { "torn save", """{ "level": 5, "currentRace""", "cannot be read" },
         { "level back", Good.Replace("\"level\": 4", "\"level\": 3"), "the level went back" },
         { "upgrade back", Good.Replace("\"upgradeSpeed\": 2", "\"upgradeSpeed\": 1"), "an upgrade went back" },
-        { "unlock lost", Good.Replace("\"storeItem1Slot 1\": true", "\"storeItem1Slot 1\": false"), "locked again" },
+        { "unlock lost", Good.Replace("\"storeItem1Slot 1\": false", "\"storeItem1Slot 1\": true"), "locked again" },
         { "cup without level", Good.Replace("\"currentRaceCupIndex\": 0", "\"currentRaceCupIndex\": 1"), "without a won race" },
         { "race without level", Good.Replace("\"currentRaceIndex\": 2", "\"currentRaceIndex\": 3"), "further than the level" },
         { "two races for one level", Good.Replace("\"currentRaceIndex\": 2", "\"currentRaceIndex\": 4").Replace("\"level\": 4", "\"level\": 5"), "further than the level" },
