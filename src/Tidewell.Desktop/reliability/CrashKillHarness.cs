@@ -80,8 +80,9 @@ public static class CrashKillHarness
 
     private static async Task<bool> KillAfter(Process game, string folder, TimeSpan wait)
     {
+        var leftovers = Leftovers(folder);
         await Task.Delay(wait);
-        var during = WriteInFlight(folder);
+        var during = WriteInFlight(folder, leftovers);
         await Kill(game);
         return during;
     }
@@ -92,13 +93,14 @@ public static class CrashKillHarness
     /// </summary>
     private static async Task<bool> KillAtWrite(Process game, string folder, int nth, TimeSpan deadline)
     {
+        var leftovers = Leftovers(folder);
         var clock = Stopwatch.StartNew();
         var seen = false;
         var writes = 0;
         var before = false;
         while (clock.Elapsed < deadline && !game.HasExited)
         {
-            var now = WriteInFlight(folder);
+            var now = WriteInFlight(folder, leftovers);
             if (now && !before && ++writes >= nth)
             {
                 seen = true;
@@ -111,11 +113,21 @@ public static class CrashKillHarness
         return seen;
     }
 
-    private static bool WriteInFlight(string folder)
+    /// <summary>Temporary files an earlier kill left behind, with their times: they stand still, so they are no write in flight.</summary>
+    private static Dictionary<string, DateTime> Leftovers(string folder)
+    {
+        var found = new Dictionary<string, DateTime>(StringComparer.Ordinal);
+        if (!Directory.Exists(folder)) return found;
+        foreach (var f in Directory.EnumerateFiles(folder, "*.tmp")) found[f] = File.GetLastWriteTimeUtc(f);
+        return found;
+    }
+
+    private static bool WriteInFlight(string folder, Dictionary<string, DateTime> leftovers)
     {
         try
         {
-            foreach (var _ in Directory.EnumerateFiles(folder, "*.tmp")) return true;
+            foreach (var f in Directory.EnumerateFiles(folder, "*.tmp"))
+                if (!leftovers.TryGetValue(f, out var time) || File.GetLastWriteTimeUtc(f) != time) return true;
         }
         catch (DirectoryNotFoundException)
         {
