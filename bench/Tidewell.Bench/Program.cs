@@ -23,13 +23,20 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["replay"] = ReplayScenario.Run,
     ["balance-report"] = BalanceReportScenario.Run,
     ["store"] = StoreScenario.Run,
+    ["crash-kill"] = CrashKillScenario.Run,
+    ["fuzz"] = FuzzScenario.Run,
+    ["soak"] = SoakScenario.Run,
+    ["soak-short"] = o => SoakScenario.RunWith(o, 30, 5),
+    ["crash-kill-short"] = o => CrashKillScenario.RunWith(o, 20),
 };
 // The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.
 foreach (var name in WindowScenario.Names) scenarios[name] = WindowScenario.For(name);
 
+// Harnesses that run for many minutes (kills, soak) run only when named.
+string[] longRuns = ["crash-kill", "crash-kill-short", "soak", "soak-short"];
 var withWindow = args.Contains("--with-window");
 var named = args.Where(a => a != "--with-window").ToArray();
-var wanted = named.Length > 0 ? named : scenarios.Keys.Where(k => withWindow || !WindowScenario.Names.Contains(k)).ToArray();
+var wanted = named.Length > 0 ? named : scenarios.Keys.Where(k => (withWindow || !WindowScenario.Names.Contains(k)) && !longRuns.Contains(k)).ToArray();
 var output = new BenchOutput();
 foreach (var name in wanted)
 {

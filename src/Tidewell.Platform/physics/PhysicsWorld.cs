@@ -98,6 +98,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal IReadOnlyList<Rigidbody> bodies => _bodies;
 
+    /// <summary>Bodies in the world now (a long session's soak watches it stay flat).</summary>
+    public int bodyCount => _bodies.Count;
+
     // ---- layer matrix ----
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)

@@ -1,13 +1,19 @@
+using System.Runtime.InteropServices;
+
 namespace Tidewell.Platform;
 
 /// <summary>
 /// Whole-file writes that a crash cannot tear: the bytes go to a temporary file in the same folder, are flushed
-/// to disk, and the temporary file is renamed over the old one, so readers see the old file or the new one.
+/// to disk, and the temporary file is renamed over the old one, so readers see the old file or the new one. The
+/// old file stays beside it as "&lt;name&gt;.bak", the copy a reader falls back to when the file itself is damaged.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>The temporary file a write goes through; a leftover one means a write was cut short.</summary>
     public static string TempPathOf(string path) => path + ".tmp";
+
+    /// <summary>The previous good copy, kept by every write that replaces a file.</summary>
+    public static string BackupPathOf(string path) => path + ".bak";
 
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
@@ -20,8 +26,11 @@ internal static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(true);
             }
-            // rename(2) replaces the old file in one step; the folder entry itself is left to the file system's journal.
-            File.Move(temp, path, true);
+            // Replace hard-links the old file to the backup name, then renames the new one over it: at every
+            // moment the name holds a whole file, and the previous one survives as the backup.
+            if (File.Exists(path)) File.Replace(temp, path, BackupPathOf(path), true);
+            else File.Move(temp, path, true);
+            FlushFolder(Path.GetDirectoryName(path));
         }
         catch
         {
@@ -43,4 +52,30 @@ internal static class AtomicFile
         {
         }
     }
+
+    /// <summary>Makes the folder's entries (the rename) durable; where folders cannot be opened this does nothing.</summary>
+    private static void FlushFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || OperatingSystem.IsWindows()) return;
+        try
+        {
+            var fd = open(folder, 0);
+            if (fd < 0) return;
+            _ = fsync(fd);
+            _ = close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library by that name: the rename is still atomic, only its durability is left to the journal.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "open")]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync")]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int close(int fd);
 }

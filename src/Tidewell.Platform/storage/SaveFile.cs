@@ -8,7 +8,8 @@ namespace Tidewell.Platform;
 /// <summary>
 /// Typed values by key in one named JSON file of the data folder (the game keeps all progress in "ld.es3").
 /// The file is read once, on first use; from then on the in-memory copy answers loads and every save rewrites
-/// the file atomically. A file that cannot be parsed is moved aside and loading continues with defaults; a
+/// the file atomically, keeping the previous copy as "&lt;name&gt;.bak". A file that cannot be read as it stands is
+/// moved aside and loading continues from that previous copy, or with defaults when there is none; a
 /// value of the wrong type under one key yields that key's default and leaves the file and its other keys alone.
 /// </summary>
 public sealed class SaveFile
@@ -27,6 +28,7 @@ public sealed class SaveFile
     private JsonObject? _values;
     private int _deferDepth;
     private bool _pending;
+    private int _failedWrites;
 
     public SaveFile(DataFolder folder, string fileName, Log log, Func<DateTime>? utcNow = null, string tag = "[Save File] ")
     {
@@ -47,6 +49,9 @@ public sealed class SaveFile
 
     /// <summary>True while a save is waiting to be written (inside <see cref="DeferWrites"/>, or after a failed write).</summary>
     public bool hasPendingWrite => _pending;
+
+    /// <summary>Writes that failed since the last one that reached the disk.</summary>
+    public int failedWrites => _failedWrites;
 
     /// <summary>True when the file is on disk.</summary>
     public bool Exists() => File.Exists(path);
@@ -112,6 +117,8 @@ public sealed class SaveFile
     {
         AtomicFile.TryDelete(path);
         AtomicFile.TryDelete(AtomicFile.TempPathOf(path));
+        // Forgetting everything includes the previous copy, or a later broken file would bring the old progress back.
+        AtomicFile.TryDelete(AtomicFile.BackupPathOf(path));
         if (File.Exists(path)) _log.Error(_tag, $"{fileName} could not be deleted");
         _values = new JsonObject();
         _pending = false;
@@ -163,11 +170,15 @@ public sealed class SaveFile
             AtomicFile.Write(path, _buffer.WrittenSpan);
             writeCount++;
             _pending = false;
+            if (_failedWrites > 0) _log.Info(_tag, $"{fileName} written again after {_failedWrites} failed writes");
+            _failedWrites = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The in-memory copy stays the truth; the next save or Flush tries again.
-            _log.Error(_tag, $"{fileName} could not be written ({e.Message}); it will be written with the next save");
+            // The in-memory copy stays the truth and the old file stays whole; the next save or Flush tries again.
+            // One line per run of failures: a full disk must not turn every later save into another error.
+            if (_failedWrites++ == 0)
+                _log.Error(_tag, $"{fileName} could not be written ({e.Message}); keeping the old file, it will be written with the next save");
         }
     }
 
@@ -179,6 +190,29 @@ public sealed class SaveFile
         // A temporary file left behind means a write was cut short: the real file is still the old, whole one.
         if (File.Exists(AtomicFile.TempPathOf(file))) AtomicFile.TryDelete(AtomicFile.TempPathOf(file));
 
+        var values = TryRead(file, out var reason, out var missing);
+        if (values is not null) return values;
+        if (missing) return new JsonObject();
+
+        // The file is damaged: keep it aside, and go on from the copy the last good write left behind.
+        var kept = MoveAside(file);
+        var backupPath = AtomicFile.BackupPathOf(file);
+        var backup = TryRead(backupPath, out var backupReason, out var noBackup);
+        var keptText = kept is null ? "it could not be moved aside" : "kept it as " + kept;
+        if (backup is not null)
+        {
+            _log.Error(_tag, $"{fileName} {reason}; {keptText} and continuing from the previous copy {Path.GetFileName(backupPath)}");
+            return backup;
+        }
+        var why = noBackup ? "there is no previous copy" : $"the previous copy {Path.GetFileName(backupPath)} {backupReason} too";
+        _log.Error(_tag, $"{fileName} {reason}; {keptText}; {why}, so continuing with defaults");
+        return new JsonObject();
+    }
+
+    /// <summary>The file's object, or null with the reason it cannot be used (<paramref name="missing"/> when there is no file).</summary>
+    private static JsonObject? TryRead(string file, out string reason, out bool missing)
+    {
+        missing = false;
         byte[] bytes;
         try
         {
@@ -186,14 +220,28 @@ public sealed class SaveFile
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new JsonObject();
+            missing = true;
+            reason = "is missing";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(file, "cannot be read: " + e.Message);
-            return new JsonObject();
+            reason = "cannot be read: " + e.Message;
+            return null;
         }
 
+        if (bytes.Length == 0)
+        {
+            reason = "is empty";
+            return null;
+        }
+        // The JSON reader turns broken byte sequences inside strings into replacement characters, which the next
+        // save would write back for good: such a file is refused whole instead.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            reason = "is not valid UTF-8 text";
+            return null;
+        }
         try
         {
             var node = JsonNode.Parse(StorageJson.WithoutBom(bytes), null, StorageJson.DocumentOptions);
@@ -201,19 +249,20 @@ public sealed class SaveFile
             {
                 // Touching the count builds the object now, so duplicate keys show up here and not in a later load.
                 _ = values.Count;
+                reason = "";
                 return values;
             }
-            MoveAside(file, node is null ? "holds null, not a JSON object" : $"holds a JSON {node.GetValueKind().ToString().ToLowerInvariant()}, not an object");
+            reason = node is null ? "holds null, not a JSON object" : $"holds a JSON {node.GetValueKind().ToString().ToLowerInvariant()}, not an object";
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            MoveAside(file, bytes.Length == 0 ? "is empty" : "is not valid JSON: " + e.Message);
+            reason = "is not valid JSON: " + e.Message;
         }
-        return new JsonObject();
+        return null;
     }
 
-    /// <summary>Keeps a broken file as "&lt;name&gt;.corrupt-&lt;UTC time&gt;" (only the newest few) so nothing is lost.</summary>
-    private void MoveAside(string file, string reason)
+    /// <summary>Keeps a broken file as "&lt;name&gt;.corrupt-&lt;UTC time&gt;" (only the newest few); its new name, or null.</summary>
+    private string? MoveAside(string file)
     {
         var stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var backup = file + CorruptInfix + stamp;
@@ -224,11 +273,10 @@ public sealed class SaveFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error(_tag, $"{fileName} {reason}; it could not be moved aside ({e.Message}); continuing with defaults");
-            return;
+            return null;
         }
-        _log.Error(_tag, $"{fileName} {reason}; kept it as {Path.GetFileName(backup)} and continuing with defaults");
         PruneBackups();
+        return Path.GetFileName(backup);
     }
 
     private void PruneBackups()

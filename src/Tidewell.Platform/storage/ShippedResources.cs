@@ -55,6 +55,22 @@ public sealed class ShippedResources
         return null;
     }
 
+    /// <summary>
+    /// The text of a shipped file's bytes (a byte-order mark dropped); false for bytes that are not valid UTF-8,
+    /// which plain decoding would quietly turn into replacement characters.
+    /// </summary>
+    public static bool TryDecodeText(byte[] bytes, out string text)
+    {
+        var body = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsSpan(3) : bytes;
+        if (!System.Text.Unicode.Utf8.IsValid(body))
+        {
+            text = "";
+            return false;
+        }
+        text = System.Text.Encoding.UTF8.GetString(body);
+        return true;
+    }
+
     public bool TryLoadText(string name, out string text)
     {
         if (_texts.TryGetValue(name, out text!)) return true;
@@ -67,7 +83,11 @@ public sealed class ShippedResources
             if (full is null || !File.Exists(full)) continue;
             try
             {
-                text = File.ReadAllText(full);
+                if (!TryDecodeText(File.ReadAllBytes(full), out text))
+                {
+                    _engine.Log.Error("[Resources] ", $"text resource \"{name}\" ({Path.GetFileName(full)}) is not valid UTF-8 text; not used");
+                    return false;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -26,7 +26,15 @@ public sealed class OpponentTuning
     /// <summary>Option entries that were unknown or of the wrong kind, each left at its default; logged by <see cref="Load"/>.</summary>
     public List<string> optionProblems = new();
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
+
+    /// <summary>A number of the tuning; one too large for a float (1e999) would steer the opponents with an infinity.</summary>
+    private static float Finite(JsonElement _v, string _name)
+    {
+        var f = _v.GetSingle();
+        if (!float.IsFinite(f)) throw new FormatException($"\"{_name}\" holds {_v.GetRawText()}, which is not a finite number");
+        return f;
+    }
 
     /// <summary>The shipped tuning, or the built-in set when the resource is missing or broken.</summary>
     public static OpponentTuning Load(Engine _engine)
@@ -127,7 +135,7 @@ public sealed class OpponentTuning
 
     private static OpponentSensor ReadSensor(JsonElement _e)
     {
-        float F(string name, float fallback) => _e.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
+        float F(string name, float fallback) => _e.TryGetProperty(name, out var v) ? Finite(v, name) : fallback;
         bool B(string name) => _e.TryGetProperty(name, out var v) && v.GetBoolean();
 
         return new OpponentSensor
@@ -146,7 +154,7 @@ public sealed class OpponentTuning
         step = new AIBalancingProfile();
         if (_e.ValueKind != JsonValueKind.Object) { error = "a \"difficulty\" entry is not an object"; return false; }
         var label = _e.TryGetProperty("label", out var l) && l.ValueKind == JsonValueKind.String ? l.GetString() ?? "" : "";
-        float F(string name, float fallback) => _e.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
+        float F(string name, float fallback) => _e.TryGetProperty(name, out var v) ? Finite(v, name) : fallback;
         int I(string name, int fallback) => _e.TryGetProperty(name, out var v) ? v.GetInt32() : fallback;
         step.label = label;
         step.distanceUnit = F("distanceUnit", step.distanceUnit);
@@ -158,7 +166,7 @@ public sealed class OpponentTuning
         {
             if (b.ValueKind != JsonValueKind.Array || b.GetArrayLength() != 2)
             { error = $"difficulty \"{label}\": \"onBoostWheelScale\" must be [min, max]"; return false; }
-            step.onBoostWheelScale = new Vector2(b[0].GetSingle(), b[1].GetSingle());
+            step.onBoostWheelScale = new Vector2(Finite(b[0], "onBoostWheelScale"), Finite(b[1], "onBoostWheelScale"));
         }
         // A zero or negative unit would divide the gap by nothing; a zero interval would check every frame.
         if (!(step.distanceUnit > 0f) || !(step.distanceCheckInterval > 0f))

@@ -120,7 +120,45 @@ public sealed class GameData : Singleton<GameData>
         RVWatched = f.Load(Key.RV_WATCHED_COUNT, 0);
         interstitialWatched = f.Load(Key.INTERSTITIAL_WATCHED_COUNT, 0);
         lastSession = LoadLastSession(f);
+        ClampLoadedValues();
         SetSessionTexts();
+    }
+
+    /// <summary>The highest upgrade level a save may hold: far beyond what coins can buy, well short of where prices overflow.</summary>
+    public const int MaxUpgradeLevel = 1000;
+
+    /// <summary>
+    /// Values no play can produce (negative coins or counters, upgrade levels at the integer limit) are put back in
+    /// range with one warning naming the key; the positions against the content are fitted later by <see cref="FitPositionsTo"/>.
+    /// </summary>
+    private void ClampLoadedValues()
+    {
+        coinCount = Clamped(Key.COIN_COUNT, coinCount, 0, int.MaxValue);
+        speedLevel = Clamped(Key.UP_SPEED, speedLevel, 1, MaxUpgradeLevel);
+        powerLevel = Clamped(Key.UP_POWER, powerLevel, 1, MaxUpgradeLevel);
+        offlineEarningsLevel = Clamped(Key.UP_OFFLINE_EARNINGS, offlineEarningsLevel, 1, MaxUpgradeLevel);
+        upgradeTotalLevel = UpgradeLevel;
+        AIProfileIndex = Clamped(Key.AI_PROFILE_INDEX, AIProfileIndex, 0, int.MaxValue);
+        playerWinStreak = Clamped(Key.PLAYER_WIN_STREAK, playerWinStreak, 0, int.MaxValue);
+        giftProgress = Clamped(Key.GIFT_PROG, giftProgress, 0, int.MaxValue);
+        giftIndex = Clamped(Key.GIFT_INDEX, giftIndex, 0, int.MaxValue);
+        skippedGiftIndex = Clamped(Key.GIFT_SKIPPED_ITEM_INDEX, skippedGiftIndex, 0, int.MaxValue);
+        storePageBody = Clamped(Key.STORE_PAGE, storePageBody, 0, int.MaxValue);
+        storeSlotBody = Clamped(Key.STORE_SLOT, storeSlotBody, 0, int.MaxValue);
+        storePageWheel = Clamped(Key.STORE_PAGE_WHEELS, storePageWheel, 0, int.MaxValue);
+        storeSlotWheel = Clamped(Key.STORE_SLOT_WHEELS, storeSlotWheel, 0, int.MaxValue);
+        storePageColor = Clamped(Key.STORE_PAGE_COLOR, storePageColor, 0, int.MaxValue);
+        storeSlotColor = Clamped(Key.STORE_SLOT_COLOR, storeSlotColor, 0, int.MaxValue);
+        RVWatched = Clamped(Key.RV_WATCHED_COUNT, RVWatched, 0, int.MaxValue);
+        interstitialWatched = Clamped(Key.INTERSTITIAL_WATCHED_COUNT, interstitialWatched, 0, int.MaxValue);
+    }
+
+    private static int Clamped(string key, int saved, int min, int max)
+    {
+        if (saved >= min && saved <= max) return saved;
+        var used = saved < min ? min : max;
+        Log.Warning(Tag, $"saved \"{key}\" {saved} is out of range ({min} to {max}); using {used}");
+        return used;
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace Tidewell;
 /// </summary>
 public sealed class BestRun
 {
-    public const int FormatVersion = 1;
+    /// <summary>Format 2 ends in a checksum of everything before it; format 1 files (no checksum) are still read.</summary>
+    public const int FormatVersion = 2;
     private static readonly byte[] Magic = "TWBR"u8.ToArray();
 
     /// <summary>Poses a run may hold: well over the longest race at the 50 Hz step.</summary>
@@ -93,7 +94,11 @@ public sealed class BestRun
             }
             w.Write(Magic);
         }
-        return stream.ToArray();
+        var body = stream.ToArray();
+        var all = new byte[body.Length + sizeof(ulong)];
+        body.CopyTo(all, 0);
+        BitConverter.TryWriteBytes(all.AsSpan(body.Length), Checksum(body));
+        return all;
     }
 
     /// <summary>A run read back, or null with <paramref name="why"/> when the bytes are not a whole one.</summary>
@@ -103,7 +108,15 @@ public sealed class BestRun
         {
             using var r = new BinaryReader(new MemoryStream(bytes), Encoding.UTF8);
             if (!r.ReadBytes(4).AsSpan().SequenceEqual(Magic)) { why = "not a best run"; return null; }
-            if (r.ReadUInt16() != FormatVersion) { why = "another format"; return null; }
+            var version = r.ReadUInt16();
+            if (version is not (1 or FormatVersion)) { why = "another format"; return null; }
+            // A flipped bit in a pose still reads as a pose: only the checksum tells it from the run that was kept.
+            var end = bytes.Length - (version == FormatVersion ? sizeof(ulong) : 0);
+            if (end < 0 || (version == FormatVersion && BitConverter.ToUInt64(bytes, end) != Checksum(bytes.AsSpan(0, end))))
+            {
+                why = "the checksum does not match its contents";
+                return null;
+            }
             var run = new BestRun { level = r.ReadString(), finishTime = r.ReadSingle() };
             var n = r.ReadInt32();
             if (n <= 0 || n > MaxSamples || !float.IsFinite(run.finishTime) || run.finishTime <= 0f) { why = $"{n} poses, time {run.finishTime}"; return null; }
@@ -115,14 +128,26 @@ public sealed class BestRun
                 if (!float.IsFinite(t) || !float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W) || (i > 0 && t < run.times[i - 1])) { why = $"pose {i} is broken"; return null; }
                 run.Add(t, p, q);
             }
-            if (!r.ReadBytes(4).AsSpan().SequenceEqual(Magic) || r.BaseStream.Position != bytes.Length) { why = "does not end where it should"; return null; }
+            if (!r.ReadBytes(4).AsSpan().SequenceEqual(Magic) || r.BaseStream.Position != end) { why = "does not end where it should"; return null; }
             why = "";
             return run;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or DecoderFallbackException or FormatException)
+        catch (Exception e) when (e is EndOfStreamException or IOException or DecoderFallbackException or FormatException or ArgumentException)
         {
             why = "truncated";
             return null;
         }
+    }
+
+    /// <summary>FNV-1a over the bytes: cheap, and any flipped bit changes it.</summary>
+    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        var h = 14695981039346656037UL;
+        foreach (var b in bytes)
+        {
+            h ^= b;
+            h *= 1099511628211UL;
+        }
+        return h;
     }
 }

@@ -22,6 +22,9 @@ public static class BestRuns
     {
         if (string.IsNullOrEmpty(level)) return null;
         var path = engine.DataFolder.GetPath(FileName(level));
+        // Runs are read and written on the game's thread, so a temporary file seen here was left by a write a crash cut short.
+        var temp = Tidewell.Platform.AtomicFile.TempPathOf(path);
+        if (File.Exists(temp)) Tidewell.Platform.AtomicFile.TryDelete(temp);
         if (!File.Exists(path)) return null;
         byte[] bytes;
         try
@@ -34,9 +37,32 @@ public static class BestRuns
             return null;
         }
         var run = BestRun.FromBytes(bytes, out var why);
-        if (run is null) engine.Log.Warning(Tag, $"{FileName(level)} is not a whole run ({why}); racing without a ghost");
+        if (run is null)
+        {
+            // The previous best, kept by the write that replaced it, is still a whole run of this level.
+            var backup = Tidewell.Platform.AtomicFile.BackupPathOf(path);
+            var older = File.Exists(backup) ? BestRun.FromBytes(ReadOrEmpty(backup), out _) : null;
+            if (older is not null && older.level == level)
+            {
+                engine.Log.Warning(Tag, $"{FileName(level)} is not a whole run ({why}); racing against the previous best from {Path.GetFileName(backup)}");
+                return older;
+            }
+            engine.Log.Warning(Tag, $"{FileName(level)} is not a whole run ({why}); racing without a ghost");
+        }
         else if (run.level != level) { engine.Log.Warning(Tag, $"{FileName(level)} holds a run of {run.level}; ignored"); return null; }
         return run;
+    }
+
+    private static byte[] ReadOrEmpty(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     /// <summary>Keeps <paramref name="run"/> if it beats the kept one; true when it was written.</summary>

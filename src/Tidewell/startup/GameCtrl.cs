@@ -54,6 +54,11 @@ public sealed class GameCtrl : Behaviour
         {
             engine.Log.Warning(Tag, $"\"{gameConfigPath}\" could not be read ({request.error}); using defaults");
         }
+        else if (!Tidewell.Platform.ShippedResources.TryDecodeText(request.bytes ?? [], out _))
+        {
+            // Decoded as it stands, broken bytes would become replacement characters in the addresses and names.
+            engine.Log.Warning(Tag, $"\"{gameConfigPath}\" is not valid UTF-8 text; using defaults");
+        }
         else
         {
             engine.Log.Info(Tag, request.text);

@@ -11,7 +11,7 @@ public static class StoreCatalogue
     public const string ResourceName = "Store";
     public const string Tag = "[Store] ";
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     public static StoreSettings Load(Engine _engine)
     {
@@ -149,8 +149,14 @@ public static class StoreCatalogue
     private static bool Bool(JsonElement _e, string _name) => _e.TryGetProperty(_name, out var v) && v.ValueKind == JsonValueKind.True;
     private static int Int(JsonElement _e, string _name, int _default) => _e.TryGetProperty(_name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : _default;
 
-    private static float Float(JsonElement _e, string _name, float _default) =>
-        _e.TryGetProperty(_name, out var v) && v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) ? v.GetSingle() : _default;
+    private static float Float(JsonElement _e, string _name, float _default)
+    {
+        if (!_e.TryGetProperty(_name, out var v) || v.ValueKind != JsonValueKind.Number) return _default;
+        // An infinity used to fall back to the default without a word; a number too big for a float is a fault in the file.
+        var f = v.GetSingle();
+        if (!float.IsFinite(f)) throw new FormatException($"\"{_name}\" holds {v.GetRawText()}, which is not a finite number");
+        return f;
+    }
 
     private static bool Colour(JsonElement _e, string _name, ref Color _color)
     {

@@ -9,7 +9,14 @@ namespace Tidewell;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // A key written twice is a fault in the file, not a choice between the two values.
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
+    /// <summary>The most blocks a lane may hold; the shipped levels use a few dozen, and a lane this long already takes seconds to build.</summary>
+    public const int MaxBlocks = 500;
+
+    /// <summary>The largest level file read at all (the shipped ones are a few kilobytes).</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private static readonly string[] TopFields = ["name", "teaches", "finale", "start", "middle", "end", "finish"];
 
     public static bool TryRead(string path, out LevelFile? file, out string error)
@@ -18,7 +25,20 @@ public static class LevelFileReader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            var size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+            {
+                error = $"{Path.GetFileName(path)}: {size} bytes, more than the limit of {MaxFileBytes} bytes for a level file; refused";
+                return false;
+            }
+            var bytes = File.ReadAllBytes(path);
+            // Decoding would quietly turn broken byte sequences into replacement characters.
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            {
+                error = $"{Path.GetFileName(path)}: not valid UTF-8 text; refused";
+                return false;
+            }
+            text = System.Text.Encoding.UTF8.GetString(StripBom(bytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -28,10 +48,17 @@ public static class LevelFileReader
         return TryParse(path, text, out file, out error);
     }
 
+    private static ReadOnlySpan<byte> StripBom(byte[] b) => b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? b.AsSpan(3) : b;
+
     public static bool TryParse(string path, string json, out LevelFile? file, out string error)
     {
         file = null;
         var fileName = Path.GetFileName(path);
+        if (json.Length > MaxFileBytes)
+        {
+            error = $"{fileName}: {json.Length} characters, more than the limit of {MaxFileBytes} bytes for a level file; refused";
+            return false;
+        }
         JsonDocument doc;
         try
         {
@@ -86,6 +113,7 @@ public static class LevelFileReader
         if (root.TryGetProperty("middle", out var middle))
         {
             if (middle.ValueKind != JsonValueKind.Array) return "middle: must be an array of blocks";
+            if (middle.GetArrayLength() > MaxBlocks) return $"middle: {middle.GetArrayLength()} blocks, more than the limit of {MaxBlocks}; refused";
             var i = 0;
             foreach (var m in middle.EnumerateArray())
             {

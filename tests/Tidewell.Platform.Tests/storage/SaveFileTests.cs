@@ -279,4 +279,83 @@ public sealed class SaveFileTests : EngineTest
         file.Flush();
         Assert.Equal(9, Fresh().Load("cc", 0));
     }
+
+    [Fact]
+    public void Every_write_keeps_the_previous_whole_file_as_the_backup()
+    {
+        var file = engine.OpenSaveFile(Name);
+        file.Save("cc", 1);
+        Assert.False(File.Exists(FilePath + ".bak"));
+        file.Save("cc", 2);
+        file.Save("cc", 3);
+        Assert.Equal(2, JsonNode.Parse(File.ReadAllText(FilePath + ".bak"))!["cc"]!.GetValue<int>());
+        Assert.Equal(3, Fresh().Load("cc", 0));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    public static TheoryData<string, byte[]> Unreadable => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{ \"cc\": 40, \"level\": 6, \"na") },
+        { "empty", [] },
+        // A name with a broken byte sequence: decoded, it would become replacement characters and be saved back so.
+        { "invalid UTF-8 inside a string", [.. Encoding.UTF8.GetBytes("{ \"cc\": 40, \"name\": \"ab"), 0xC3, 0x28, 0xFF, .. Encoding.UTF8.GetBytes("\" }")] },
+        { "a JSON array", Encoding.UTF8.GetBytes("[1, 2]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_file_that_cannot_be_read_as_it_stands_is_kept_aside_and_the_previous_copy_is_used(string label, byte[] contents)
+    {
+        var file = engine.OpenSaveFile(Name);
+        file.Save("cc", 30);
+        file.Save("cc", 35); // the backup now holds 30
+        File.WriteAllBytes(FilePath, contents);
+
+        using (ExpectError(@"^\[Save File\] ld\.es3 .*; kept it as ld\.es3\.corrupt-\S+ and continuing from the previous copy ld\.es3\.bak$"))
+            Assert.Equal(30, Fresh().Load("cc", 0));
+        Assert.Equal(contents, File.ReadAllBytes(Path.Combine(dataFolder, Assert.Single(Backups()))));
+        Assert.Single(engine.Log.recent, e => e.level == LogLevel.Error);
+        _ = label;
+    }
+
+    [Fact]
+    public void A_broken_file_with_a_broken_backup_continues_with_defaults_and_keeps_both()
+    {
+        File.WriteAllText(FilePath, "{ \"cc\": ");
+        File.WriteAllBytes(FilePath + ".bak", [0xFF, 0xFE, 0x00]);
+        using (ExpectError(@"^\[Save File\] ld\.es3 is not valid JSON.*the previous copy ld\.es3\.bak is not valid UTF-8 text too, so continuing with defaults$"))
+            Assert.Equal(-1, Fresh().Load("cc", -1));
+        Assert.Single(Backups());
+        Assert.True(File.Exists(FilePath + ".bak"));
+    }
+
+    [Fact]
+    public void Failing_writes_keep_the_old_file_and_log_one_line_until_one_succeeds()
+    {
+        var file = engine.OpenSaveFile(Name);
+        file.Save("cc", 1);
+        Directory.CreateDirectory(FilePath + ".tmp"); // a folder in the way fails the write as a full disk would
+        using (ExpectError(@"^\[Save File\] ld\.es3 could not be written .*keeping the old file"))
+            for (var coins = 2; coins <= 6; coins++) file.Save("cc", coins);
+        Assert.Single(engine.Log.recent, e => e.level == LogLevel.Error);
+        Assert.Equal(5, file.failedWrites);
+        Assert.Equal(1, Fresh().Load("cc", 0));
+        Directory.Delete(FilePath + ".tmp");
+        file.Save("cc", 7);
+        Assert.Equal(0, file.failedWrites);
+        Assert.Equal(7, Fresh().Load("cc", 0));
+    }
+
+    [Fact]
+    public void Deleting_the_file_removes_the_backup_so_old_progress_cannot_come_back()
+    {
+        var file = engine.OpenSaveFile(Name);
+        file.Save("cc", 1);
+        file.Save("cc", 2);
+        file.DeleteFile();
+        Assert.False(File.Exists(FilePath + ".bak"));
+        file.Save("level", 3);
+        File.WriteAllText(FilePath, "garbage");
+        using (ExpectError(@"there is no previous copy, so continuing with defaults$")) Assert.Equal(0, Fresh().Load("cc", 0));
+    }
 }

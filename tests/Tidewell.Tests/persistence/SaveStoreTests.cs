@@ -142,6 +142,31 @@ public sealed class SaveStoreTests : GameTestBase
         Assert.Equal(9, Reloaded().coinCount);
     }
 
+    public static TheoryData<string, string, Func<Brisko.GameData, int>, int> OutOfRange() => new()
+    {
+        { Brisko.Key.COIN_COUNT, "-250", static s => s.coinCount, 0 },
+        { Brisko.Key.UP_SPEED, "2147483647", static s => s.speedLevel, Brisko.GameData.MaxUpgradeLevel },
+        { Brisko.Key.UP_POWER, "0", static s => s.powerLevel, 1 },
+        { Brisko.Key.UP_OFFLINE_EARNINGS, "-7", static s => s.offlineEarningsLevel, 1 },
+        { Brisko.Key.GIFT_INDEX, "-1", static s => s.giftIndex, 0 },
+        { Brisko.Key.PLAYER_WIN_STREAK, "-2147483648", static s => s.playerWinStreak, 0 },
+        { Brisko.Key.STORE_SLOT_WHEELS, "-3", static s => s.storeSlotWheel, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_saved_value_no_play_can_make_is_clamped_with_one_warning_naming_its_key(string key, string saved, Func<Brisko.GameData, int> field, int used)
+    {
+        engine.Dispose();
+        File.WriteAllText(Path.Combine(dataFolder, Brisko.GameData.PATH), $"{{ \"level\": 3, \"{key}\": {saved} }}");
+        engine = NewEngine();
+        var s = Store;
+        Assert.Equal(used, field(s));
+        var warning = Assert.Single(engine.Log.recent, e => e.level == LogLevel.Warning && e.message.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.Equal($"saved \"{key}\" {saved} is out of range", warning.message[..warning.message.IndexOf(" (", StringComparison.Ordinal)]);
+        if (key == Brisko.Key.UP_SPEED) Assert.Equal(Brisko.GameData.MaxUpgradeLevel - 1, s.UpgradeLevel);
+    }
+
     [Fact]
     public void Quitting_records_the_session_time()
     {

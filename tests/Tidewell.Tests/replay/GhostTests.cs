@@ -43,6 +43,21 @@ public sealed class GhostTests : GameTestBase
     }
 
     [Fact]
+    public void A_damaged_best_run_falls_back_to_the_previous_best_and_a_cut_write_leaves_no_temporary_file()
+    {
+        Assert.True(BestRuns.Offer(engine, Run("Level03", 30f)));
+        Assert.True(BestRuns.Offer(engine, Run("Level03", 25f))); // the 30 s run is kept as the backup
+        var path = engine.DataFolder.GetPath(BestRuns.FileName("Level03"));
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+        File.WriteAllBytes(path + ".tmp", [1, 2, 3]); // a write a kill cut short
+        Assert.Equal(30f, BestRuns.Load(engine, "Level03")!.finishTime);
+        Assert.Contains(engine.Log.recent, e => e.level == LogLevel.Warning && e.message.Contains("previous best from ghost-Level03.run.bak", StringComparison.Ordinal));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
     public void Poses_between_samples_are_blended_and_hold_at_the_ends()
     {
         var run = Run("Level03", 10f); // x = 10 per second
