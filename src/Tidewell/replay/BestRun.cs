@@ -97,7 +97,7 @@ public sealed class BestRun
         var body = stream.ToArray();
         var all = new byte[body.Length + sizeof(ulong)];
         body.CopyTo(all, 0);
-        BitConverter.TryWriteBytes(all.AsSpan(body.Length), Checksum(body));
+        BitConverter.TryWriteBytes(all.AsSpan(body.Length), Fnv.Of(body));
         return all;
     }
 
@@ -112,7 +112,7 @@ public sealed class BestRun
             if (version is not (1 or FormatVersion)) { why = "another format"; return null; }
             // A flipped bit in a pose still reads as a pose: only the checksum tells it from the run that was kept.
             var end = bytes.Length - (version == FormatVersion ? sizeof(ulong) : 0);
-            if (end < 0 || (version == FormatVersion && BitConverter.ToUInt64(bytes, end) != Checksum(bytes.AsSpan(0, end))))
+            if (end < 0 || (version == FormatVersion && BitConverter.ToUInt64(bytes, end) != Fnv.Of(bytes.AsSpan(0, end))))
             {
                 why = "the checksum does not match its contents";
                 return null;
@@ -137,17 +137,5 @@ public sealed class BestRun
             why = "truncated";
             return null;
         }
-    }
-
-    /// <summary>FNV-1a over the bytes: cheap, and any flipped bit changes it.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
-    {
-        var h = 14695981039346656037UL;
-        foreach (var b in bytes)
-        {
-            h ^= b;
-            h *= 1099511628211UL;
-        }
-        return h;
     }
 }

@@ -76,7 +76,7 @@ public sealed class RaceRecording
         var body = stream.ToArray();
         var all = new byte[body.Length + 8];
         body.CopyTo(all, 0);
-        BitConverter.TryWriteBytes(all.AsSpan(body.Length), Checksum(body));
+        BitConverter.TryWriteBytes(all.AsSpan(body.Length), Fnv.Of(body));
         return all;
     }
 
@@ -126,7 +126,7 @@ public sealed class RaceRecording
             var end = (int)r.BaseStream.Position;
             if (copy.Length - end < 8) throw new EndOfStreamException();
             if (copy.Length - end > 8) throw new RecordingRefused($"corrupt: {copy.Length - end - 8} bytes after the end of the recording");
-            if (BitConverter.ToUInt64(copy, end) != Checksum(copy.AsSpan(0, end))) throw new RecordingRefused("corrupt: the checksum does not match its contents");
+            if (BitConverter.ToUInt64(copy, end) != Fnv.Of(copy.AsSpan(0, end))) throw new RecordingRefused("corrupt: the checksum does not match its contents");
             if (rec.frames.Count == 0) throw new RecordingRefused("corrupt: a recording without a single frame");
             return rec;
         }
@@ -173,17 +173,5 @@ public sealed class RaceRecording
         var b = r.ReadBytes(length);
         if (b.Length != length) throw new EndOfStreamException();
         return b;
-    }
-
-    // FNV-1a over the whole body: any flipped bit shows.
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
-    {
-        var h = 14695981039346656037UL;
-        foreach (var b in bytes)
-        {
-            h ^= b;
-            h *= 1099511628211UL;
-        }
-        return h;
     }
 }

@@ -6,11 +6,9 @@ namespace Tidewell;
 /// </summary>
 public static class RaceStateHash
 {
-    private const ulong Offset = 14695981039346656037UL, Prime = 1099511628211UL;
-
     public static ulong Of(Engine engine)
     {
-        var h = Offset;
+        var h = Fnv.Offset;
         h = Mix(h, engine.Random.stateFingerprint);
         if (GameManager.Instance is not { } gm || !gm.IsAlive()) return h;
         h = Mix(h, (ulong)((gm.raceStarted ? 1 : 0) | (gm.playerFinished ? 2 : 0) | (gm.playerWon ? 4 : 0) | (gm.raceEnded ? 8 : 0)));
@@ -56,7 +54,7 @@ public static class RaceStateHash
         for (var i = 0; i < 8; i++)
         {
             h ^= v & 0xFF;
-            h *= Prime;
+            h *= Fnv.Prime;
             v >>= 8;
         }
         return h;

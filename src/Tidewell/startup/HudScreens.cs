@@ -150,16 +150,8 @@ public static class HudScreens
             image.raycastTarget = false;
             image.rectTransform!.anchoredPosition = new Vector2(-112f, 0f);
         }
-        // The offer draws the eye with a gentle breathing scale: one looping tween, so the race frame stays allocation-free
-        // (a repeated punch would make a tween each time).
-        var breathe = button.gameObject.AddComponent<TweenAnimation>();
-        breathe.animationType = TweenAnimationType.Scale;
-        breathe.endValueV3 = new Vector3(1.06f, 1.06f, 1f);
-        breathe.duration = 0.7f;
-        breathe.ease = Ease.InOutSine;
-        breathe.loops = -1;
-        breathe.loopType = LoopType.Yoyo;
-        breathe.updateType = TweenUpdate.Realtime;
+        // The offer draws the eye with a gentle breathing scale.
+        UIPulse.Loop(button.gameObject, 1.06f, 0.7f, autoPlay: true);
         // Built awake and only then switched off: its first showing at a race start then makes nothing new.
         holder.gameObject.SetActive(false);
         return holder.gameObject;

@@ -179,16 +179,7 @@ public static class MenuScreens
             var star = UiFactory.CreateImage("FinaleStar", go.transform, new Vector2(90f, 90f), SpriteFactory.Star(), Gold);
             star.raycastTarget = false;
             star.rectTransform!.anchoredPosition = new Vector2(0f, size * 0.5f + 40f);
-            var pulse = star.gameObject.AddComponent<TweenAnimation>();
-            pulse.animationType = TweenAnimationType.Scale;
-            pulse.endValueV3 = new Vector3(1.25f, 1.25f, 1f);
-            pulse.duration = 0.45f;
-            pulse.ease = Ease.InOutSine;
-            pulse.loops = -1;
-            pulse.loopType = LoopType.Yoyo;
-            pulse.autoPlay = false;
-            pulse.updateType = TweenUpdate.Realtime;
-            icons.Add(pulse);
+            icons.Add(UIPulse.Loop(star.gameObject, 1.25f, 0.45f));
         }
         return step;
     }

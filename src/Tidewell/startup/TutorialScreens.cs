@@ -37,16 +37,7 @@ public static class TutorialScreens
         var small = smallScreen(layer, "SmallWheelHint");
         small.fadeInDuration = 0.2f;
         var smallCard = Card(small.transform, SmallWheelsText, SmallColor, SpriteFactory.Arrow(128), -90f);
-        var pulse = smallCard.gameObject.AddComponent<TweenAnimation>();
-        pulse.animationType = TweenAnimationType.Scale;
-        pulse.endValueV3 = new Vector3(1.06f, 1.06f, 1f);
-        pulse.duration = 0.5f;
-        pulse.ease = Ease.InOutSine;
-        pulse.loops = -1;
-        pulse.loopType = LoopType.Yoyo;
-        pulse.autoPlay = false;
-        pulse.updateType = TweenUpdate.Realtime;
-        small.tweenAnimation = pulse;
+        small.tweenAnimation = UIPulse.Loop(smallCard.gameObject, 1.06f, 0.5f);
         small.dragHandAnimation = Hand(small.transform, false, out var smallTrail, SmallColor, 1.1f);
         small.handTrail = smallTrail;
         ui.smallWheelUI = small;
