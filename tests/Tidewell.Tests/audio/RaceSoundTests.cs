@@ -64,7 +64,7 @@ public sealed class RaceSoundTests : GameTestBase
         var re = new double[Window];
         var im = new double[Window];
         for (var i = 0; i < Window; i++) re[i] = samples[start + i] * (0.5 - 0.5 * Math.Cos(Math.Tau * i / (Window - 1)));
-        Fft(re, im);
+        Tidewell.SoundTools.Spectrogram.Fft(re, im);
         var best = 0;
         var bestPower = -1.0;
         for (var k = 25 * Window / Rate; k <= 250 * Window / Rate; k++)
@@ -75,36 +75,5 @@ public sealed class RaceSoundTests : GameTestBase
             best = k;
         }
         return best * Rate / (float)Window;
-    }
-
-    private static void Fft(double[] re, double[] im)
-    {
-        var n = re.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            var bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i >= j) continue;
-            (re[i], re[j]) = (re[j], re[i]);
-            (im[i], im[j]) = (im[j], im[i]);
-        }
-        for (var len = 2; len <= n; len <<= 1)
-        {
-            var angle = -Math.Tau / len;
-            for (var i = 0; i < n; i += len)
-                for (var k = 0; k < len / 2; k++)
-                {
-                    double cr = Math.Cos(angle * k), ci = Math.Sin(angle * k);
-                    var a = i + k;
-                    var b = a + len / 2;
-                    var tr = re[b] * cr - im[b] * ci;
-                    var ti = re[b] * ci + im[b] * cr;
-                    re[b] = re[a] - tr;
-                    im[b] = im[a] - ti;
-                    re[a] += tr;
-                    im[a] += ti;
-                }
-        }
     }
 }
