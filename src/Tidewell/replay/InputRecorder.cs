@@ -114,9 +114,8 @@ public sealed class InputRecorder : RaceTape
         try
         {
             var full = Path.GetFullPath(_path);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, r.ToBytes());
-            File.Move(temp, full, true);
+            // As the save is written: flushed, renamed over the old recording, the folder flushed; a kill leaves a whole file or none.
+            Tidewell.Platform.AtomicFile.Write(full, r.ToBytes());
             written = true;
             engine.Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "recorded {0}: {1} frames, {2}; written to {3}", r.level, r.frames.Count, outcome, full));
         }

@@ -119,6 +119,13 @@ public sealed class HostCommandLineTests
     [InlineData("--record-audio", "run.mp3")]
     [InlineData("--record-audio", "")]
     [InlineData("--record-audio")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ad-outcome", "maybe")]
+    [InlineData("--record-input", "")]
+    [InlineData("--replay", " ")]
+    [InlineData("--balance-report", "")]
+    [InlineData("--seeds", "-1")]
+    [InlineData("--fullscreen", "maybe")]
     public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)
     {
         var (result, output, error) = Parse(args);
@@ -128,6 +135,25 @@ public sealed class HostCommandLineTests
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("tidewell: ", lines[0]);
+    }
+
+    // An option added without a bad value in the table above has never been shown to refuse one.
+    [Fact]
+    public void Every_option_that_takes_a_value_has_a_bad_value_in_the_table()
+    {
+        var method = typeof(HostCommandLineTests).GetMethod(nameof(A_bad_value_is_one_line_and_exit_code_2))!;
+        var tried = new HashSet<string>();
+        foreach (var data in method.GetCustomAttributes(typeof(InlineDataAttribute), false).Cast<InlineDataAttribute>())
+            foreach (var row in data.GetData(method))
+                foreach (var cell in row)
+                    foreach (var arg in cell as string[] ?? [(string)cell]) tried.Add(arg);
+        var missing = HostCommandLine.Options()
+            .Where(o => o.Arity.MaximumNumberOfValues > 0 && o.ValueType != typeof(bool) && !o.Name.StartsWith("--help", StringComparison.Ordinal) && o.Name != "--version")
+            .Select(o => o.Name)
+            .Where(name => !tried.Contains(name))
+            .ToArray();
+        Assert.NotEmpty(tried);
+        Assert.True(missing.Length == 0, "options with no bad value tried: " + string.Join(", ", missing));
     }
 
     // Each numeric option, its bad values, and the range the message must name; never a .NET type name.
