@@ -38,6 +38,9 @@ public static class HostProgram
             return HostCommandLine.BadUsageExitCode;
 
         if (options.bench is not null) return WindowBench.Run(options, output, error);
+        // Two games on one folder would overwrite each other's save: the second is refused before it reads anything.
+        using var held = InstanceLock.TryTake(DataFolder.ResolveForThisUser(options.dataDir), error);
+        if (held is null) return InstanceLock.InUseExitCode;
         if (options.headless) return HeadlessRunner.Run(options, output, error);
         return WindowHost.Run(options, output, error);
     }
