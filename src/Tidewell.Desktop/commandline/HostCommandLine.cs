@@ -201,6 +201,13 @@ public static class HostCommandLine
             seeds = result.GetValue(seeds) is var n && n > 0 ? n : HostOptions.DefaultSeeds,
             stateHashes = result.GetValue(stateHashes),
         };
+        options = options with
+        {
+            rememberWindow = result.GetResult(size) is null && !options.fullscreen && !options.headless && options.frames == 0
+                && options.screenshot is null && options.screenshotEveryDir is null && options.bench is null && options.screen is null
+                && options.scene is null && !options.demo && !options.autoplay && options.replay is null && options.recordInput is null
+                && options.recordAudio is null && options.balanceReport is null,
+        };
         return HostCommandLineResult.Run(options);
     }
 
@@ -272,7 +279,7 @@ public static class HostCommandLine
         foreach (var p in presets) output.WriteLine(p.name.PadRight(width + 2) + p.description);
     }
 
-    private const int MinSide = 64, MaxSide = 16384;
+    public const int MinSide = 64, MaxSide = 16384;
 
     /// <summary>Reads "540x960" (x or X); a missing value gives the default size.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)

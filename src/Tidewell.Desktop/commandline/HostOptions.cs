@@ -26,6 +26,12 @@ public sealed record HostOptions
 
     public bool fullscreen { get; init; }
 
+    /// <summary>
+    /// The window opens as the player left it and is remembered when it closes: a player's run, with no --size or
+    /// --fullscreen of its own and none of the scripted runs (frames, screenshots, presets, replays, benchmarks, autoplay).
+    /// </summary>
+    public bool rememberWindow { get; init; }
+
     /// <summary>The publisher channel the host SDK stand-in reports.</summary>
     public string channel { get; init; } = DefaultChannel;
 

@@ -32,16 +32,25 @@ public sealed class HostGame : Game
     private long _framesDrawn, _steps;
     private long _updateTicks, _drawTicks;
 
+    private readonly string? _memoryFolder;
+    private readonly WindowPlacement? _remembered;
+    private readonly string? _memoryNote;
+
     public HostGame(HostOptions options, SessionBuilder session)
     {
         _builder = session;
         _options = options;
-        _windowedWidth = options.width;
-        _windowedHeight = options.height;
+        if (options.rememberWindow)
+        {
+            _memoryFolder = DataFolder.ResolveForThisUser(options.dataDir);
+            _remembered = WindowMemory.Load(_memoryFolder, out _memoryNote);
+        }
+        _windowedWidth = _remembered?.width ?? options.width;
+        _windowedHeight = _remembered?.height ?? options.height;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.width,
-            PreferredBackBufferHeight = options.height,
+            PreferredBackBufferWidth = _windowedWidth,
+            PreferredBackBufferHeight = _windowedHeight,
             SynchronizeWithVerticalRetrace = options.vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
             // Borderless full screen on the desktop's own mode: no display mode switch, quick to toggle.
@@ -88,7 +97,9 @@ public sealed class HostGame : Game
         _capture = new FrameCapture(_options, _session.engine.Log);
         base.Initialize(); // loads content, which needs the session
         Window.ClientSizeChanged += OnClientSizeChanged;
-        if (_session.options.fullscreen) SetFullScreen(true);
+        if (_memoryNote is not null) _session.engine.Log.Warning(HostSession.Tag, _memoryNote);
+        if (_remembered is { } r) PlaceRemembered(r);
+        if (_session.options.fullscreen || _remembered?.fullscreen == true) SetFullScreen(true);
         else LogSize("window");
         _input = new HostInput(_session.engine);
         _mouseWatch = SdlMouseWatch.TryStart(_input.edges, _session.engine.Log);
@@ -175,6 +186,7 @@ public sealed class HostGame : Game
             return;
         }
         if (!_capture.SaveOnExit()) exitCode = 1;
+        RememberWindow();
         if (_renderer is not null) _session.engine.Log.Info("[Rendering] ", $"{_renderer.world.Stats()} ui_draw_calls={_renderer.uiDrawCalls} frames={_framesDrawn}");
         _session.Quit();
         base.OnExiting(sender, args);
@@ -212,6 +224,35 @@ public sealed class HostGame : Game
         var done = _fillQueryPending;
         _fillQueryPending = query;
         _fillQuery = done;
+    }
+
+    // The remembered position only where the window can still be reached: a screen unplugged since must not hide it.
+    private void PlaceRemembered(WindowPlacement r)
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var where = "";
+        if (r.x is { } x && r.y is { } y)
+        {
+            if (x + r.width >= 64 && x <= mode.Width - 64 && y >= 0 && y <= mode.Height - 64)
+            {
+                Window.Position = new Point(x, y);
+                where = $" at {x},{y}";
+            }
+            else where = $"; its place {x},{y} is off the {mode.Width}x{mode.Height} screen, so the system places it";
+        }
+        _session.engine.Log.Info(HostSession.Tag, $"remembered window {r.width}x{r.height}{where}{(r.fullscreen ? ", full screen" : "")}");
+    }
+
+    /// <summary>Writes the window as the player leaves it (windowed size and place, full screen or not) for the next run.</summary>
+    private void RememberWindow()
+    {
+        if (_memoryFolder is null) return;
+        var place = _fullScreen ? _windowedPosition : Window.Position;
+        var placement = new WindowPlacement(
+            Math.Clamp(_windowedWidth, HostCommandLine.MinSide, HostCommandLine.MaxSide), Math.Clamp(_windowedHeight, HostCommandLine.MinSide, HostCommandLine.MaxSide),
+            Math.Clamp(place.X, -WindowMemory.MaxOffset, WindowMemory.MaxOffset), Math.Clamp(place.Y, -WindowMemory.MaxOffset, WindowMemory.MaxOffset), _fullScreen);
+        if (WindowMemory.Save(_memoryFolder, placement) is { } failed) _session.engine.Log.Warning(HostSession.Tag, failed);
+        else _session.engine.Log.Info(HostSession.Tag, $"window remembered: {placement.width}x{placement.height} at {place.X},{place.Y}{(_fullScreen ? ", full screen" : "")}");
     }
 
     private Letterbox CurrentLetterbox()

@@ -137,6 +137,31 @@ public sealed class HostCommandLineTests
         Assert.StartsWith("tidewell: ", lines[0]);
     }
 
+    // Only a player's own run opens the window as it was left and remembers it; every scripted run keeps its own window.
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--data-dir d --no-vsync --debug --seed 3 --channel store", true)]
+    [InlineData("--size 540x960", false)]
+    [InlineData("--fullscreen", false)]
+    [InlineData("--frames 10", false)]
+    [InlineData("--screenshot a.png", false)]
+    [InlineData("--screenshot-every 5 shots", false)]
+    [InlineData("--headless", false)]
+    [InlineData("--screen menu", false)]
+    [InlineData("--demo", false)]
+    [InlineData("--scene PathDrawing", false)]
+    [InlineData("--autoplay", false)]
+    [InlineData("--bench window", false)]
+    [InlineData("--replay r.twir", false)]
+    [InlineData("--record-input r.twir", false)]
+    [InlineData("--record-audio a.wav", false)]
+    public void Only_a_players_own_run_remembers_the_window(string args, bool remembers)
+    {
+        var (result, _, error) = Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("", error);
+        Assert.Equal(remembers, Assert.IsType<HostOptions>(result.options).rememberWindow);
+    }
+
     // An option added without a bad value in the table above has never been shown to refuse one.
     [Fact]
     public void Every_option_that_takes_a_value_has_a_bad_value_in_the_table()
