@@ -107,6 +107,14 @@ public static class HostCommandLine
         };
         root.Options.Add(ScreenOption());
         root.Options.Add(RecordAudioOption());
+        var icon = new Option<string>(PaintIconOptionName) { Description = $"Packaging: paint the game's icon ({AppIcon.Size}x{AppIcon.Size} PNG) into FILE and exit", HelpName = "FILE.png" };
+        icon.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"{PaintIconOptionName}: expected a .png file name, got '{path}'");
+        });
+        root.Options.Add(icon);
         root.Options.Add(new Option<bool>(AnalyticsReportOptionName) { Description = "Print the analytics of the data folder as a table (per level starts, completes, fails and median race time; videos per placement; interstitials) and exit" });
 
         return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea, recordInput, replay, noGhost, balanceReport, seeds, stateHashes));
@@ -138,6 +146,9 @@ public static class HostCommandLine
             error.WriteLine("tidewell: --demo and --scene each choose what to show; give one of them (see --help)");
             return HostCommandLineResult.Exit(BadUsageExitCode);
         }
+
+        if (result.GetValue<string>(PaintIconOptionName) is { } iconFile)
+            return HostCommandLineResult.Exit(AppIcon.Write(iconFile, output, error));
 
         if (result.GetValue<bool>(AnalyticsReportOptionName))
             return HostCommandLineResult.Exit(WriteAnalyticsReport(result.GetValue(dataDir), output, error));
@@ -232,6 +243,7 @@ public static class HostCommandLine
     }
 
     public const string AnalyticsReportOptionName = "--analytics-report";
+    public const string PaintIconOptionName = "--paint-icon";
 
     /// <summary>The designer's table over the analytics file of the data folder; an unreadable folder is one line and exit 2.</summary>
     private static int WriteAnalyticsReport(string? dataDir, TextWriter output, TextWriter error)

@@ -126,6 +126,8 @@ public sealed class HostCommandLineTests
     [InlineData("--balance-report", "")]
     [InlineData("--seeds", "-1")]
     [InlineData("--fullscreen", "maybe")]
+    [InlineData("--paint-icon", "icon.svg")]
+    [InlineData("--paint-icon", "")]
     public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)
     {
         var (result, output, error) = Parse(args);
