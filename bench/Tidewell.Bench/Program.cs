@@ -33,7 +33,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
 foreach (var name in WindowScenario.Names) scenarios[name] = WindowScenario.For(name);
 
 // Harnesses that run for many minutes (kills, soak) run only when named.
-string[] longRuns = ["crash-kill", "crash-kill-short", "soak", "soak-short"];
+string[] longRuns = ["crash-kill", "crash-kill-short", "soak", "soak-short", "window-soak"];
 var withWindow = args.Contains("--with-window");
 var named = args.Where(a => a != "--with-window").ToArray();
 var wanted = named.Length > 0 ? named : scenarios.Keys.Where(k => (withWindow || !WindowScenario.Names.Contains(k)) && !longRuns.Contains(k)).ToArray();

@@ -52,6 +52,7 @@ public static class WindowBench
             return 1;
         }
         if (options.bench == BootScenario) return RunBoot(options, output, error);
+        if (options.bench == WindowSoak.Scenario) return WindowSoak.Run(options, output, error);
         if (options.bench == RaceScenario) return RunRace(options, output, error);
         var frames = options.frames > 0 ? options.frames : Frames;
         // Each side runs twice, alternating, and keeps its quieter run: a shared machine's load hits both alike.

@@ -13,7 +13,7 @@ public static class HostCommandLine
     public const int BadUsageExitCode = 2;
 
     /// <summary>Benchmarks the host can run; the window-* ones are the child runs of <c>window</c>.</summary>
-    public static readonly string[] Benches = [WindowBench.Scenario, WindowBench.BootScenario, WindowBench.RaceScenario, WindowBench.EmptyRun, WindowBench.SceneRun, WindowBench.GameRun, WindowBench.RaceRun];
+    public static readonly string[] Benches = [WindowBench.Scenario, WindowBench.BootScenario, WindowBench.RaceScenario, WindowBench.EmptyRun, WindowBench.SceneRun, WindowBench.GameRun, WindowBench.RaceRun, WindowSoak.Scenario];
 
     /// <summary>Scenes of the game that stand on their own and can be opened from the command line instead of the races.</summary>
     public static readonly string[] Scenes = [global::Tidewell.PathDrawingSceneBuilder.SceneName];
@@ -81,7 +81,7 @@ public static class HostCommandLine
         var startRace = new Option<bool>("--start-race") { Description = "Debug: press start by itself once each race is set up (unattended runs, screenshots)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Debug: the player's car is driven by the opponent logic and races start by themselves, and the result screens are answered by choices seeded from --seed (unattended play, window or headless)" };
         var debug = new Option<bool>("--debug") { Description = "Start with the debug overlay shown (F1 toggles it): race state, R restart, N next race, Enter start, PgUp/PgDn and L jump to a level" };
-        var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window, window-race, boot)", HelpName = "NAME" };
+        var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window, window-race, boot, window-soak)", HelpName = "NAME" };
         bench.AcceptOnlyFromAmong(Benches);
         var ads = new Option<string>("--ads") { Description = "The stand-in's ads for the whole run: ready, not-ready, or gone-at-press (ready when asked, gone when opened); default: ready after a short load", HelpName = "MODE" };
         ads.AcceptOnlyFromAmong(AdModes);
@@ -115,6 +115,7 @@ public static class HostCommandLine
                 r.AddError($"{PaintIconOptionName}: expected a .png file name, got '{path}'");
         });
         root.Options.Add(icon);
+        root.Options.Add(new Option<int>(RacesOptionName) { Description = $"Races the window soak plays (--bench {WindowSoak.Scenario}; default {WindowSoak.DefaultRaces})", HelpName = "N", CustomParser = r => ParseWhole(r, RacesOptionName, 1) ?? WindowSoak.DefaultRaces });
         root.Options.Add(new Option<bool>(AnalyticsReportOptionName) { Description = "Print the analytics of the data folder as a table (per level starts, completes, fails and median race time; videos per placement; interstitials) and exit" });
 
         return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea, recordInput, replay, noGhost, balanceReport, seeds, stateHashes));
@@ -211,6 +212,7 @@ public static class HostCommandLine
             balanceReport = result.GetValue(balanceReport),
             seeds = result.GetValue(seeds) is var n && n > 0 ? n : HostOptions.DefaultSeeds,
             stateHashes = result.GetValue(stateHashes),
+            races = result.GetResult(RacesOptionName) is null ? WindowSoak.DefaultRaces : result.GetValue<int>(RacesOptionName),
         };
         options = options with
         {
@@ -244,6 +246,7 @@ public static class HostCommandLine
 
     public const string AnalyticsReportOptionName = "--analytics-report";
     public const string PaintIconOptionName = "--paint-icon";
+    public const string RacesOptionName = "--races";
 
     /// <summary>The designer's table over the analytics file of the data folder; an unreadable folder is one line and exit 2.</summary>
     private static int WriteAnalyticsReport(string? dataDir, TextWriter output, TextWriter error)

@@ -100,6 +100,9 @@ public sealed record HostOptions
 
     public const int DefaultSeeds = 10;
 
+    /// <summary>Races the window soak plays (--bench window-soak).</summary>
+    public int races { get; init; } = WindowSoak.DefaultRaces;
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string DefaultChannel = "desktop";

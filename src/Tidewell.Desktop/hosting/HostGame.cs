@@ -69,6 +69,9 @@ public sealed class HostGame : Game
 
     public long framesDrawn => _framesDrawn;
 
+    /// <summary>The game's session, once the window is up (the benchmarks read the engine through it).</summary>
+    public HostSession session => _session;
+
     public FrameRenderer? renderer => _renderer;
 
     public HostAudio? audio => _audio;

@@ -128,6 +128,7 @@ public sealed class HostCommandLineTests
     [InlineData("--fullscreen", "maybe")]
     [InlineData("--paint-icon", "icon.svg")]
     [InlineData("--paint-icon", "")]
+    [InlineData("--races", "0")]
     public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)
     {
         var (result, output, error) = Parse(args);
