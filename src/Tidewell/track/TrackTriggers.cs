@@ -22,6 +22,7 @@ public static class TrackTriggers
         ["hintBigWheels"] = [new("at", 5, 0, 400)],
         ["hintSmallWheels"] = [new("at", 5, 0, 400)],
         ["hintJump"] = [new("at", 5, 0, 400), new("radius", 5, 1, 20), new("timeScale", 0.3f, 0.05f, 1f)],
+        ["jumpTip"] = [new("at", 5, 0, 400)],
         ["tutorialWall"] = [new("at", 5, 0, 400), new("wall", 1, 0, 100), new("length", 6, 1, 40)],
     };
 
@@ -99,6 +100,14 @@ public static class TrackTriggers
                 BlockBuildContext.Volume(go, new Vector3(1.5f, 8f, 2f * H), new Vector3(0f, 4f, 0f), c.triggerLayer);
                 if (small) go.AddComponent<SmallWheelTutorialTrigger>();
                 else go.AddComponent<TutorialUITrigger>().type = TutorialType.BigWheels;
+                return go;
+            }
+            case "jumpTip":
+            {
+                // An invisible gate like the hints', for the timed jump hint of a later level.
+                var go = c.Child("Jump Tip", where);
+                BlockBuildContext.Volume(go, new Vector3(1.5f, 8f, 2f * H), new Vector3(0f, 4f, 0f), c.triggerLayer);
+                go.AddComponent<JumpTutorialTrigger>();
                 return go;
             }
             case "hintJump":
