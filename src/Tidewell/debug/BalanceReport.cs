@@ -108,7 +108,7 @@ public static class BalanceReport
         var b = new StringBuilder();
         b.Append("# Balancing report\n\n").Append(header).Append("\n\n");
         b.Append("Each row is the player's car on autoplay at one balancing profile against the opponents at another, over ")
-            .Append(seeds).Append(seeds == 1 ? " seed" : " seeds").Append(". Win rate with its 95% interval (Wilson); race time is the first car through its gate, in seconds of game time.\n");
+            .Append(seeds).Append(seeds == 1 ? " seed" : " seeds").Append(". A level's difficultyOffset moves its opponents from that profile as it does in the game. Win rate with its 95% interval (Wilson); race time is the first car through its gate, in seconds of game time.\n");
         var levels = new List<string>();
         foreach (var r in results) if (!levels.Contains(r.job.level)) levels.Add(r.job.level);
         foreach (var level in levels)
