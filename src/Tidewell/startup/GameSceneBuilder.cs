@@ -145,23 +145,30 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// The shipped levels (tutorial first, the normal levels in order, the finales), two authored cups and the
+    /// The shipped levels (tutorial first, the normal levels in order, the finales), four authored cups and the
     /// generic cups with their themes; the code-made test levels stay registered for debugging.
     /// </summary>
     public static LevelSettings DefaultLevelSettings()
     {
         var settings = new LevelSettings
         {
+            // One cup per four levels and a finale, the tiers rising; neighbouring cups never share a theme.
             raceCups =
             [
                 new CupTier { country = "中国", tier = "ROOKIE RACE", theme = LevelThemes.Meadow() },
                 new CupTier { country = "日本", tier = "AMATEUR RACE", theme = LevelThemes.Seaside() },
+                new CupTier { country = "意大利", tier = "INTERMEDIATE CUP", theme = LevelThemes.Desert() },
+                new CupTier { country = "德国", tier = "ADVANCED CUP", theme = LevelThemes.Snow() },
             ],
+            // Repeated for ever once the authored cups are won, so the last one leads back into the first.
             genericRaceCups =
             [
-                new CupTier { country = "巴西", tier = "SPEED KINGS", theme = LevelThemes.Desert() },
-                new CupTier { country = "德国", tier = "WILD RACERS", theme = LevelThemes.Snow() },
-                new CupTier { country = "法国", tier = "EPIC RACERS", theme = LevelThemes.Dusk() },
+                new CupTier { country = "法国", tier = "PROFESSIONALS RACE", theme = LevelThemes.Dusk() },
+                new CupTier { country = "巴西", tier = "MASTERS RACE", theme = LevelThemes.Meadow() },
+                new CupTier { country = "荷兰", tier = "LEGENDS CUP", theme = LevelThemes.Seaside() },
+                new CupTier { country = "爱尔兰", tier = "SPEED KINGS", theme = LevelThemes.Snow() },
+                new CupTier { country = "比利时", tier = "WILD RACERS", theme = LevelThemes.Desert() },
+                new CupTier { country = "俄罗斯", tier = "EPIC RACERS", theme = LevelThemes.Snow() },
             ],
         };
         // Checked by level selection when it wakes.

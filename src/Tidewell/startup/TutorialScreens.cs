@@ -54,6 +54,16 @@ public static class TutorialScreens
         ui.jumpText = jumpText;
         ui.jumpHand = jumpHand;
         ui.jumpHandTrail = (TutorialJumpHandTrail)jumpTrailBase;
+
+        // The same card and flick for a jump tip in a later level: shown for a few seconds while the race runs on.
+        var timed = screen(layer, "TimedJumpHint");
+        timed.fadeInDuration = 0.15f;
+        var tip = timed.gameObject.AddComponent<JumpTutorialUI>();
+        tip.canvasUI = timed;
+        tip.textAnimation = Pop(Card(timed.transform, JumpText, JumpColor, SpriteFactory.Star(128), 0f));
+        tip.handAnimation = Hand(timed.transform, true, out _, JumpColor, 0.35f, delay: 0.45f);
+        tip.stayDuration = 3f;
+        ui.timedJump = tip;
         return ui;
     }
 
