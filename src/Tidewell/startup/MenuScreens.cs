@@ -12,6 +12,14 @@ public static class MenuScreens
     public const string MoreGamesText = "更多游戏";
     public const string NewCupText = "新赛事解锁！";
 
+    // The menu's rows on the canvas, from the top: the cup panel (145 to 575), the upgrade cards, then the car's row,
+    // whose left part stays open for the player's car as the race camera shows it there (about 40 to 420 across,
+    // 1020 to 1250 down), with the store and the host's buttons on its right; the play button below (1460 on).
+    /// <summary>Centre of the upgrade cards' row, from the canvas top.</summary>
+    public const float CardsRowY = 790f;
+    /// <summary>Centre of the car's row, from the canvas top.</summary>
+    public const float CarRowY = 1135f;
+
 
     /// <summary>The menu: the cup panel at the top and the play panel at the bottom.</summary>
     public static MainMenuUI MainMenu(MainMenuUI menu, Func<GameObject, string, RaceProgressUI> screen)
@@ -40,24 +48,24 @@ public static class MenuScreens
     }
 
     /// <summary>
-    /// The host's corner of the menu, in the sky between the cup panel and the upgrade cards: the cross-promotion
+    /// The host's buttons, right of the car in the car's row (the more-games button under them): the cross-promotion
     /// video and icon (hidden until the screens ask and the boot configuration allows them) and the more-games
     /// button, which removes itself unless the host wants one.
     /// </summary>
     private static void HostWidgets(Transform menu)
     {
         var video = UiFactory.CreateObject("MyHutuiVideo", menu).Rect();
-        Anchor(video, new Vector2(1f, 1f), new Vector2(-110f, -720f), new Vector2(170f, 170f));
+        Anchor(video, new Vector2(1f, 1f), new Vector2(-350f, -CarRowY), new Vector2(170f, 170f));
         Ozo.PushItem.Create(video, PromoVideoText, new Vector2(170f, 170f));
         video.gameObject.AddComponent<MyHutuiVideo>();
 
         var icon = UiFactory.CreateObject("MyHutuiIcon", menu).Rect();
-        Anchor(icon, new Vector2(0f, 1f), new Vector2(110f, -720f), new Vector2(170f, 170f));
+        Anchor(icon, new Vector2(1f, 1f), new Vector2(-545f, -CarRowY), new Vector2(170f, 170f));
         Ozo.PushItem.Create(icon, PromoIconText, new Vector2(170f, 170f));
         icon.gameObject.AddComponent<MyHutuiIcon>();
 
         var more = UiFactory.CreateButton("BtnMoreGame", menu, new Vector2(170f, 120f), SpriteFactory.RoundedRect(64, 64, 24), Palette.Card);
-        Anchor(more.gameObject.Rect(), new Vector2(1f, 1f), new Vector2(-110f, -890f), new Vector2(170f, 120f));
+        Anchor(more.gameObject.Rect(), new Vector2(1f, 1f), new Vector2(-130f, -CarRowY - 205f), new Vector2(170f, 120f));
         var moreLabel = UiLook.ButtonLabel(more.transform, MoreGamesText, 34f, new Vector2(160f, 100f), Palette.Ink);
         more.gameObject.AddComponent<BtnMoreGame>();
     }

@@ -260,11 +260,11 @@ public static class StoreScreens
         _store.completeLevelsToUnlockLabel = locked;
     }
 
-    /// <summary>The menu's store button on the left, below the cup panel (the top-left corner stays free), with its mark.</summary>
+    /// <summary>The menu's store button at the right of the car's row, clear of the car and the upgrade cards, with its mark.</summary>
     public static Button StoreButton(Transform _menu, StoreUI _store)
     {
         var button = UiFactory.CreateButton("StoreButton", _menu, new Vector2(210f, 170f), SpriteFactory.RoundedRect(64, 64, 24), Palette.CardWarm);
-        button.gameObject.Rect().Place(new Vector2(0f, 1f), new Vector2(130f, -865f), new Vector2(210f, 170f));
+        button.gameObject.Rect().Place(new Vector2(1f, 1f), new Vector2(-130f, -MenuScreens.CarRowY), new Vector2(210f, 170f));
         var icon = UiFactory.CreateImage("Icon", button.transform, new Vector2(150f, 94f), StoreArt.MenuIcon(_store.settings?.bodies.Count > 0 ? _store.settings.bodies[0] : new CarItemSettings { paint = new Color(0.98f, 0.45f, 0.2f) }), Color.white);
         icon.raycastTarget = false;
         icon.rectTransform!.anchoredPosition = new Vector2(0f, 22f);

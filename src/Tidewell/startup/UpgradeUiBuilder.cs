@@ -5,7 +5,7 @@ public static class UpgradeUiBuilder
 {
 
 
-    private static readonly Vector2 CardSize = new(310f, 390f);
+    private static readonly Vector2 CardSize = new(310f, 360f);
     private static readonly Vector2 PillSize = new(250f, 96f);
     private const float CardSpacing = 340f;
 
@@ -22,12 +22,9 @@ public static class UpgradeUiBuilder
         group.interactable = false;
         group.blocksRaycasts = false;
 
+        // The cards' row, between the cup panel and the car's row, so the cards never stand in front of the car.
         var content = UiFactory.CreateObject("Content", go.transform).Rect();
-        content.anchorMin = content.anchorMax = new Vector2(0.5f, 0f);
-        content.pivot = new Vector2(0.5f, 0f);
-        content.sizeDelta = new Vector2(1020f, 720f);
-        // Clear of the banner strip the host keeps along the bottom edge.
-        content.anchoredPosition = new Vector2(0f, 250f);
+        content.Place(new Vector2(0.5f, 1f), new Vector2(0f, -MenuScreens.CardsRowY), new Vector2(1020f, CardSize.Y));
 
         var ui = go.AddComponent<UpgradeUI>();
         ui.canvasGroup = group;
@@ -48,7 +45,7 @@ public static class UpgradeUiBuilder
         var holder = UiFactory.CreateObject(name, parent);
         var rect = holder.Rect();
         rect.sizeDelta = CardSize;
-        rect.anchoredPosition = new Vector2(x, 130f);
+        rect.anchoredPosition = new Vector2(x, 0f);
 
         var face = Shadowed(holder.transform, Palette.CardWarm, 48);
         var button = holder.AddComponent<Button>();
@@ -61,19 +58,19 @@ public static class UpgradeUiBuilder
         band.gameObject.Rect().anchoredPosition = new Vector2(0f, CardSize.Y * 0.5f - 24f);
         band.raycastTarget = false;
 
-        Label(holder.transform, "Title", title, 50f, Palette.Ink, new Vector2(0f, 135f));
+        Label(holder.transform, "Title", title, 50f, Palette.Ink, new Vector2(0f, 118f));
 
         var disc = UiFactory.CreateImage("IconDisc", holder.transform, new Vector2(112f, 112f), SpriteFactory.Circle(128), accent);
-        disc.gameObject.Rect().anchoredPosition = new Vector2(0f, 40f);
+        disc.gameObject.Rect().anchoredPosition = new Vector2(0f, 30f);
         disc.raycastTarget = false;
         // Coins are gold wherever they show, the income icon too.
         var glyph = UiFactory.CreateImage("Icon", disc.transform, new Vector2(68f, 68f), icon, offlineEarnings ? Palette.Gold : Color.white);
         glyph.raycastTarget = false;
 
-        var level = Fitted(Label(holder.transform, "Level", offlineEarnings ? UpgradeUIButton.IncomeFormat : UpgradeUIButton.LevelFormat, 42f, Palette.InkSoft, new Vector2(0f, -45f)));
+        var level = Fitted(Label(holder.transform, "Level", offlineEarnings ? UpgradeUIButton.IncomeFormat : UpgradeUIButton.LevelFormat, 42f, Palette.InkSoft, new Vector2(0f, -50f)));
 
         var pill = UiFactory.CreateImage("PricePill", holder.transform, PillSize, SpriteFactory.RoundedRect(96, 96, 46), Palette.Slate);
-        pill.gameObject.Rect().anchoredPosition = new Vector2(0f, -128f);
+        pill.gameObject.Rect().anchoredPosition = new Vector2(0f, -118f);
         pill.raycastTarget = false;
         // The number sits right of centre so coin and number together are centred on the pill.
         var price = Fitted(Label(pill.transform, "CoinPrice", "0", 52f, Color.white, new Vector2(30f, 0f)));
@@ -91,7 +88,7 @@ public static class UpgradeUiBuilder
         Label(ads.transform, "Free", "免费", 46f, Color.white, new Vector2(34f, 0f));
         ads.gameObject.SetActive(false);
 
-        var noAds = Label(holder.transform, "NoAds", "暂无视频", 30f, Palette.Red, new Vector2(0f, -198f));
+        var noAds = Label(holder.transform, "NoAds", "暂无视频", 30f, Palette.Red, new Vector2(0f, -CardSize.Y * 0.5f - 8f));
         noAds.gameObject.SetActive(false);
 
         var b = holder.AddComponent<UpgradeUIButton>();
@@ -110,7 +107,8 @@ public static class UpgradeUiBuilder
         var holder = UiFactory.CreateObject("PlayButton", parent);
         var rect = holder.Rect();
         rect.sizeDelta = new Vector2(620f, 190f);
-        rect.anchoredPosition = new Vector2(0f, -240f);
+        // Where the menu's own play button stands, above the banner strip along the bottom edge.
+        rect.anchoredPosition = new Vector2(0f, MenuScreens.CardsRowY - 1550f);
         var face = Shadowed(holder.transform, Palette.Go, 80);
         var button = holder.AddComponent<Button>();
         button.targetGraphic = face;
