@@ -3,6 +3,7 @@ namespace Tidewell;
 /// <summary>
 /// The game's colours, one set for every screen: a night-blue veil over the race, white cards with dark ink, gold for
 /// coins and titles, green for the one thing to press, blue for going on, orange for a video. docs/look.md shows them.
+/// A white label on any button colour here, and ink on any card, stays readable (the contrast the look asks of them).
 /// </summary>
 public static class Palette
 {
@@ -23,8 +24,8 @@ public static class Palette
     public static readonly Color Slate = new(0.16f, 0.2f, 0.32f);
     /// <summary>Quiet light grey: locked steps, idle tabs, round close buttons, pager arrows.</summary>
     public static readonly Color Mist = new(0.86f, 0.89f, 0.94f);
-    /// <summary>The grey of a button that is there but not wanted (give up), and idle tabs.</summary>
-    public static readonly Color Steel = new(0.66f, 0.71f, 0.8f);
+    /// <summary>The grey of a button that is there but not wanted (give up), and idle tabs; dark enough for a white label.</summary>
+    public static readonly Color Steel = new(0.5f, 0.56f, 0.68f);
     /// <summary>Where the host's native ad goes: a faint white box.</summary>
     public static readonly Color AdArea = new(1f, 1f, 1f, 0.15f);
     /// <summary>The soft shadow under cards and panels.</summary>
@@ -67,11 +68,11 @@ public static class Palette
     /// <summary>The light rays behind a face or a gift.</summary>
     public static readonly Color Rays = new(1f, 0.88f, 0.4f);
     /// <summary>The one button to press: play, the video offer, claim; also big wheels and "on".</summary>
-    public static readonly Color Go = new(0.24f, 0.78f, 0.33f);
+    public static readonly Color Go = new(0.18f, 0.66f, 0.28f);
     /// <summary>Going on: continue, claim without a video, the current step, links.</summary>
     public static readonly Color Blue = new(0.2f, 0.56f, 0.98f);
     /// <summary>Watching a video to get something; also small wheels.</summary>
-    public static readonly Color Orange = new(1f, 0.55f, 0.18f);
+    public static readonly Color Orange = new(0.93f, 0.44f, 0.1f);
     /// <summary>The "you can afford something" mark, a lost race's title and "no video".</summary>
     public static readonly Color Red = new(0.92f, 0.24f, 0.22f);
     /// <summary>The wrapped gift.</summary>
