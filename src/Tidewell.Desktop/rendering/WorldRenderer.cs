@@ -26,6 +26,10 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly List<Camera> _cameras = new(4);
     private readonly DepthStencilState _skyDepth = new() { DepthBufferEnable = true, DepthBufferWriteEnable = false, DepthBufferFunction = CompareFunction.LessEqual };
     private readonly VertexPositionColor[] _skyVertices = new VertexPositionColor[8];
+    private readonly VertexPositionTexture[] _backdropVertices = new VertexPositionTexture[4];
+    private readonly BasicEffect _backdrop;
+    // Repeats sideways; clamped up and down so the strip's transparent top never bleeds into its ground row.
+    private readonly SamplerState _backdropSampler = new() { Filter = TextureFilter.Linear, AddressU = TextureAddressMode.Wrap, AddressV = TextureAddressMode.Clamp };
     private readonly BoundingFrustum _frustum = new(Matrix.Identity);
     private long _frame, _pass;
     private int _batchDraws, _meshDraws, _effectDraws, _textDraws, _batchTriangles, _meshTriangles;
@@ -44,6 +48,7 @@ public sealed partial class WorldRenderer : IDisposable
         _lit = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = true, SpecularColor = Vector3.Zero, SpecularPower = 1f };
         _textured = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         _sky = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, World = Matrix.Identity, View = Matrix.Identity, Projection = Matrix.Identity };
+        _backdrop = new BasicEffect(device) { TextureEnabled = true, LightingEnabled = false, World = Matrix.Identity, View = Matrix.Identity, Projection = Matrix.Identity };
         InitEffects();
     }
 
@@ -123,7 +128,7 @@ public sealed partial class WorldRenderer : IDisposable
             case CameraClearFlags.Skybox:
                 // Cleared to the horizon colour; the gradient above the horizon is drawn after the opaque world,
                 // behind it by the depth test, so the software rasteriser shades only the sky it shows.
-                _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, VertexBuilder.ToXna(world.environment.skyHorizonColor.WithAlpha(1f)), 1f, 0);
+                _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, VertexBuilder.ToXna(world.environment.belowHorizonColor.WithAlpha(1f)), 1f, 0);
                 break;
             case CameraClearFlags.SolidColor:
                 _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, VertexBuilder.ToXna(camera.backgroundColor.WithAlpha(1f)), 1f, 0);
@@ -176,8 +181,29 @@ public sealed partial class WorldRenderer : IDisposable
         _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, v, 0, 2);
         drawCalls++;
         verticesDrawn += 4;
-        _ = width;
-        _ = height;
+        if (camera is not null && env.backdrop is { } picture) DrawBackdrop(env, picture, horizon, width, height);
+    }
+
+    /// <summary>The far scenery: one textured strip on the horizon, behind everything drawn, over the sky.</summary>
+    private void DrawBackdrop(RenderEnvironment env, Tidewell.Platform.Texture2D picture, float horizon, int width, int height)
+    {
+        var strip = BackdropStrip.Place(horizon, env.backdropHeight, env.backdropBelow, width, height, picture.width, picture.height, _cameraPosition.X, env.backdropMetresPerRepeat);
+        if (strip.top <= strip.bottom || strip.bottom >= 1f || strip.top <= -1f) return;
+        var v = _backdropVertices;
+        v[0] = new VertexPositionTexture(new Vector3(-1f, strip.top, 1f), new Vector2(strip.u0, 0f));
+        v[1] = new VertexPositionTexture(new Vector3(1f, strip.top, 1f), new Vector2(strip.u1, 0f));
+        v[2] = new VertexPositionTexture(new Vector3(-1f, strip.bottom, 1f), new Vector2(strip.u0, 1f));
+        v[3] = new VertexPositionTexture(new Vector3(1f, strip.bottom, 1f), new Vector2(strip.u1, 1f));
+        _device.BlendState = BlendState.NonPremultiplied;
+        _device.DepthStencilState = _skyDepth;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = _backdropSampler;
+        _backdrop.Texture = _textures.Get(picture);
+        _backdrop.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, v, 0, 2);
+        _device.BlendState = BlendState.Opaque;
+        drawCalls++;
+        verticesDrawn += 4;
     }
 
     public void Dispose()
@@ -190,6 +216,8 @@ public sealed partial class WorldRenderer : IDisposable
         _lit.Dispose();
         _textured.Dispose();
         _sky.Dispose();
+        _backdrop.Dispose();
+        _backdropSampler.Dispose();
         _cullMirrored.Dispose();
         _skyDepth.Dispose();
     }
