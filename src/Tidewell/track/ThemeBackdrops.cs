@@ -7,13 +7,16 @@ namespace Tidewell;
 /// </summary>
 public static class ThemeBackdrops
 {
-    public const int Width = 512, Height = 128;
+    public const int Width = 512, Height = 160;
 
-    /// <summary>The horizon's row (rows count from the bottom): the strip's lower quarter is foreground.</summary>
-    public const int Horizon = 32;
+    /// <summary>The horizon's row (rows count from the bottom): the strip's lower 40% is foreground, the land nearest the horizon.</summary>
+    public const int Horizon = 64;
 
     /// <summary>Share of the strip below the horizon, as the renderer places it.</summary>
     public const float BelowShare = Horizon / (float)Height;
+
+    /// <summary>The strip's height as a share of the view's height.</summary>
+    public const float ViewShare = 0.26f;
 
     public static Texture2D Meadow(Color horizon, Color ground)
     {
@@ -119,8 +122,8 @@ public static class ThemeBackdrops
         Below(t, ground, Shade(nearTower, 1.2f), (x, y, c) =>
         {
             // A lit road along the foot of the city.
-            if (y is 20 or 21) return ((x / 6) & 1) == 0 ? Color.Lerp(c, new Color(1f, 0.8f, 0.45f), 0.8f) : c;
-            return y < 12 ? Shade(c, 0.9f) : c;
+            if (y == Horizon - 12 || y == Horizon - 13) return ((x / 6) & 1) == 0 ? Color.Lerp(c, new Color(1f, 0.8f, 0.45f), 0.8f) : c;
+            return y < Horizon - 30 ? Shade(c, 0.9f) : c;
         });
         t.Apply();
         return t;
@@ -171,9 +174,9 @@ public static class ThemeBackdrops
         {
             // Wave crests: short white dashes, longer and rarer near the shore.
             var row = y / 3;
-            var repeats = 16 - row; // fewer, longer crests near the shore; a whole number of them across the strip
+            var repeats = 4 + row; // fewer, longer crests near the shore; a whole number of them across the strip
             var phase = x / (float)Width * repeats + Hash(row + 70);
-            return y % 3 == 0 && phase - MathF.Floor(phase) < 0.2f + 0.02f * row ? Color.Lerp(c, Color.white, 0.45f) : c;
+            return y % 3 == 0 && phase - MathF.Floor(phase) < 0.3f - 0.008f * row ? Color.Lerp(c, Color.white, 0.45f) : c;
         });
         t.Apply();
         return t;

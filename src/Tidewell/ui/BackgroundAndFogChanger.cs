@@ -66,6 +66,8 @@ public sealed class BackgroundAndFogChanger : Brisko.Accessible<BackgroundAndFog
         RenderSettings.fogStartDistance = theme.fogStart;
         RenderSettings.fogEndDistance = theme.fogEnd;
         RenderSettings.backdrop = theme.backdrop;
+        RenderSettings.backdropHeight = ThemeBackdrops.ViewShare;
+        RenderSettings.backdropBelow = ThemeBackdrops.BelowShare;
         RenderSettings.groundColor = theme.groundColor;
         if (background is not null && background.IsAlive()) background.color = theme.skyTop;
         if (fog is not null && fog.IsAlive()) fog.color = theme.fog;
