@@ -10,13 +10,13 @@ public static class LevelThemes
         new(0.27f, 0.47f, 0.31f), ThemeBackdrops.Meadow);
 
     public static LevelVisuals Desert() => Make("Desert", new(0.98f, 0.62f, 0.35f), new(1f, 0.88f, 0.66f), new(0.95f, 0.75f, 0.45f),
-        new(0.76f, 0.5f, 0.34f), ThemeBackdrops.Desert);
+        new(0.76f, 0.5f, 0.34f), ThemeBackdrops.Desert, 80f, 320f);
 
     public static LevelVisuals Snow() => Make("Snow", new(0.55f, 0.7f, 0.9f), new(0.92f, 0.95f, 1f), new(0.88f, 0.93f, 0.98f),
-        new(0.6f, 0.68f, 0.83f), ThemeBackdrops.Snow);
+        new(0.6f, 0.68f, 0.83f), ThemeBackdrops.Snow, 40f, 200f);
 
     public static LevelVisuals Dusk() => Make("Dusk", new(0.32f, 0.24f, 0.55f), new(0.98f, 0.6f, 0.55f), new(0.62f, 0.5f, 0.78f),
-        new(0.24f, 0.17f, 0.34f), ThemeBackdrops.Dusk);
+        new(0.24f, 0.17f, 0.34f), ThemeBackdrops.Dusk, 50f, 230f);
 
     public static LevelVisuals Seaside() => Make("Seaside", new(0.2f, 0.7f, 0.9f), new(0.75f, 0.96f, 0.98f), new(0.98f, 0.88f, 0.62f),
         new(0.1f, 0.42f, 0.68f), ThemeBackdrops.Seaside);
@@ -26,7 +26,9 @@ public static class LevelThemes
 
     public static Material GroundMaterial(Color color, string name) => new(name) { color = color };
 
-    private static LevelVisuals Make(string name, Color top, Color horizon, Color ground, Color land, Func<Color, Color, Texture2D> scenery)
+    // Fog: snow air is thick, desert air clear, dusk settles in sooner.
+    private static LevelVisuals Make(string name, Color top, Color horizon, Color ground, Color land, Func<Color, Color, Texture2D> scenery,
+        float fogStart = 60f, float fogEnd = 260f)
     {
         var opponent = Color.Lerp(ground, Color.white, 0.35f);
         return new LevelVisuals
@@ -35,6 +37,8 @@ public static class LevelThemes
             skyTop = top,
             skyHorizon = horizon,
             fog = horizon,
+            fogStart = fogStart,
+            fogEnd = fogEnd,
             background = Sky(name, top, horizon),
             ground = GroundMaterial(ground, name + " Ground"),
             AIGround = GroundMaterial(opponent, name + " AI Ground"),
