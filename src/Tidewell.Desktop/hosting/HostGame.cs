@@ -19,12 +19,11 @@ public sealed class HostGame : Game
     private FrameCapture _capture = null!;
     private readonly QuitSignal _quitSignal = new();
     private HostInput? _input;
-    private SdlMouseWatch? _mouseWatch;
+    private SdlInputWatch? _inputWatch;
     private HostAudio? _audio;
     private AudioRecording? _recording;
     private FrameRenderer? _renderer;
     private bool _resizing;
-    private bool _f11WasDown;
     private bool _fullScreen, _coverWithWindow;
     private Point _windowedPosition;
     private int _loggedWidth, _loggedHeight;
@@ -91,7 +90,7 @@ public sealed class HostGame : Game
         if (_session.options.fullscreen) SetFullScreen(true);
         else LogSize("window");
         _input = new HostInput(_session.engine);
-        _mouseWatch = SdlMouseWatch.TryStart(_input.edges, _session.engine.Log);
+        _inputWatch = SdlInputWatch.TryStart(_input.edges, _input.keyEdges, _session.engine.Log);
     }
 
     protected override void LoadContent()
@@ -112,13 +111,11 @@ public sealed class HostGame : Game
         _steps++;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var keyboard = Keyboard.GetState();
-        var f11 = keyboard.IsKeyDown(Keys.F11);
-        if (f11 && !_f11WasDown) SetFullScreen(!_fullScreen);
-        _f11WasDown = f11;
-
         var box = CurrentLetterbox();
         var pad = GamePad.GetState(PlayerIndex.One);
         _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
+        // F11 through the same edges as the game's keys: a press inside one frame still toggles.
+        if (_input.PressedThisFrame(Keys.F11)) SetFullScreen(!_fullScreen);
         // Alt-tab or a minimised window: the game hears it (it saves the time it was left, and checks on return).
         // A window that opens behind another has not been left yet: changes count from its first focus.
         _everActive |= IsActive;
@@ -185,7 +182,7 @@ public sealed class HostGame : Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
-            _mouseWatch?.Dispose();
+            _inputWatch?.Dispose();
             _renderer?.Dispose();
             _audio?.Dispose();
             _recording?.Dispose();
