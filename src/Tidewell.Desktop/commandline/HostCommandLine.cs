@@ -107,6 +107,13 @@ public static class HostCommandLine
         };
         root.Options.Add(ScreenOption());
         root.Options.Add(RecordAudioOption());
+        root.Options.Add(new Option<int?>(MonkeyOptionName)
+        {
+            Description = "Play SECONDS of game time with random clicks, drags, wheel, keys and pad input, at a person's pace and far faster, through every screen "
+                + "(never confirming the exit dialog), seeded by --seed; prints the figures as one JSON line at the end. Without --data-dir it plays in a fresh folder",
+            HelpName = "SECONDS",
+            CustomParser = r => ParseWhole(r, MonkeyOptionName, 1),
+        });
         root.Options.Add(new Option<bool>(AnalyticsReportOptionName) { Description = "Print the analytics of the data folder as a table (per level starts, completes, fails and median race time; videos per placement; interstitials) and exit" });
 
         return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea, recordInput, replay, noGhost, balanceReport, seeds, stateHashes));
@@ -165,6 +172,14 @@ public static class HostCommandLine
             return HostCommandLineResult.Exit(BadUsageExitCode);
         }
 
+        var monkey = result.GetValue<int?>(MonkeyOptionName);
+        if (monkey is not null && (result.GetValue(autoplay) || result.GetValue(demo) || result.GetValue(scene) is not null || result.GetValue(recordInput) is not null
+            || result.GetValue(replay) is not null || result.GetValue(bench) is not null || result.GetValue(balanceReport) is not null))
+        {
+            error.WriteLine("tidewell: --monkey plays the game itself; it takes no --autoplay, --demo, --scene, --record-input, --replay, --bench or --balance-report (see --help)");
+            return HostCommandLineResult.Exit(BadUsageExitCode);
+        }
+
         var everyValues = result.GetValue(every);
         TryParseSize(result.GetValue(size), out var w, out var h);
         var options = new HostOptions
@@ -200,12 +215,14 @@ public static class HostCommandLine
             balanceReport = result.GetValue(balanceReport),
             seeds = result.GetValue(seeds) is var n && n > 0 ? n : HostOptions.DefaultSeeds,
             stateHashes = result.GetValue(stateHashes),
+            monkey = monkey,
         };
         return HostCommandLineResult.Run(options);
     }
 
     public const string ScreenOptionName = "--screen";
     public const string RecordAudioOptionName = "--record-audio";
+    public const string MonkeyOptionName = "--monkey";
 
     // The mixed sound of the run into a WAV file, for listening to a run afterwards and for tests.
     private static Option<string> RecordAudioOption()

@@ -20,6 +20,8 @@ public sealed class HostGame : Game
     private readonly QuitSignal _quitSignal = new();
     private HostInput? _input;
     private SdlInputWatch? _inputWatch;
+    private MonkeySession? _monkey;
+    private MonkeyFigures? _monkeyFigures;
     private HostAudio? _audio;
     private AudioRecording? _recording;
     private FrameRenderer? _renderer;
@@ -91,6 +93,13 @@ public sealed class HostGame : Game
         else LogSize("window");
         _input = new HostInput(_session.engine);
         _inputWatch = SdlInputWatch.TryStart(_input.edges, _input.keyEdges, _session.engine.Log);
+        if (_options.monkey is not null)
+        {
+            // The monkey's input takes the devices' place, through the same input layer.
+            _monkeyFigures = new MonkeyFigures();
+            _monkey = new MonkeySession(_session, new Monkey(_options.seed ?? 0), _monkeyFigures);
+            _input = _monkey.input;
+        }
     }
 
     protected override void LoadContent()
@@ -110,17 +119,19 @@ public sealed class HostGame : Game
         }
         _steps++;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var keyboard = Keyboard.GetState();
         var box = CurrentLetterbox();
-        var pad = GamePad.GetState(PlayerIndex.One);
-        _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
+        var dt = _session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds);
+        if (_monkey is not null) _monkey.Feed(dt, box);
+        else _input!.Feed(Mouse.GetState(Window), Keyboard.GetState(), GamePad.GetState(PlayerIndex.One), box, IsActive);
         // F11 through the same edges as the game's keys: a press inside one frame still toggles.
-        if (_input.PressedThisFrame(Keys.F11)) SetFullScreen(!_fullScreen);
+        if (_input!.PressedThisFrame(Keys.F11)) SetFullScreen(!_fullScreen);
         // Alt-tab or a minimised window: the game hears it (it saves the time it was left, and checks on return).
         // A window that opens behind another has not been left yet: changes count from its first focus.
         _everActive |= IsActive;
-        if (_everActive) _session.engine.SetApplicationFocus(IsActive);
-        _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
+        if (_everActive && _monkey is null) _session.engine.SetApplicationFocus(IsActive);
+        _session.Step(dt);
+        _monkey?.AfterStep(dt);
+        if (_monkey is not null && _monkey.seconds >= _options.monkey) Exit();
         _session.ReplayVerdict(Console.Out);
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine, _recording = _options.recordAudio is { } wav ? new AudioRecording(wav, _session.engine) : null)).Update();
@@ -174,6 +185,13 @@ public sealed class HostGame : Game
         if (!_capture.SaveOnExit()) exitCode = 1;
         if (_renderer is not null) _session.engine.Log.Info("[Rendering] ", $"{_renderer.world.Stats()} ui_draw_calls={_renderer.uiDrawCalls} frames={_framesDrawn}");
         _session.Quit();
+        if (_monkey is not null)
+        {
+            _monkey.Dispose();
+            _monkey = null;
+            _monkeyFigures!.saveValid = MonkeyHarness.SaveIsValid(_session.dataFolder, _monkeyFigures);
+            Console.Out.WriteLine(_monkeyFigures.ToJson());
+        }
         base.OnExiting(sender, args);
     }
 
