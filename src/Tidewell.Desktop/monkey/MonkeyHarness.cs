@@ -13,7 +13,9 @@ public static class MonkeyHarness
         var figures = new MonkeyFigures();
         var monkey = new Monkey(seed);
         var dt = baseOptions?.fixedDt ?? HostOptions.HeadlessDefaultDt;
-        var options = (baseOptions ?? new HostOptions()) with { dataDir = dataDir, headless = true, seed = seed, monkey = null };
+        var given = baseOptions ?? new HostOptions();
+        // Videos wait for their buttons, as in the window, so the monkey plays them too (headless they would end at once).
+        var options = given with { dataDir = dataDir, headless = true, seed = seed, monkey = null, adOutcome = given.adOutcome ?? "ask" };
         var first = true;
         while (figures.seconds < seconds)
         {

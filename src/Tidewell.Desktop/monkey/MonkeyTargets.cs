@@ -22,6 +22,19 @@ public sealed class MonkeyTargets(HostSession session)
     /// <summary>The centre of a shown, interactable button a press there would reach (never the exit's confirm), in window pixels; null when none.</summary>
     public (int x, int y)? PickButton(RandomSource random, Letterbox box)
     {
+        // Looked for once a frame: the fast spells press several times a frame.
+        if (_pickedAtFrame != session.engine.frameCount || _pickedBox != box) Gather(box);
+        if (_reachable.Count == 0) return null;
+        return WindowPoint(_reachable[random.Range(0, _reachable.Count)], box);
+    }
+
+    private long _pickedAtFrame = -1;
+    private Letterbox _pickedBox;
+
+    private void Gather(Letterbox box)
+    {
+        _pickedAtFrame = session.engine.frameCount;
+        _pickedBox = box;
         session.engine.FindObjectsOfType(_buttons);
         _reachable.Clear();
         foreach (var b in _buttons)
@@ -32,8 +45,6 @@ public sealed class MonkeyTargets(HostSession session)
             if (WouldConfirmExit(at, box)) continue;
             _reachable.Add(b);
         }
-        if (_reachable.Count == 0) return null;
-        return WindowPoint(_reachable[random.Range(0, _reachable.Count)], box);
     }
 
     /// <summary>A press at <paramref name="window"/> would reach the exit dialog's confirm button.</summary>

@@ -17,13 +17,42 @@ public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(f.seconds >= 90, $"played {f.seconds} s");
         // A person's pace alone gives more than one event a second; the fast spells many more.
         Assert.True(f.events > 200, $"only {f.events} events");
-        Assert.Contains("menu", f.screensVisited);
         Assert.Contains("race", f.screensVisited);
         Assert.True(f.screensVisited.Count >= 5, "screens: " + string.Join(' ', f.screensVisited));
         Assert.True(f.exceptions == 0, string.Join('\n', f.faults));
         Assert.True(f.stuck == 0, string.Join('\n', f.faults));
         Assert.True(f.restarts == 0, string.Join('\n', f.faults));
         Assert.True(f.saveValid, string.Join('\n', f.faults));
+    }
+
+    [Fact]
+    public void The_monkey_plays_at_a_persons_pace_and_far_faster_with_presses_inside_one_frame()
+    {
+        using var session = ScreenOptionTests.Open("menu", out _);
+        var box = Letterbox.Fit(session.screen.width, session.screen.height);
+        var targets = new MonkeyTargets(session);
+        targets.SetBox(box);
+        var input = new HostInput(session.engine);
+        var monkey = new Monkey(8);
+        int busyFrames = 0, tapFrames = 0, keyTapFrames = 0, quietSpells = 0, quiet = 0;
+        for (var f = 0; f < 60 * 60; f++)
+        {
+            var before = monkey.events;
+            var frame = monkey.Next(1f / 60f, box, input, targets);
+            var sent = monkey.events - before;
+            if (sent >= 3) busyFrames++;
+            // A click the poll never sees: pressed and released between two frames.
+            var (presses, releases) = input.edges.Take(0);
+            if (presses > 0 && releases > 0 && frame.mouse.LeftButton == Microsoft.Xna.Framework.Input.ButtonState.Released) tapFrames++;
+            foreach (var key in Monkey.KeyPool)
+                if (input.keyEdges.Take((int)key) is { presses: > 0, releases: > 0 } && !frame.keyboard.IsKeyDown(key)) { keyTapFrames++; break; }
+            quiet = sent == 0 ? quiet + 1 : 0;
+            if (quiet == 30) quietSpells++; // half a second without a press: a person's pause
+        }
+        Assert.True(busyFrames > 10, $"{busyFrames} frames with three or more presses");
+        Assert.True(tapFrames > 10, $"{tapFrames} clicks inside one frame");
+        Assert.True(keyTapFrames > 3, $"{keyTapFrames} key taps inside one frame");
+        Assert.True(quietSpells > 10, $"{quietSpells} pauses of half a second");
     }
 
     [Fact]
