@@ -95,6 +95,9 @@ public sealed record HostOptions
     /// <summary>Headless: print the race-state hash every 50 frames (two runs that should repeat are compared with it).</summary>
     public bool stateHashes { get; init; }
 
+    /// <summary>Seconds of game time the monkey plays with random input (window or headless); null: no monkey.</summary>
+    public int? monkey { get; init; }
+
     /// <summary>Seeds per pairing of the balancing report.</summary>
     public int seeds { get; init; } = DefaultSeeds;
 

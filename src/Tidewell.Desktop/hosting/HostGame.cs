@@ -19,12 +19,13 @@ public sealed class HostGame : Game
     private FrameCapture _capture = null!;
     private readonly QuitSignal _quitSignal = new();
     private HostInput? _input;
-    private SdlMouseWatch? _mouseWatch;
+    private SdlInputWatch? _inputWatch;
+    private MonkeySession? _monkey;
+    private MonkeyFigures? _monkeyFigures;
     private HostAudio? _audio;
     private AudioRecording? _recording;
     private FrameRenderer? _renderer;
     private bool _resizing;
-    private bool _f11WasDown;
     private bool _fullScreen, _coverWithWindow;
     private Point _windowedPosition;
     private int _loggedWidth, _loggedHeight;
@@ -105,7 +106,14 @@ public sealed class HostGame : Game
         if (_session.options.fullscreen || _remembered?.fullscreen == true) SetFullScreen(true);
         else LogSize("window");
         _input = new HostInput(_session.engine);
-        _mouseWatch = SdlMouseWatch.TryStart(_input.edges, _session.engine.Log);
+        _inputWatch = SdlInputWatch.TryStart(_input.edges, _input.keyEdges, _session.engine.Log);
+        if (_options.monkey is not null)
+        {
+            // The monkey's input takes the devices' place, through the same input layer.
+            _monkeyFigures = new MonkeyFigures();
+            _monkey = new MonkeySession(_session, new Monkey(_options.seed ?? 0), _monkeyFigures);
+            _input = _monkey.input;
+        }
     }
 
     protected override void LoadContent()
@@ -125,19 +133,19 @@ public sealed class HostGame : Game
         }
         _steps++;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var keyboard = Keyboard.GetState();
-        var f11 = keyboard.IsKeyDown(Keys.F11);
-        if (f11 && !_f11WasDown) SetFullScreen(!_fullScreen);
-        _f11WasDown = f11;
-
         var box = CurrentLetterbox();
-        var pad = GamePad.GetState(PlayerIndex.One);
-        _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
+        var dt = _session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds);
+        if (_monkey is not null) _monkey.Feed(dt, box);
+        else _input!.Feed(Mouse.GetState(Window), Keyboard.GetState(), GamePad.GetState(PlayerIndex.One), box, IsActive);
+        // F11 through the same edges as the game's keys: a press inside one frame still toggles.
+        if (_input!.PressedThisFrame(Keys.F11)) SetFullScreen(!_fullScreen);
         // Alt-tab or a minimised window: the game hears it (it saves the time it was left, and checks on return).
         // A window that opens behind another has not been left yet: changes count from its first focus.
         _everActive |= IsActive;
-        if (_everActive) _session.engine.SetApplicationFocus(IsActive);
-        _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
+        if (_everActive && _monkey is null) _session.engine.SetApplicationFocus(IsActive);
+        _session.Step(dt);
+        _monkey?.AfterStep(dt);
+        if (_monkey is not null && _monkey.seconds >= _options.monkey) Exit();
         _session.ReplayVerdict(Console.Out);
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine, _recording = _options.recordAudio is { } wav ? new AudioRecording(wav, _session.engine) : null)).Update();
@@ -192,6 +200,13 @@ public sealed class HostGame : Game
         RememberWindow();
         if (_renderer is not null) _session.engine.Log.Info("[Rendering] ", $"{_renderer.world.Stats()} ui_draw_calls={_renderer.uiDrawCalls} frames={_framesDrawn}");
         _session.Quit();
+        if (_monkey is not null)
+        {
+            _monkey.Dispose();
+            _monkey = null;
+            _monkeyFigures!.saveValid = MonkeyHarness.SaveIsValid(_session.dataFolder, _monkeyFigures);
+            Console.Out.WriteLine(_monkeyFigures.ToJson());
+        }
         base.OnExiting(sender, args);
     }
 
@@ -200,7 +215,7 @@ public sealed class HostGame : Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
-            _mouseWatch?.Dispose();
+            _inputWatch?.Dispose();
             _renderer?.Dispose();
             _audio?.Dispose();
             _recording?.Dispose();
