@@ -28,6 +28,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["soak"] = SoakScenario.Run,
     ["soak-short"] = o => SoakScenario.RunWith(o, 30, 5),
     ["crash-kill-short"] = o => CrashKillScenario.RunWith(o, 20),
+    ["level-change"] = LevelChangeScenario.Run,
 };
 // The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.
 foreach (var name in WindowScenario.Names) scenarios[name] = WindowScenario.For(name);

@@ -247,6 +247,9 @@ public static class WindowBench
         else
         {
             _ = JitWarmup.Start();
+            // The game's frames count from the race being set up, however many frames the boot took: it closes itself.
+            var limit = options.frames > 0 ? options.frames : Frames;
+            if (game) options = options with { frames = 0 };
             // The scene's own log stays out of the figures' way.
             var builder = new SessionBuilder(() => game
                 ? new HostSession(options, TextWriter.Null, error)
@@ -257,7 +260,9 @@ public static class WindowBench
                 // The game counts from the first frame drawn with a race set up (its level scene loaded and initialised).
                 host.afterDraw = h =>
                 {
-                    if (!game || global::Tidewell.GameManager.Instance is { initialized: true }) probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
+                    if (game && global::Tidewell.GameManager.Instance is not { initialized: true }) return;
+                    probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
+                    if (game && probe.frames >= limit) h.Exit();
                 };
                 host.Run();
                 if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");

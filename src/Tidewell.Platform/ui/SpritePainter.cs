@@ -23,43 +23,63 @@ public sealed class SpritePainter
     /// <summary>Composites <paramref name="color"/> over the canvas wherever <paramref name="distance"/> is inside.</summary>
     public void Fill(Func<Vector2, float> distance, Color color, float feather = 1f)
     {
-        for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
+        var f = MathF.Max(feather, 1e-3f);
+        Rows(y =>
         {
-            var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-            var cover = Math.Clamp(0.5f - d / MathF.Max(feather, 1e-3f), 0f, 1f);
-            if (cover <= 0f) continue;
-            Blend(x, y, color, cover);
+            for (var x = 0; x < width; x++)
+            {
+                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                var cover = Math.Clamp(0.5f - d / f, 0f, 1f);
+                if (cover <= 0f) continue;
+                Blend(x, y, color, cover);
+            }
+        });
+    }
+
+    /// <summary>Pixels at least this many are painted a row per worker: every pixel depends only on its own point, so the result is the same.</summary>
+    public const int ParallelPixels = 64 * 64;
+
+    private void Rows(Action<int> row)
+    {
+        if (width * height < ParallelPixels)
+        {
+            for (var y = 0; y < height; y++) row(y);
+            return;
         }
+        Parallel.For(0, height, row);
     }
 
     /// <summary>Erases (makes transparent) where the shape is, for cut-outs such as a keyhole.</summary>
     public void Cut(Func<Vector2, float> distance)
     {
-        for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
+        Rows(y =>
         {
-            var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-            var cover = Math.Clamp(0.5f - d, 0f, 1f);
-            if (cover <= 0f) continue;
-            var i = Index(x, y);
-            _rgba[i + 3] *= 1f - cover;
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                var cover = Math.Clamp(0.5f - d, 0f, 1f);
+                if (cover <= 0f) continue;
+                var i = Index(x, y);
+                _rgba[i + 3] *= 1f - cover;
+            }
+        });
     }
 
     /// <summary>Colour per pixel from a function of the point (gradients).</summary>
     public void Shade(Func<Vector2, Color> shader)
     {
-        for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
+        Rows(y =>
         {
-            var c = shader(new Vector2(x + 0.5f, y + 0.5f));
-            var i = Index(x, y);
-            _rgba[i] = c.r;
-            _rgba[i + 1] = c.g;
-            _rgba[i + 2] = c.b;
-            _rgba[i + 3] = c.a;
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var c = shader(new Vector2(x + 0.5f, y + 0.5f));
+                var i = Index(x, y);
+                _rgba[i] = c.r;
+                _rgba[i + 1] = c.g;
+                _rgba[i + 2] = c.b;
+                _rgba[i + 3] = c.a;
+            }
+        });
     }
 
     private void Blend(int x, int y, Color c, float cover)
