@@ -101,7 +101,16 @@ public static class WindowBench
         Write(output, "window_boot_ms", game.startupMs, "ms", threads, scenario: BootScenario);
         Write(output, "empty_window_start_ms", empty.startupMs, "ms", threads, scenario: BootScenario);
         Write(output, "window_boot_ratio_vs_empty", game.startupMs / Math.Max(empty.startupMs, 1e-6), "ratio", threads, 1.5, BootScenario);
-        if (game.bootSplit is { } split) WriteSplit(output, game.startupMs, BootSplit.Parse(split), threads);
+        if (game.bootSplit is { } split)
+        {
+            var fields = BootSplit.Parse(split);
+            WriteSplit(output, game.startupMs, fields, threads);
+            // The same start without the pauses the game asks for: what start-up work is left to cut.
+            var waits = 0.0;
+            foreach (var (name, ms) in fields) if (name == "part_waits_ms") waits = ms;
+            Write(output, "window_boot_beyond_waits_ms", game.startupMs - waits, "ms", threads, scenario: BootScenario);
+            Write(output, "window_boot_beyond_waits_ratio_vs_empty", (game.startupMs - waits) / Math.Max(empty.startupMs, 1e-6), "ratio", threads, 1.5, BootScenario);
+        }
         return 0;
     }
 
@@ -261,6 +270,8 @@ public static class WindowBench
                 host.afterDraw = h =>
                 {
                     if (game && global::Tidewell.GameManager.Instance is not { initialized: true }) return;
+                    if (game && probe.frames == 0 && global::Tidewell.Platform.Behaviour.FindObjectOfType<global::Tidewell.LevelScene>() is { } level)
+                        BootSplit.partWaitsSeconds = level.firstWait + (level.finaleLevel ? 2f * level.laneWait : 0f);
                     probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
                     if (game && probe.frames >= limit) h.Exit();
                 };

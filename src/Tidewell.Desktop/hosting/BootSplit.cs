@@ -32,6 +32,9 @@ public static class BootSplit
     private static long _scenesSteppedTicks, _earlyDrawTicks;
     private static int _earlyFrames;
 
+    /// <summary>Seconds of the start the game itself asks to wait (the level scene's pause before the race is set up); the boot bench reads it.</summary>
+    public static double partWaitsSeconds { get; set; }
+
     /// <summary>Main has been entered: the runtime's start and its host are behind.</summary>
     public static void MainEntered()
     {
@@ -91,6 +94,8 @@ public static class BootSplit
             ("draw_before_ready_ms", Ms(_earlyDrawTicks)),
             ("first_draw_ms", Between(Mark.FirstDrawStarted, Mark.FirstDrawn)),
             ("main_to_first_frame_ms", Between(Mark.MainEntered, Mark.FirstDrawn)),
+            // Inside the above: the pauses the game asks for before the race is set up, which no speed-up removes.
+            ("part_waits_ms", partWaitsSeconds * 1000.0),
             // The builder's thread, beside the window: the engine, the font, the boot scene.
             ("session_engine_ms", Between(Mark.SessionStarted, Mark.EngineMade)),
             ("session_font_ms", Between(Mark.EngineMade, Mark.FontsLoaded)),
