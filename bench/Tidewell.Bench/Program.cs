@@ -32,6 +32,7 @@ var scenarios = new Dictionary<string, Action<BenchOutput>>(StringComparer.Ordin
     ["crash-kill-short"] = o => CrashKillScenario.RunWith(o, 20),
     ["monkey"] = o => MonkeyScenario.Run(o, seconds),
     ["monkey-window"] = o => MonkeyScenario.RunWindow(o, seconds),
+    ["level-change"] = LevelChangeScenario.Run,
 };
 // The host's window benchmarks (built host under Xvfb): by name, or in the full run with --with-window.
 foreach (var name in WindowScenario.Names) scenarios[name] = WindowScenario.For(name);

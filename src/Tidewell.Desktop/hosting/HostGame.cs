@@ -97,7 +97,9 @@ public sealed class HostGame : Game
     protected override void Initialize()
     {
         // The window and device are up; the session was built meanwhile on the builder's thread.
+        BootSplit.Set(BootSplit.Mark.DeviceReady);
         _session = _builder.Take();
+        BootSplit.Set(BootSplit.Mark.SessionTaken);
         _capture = new FrameCapture(_options, _session.engine.Log);
         base.Initialize(); // loads content, which needs the session
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -119,7 +121,11 @@ public sealed class HostGame : Game
     protected override void LoadContent()
     {
         _renderer = new FrameRenderer(GraphicsDevice, _session);
+        BootSplit.Set(BootSplit.Mark.ContentLoaded);
     }
+
+    /// <summary>The race is set up (or the menu shows): frames from here on are the game's real ones.</summary>
+    private static bool GameReady() => global::Tidewell.GameManager.Instance is { initialized: true } gm && gm.IsAlive();
 
     private bool _everActive;
 
@@ -143,7 +149,9 @@ public sealed class HostGame : Game
         // A window that opens behind another has not been left yet: changes count from its first focus.
         _everActive |= IsActive;
         if (_everActive && _monkey is null) _session.engine.SetApplicationFocus(IsActive);
+        var stepStarted = BootSplit.firstDrawn ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         _session.Step(dt);
+        if (stepStarted != 0) BootSplit.SteppedBeforeReady(System.Diagnostics.Stopwatch.GetTimestamp() - stepStarted);
         _monkey?.AfterStep(dt);
         if (_monkey is not null && _monkey.seconds >= _options.monkey) Exit();
         _session.ReplayVerdict(Console.Out);
@@ -158,6 +166,9 @@ public sealed class HostGame : Game
     {
         _framesDrawn++;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var booting = !BootSplit.firstDrawn;
+        var ready = booting && GameReady();
+        if (ready) BootSplit.Set(BootSplit.Mark.FirstDrawStarted);
         var box = CurrentLetterbox();
         var last = _session.options.frames > 0 && _framesDrawn >= _session.options.frames;
         var target = _capture.Begin(GraphicsDevice, box, _framesDrawn, last);
@@ -184,6 +195,8 @@ public sealed class HostGame : Game
         }
         base.Draw(gameTime);
         _drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        if (ready) BootSplit.Set(BootSplit.Mark.FirstDrawn);
+        else if (booting) BootSplit.DrawnBeforeReady(_drawTicks);
         afterDraw?.Invoke(this);
         if (last) Exit();
     }

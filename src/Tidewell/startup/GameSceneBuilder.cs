@@ -28,6 +28,8 @@ public static class GameSceneBuilder
         carSettings.ValidateCar(Engine.Require().Log);
         carSettings.movePlayerLikeAI |= TidewellGame.debugAutoplay;
         var catalogue = StoreCatalogue.Load(Engine.Require());
+        // The store's slot pictures are painted beside the rest of the build; the store's set-up takes them ready.
+        _ = StoreArt.PaintAhead(catalogue);
         var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true, catalogue);
         var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true, catalogue);
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
