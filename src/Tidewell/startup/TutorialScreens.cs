@@ -56,8 +56,8 @@ public static class TutorialScreens
         timed.fadeInDuration = 0.15f;
         var tip = timed.gameObject.AddComponent<JumpTutorialUI>();
         tip.canvasUI = timed;
-        tip.textAnimation = Pop(Card(timed.transform, JumpText, JumpColor, SpriteFactory.Star(128), 0f));
-        tip.handAnimation = Hand(timed.transform, true, out _, JumpColor, 0.35f, delay: 0.45f);
+        tip.textAnimation = Pop(Card(timed.transform, JumpText, Palette.Gold, SpriteFactory.Star(128), 0f));
+        tip.handAnimation = Hand(timed.transform, true, out _, Palette.Gold, 0.35f, delay: 0.45f);
         tip.stayDuration = 3f;
         ui.timedJump = tip;
         return ui;
