@@ -36,6 +36,7 @@ public sealed class HostSession : IDisposable
         var snapshot = options.recordInput is not null ? global::Tidewell.InputRecorder.SnapshotDataFolder(dataFolder) : null;
         engine = new Engine(engineOptions);
         global::Tidewell.GhostSetting.offThisSession = options.noGhost;
+        global::Tidewell.GameText.sessionLanguage = options.language;
         _sink = new ConsoleLogSink(output, error);
         engine.Log.AddSink(_sink.Write);
         engine.Log.Info(Tag, $"data folder {dataFolder}, channel {options.channel}");

@@ -6,11 +6,11 @@ namespace Tidewell;
 /// </summary>
 public static class MenuScreens
 {
-    public const string PlayText = "开始游戏";
-    public const string PromoVideoText = "精彩视频";
-    public const string PromoIconText = "热门推荐";
-    public const string MoreGamesText = "更多游戏";
-    public const string NewCupText = "新赛事解锁！";
+    public static string PlayText => GameText.Get(TextKeys.MenuPlay);
+    public static string PromoVideoText => GameText.Get(TextKeys.MenuPromoVideo);
+    public static string PromoIconText => GameText.Get(TextKeys.MenuPromoIcon);
+    public static string MoreGamesText => GameText.Get(TextKeys.MenuMoreGames);
+    public static string NewCupText => GameText.Get(TextKeys.MenuNewCup);
 
     private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
     private static readonly Color PanelColor = new(1f, 1f, 1f, 0.96f);

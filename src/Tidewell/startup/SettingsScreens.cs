@@ -6,14 +6,15 @@ namespace Tidewell;
 /// </summary>
 public static class SettingsScreens
 {
-    public const string SettingsText = "设置";
-    public const string BackgroundText = "背景";
-    public const string SoundText = "声音";
-    public const string VibrationText = "震动";
-    public const string GhostText = "幽灵车";
-    public const string EmailText = "联系邮箱";
-    public const string PrivacyText = "隐私政策";
-    public const string BackgroundTitle = "选择背景";
+    public static string SettingsText => GameText.Get(TextKeys.SettingsTitle);
+    public static string BackgroundText => GameText.Get(TextKeys.SettingsBackground);
+    public static string SoundText => GameText.Get(TextKeys.SettingsSound);
+    public static string VibrationText => GameText.Get(TextKeys.SettingsVibration);
+    public static string GhostText => GameText.Get(TextKeys.SettingsGhost);
+    public static string LanguageText => GameText.Get(TextKeys.SettingsLanguage);
+    public static string EmailText => GameText.Get(TextKeys.SettingsEmail);
+    public static string PrivacyText => GameText.Get(TextKeys.SettingsPrivacy);
+    public static string BackgroundTitle => GameText.Get(TextKeys.SettingsBackgroundTitle);
 
     private static readonly Color Veil = new(0.04f, 0.06f, 0.12f, 0.6f);
     private static readonly Color Card = new(1f, 1f, 1f, 0.98f);
@@ -53,21 +54,23 @@ public static class SettingsScreens
         var card = CardPanel(screen.transform, new Vector2(0f, 120f), new Vector2(880f, 1020f), SettingsText, out var close);
         screen.closeButton = close;
 
-        screen.soundButton = SwitchRow(card, SoundText, 290f, out var sound);
-        screen.vibrationButton = SwitchRow(card, VibrationText, 140f, out var vibration);
-        screen.ghostButton = SwitchRow(card, GhostText, -10f, out var ghost);
+        screen.soundButton = SwitchRow(card, "Sound", SoundText, 300f, out var sound);
+        screen.vibrationButton = SwitchRow(card, "Vibration", VibrationText, 170f, out var vibration);
+        screen.ghostButton = SwitchRow(card, "Ghost", GhostText, 40f, out var ghost);
+        screen.languageButton = SwitchRow(card, "Language", LanguageText, -90f, out var language);
         screen.soundSettingsLabel = sound;
         screen.vibrationSettingsLabel = vibration;
         screen.ghostSettingsLabel = ghost;
+        screen.languageLabel = language;
 
-        var emailTitle = Label(card, "EmailTitle", EmailText, 46f, new Vector2(700f, 70f), Muted, new Vector2(0f, -130f));
+        var emailTitle = Label(card, "EmailTitle", EmailText, 46f, new Vector2(700f, 70f), Muted, new Vector2(0f, -190f));
         emailTitle.alignment = TextAnchor.MiddleCenter;
-        var email = Label(card, "Email", "", 46f, new Vector2(760f, 80f), Ink, new Vector2(0f, -200f));
+        var email = Label(card, "Email", "", 46f, new Vector2(760f, 80f), Ink, new Vector2(0f, -250f));
         email.alignment = TextAnchor.MiddleCenter;
         screen.email = email;
 
         var privacy = UiFactory.CreateButton("PrivacyButton", card, new Vector2(560f, 120f), SpriteFactory.RoundedRect(128, 64, 30), Blue);
-        privacy.gameObject.Rect().anchoredPosition = new Vector2(0f, -350f);
+        privacy.gameObject.Rect().anchoredPosition = new Vector2(0f, -385f);
         var pl = UiFactory.CreateText("Label", privacy.transform, PrivacyText, 50f, new Vector2(520f, 110f), Color.white);
         pl.bold = true;
         pl.raycastTarget = false;
@@ -83,7 +86,7 @@ public static class SettingsScreens
         screen.ad = adArea.gameObject.AddComponent<MyLoadMsgAd>();
 
         var focus = screen.gameObject.AddComponent<ButtonFocus>();
-        focus.buttons = [screen.soundButton, screen.vibrationButton, screen.ghostButton, privacy, close];
+        focus.buttons = [screen.soundButton, screen.vibrationButton, screen.ghostButton, screen.languageButton, privacy, close];
         focus.enabled = false;
         screen.focus = focus;
         return screen;
@@ -152,9 +155,9 @@ public static class SettingsScreens
     }
 
     /// <summary>A row: the setting's name on the left, a pill switch on the right showing "开" or "关".</summary>
-    private static Button SwitchRow(Transform card, string name, float y, out Text state)
+    private static Button SwitchRow(Transform card, string name, string text, float y, out Text state)
     {
-        var title = Label(card, name + "Title", name, 56f, new Vector2(360f, 100f), Ink, new Vector2(-200f, y));
+        var title = Label(card, name + "Title", text, 56f, new Vector2(360f, 100f), Ink, new Vector2(-200f, y));
         title.bold = true;
         title.alignment = TextAnchor.MiddleLeft;
         var pill = UiFactory.CreateButton(name + "Switch", card, new Vector2(260f, 110f), SpriteFactory.RoundedRect(128, 64, 32), Ink);

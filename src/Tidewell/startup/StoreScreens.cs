@@ -7,9 +7,10 @@ namespace Tidewell;
 /// </summary>
 public static class StoreScreens
 {
-    public const string Title = "商店";
-    public const string StoreButtonText = "商店";
-    private static readonly string[] TabTexts = ["车身", "车轮", "颜色"];
+    public static string Title => GameText.Get(TextKeys.CommonStore);
+    public static string StoreButtonText => GameText.Get(TextKeys.CommonStore);
+    private static readonly string[] TabKeys = [TextKeys.StoreTabBodies, TextKeys.StoreTabWheels, TextKeys.StoreTabColors];
+    private static readonly string[] TabNames = ["Bodies", "Wheels", "Colors"];
 
     private static readonly Color PanelColor = new(0.96f, 0.97f, 1f);
     private static readonly Color Ink = new(0.16f, 0.18f, 0.26f);
@@ -111,12 +112,12 @@ public static class StoreScreens
 
     private static Image Tab(RectTransform _tabs, int _index, out GameObject? mark)
     {
-        var button = UiFactory.CreateButton(TabTexts[_index] + "Tab", _tabs, new Vector2(320f, 130f), SpriteFactory.RoundedRect(128, 128, 40), TabIdle);
+        var button = UiFactory.CreateButton(TabNames[_index] + "Tab", _tabs, new Vector2(320f, 130f), SpriteFactory.RoundedRect(128, 128, 40), TabIdle);
         var rect = button.gameObject.Rect();
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
         rect.anchoredPosition = new Vector2(-340f + 340f * _index, 0f);
         button.pressedScale = 1f;
-        var label = UiFactory.CreateText("Label", button.transform, TabTexts[_index], 54f, new Vector2(300f, 100f), Ink);
+        var label = UiFactory.CreateText("Label", button.transform, GameText.Get(TabKeys[_index]), 54f, new Vector2(300f, 100f), Ink);
         label.bold = true;
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;
