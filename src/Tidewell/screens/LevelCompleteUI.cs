@@ -6,7 +6,7 @@ namespace Tidewell;
 /// </summary>
 public sealed class LevelCompleteUI : CanvasUIWithCoins
 {
-    public static string RewardPrefix => GameText.Get(TextKeys.WinRewardPrefix);
+    public static string RewardPrefix => GameText.Get(TextKeys.WinReward);
 
     public Transform? trophy;
     public TweenAnimation? trophyAnimation;

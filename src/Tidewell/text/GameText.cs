@@ -108,9 +108,9 @@ public static class GameText
             Engine.Require().Log.Warning(Tag, $"\"{code}\" is not a language of ours; keeping {language}");
             return;
         }
+        var before = language;
         sessionLanguage = null;
         PreferenceStore.GameData.SetString(PreferenceName, code);
-        var before = language;
         _language = code;
         _table = null;
         if (before == code) return;
@@ -150,6 +150,7 @@ public static class GameText
             }
         }
         else if (code != Chinese) engine.Log.Error(Tag, $"string table \"{code}\" is missing; showing Chinese");
+        else engine.Log.Warning(Tag, "string table \"zh\" is missing; using the built-in one");
         table ??= code == Chinese ? BuiltInChinese() : Table(Chinese);
         Tables[code] = table;
         return table;

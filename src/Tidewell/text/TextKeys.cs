@@ -46,7 +46,7 @@ public static class TextKeys
     public const string UpgradeLevel = "upgrade.level";
     public const string UpgradeIncome = "upgrade.income";
     public const string WinTitle = "win.title";
-    public const string WinRewardPrefix = "win.rewardPrefix";
+    public const string WinReward = "win.reward";
     public const string SettingsTitle = "settings.title";
     public const string SettingsBackground = "settings.background";
     public const string SettingsBackgroundTitle = "settings.backgroundTitle";
