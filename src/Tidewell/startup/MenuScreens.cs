@@ -71,6 +71,7 @@ public static class MenuScreens
         Anchor(more.gameObject.Rect(), new Vector2(1f, 1f), new Vector2(-110f, -890f), new Vector2(170f, 120f));
         var moreLabel = UiFactory.CreateText("Label", more.transform, MoreGamesText, 34f, new Vector2(160f, 100f), Ink);
         moreLabel.bold = true;
+        moreLabel.wordWrap = true; // a longer translation takes two lines
         moreLabel.alignment = TextAnchor.MiddleCenter;
         more.gameObject.AddComponent<BtnMoreGame>();
     }

@@ -30,7 +30,7 @@ public static class SettingsScreens
     {
         var open = CornerButton_(menu.transform, "SettingsButton", SettingsText, new Vector2(100f, -80f));
         open.onClick.AddListener(settings.Show);
-        var bg = CornerButton_(menu.transform, "BgSettingButton", BackgroundText, new Vector2(250f, -80f));
+        var bg = CornerButton_(menu.transform, "BgSettingButton", BackgroundText, new Vector2(260f, -80f));
         bg.onClick.AddListener(backgrounds.Show);
         menu.settingsButton = open;
         menu.bgSettingButton = bg.gameObject;
@@ -38,9 +38,9 @@ public static class SettingsScreens
 
     private static Button CornerButton_(Transform parent, string name, string text, Vector2 position)
     {
-        var button = UiFactory.CreateButton(name, parent, new Vector2(130f, 110f), SpriteFactory.RoundedRect(64, 64, 28), CornerButton);
-        button.gameObject.Rect().Place(new Vector2(0f, 1f), position, new Vector2(130f, 110f));
-        var label = UiFactory.CreateText("Label", button.transform, text, 40f, new Vector2(120f, 100f), Color.white);
+        var button = UiFactory.CreateButton(name, parent, new Vector2(150f, 110f), SpriteFactory.RoundedRect(64, 64, 28), CornerButton);
+        button.gameObject.Rect().Place(new Vector2(0f, 1f), position, new Vector2(150f, 110f));
+        var label = UiFactory.CreateText("Label", button.transform, text, 40f, new Vector2(140f, 100f), Color.white);
         label.bold = true;
         label.raycastTarget = false;
         label.alignment = TextAnchor.MiddleCenter;
