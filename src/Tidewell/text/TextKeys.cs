@@ -2,7 +2,7 @@ namespace Tidewell;
 
 /// <summary>
 /// The keys of the string tables (content/resources/strings/*.json). Every fixed text the player sees has one; the
-/// prefixed families are completed by data: a cup's country and tier name.
+/// prefixed families are completed by data: a cup's country and tier name, and the host's panels' keys.
 /// </summary>
 public static class TextKeys
 {
@@ -11,6 +11,9 @@ public static class TextKeys
 
     /// <summary>Followed by a cup's tier key ("ROOKIE RACE").</summary>
     public const string TierPrefix = "tier.";
+
+    /// <summary>Followed by the host SDK's own key for a text on its panels ("exit.question").</summary>
+    public const string SdkPrefix = "sdk.";
 
     public const string MenuPlay = "menu.play";
     public const string MenuPromoVideo = "menu.promoVideo";

@@ -27,7 +27,7 @@ public sealed partial class StringTableTests
             .Where(f => f.IsLiteral && !f.Name.EndsWith("Prefix", StringComparison.Ordinal))
             .ToDictionary(f => (string)f.GetRawConstantValue()!, f => f.Name, StringComparer.Ordinal);
 
-    private static readonly string[] Families = [TextKeys.CountryPrefix, TextKeys.TierPrefix];
+    private static readonly string[] Families = [TextKeys.CountryPrefix, TextKeys.TierPrefix, TextKeys.SdkPrefix];
 
     [Fact]
     public void Every_language_has_a_table_and_there_is_no_other()

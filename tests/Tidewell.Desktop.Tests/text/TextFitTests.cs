@@ -20,6 +20,8 @@ public sealed class TextFitTests : IDisposable
         [TextKeys.OfflineMinute] = "a unit inside the offline lines",
         [TextKeys.OfflineHour] = "a unit inside the offline lines",
         [TextKeys.ToolPathHint] = "the path-drawing tool's scene, checked below",
+        [TextKeys.SdkPrefix + "privacy.resource"] = "the name of the policy's text file",
+        [TextKeys.SdkPrefix + "privacy.fallback"] = "inside the policy's scrolling text, which takes any length",
     };
 
     // Tips grow round their text, as far as the screen is wide.
@@ -80,6 +82,11 @@ public sealed class TextFitTests : IDisposable
             TidewellGame.Start(engine);
             Assert.True(engine.RunUntil(() => GameManager.Instance is { initialized: true }, 300), string.Join("\n", engine.Log.recent));
             engine.Run(10, 1f / 60f);
+            // The host's panels are built when first shown: build them all now, the native ad placed where the settings put it.
+            EngineObject.FindObjectOfType<SettingsUI>(true)!.Show();
+            engine.Run(5, 1f / 60f);
+            var overlay = Ozo.HostSdkOverlay.Ensure(engine);
+            _ = (overlay.videoPanel, overlay.interstitialPanel, overlay.bannerPanel, overlay.nativePanel, overlay.exitPanel, overlay.privacyPanel);
         });
         var table = GameText.Table(language);
         var keyOf = new Dictionary<string, string>(StringComparer.Ordinal);

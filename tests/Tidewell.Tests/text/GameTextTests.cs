@@ -79,6 +79,27 @@ public sealed class GameTextTests : GameTestBase
     }
 
     [Fact]
+    public void The_hosts_panels_and_privacy_policy_speak_the_games_language()
+    {
+        GameText.sessionLanguage = GameText.English;
+        Boot();
+        var overlay = Ozo.HostSdkOverlay.Ensure(engine);
+        Assert.Contains(overlay.exitPanel.root.GetComponentsInChildren<Text>(true), t => t.text == "Quit the game?");
+        Ozo.CoreManager.Instance.OpenPrivacyPolicy();
+        Frames(3);
+        Assert.StartsWith("This is a single-player game", overlay.privacyText.text, StringComparison.Ordinal);
+        Ozo.CoreManager.Instance.ClosePrivacyPolicy();
+        Frames(3);
+
+        // Switched back: the built panel is relabelled and the policy read again in Chinese.
+        GameText.SetLanguage(GameText.Chinese);
+        Assert.Contains(overlay.exitPanel.root.GetComponentsInChildren<Text>(true), t => t.text == "确定要退出游戏吗？");
+        Ozo.CoreManager.Instance.OpenPrivacyPolicy();
+        Frames(3);
+        Assert.StartsWith("本游戏是一款单机离线游戏", overlay.privacyText.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Texts_built_from_numbers_follow_the_language_when_next_filled_in()
     {
         GameText.SetLanguage(GameText.English);
