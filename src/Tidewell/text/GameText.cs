@@ -97,6 +97,10 @@ public static class GameText
     /// <summary>A cup's tier name; a tier the tables don't know shows no name.</summary>
     public static string Tier(string tier) => string.IsNullOrEmpty(tier) ? "" : Find(TextKeys.TierPrefix + tier) ?? "";
 
+    /// <summary>A store item's title; an item the tables don't know shows the catalogue's title, or its name.</summary>
+    public static string ItemTitle(string name, string catalogueTitle)
+        => Find(TextKeys.ItemPrefix + name) ?? (catalogueTitle.Length > 0 ? catalogueTitle : name);
+
     /// <summary>
     /// Shows the game in <paramref name="code"/> from now on and saves the choice: every label showing a fixed
     /// text is relabelled at once; texts built from numbers follow the next time their screen fills them in.

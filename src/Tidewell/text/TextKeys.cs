@@ -2,7 +2,7 @@ namespace Tidewell;
 
 /// <summary>
 /// The keys of the string tables (content/resources/strings/*.json). Every fixed text the player sees has one; the
-/// prefixed families are completed by data: a cup's country and tier name, and the host's panels' keys.
+/// prefixed families are completed by data: a cup's country and tier name, a store item's title, and the host's panels' keys.
 /// </summary>
 public static class TextKeys
 {
@@ -14,6 +14,9 @@ public static class TextKeys
 
     /// <summary>Followed by the host SDK's own key for a text on its panels ("exit.question").</summary>
     public const string SdkPrefix = "sdk.";
+
+    /// <summary>Followed by a store item's name as the catalogue writes it ("Hatch GT").</summary>
+    public const string ItemPrefix = "item.";
 
     public const string MenuPlay = "menu.play";
     public const string MenuPromoVideo = "menu.promoVideo";

@@ -27,7 +27,7 @@ public sealed partial class StringTableTests
             .Where(f => f.IsLiteral && !f.Name.EndsWith("Prefix", StringComparison.Ordinal))
             .ToDictionary(f => (string)f.GetRawConstantValue()!, f => f.Name, StringComparer.Ordinal);
 
-    private static readonly string[] Families = [TextKeys.CountryPrefix, TextKeys.TierPrefix, TextKeys.SdkPrefix];
+    private static readonly string[] Families = [TextKeys.CountryPrefix, TextKeys.TierPrefix, TextKeys.SdkPrefix, TextKeys.ItemPrefix];
 
     [Fact]
     public void Every_language_has_a_table_and_there_is_no_other()
@@ -57,6 +57,22 @@ public sealed partial class StringTableTests
         var zh = Load(GameText.Chinese);
         var en = Load(GameText.English);
         Assert.Equal(zh.Keys.Order(StringComparer.Ordinal), en.Keys.Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>Every body and wheel set of the catalogue has its title in every language, and no title is for an item that is gone.</summary>
+    [Theory]
+    [InlineData(GameText.Chinese)]
+    [InlineData(GameText.English)]
+    public void Every_store_item_has_a_title_and_every_title_an_item(string language)
+    {
+        var json = File.ReadAllText(Path.Combine(RepoPaths.Root, "src", "Tidewell", "content", "resources", "Store.json"));
+        Assert.True(StoreCatalogue.TryParse(json, out var catalogue, out var error), error);
+        var names = catalogue.pages.SelectMany(p => p.items).Select(i => i.name)
+            .Concat(catalogue.wheelStorePages.SelectMany(p => p.wheelSets).Select(w => w.name)).ToHashSet(StringComparer.Ordinal);
+        Assert.NotEmpty(names);
+        var titled = Load(language).Keys.Where(k => k.StartsWith(TextKeys.ItemPrefix, StringComparison.Ordinal)).Select(k => k[TextKeys.ItemPrefix.Length..]).ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(names.Except(titled));
+        Assert.Empty(titled.Except(names));
     }
 
     [Fact]

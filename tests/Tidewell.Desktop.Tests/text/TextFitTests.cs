@@ -92,7 +92,7 @@ public sealed class TextFitTests : IDisposable
         var keyOf = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, text) in table)
             if (!text.Contains('{', StringComparison.Ordinal) && !key.StartsWith(TextKeys.TierPrefix, StringComparison.Ordinal) && !key.StartsWith(TextKeys.CountryPrefix, StringComparison.Ordinal))
-                keyOf.TryAdd(text, key);
+                if (!key.StartsWith(TextKeys.ItemPrefix, StringComparison.Ordinal)) keyOf.TryAdd(text, key);
 
         var labels = EngineObject.FindObjectsOfType<Text>(true);
         var overflows = new StringBuilder();
@@ -118,10 +118,12 @@ public sealed class TextFitTests : IDisposable
             measured.Add(key);
             Check(measurer, tip.txt!, table[key], key, overflows, new System.Numerics.Vector2(screenWidth - 2f * tip.fitPadding, tipBox.rect.height));
         }
-        // The cups' names, each on the cup display's labels.
+        // The cups' names, each on the cup display's labels; the store items' titles where a gift shows them.
         var cups = EngineObject.FindObjectOfType<RaceProgressUI>(true)!;
+        var rewardName = EngineObject.FindObjectOfType<RewardUI>(true)!.rewardName!;
         foreach (var (key, text) in table)
         {
+            if (key.StartsWith(TextKeys.ItemPrefix, StringComparison.Ordinal)) Check(measurer, rewardName, text, key, overflows);
             if (key.StartsWith(TextKeys.CountryPrefix, StringComparison.Ordinal)) Check(measurer, cups.countryLabel!, text, key, overflows);
             else if (key.StartsWith(TextKeys.TierPrefix, StringComparison.Ordinal)) Check(measurer, cups.cupTierLabel!, text, key, overflows);
         }
