@@ -123,6 +123,7 @@ public static class HostCommandLine
             HelpName = "SECONDS",
             CustomParser = r => ParseWhole(r, MonkeyOptionName, 1),
         });
+        root.Options.Add(LanguageOption());
         root.Options.Add(new Option<bool>(AnalyticsReportOptionName) { Description = "Print the analytics of the data folder as a table (per level starts, completes, fails and median race time; videos per placement; interstitials) and exit" });
 
         return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea, recordInput, replay, noGhost, balanceReport, seeds, stateHashes));
@@ -236,6 +237,7 @@ public static class HostCommandLine
                 && options.screenshot is null && options.screenshotEveryDir is null && options.bench is null && options.screen is null
                 && options.scene is null && !options.demo && !options.autoplay && options.replay is null && options.recordInput is null
                 && options.recordAudio is null && options.balanceReport is null && options.monkey is null,
+            language = result.GetValue<string>(LanguageOptionName),
         };
         return HostCommandLineResult.Run(options);
     }
@@ -243,6 +245,19 @@ public static class HostCommandLine
     public const string ScreenOptionName = "--screen";
     public const string RecordAudioOptionName = "--record-audio";
     public const string MonkeyOptionName = "--monkey";
+    public const string LanguageOptionName = "--lang";
+
+    // The language of the game's texts for this run, without changing the one saved in the settings.
+    private static Option<string> LanguageOption()
+    {
+        var lang = new Option<string>(LanguageOptionName)
+        {
+            Description = $"Show the game's texts in LANG ({string.Join(" or ", global::Tidewell.GameText.Languages)}: Chinese or English) for this run; the language saved in the settings stays as it is",
+            HelpName = "LANG",
+        };
+        lang.AcceptOnlyFromAmong(global::Tidewell.GameText.Languages);
+        return lang;
+    }
 
     // The mixed sound of the run into a WAV file, for listening to a run afterwards and for tests.
     private static Option<string> RecordAudioOption()

@@ -89,6 +89,9 @@ public sealed record HostOptions
     /// <summary>No ghost of the best run this session (the saved preference is left alone).</summary>
     public bool noGhost { get; init; }
 
+    /// <summary>The language of the texts for this run (--lang); null: the one saved in the settings.</summary>
+    public string? language { get; init; }
+
     /// <summary>Write the balancing report into this folder instead of running the game; null runs the game.</summary>
     public string? balanceReport { get; init; }
 

@@ -38,6 +38,7 @@ public sealed class HostSession : IDisposable
         engine = new Engine(engineOptions);
         BootSplit.Set(BootSplit.Mark.EngineMade);
         global::Tidewell.GhostSetting.offThisSession = options.noGhost;
+        global::Tidewell.GameText.sessionLanguage = options.language;
         _sink = new ConsoleLogSink(output, error);
         engine.Log.AddSink(_sink.Write);
         engine.Log.Info(Tag, $"data folder {dataFolder}, channel {options.channel}");

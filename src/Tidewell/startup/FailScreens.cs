@@ -8,12 +8,12 @@ namespace Tidewell;
 /// </summary>
 public static class FailScreens
 {
-    public const string NormalTitle = "挑战失败";
-    public const string NormalLine = "对手抢先冲过了终点";
-    public const string FinalTitle = "决赛失利";
-    public const string FinalLine = "冠军奖杯与你擦肩而过";
-    public const string RetryText = "再来一次";
-    public const string GiveUpText = "放弃比赛";
+    public static string NormalTitle => GameText.Get(TextKeys.FailTitle);
+    public static string NormalLine => GameText.Get(TextKeys.FailLine);
+    public static string FinalTitle => GameText.Get(TextKeys.FailFinalTitle);
+    public static string FinalLine => GameText.Get(TextKeys.FailFinalLine);
+    public static string RetryText => GameText.Get(TextKeys.FailRetry);
+    public static string GiveUpText => GameText.Get(TextKeys.FailGiveUp);
 
     private const float PanelWidth = 880f, PanelHeight = 780f, PanelY = -60f;
 

@@ -311,7 +311,7 @@ public static class GameSceneBuilder
         panel.gameObject.Rect().Stretch();
         panel.raycastTarget = false;
 
-        var text = UiFactory.CreateText("Text", tipGo.transform, "提示", 56f, Vector2.Zero, Color.white);
+        var text = UiFactory.CreateText("Text", tipGo.transform, GameText.Get(TextKeys.TipTitle), 56f, Vector2.Zero, Color.white);
         text.gameObject.Rect().Stretch();
         text.bold = true;
         text.alignment = TextAnchor.MiddleCenter;

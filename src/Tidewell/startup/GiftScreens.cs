@@ -7,12 +7,12 @@ namespace Tidewell;
 /// </summary>
 public static class GiftScreens
 {
-    public const string TitleText = "礼物进度";
-    public const string HintText = "赢得比赛，打开新礼物";
-    public const string NoVideoText = "暂无视频";
-    public const string ContinueText = "继续";
-    public const string SkipText = "不用了";
-    public const string ClaimText = "领取";
+    public static string TitleText => GameText.Get(TextKeys.GiftTitle);
+    public static string HintText => GameText.Get(TextKeys.GiftHint);
+    public static string NoVideoText => GameText.Get(TextKeys.CommonNoVideo);
+    public static string ContinueText => GameText.Get(TextKeys.CommonContinue);
+    public static string SkipText => GameText.Get(TextKeys.CommonNoThanks);
+    public static string ClaimText => GameText.Get(TextKeys.CommonClaim);
 
     /// <summary>Where the gift's stage stands: off the track, and far from the store's stage.</summary>
     public static readonly Vector3 ShowcaseOrigin = ShowcaseBuilder.StoreOrigin + new Vector3(0f, 0f, -400f);
@@ -89,12 +89,12 @@ public static class GiftScreens
         noVideo.gameObject.SetActive(false);
 
         // The opened gift's caption, above the turntable.
-        var rewardTitle = Label(root, "RewardTitle", "新车身", 120f, new Vector2(900f, 170f), Palette.GoldLight, TitleY);
+        var rewardTitle = Label(root, "RewardTitle", GameText.Get(TextKeys.GiftNewBody), 120f, new Vector2(900f, 170f), Palette.GoldLight, TitleY);
         rewardTitle.enabled = false;
         var rewardName = Label(root, "RewardName", "", 70f, new Vector2(900f, 110f), Color.white, TitleY - 130f);
         rewardName.enabled = false;
 
-        var fastForward = WinScreens.Button(root, "AdsAddProgressButton", string.Format(System.Globalization.CultureInfo.InvariantCulture, RewardUI.FastForwardFormat, 20), Palette.Go, new Vector2(720f, 190f), GameIcons.Video(), out var ffLabel);
+        var fastForward = WinScreens.Button(root, "AdsAddProgressButton", GameText.Format(TextKeys.GiftFastForward, 20), Palette.Go, new Vector2(720f, 190f), GameIcons.Video(), out var ffLabel);
         Anchor(fastForward.gameObject.Rect(), new Vector2(0f, OfferY), new Vector2(720f, 190f));
         fastForward.GetComponent<Button>()!.onClick.AddListener(screen.OnAdButtonAddProgressOffer);
         fastForward.gameObject.SetActive(false);

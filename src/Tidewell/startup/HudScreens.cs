@@ -7,8 +7,8 @@ namespace Tidewell;
 /// </summary>
 public static class HudScreens
 {
-    public const string SkipText = "跳过本关";
-    public const string RetryText = "重新开始";
+    public static string SkipText => GameText.Get(TextKeys.HudSkip);
+    public static string RetryText => GameText.Get(TextKeys.HudRetry);
 
     private const float PanelWidth = 860f, BarWidth = 600f, BarHeight = 26f, RowHeight = 66f, TitleHeight = 110f;
 
@@ -69,7 +69,7 @@ public static class HudScreens
 
             for (var r = 0; r < 4; r++)
             {
-                var rank = UiFactory.CreateText("Rank" + (r + 1), row.transform, LevelProgressUI.RankTexts[r], 40f, new Vector2(110f, RowHeight), RankColors[r]);
+                var rank = UiFactory.CreateText("Rank" + (r + 1), row.transform, LevelProgressUI.RankText(r), 40f, new Vector2(110f, RowHeight), RankColors[r]);
                 rank.bold = true;
                 rank.alignment = TextAnchor.MiddleCenter;
                 Anchor(rank.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-BarWidth * 0.5f - 70f, 0f), new Vector2(110f, RowHeight));

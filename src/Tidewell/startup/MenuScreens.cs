@@ -6,11 +6,11 @@ namespace Tidewell;
 /// </summary>
 public static class MenuScreens
 {
-    public const string PlayText = "开始游戏";
-    public const string PromoVideoText = "精彩视频";
-    public const string PromoIconText = "热门推荐";
-    public const string MoreGamesText = "更多游戏";
-    public const string NewCupText = "新赛事解锁！";
+    public static string PlayText => GameText.Get(TextKeys.MenuPlay);
+    public static string PromoVideoText => GameText.Get(TextKeys.MenuPromoVideo);
+    public static string PromoIconText => GameText.Get(TextKeys.MenuPromoIcon);
+    public static string MoreGamesText => GameText.Get(TextKeys.MenuMoreGames);
+    public static string NewCupText => GameText.Get(TextKeys.MenuNewCup);
 
     // The menu's rows on the canvas, from the top: the cup panel (145 to 575), the upgrade cards, then the car's row,
     // whose left part stays open for the player's car as the race camera shows it there (about 40 to 420 across,
@@ -67,6 +67,7 @@ public static class MenuScreens
         var more = UiFactory.CreateButton("BtnMoreGame", menu, new Vector2(170f, 120f), SpriteFactory.RoundedRect(64, 64, 24), Palette.Card);
         Anchor(more.gameObject.Rect(), new Vector2(1f, 1f), new Vector2(-130f, -CarRowY - 205f), new Vector2(170f, 120f));
         var moreLabel = UiLook.ButtonLabel(more.transform, MoreGamesText, 34f, new Vector2(160f, 100f), Palette.Ink);
+        moreLabel.wordWrap = true; // a longer translation takes two lines
         more.gameObject.AddComponent<BtnMoreGame>();
     }
 

@@ -6,10 +6,10 @@ namespace Tidewell;
 /// </summary>
 public static class OfflineScreens
 {
-    public const string TitleText = "离线收益";
-    public const string ClaimText = "领取";
-    public const string TripleClaimText = "三倍领取";
-    public const string CollectedText = "已领取";
+    public static string TitleText => GameText.Get(TextKeys.CommonOfflineEarnings);
+    public static string ClaimText => GameText.Get(TextKeys.CommonClaim);
+    public static string TripleClaimText => GameText.Get(TextKeys.CommonClaimTriple);
+    public static string CollectedText => GameText.Get(TextKeys.OfflineCollected);
 
     public const int MiniCoins = 10;
 
@@ -42,11 +42,11 @@ public static class OfflineScreens
         title.bold = true;
         title.alignment = TextAnchor.MiddleCenter;
 
-        var rate = UiFactory.CreateText("Rate", card.transform, "每小时 15 金币", 60f, new Vector2(CardW - 80f, 90f), Palette.Ink);
+        var rate = UiFactory.CreateText("Rate", card.transform, OfflineEarningsUI.RateText(15, OfflineEarningsTimeType.PerHour), 60f, new Vector2(CardW - 80f, 90f), Palette.Ink);
         rate.bold = true;
         rate.alignment = TextAnchor.MiddleCenter;
         rate.rectTransform!.anchoredPosition = new Vector2(0f, 125f);
-        var away = UiFactory.CreateText("Away", card.transform, "离开 1 小时", 50f, new Vector2(CardW - 80f, 80f), Palette.InkSoft);
+        var away = UiFactory.CreateText("Away", card.transform, OfflineEarningsUI.AwayText(1, OfflineEarningsTimeType.PerHour), 50f, new Vector2(CardW - 80f, 80f), Palette.InkSoft);
         away.alignment = TextAnchor.MiddleCenter;
         away.rectTransform!.anchoredPosition = new Vector2(0f, 45f);
 

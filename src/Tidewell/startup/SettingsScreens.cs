@@ -6,14 +6,15 @@ namespace Tidewell;
 /// </summary>
 public static class SettingsScreens
 {
-    public const string SettingsText = "设置";
-    public const string BackgroundText = "背景";
-    public const string SoundText = "声音";
-    public const string VibrationText = "震动";
-    public const string GhostText = "幽灵车";
-    public const string EmailText = "联系邮箱";
-    public const string PrivacyText = "隐私政策";
-    public const string BackgroundTitle = "选择背景";
+    public static string SettingsText => GameText.Get(TextKeys.SettingsTitle);
+    public static string BackgroundText => GameText.Get(TextKeys.SettingsBackground);
+    public static string SoundText => GameText.Get(TextKeys.SettingsSound);
+    public static string VibrationText => GameText.Get(TextKeys.SettingsVibration);
+    public static string GhostText => GameText.Get(TextKeys.SettingsGhost);
+    public static string LanguageText => GameText.Get(TextKeys.SettingsLanguage);
+    public static string EmailText => GameText.Get(TextKeys.SettingsEmail);
+    public static string PrivacyText => GameText.Get(TextKeys.SettingsPrivacy);
+    public static string BackgroundTitle => GameText.Get(TextKeys.SettingsBackgroundTitle);
 
 
     /// <summary>The two round buttons at the menu's top left: settings, and the background (shown when the configuration allows).</summary>
@@ -21,7 +22,7 @@ public static class SettingsScreens
     {
         var open = CornerButton_(menu.transform, "SettingsButton", SettingsText, new Vector2(100f, -80f));
         open.onClick.AddListener(settings.Show);
-        var bg = CornerButton_(menu.transform, "BgSettingButton", BackgroundText, new Vector2(250f, -80f));
+        var bg = CornerButton_(menu.transform, "BgSettingButton", BackgroundText, new Vector2(260f, -80f));
         bg.onClick.AddListener(backgrounds.Show);
         menu.settingsButton = open;
         menu.bgSettingButton = bg.gameObject;
@@ -29,9 +30,9 @@ public static class SettingsScreens
 
     private static Button CornerButton_(Transform parent, string name, string text, Vector2 position)
     {
-        var button = UiFactory.CreateButton(name, parent, new Vector2(130f, 110f), SpriteFactory.RoundedRect(64, 64, 28), Palette.Night);
-        button.gameObject.Rect().Place(new Vector2(0f, 1f), position, new Vector2(130f, 110f));
-        var label = UiLook.ButtonLabel(button.transform, text, 40f, new Vector2(120f, 100f));
+        var button = UiFactory.CreateButton(name, parent, new Vector2(150f, 110f), SpriteFactory.RoundedRect(64, 64, 28), Palette.Night);
+        button.gameObject.Rect().Place(new Vector2(0f, 1f), position, new Vector2(150f, 110f));
+        var label = UiLook.ButtonLabel(button.transform, text, 40f, new Vector2(140f, 100f));
         return button;
     }
 
@@ -42,21 +43,23 @@ public static class SettingsScreens
         var card = CardPanel(screen.transform, new Vector2(0f, 120f), new Vector2(880f, 1020f), SettingsText, out var close);
         screen.closeButton = close;
 
-        screen.soundButton = SwitchRow(card, SoundText, 290f, out var sound);
-        screen.vibrationButton = SwitchRow(card, VibrationText, 140f, out var vibration);
-        screen.ghostButton = SwitchRow(card, GhostText, -10f, out var ghost);
+        screen.soundButton = SwitchRow(card, "Sound", SoundText, 300f, out var sound);
+        screen.vibrationButton = SwitchRow(card, "Vibration", VibrationText, 170f, out var vibration);
+        screen.ghostButton = SwitchRow(card, "Ghost", GhostText, 40f, out var ghost);
+        screen.languageButton = SwitchRow(card, "Language", LanguageText, -90f, out var language);
         screen.soundSettingsLabel = sound;
         screen.vibrationSettingsLabel = vibration;
         screen.ghostSettingsLabel = ghost;
+        screen.languageLabel = language;
 
-        var emailTitle = Label(card, "EmailTitle", EmailText, 46f, new Vector2(700f, 70f), Palette.Muted, new Vector2(0f, -130f));
+        var emailTitle = Label(card, "EmailTitle", EmailText, 46f, new Vector2(700f, 70f), Palette.Muted, new Vector2(0f, -190f));
         emailTitle.alignment = TextAnchor.MiddleCenter;
-        var email = Label(card, "Email", "", 46f, new Vector2(760f, 80f), Palette.Ink, new Vector2(0f, -200f));
+        var email = Label(card, "Email", "", 46f, new Vector2(760f, 80f), Palette.Ink, new Vector2(0f, -250f));
         email.alignment = TextAnchor.MiddleCenter;
         screen.email = email;
 
         var privacy = UiFactory.CreateButton("PrivacyButton", card, new Vector2(560f, 120f), SpriteFactory.RoundedRect(128, 64, 30), Palette.Blue);
-        privacy.gameObject.Rect().anchoredPosition = new Vector2(0f, -350f);
+        privacy.gameObject.Rect().anchoredPosition = new Vector2(0f, -385f);
         var pl = UiLook.ButtonLabel(privacy.transform, PrivacyText, 50f, new Vector2(520f, 110f));
         screen.privacyButton = privacy;
 
@@ -69,7 +72,7 @@ public static class SettingsScreens
         screen.ad = adArea.gameObject.AddComponent<MyLoadMsgAd>();
 
         var focus = screen.gameObject.AddComponent<ButtonFocus>();
-        focus.buttons = [screen.soundButton, screen.vibrationButton, screen.ghostButton, privacy, close];
+        focus.buttons = [screen.soundButton, screen.vibrationButton, screen.ghostButton, screen.languageButton, privacy, close];
         focus.enabled = false;
         screen.focus = focus;
         return screen;
@@ -138,9 +141,9 @@ public static class SettingsScreens
     }
 
     /// <summary>A row: the setting's name on the left, a pill switch on the right showing "开" or "关".</summary>
-    private static Button SwitchRow(Transform card, string name, float y, out Text state)
+    private static Button SwitchRow(Transform card, string name, string text, float y, out Text state)
     {
-        var title = Label(card, name + "Title", name, TypeScale.Body, new Vector2(360f, 100f), Palette.Ink, new Vector2(-200f, y));
+        var title = Label(card, name + "Title", text, TypeScale.Body, new Vector2(360f, 100f), Palette.Ink, new Vector2(-200f, y));
         title.bold = true;
         title.alignment = TextAnchor.MiddleLeft;
         var pill = UiFactory.CreateButton(name + "Switch", card, new Vector2(260f, 110f), SpriteFactory.RoundedRect(128, 64, 32), Palette.Ink);

@@ -7,9 +7,10 @@ namespace Tidewell;
 /// </summary>
 public static class StoreScreens
 {
-    public const string Title = "商店";
-    public const string StoreButtonText = "商店";
-    private static readonly string[] TabTexts = ["车身", "车轮", "颜色"];
+    public static string Title => GameText.Get(TextKeys.CommonStore);
+    public static string StoreButtonText => GameText.Get(TextKeys.CommonStore);
+    private static readonly string[] TabKeys = [TextKeys.StoreTabBodies, TextKeys.StoreTabWheels, TextKeys.StoreTabColors];
+    private static readonly string[] TabNames = ["Bodies", "Wheels", "Colors"];
 
 
     public static readonly Vector2 SlotSize = new(260f, 190f);
@@ -103,12 +104,12 @@ public static class StoreScreens
 
     private static Image Tab(RectTransform _tabs, int _index, out GameObject? mark)
     {
-        var button = UiFactory.CreateButton(TabTexts[_index] + "Tab", _tabs, new Vector2(320f, 130f), SpriteFactory.RoundedRect(128, 128, 40), Palette.Steel);
+        var button = UiFactory.CreateButton(TabNames[_index] + "Tab", _tabs, new Vector2(320f, 130f), SpriteFactory.RoundedRect(128, 128, 40), Palette.Steel);
         var rect = button.gameObject.Rect();
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
         rect.anchoredPosition = new Vector2(-340f + 340f * _index, 0f);
         button.pressedScale = 1f;
-        var label = UiLook.ButtonLabel(button.transform, TabTexts[_index], 54f, new Vector2(300f, 100f), Palette.Ink);
+        var label = UiLook.ButtonLabel(button.transform, GameText.Get(TabKeys[_index]), 54f, new Vector2(300f, 100f), Palette.Ink);
         label.rectTransform!.anchoredPosition = new Vector2(0f, 12f);
         mark = null;
         if (_index != 1)

@@ -7,9 +7,9 @@ namespace Tidewell;
 /// </summary>
 public static class TutorialScreens
 {
-    public const string BigWheelsText = "向上滑，变大轮子爬上高墙！";
-    public const string SmallWheelsText = "向下滑，变小轮子钻过去！";
-    public const string JumpText = "快速向上滑，大轮子跳起来！";
+    public static string BigWheelsText => GameText.Get(TextKeys.TutorialBigWheels);
+    public static string SmallWheelsText => GameText.Get(TextKeys.TutorialSmallWheels);
+    public static string JumpText => GameText.Get(TextKeys.TutorialJump);
 
 
     /// <summary>The drag bar's centre line and its travel on screen (it sits at the bottom, 600 up, ±260).</summary>

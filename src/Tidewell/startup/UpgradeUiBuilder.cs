@@ -31,9 +31,9 @@ public static class UpgradeUiBuilder
         ui.fadeInDuration = 0.25f;
         ui.fadeOutDuration = 0.2f;
         ui.content = content;
-        ui.power = Card(content, "PowerUpgrade", "力量", SpriteFactory.Star(), Palette.Coral, -CardSpacing, false);
-        ui.speed = Card(content, "SpeedUpgrade", "速度", SpriteFactory.Arrow(), Palette.Blue, 0f, false);
-        ui.offlineEarnings = Card(content, "OfflineEarningsUpgrade", "离线收益", GameIcons.Coin(), Palette.Violet, CardSpacing, true);
+        ui.power = Card(content, "PowerUpgrade", GameText.Get(TextKeys.UpgradePower), SpriteFactory.Star(), Palette.Coral, -CardSpacing, false);
+        ui.speed = Card(content, "SpeedUpgrade", GameText.Get(TextKeys.UpgradeSpeed), SpriteFactory.Arrow(), Palette.Blue, 0f, false);
+        ui.offlineEarnings = Card(content, "OfflineEarningsUpgrade", GameText.Get(TextKeys.CommonOfflineEarnings), GameIcons.Coin(), Palette.Violet, CardSpacing, true);
         ui.playButton = PlayButton(content);
         ui.storeMark = StoreMark(storeButton ?? content, storeButton is null);
         return ui;
@@ -85,10 +85,10 @@ public static class UpgradeUiBuilder
         var video = UiFactory.CreateImage("Video", ads.transform, new Vector2(70f, 70f), GameIcons.Video(), Color.white);
         video.gameObject.Rect().anchoredPosition = new Vector2(-62f, 0f);
         video.raycastTarget = false;
-        Label(ads.transform, "Free", "免费", 46f, Color.white, new Vector2(34f, 0f));
+        Label(ads.transform, "Free", GameText.Get(TextKeys.UpgradeFree), 46f, Color.white, new Vector2(34f, 0f));
         ads.gameObject.SetActive(false);
 
-        var noAds = Label(holder.transform, "NoAds", "暂无视频", 30f, Palette.Red, new Vector2(0f, -CardSize.Y * 0.5f - 8f));
+        var noAds = Label(holder.transform, "NoAds", GameText.Get(TextKeys.CommonNoVideo), 30f, Palette.Red, new Vector2(0f, -CardSize.Y * 0.5f - 8f));
         noAds.gameObject.SetActive(false);
 
         var b = holder.AddComponent<UpgradeUIButton>();
@@ -115,7 +115,7 @@ public static class UpgradeUiBuilder
         var icon = UiFactory.CreateImage("Icon", holder.transform, new Vector2(84f, 84f), SpriteFactory.Play(), Color.white);
         icon.gameObject.Rect().anchoredPosition = new Vector2(-120f, 0f);
         icon.raycastTarget = false;
-        Label(holder.transform, "Label", "开始", 84f, Color.white, new Vector2(50f, 0f));
+        Label(holder.transform, "Label", GameText.Get(TextKeys.CommonGo), 84f, Color.white, new Vector2(50f, 0f));
         var bounce = holder.AddComponent<UIBounceAnimation>();
         bounce.scale = 0.12f;
         bounce.duration = 0.45f;

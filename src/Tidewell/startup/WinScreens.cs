@@ -7,11 +7,11 @@ namespace Tidewell;
 /// </summary>
 public static class WinScreens
 {
-    public const string TitleText = "胜利！";
-    public const string TripleOfferText = "三倍领取";
-    public const string DoubleOfferText = "双倍领取";
-    public const string ContinueText = "继续";
-    public const string SkipOfferText = "不用了";
+    public static string TitleText => GameText.Get(TextKeys.WinTitle);
+    public static string TripleOfferText => GameText.Get(TextKeys.CommonClaimTriple);
+    public static string DoubleOfferText => GameText.Get(TextKeys.CommonClaimDouble);
+    public static string ContinueText => GameText.Get(TextKeys.CommonContinue);
+    public static string SkipOfferText => GameText.Get(TextKeys.CommonNoThanks);
 
     /// <summary>How many mini coins burst from the reward icon.</summary>
     public const int MiniCoins = 10;

@@ -14,9 +14,9 @@ public enum StoreTab { Bodies = 0, Wheels = 1, Colors = 2 }
 public sealed class StoreUI : CanvasUI
 {
     public const string Tag = "[Store UI] ";
-    public const string UnlockRandomText = "随机解锁";
-    public const string UnlockText = "解锁";
-    public const string CompleteLevelsText = "完成更多关卡解锁";
+    public static string UnlockRandomText => GameText.Get(TextKeys.StoreUnlockRandom);
+    public static string UnlockText => GameText.Get(TextKeys.StoreUnlock);
+    public static string CompleteLevelsText => GameText.Get(TextKeys.StoreCompleteLevels);
 
     /// <summary>How far up the screen the showcase car stands (0.5: the middle): above the store's panel.</summary>
     public const float ShowcaseScreenHeight = 0.76f;

@@ -72,6 +72,17 @@ public sealed class HostCommandLineTests
         Assert.Equal(("notch", "settings"), (o.safeArea, o.screen));
     }
 
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--lang", "en" }, "en")]
+    [InlineData(new[] { "--lang", "zh", "--screen", "menu" }, "zh")]
+    public void The_language_is_the_saved_one_unless_given(string[] args, string? language)
+    {
+        var (result, _, error) = Parse(args);
+        Assert.Equal("", error);
+        Assert.Equal(language, Assert.IsType<HostOptions>(result.options).language);
+    }
+
     [Fact]
     public void Headless_runs_take_frames_and_a_fixed_delta()
     {
@@ -138,6 +149,10 @@ public sealed class HostCommandLineTests
     [InlineData("--monkey", "60", "--autoplay")]
     [InlineData("--monkey", "60", "--replay", "race.json")]
     [InlineData("--monkey", "60", "--demo")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--lang", "EN")]
+    [InlineData("--lang", "")]
+    [InlineData("--lang")]
     public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)
     {
         var (result, output, error) = Parse(args);
