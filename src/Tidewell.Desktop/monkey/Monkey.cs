@@ -38,6 +38,8 @@ public sealed class Monkey
     private float _spellLeft;
     private float _unfocusedLeft;
     private float _clock;
+    // The game sees one pointer position a frame: a press placed in this frame keeps it there.
+    private bool _pointerPlaced;
 
     public Monkey(int seed) => _random = new RandomSource(seed ^ 0x4D4F4E4B);
 
@@ -66,6 +68,7 @@ public sealed class Monkey
         }
         if (_dragging) Drag(dt, targets);
         _wait -= dt;
+        _pointerPlaced = false;
         if (_wait <= 0f)
         {
             var count = _inhuman ? _random.Range(1, 7) : 1;
@@ -120,10 +123,11 @@ public sealed class Monkey
 
     private void Click((int x, int y) p, HostInput input, MonkeyTargets targets)
     {
-        if (_left || _dragging) return;
+        if (_left || _dragging || _pointerPlaced) return;
         if (targets.WouldConfirmExit(p)) { withheld++; return; }
         _x = p.x;
         _y = p.y;
+        _pointerPlaced = true;
         if (_inhuman || _random.NextFloat() < 0.3f)
         {
             // Down and up between two frames: the poll never sees it, the edges do.
@@ -137,6 +141,9 @@ public sealed class Monkey
 
     private void RightClick((int x, int y) p, HostInput input)
     {
+        // Moving the pointer would carry a left press of this frame (or a held one) along with it.
+        if (_left || _dragging || _pointerPlaced) return;
+        _pointerPlaced = true;
         _x = p.x;
         _y = p.y;
         input.edges.NotePress(_random.NextFloat() < 0.5f ? 1 : 2);
@@ -146,13 +153,14 @@ public sealed class Monkey
 
     private void StartDrag(Letterbox box, MonkeyTargets targets)
     {
-        if (_left || _dragging) return;
+        if (_left || _dragging || _pointerPlaced) return;
         _dragFrom = RandomPoint(box);
         if (targets.WouldConfirmExit(_dragFrom)) { withheld++; return; }
         _dragTo = RandomPoint(box);
         _dragLength = _inhuman ? _random.Range(0.02f, 0.1f) : _random.Range(0.15f, 1.5f);
         _dragTime = 0f;
         _dragging = true;
+        _pointerPlaced = true;
         _left = true;
         (_x, _y) = _dragFrom;
     }

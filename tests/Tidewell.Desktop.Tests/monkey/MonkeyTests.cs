@@ -143,6 +143,29 @@ public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void With_the_exit_dialog_up_all_the_time_the_monkey_never_confirms_it()
+    {
+        using var session = ScreenOptionTests.Open("exit", out var runner);
+        Assert.True(runner.shownAtFrame >= 0, "the exit dialog never showed");
+        var exit = Assert.IsType<global::Tidewell.ExitUI>(EngineObject.FindObjectOfType<global::Tidewell.ExitUI>(true));
+        var figures = new MonkeyFigures();
+        var box = Letterbox.Fit(session.screen.width, session.screen.height);
+        using (var play = new MonkeySession(session, new Monkey(17), figures))
+        {
+            for (var f = 0; f < 60 * 120 && !session.engine.quitRequested; f++)
+            {
+                // Cancelled, it comes straight back: every press lands on or near the dialog.
+                if (!exit.isShowing) exit.Show();
+                play.Feed(1f / 60f, box);
+                session.Step(1f / 60f);
+                play.AfterStep(1f / 60f);
+            }
+        }
+        Assert.False(session.engine.quitRequested, "the monkey confirmed the exit dialog");
+        Assert.True(figures.withheld > 0, "no press on the quit button was ever held back: the dialog was not being pressed");
+    }
+
+    [Fact]
     public void Twenty_seconds_in_the_window_find_no_error_no_stuck_screen_no_quit()
     {
         HostProcess.RequireDisplay();
