@@ -43,6 +43,33 @@ public sealed class Monkey
 
     public Monkey(int seed) => _random = new RandomSource(seed ^ 0x4D4F4E4B);
 
+    private readonly (float at, char kind, int x, int y, Keys key, Buttons pad)[] _recent = new (float, char, int, int, Keys, Buttons)[16];
+    private int _recentNext;
+
+    private void Remember(char kind, int x = 0, int y = 0, Keys key = Keys.None, Buttons pad = 0)
+    {
+        _recent[_recentNext] = (_clock, kind, x, y, key, pad);
+        _recentNext = (_recentNext + 1) % _recent.Length;
+    }
+
+    /// <summary>The last few events, oldest first, one short word each (for the report of a run the game quit).</summary>
+    public string Recent()
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < _recent.Length; i++)
+        {
+            var (at, kind, x, y, key, pad) = _recent[(_recentNext + i) % _recent.Length];
+            if (kind == '\0') continue;
+            var what = kind switch
+            {
+                't' => $"tap {x},{y}", 'c' => $"press {x},{y}", 'd' => $"drag {x},{y}", 'r' => $"right {x},{y}",
+                'k' => $"key {key}", 'h' => $"hold {key}", 'p' => $"pad {pad}", _ => kind.ToString(),
+            };
+            parts.Add(MonkeyFigures.Seconds(at) + " " + what);
+        }
+        return string.Join("; ", parts);
+    }
+
     /// <summary>Input events sent so far (a press, a tap, a drag, a scroll, a pad move, a focus change each count one).</summary>
     public long events { get; private set; }
 
@@ -133,8 +160,10 @@ public sealed class Monkey
             // Down and up between two frames: the poll never sees it, the edges do.
             input.edges.NotePress(0);
             input.edges.NoteRelease(0);
+            Remember('t', p.x, p.y);
             return;
         }
+        Remember('c', p.x, p.y);
         _left = true;
         _leftRelease = _clock + _random.Range(0.03f, 0.4f);
     }
@@ -144,6 +173,7 @@ public sealed class Monkey
         // Moving the pointer would carry a left press of this frame (or a held one) along with it.
         if (_left || _dragging || _pointerPlaced) return;
         _pointerPlaced = true;
+        Remember('r', p.x, p.y);
         _x = p.x;
         _y = p.y;
         input.edges.NotePress(_random.NextFloat() < 0.5f ? 1 : 2);
@@ -163,6 +193,7 @@ public sealed class Monkey
         _pointerPlaced = true;
         _left = true;
         (_x, _y) = _dragFrom;
+        Remember('d', _x, _y);
     }
 
     private void Drag(float dt, MonkeyTargets targets)
@@ -187,9 +218,11 @@ public sealed class Monkey
         {
             input.keyEdges.NotePress(key);
             input.keyEdges.NoteRelease(key);
+            Remember('k', key: key);
             return !back && !targets.exitShowing;
         }
         if (!_heldKeys.Contains(key)) _heldKeys.Add(key);
+        Remember('h', key: key);
         _keyRelease[(int)key] = _clock + _random.Range(0.05f, 0.6f);
         return !back && !targets.exitShowing;
     }
@@ -201,6 +234,7 @@ public sealed class Monkey
         // A button already held gives no new press: only a fresh one counts, as on a real pad.
         if ((_padHeld & button) != 0) return true;
         _padHeld |= button;
+        Remember('p', pad: button);
         _padRelease = _clock + _random.Range(0.05f, 0.5f);
         return button != Buttons.Back && !targets.exitShowing;
     }

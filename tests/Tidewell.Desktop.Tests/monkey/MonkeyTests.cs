@@ -73,6 +73,8 @@ public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(1, f.restarts);
         Assert.True(f.seconds >= 12, $"played {f.seconds} s");
         Assert.Equal(2, quitter.sessions);
+        // The report of a quit says when, and what the monkey did just before.
+        Assert.Contains(f.faults, l => l.StartsWith("the game quit after 5.", StringComparison.Ordinal) && l.Contains("last events: ", StringComparison.Ordinal));
         Assert.True(f.saveValid, string.Join('\n', f.faults));
         Assert.True(f.exceptions == 0, string.Join('\n', f.faults));
     }
