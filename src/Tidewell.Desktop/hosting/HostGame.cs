@@ -215,6 +215,7 @@ public sealed class HostGame : Game
         _session.Quit();
         if (_monkey is not null)
         {
+            if (_monkey.seconds < _options.monkey) _monkeyFigures!.Note("the game quit; the monkey's last events: " + _monkey.monkey.Recent());
             _monkey.Dispose();
             _monkey = null;
             _monkeyFigures!.saveValid = MonkeyHarness.SaveIsValid(_session.dataFolder, _monkeyFigures);

@@ -38,8 +38,37 @@ public sealed class Monkey
     private float _spellLeft;
     private float _unfocusedLeft;
     private float _clock;
+    // The game sees one pointer position a frame: a press placed in this frame keeps it there.
+    private bool _pointerPlaced;
 
     public Monkey(int seed) => _random = new RandomSource(seed ^ 0x4D4F4E4B);
+
+    private readonly (float at, char kind, int x, int y, Keys key, Buttons pad)[] _recent = new (float, char, int, int, Keys, Buttons)[16];
+    private int _recentNext;
+
+    private void Remember(char kind, int x = 0, int y = 0, Keys key = Keys.None, Buttons pad = 0)
+    {
+        _recent[_recentNext] = (_clock, kind, x, y, key, pad);
+        _recentNext = (_recentNext + 1) % _recent.Length;
+    }
+
+    /// <summary>The last few events, oldest first, one short word each (for the report of a run the game quit).</summary>
+    public string Recent()
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < _recent.Length; i++)
+        {
+            var (at, kind, x, y, key, pad) = _recent[(_recentNext + i) % _recent.Length];
+            if (kind == '\0') continue;
+            var what = kind switch
+            {
+                't' => $"tap {x},{y}", 'c' => $"press {x},{y}", 'd' => $"drag {x},{y}", 'r' => $"right {x},{y}",
+                'k' => $"key {key}", 'h' => $"hold {key}", 'p' => $"pad {pad}", _ => kind.ToString(),
+            };
+            parts.Add(MonkeyFigures.Seconds(at) + " " + what);
+        }
+        return string.Join("; ", parts);
+    }
 
     /// <summary>Input events sent so far (a press, a tap, a drag, a scroll, a pad move, a focus change each count one).</summary>
     public long events { get; private set; }
@@ -66,6 +95,7 @@ public sealed class Monkey
         }
         if (_dragging) Drag(dt, targets);
         _wait -= dt;
+        _pointerPlaced = false;
         if (_wait <= 0f)
         {
             var count = _inhuman ? _random.Range(1, 7) : 1;
@@ -120,23 +150,30 @@ public sealed class Monkey
 
     private void Click((int x, int y) p, HostInput input, MonkeyTargets targets)
     {
-        if (_left || _dragging) return;
+        if (_left || _dragging || _pointerPlaced) return;
         if (targets.WouldConfirmExit(p)) { withheld++; return; }
         _x = p.x;
         _y = p.y;
+        _pointerPlaced = true;
         if (_inhuman || _random.NextFloat() < 0.3f)
         {
             // Down and up between two frames: the poll never sees it, the edges do.
             input.edges.NotePress(0);
             input.edges.NoteRelease(0);
+            Remember('t', p.x, p.y);
             return;
         }
+        Remember('c', p.x, p.y);
         _left = true;
         _leftRelease = _clock + _random.Range(0.03f, 0.4f);
     }
 
     private void RightClick((int x, int y) p, HostInput input)
     {
+        // Moving the pointer would carry a left press of this frame (or a held one) along with it.
+        if (_left || _dragging || _pointerPlaced) return;
+        _pointerPlaced = true;
+        Remember('r', p.x, p.y);
         _x = p.x;
         _y = p.y;
         input.edges.NotePress(_random.NextFloat() < 0.5f ? 1 : 2);
@@ -146,15 +183,17 @@ public sealed class Monkey
 
     private void StartDrag(Letterbox box, MonkeyTargets targets)
     {
-        if (_left || _dragging) return;
+        if (_left || _dragging || _pointerPlaced) return;
         _dragFrom = RandomPoint(box);
         if (targets.WouldConfirmExit(_dragFrom)) { withheld++; return; }
         _dragTo = RandomPoint(box);
         _dragLength = _inhuman ? _random.Range(0.02f, 0.1f) : _random.Range(0.15f, 1.5f);
         _dragTime = 0f;
         _dragging = true;
+        _pointerPlaced = true;
         _left = true;
         (_x, _y) = _dragFrom;
+        Remember('d', _x, _y);
     }
 
     private void Drag(float dt, MonkeyTargets targets)
@@ -179,9 +218,11 @@ public sealed class Monkey
         {
             input.keyEdges.NotePress(key);
             input.keyEdges.NoteRelease(key);
+            Remember('k', key: key);
             return !back && !targets.exitShowing;
         }
         if (!_heldKeys.Contains(key)) _heldKeys.Add(key);
+        Remember('h', key: key);
         _keyRelease[(int)key] = _clock + _random.Range(0.05f, 0.6f);
         return !back && !targets.exitShowing;
     }
@@ -193,6 +234,7 @@ public sealed class Monkey
         // A button already held gives no new press: only a fresh one counts, as on a real pad.
         if ((_padHeld & button) != 0) return true;
         _padHeld |= button;
+        Remember('p', pad: button);
         _padRelease = _clock + _random.Range(0.05f, 0.5f);
         return button != Buttons.Back && !targets.exitShowing;
     }

@@ -47,7 +47,7 @@ public static class MonkeyHarness
                     play.AfterStep(dt);
                     if (session.engine.quitRequested)
                     {
-                        figures.Note($"the game quit after {MonkeyFigures.Seconds(figures.seconds + play.seconds)} s");
+                        figures.Note($"the game quit after {MonkeyFigures.Seconds(figures.seconds + play.seconds)} s; the monkey's last events: {monkey.Recent()}");
                         quit = true;
                         break;
                     }

@@ -29,6 +29,8 @@ public sealed class MonkeySession : IDisposable
 
     public HostInput input { get; }
 
+    public Monkey monkey => _monkey;
+
     /// <summary>Seconds of unscaled game time this session has played.</summary>
     public double seconds { get; private set; }
 

@@ -73,6 +73,8 @@ public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(1, f.restarts);
         Assert.True(f.seconds >= 12, $"played {f.seconds} s");
         Assert.Equal(2, quitter.sessions);
+        // The report of a quit says when, and what the monkey did just before.
+        Assert.Contains(f.faults, l => l.StartsWith("the game quit after 5.", StringComparison.Ordinal) && l.Contains("last events: ", StringComparison.Ordinal));
         Assert.True(f.saveValid, string.Join('\n', f.faults));
         Assert.True(f.exceptions == 0, string.Join('\n', f.faults));
     }
@@ -140,6 +142,29 @@ public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.NotNull(pick);
             Assert.False(targets.WouldConfirmExit(pick.Value), "the monkey picked the quit button");
         }
+    }
+
+    [Fact]
+    public void With_the_exit_dialog_up_all_the_time_the_monkey_never_confirms_it()
+    {
+        using var session = ScreenOptionTests.Open("exit", out var runner);
+        Assert.True(runner.shownAtFrame >= 0, "the exit dialog never showed");
+        var exit = Assert.IsType<global::Tidewell.ExitUI>(EngineObject.FindObjectOfType<global::Tidewell.ExitUI>(true));
+        var figures = new MonkeyFigures();
+        var box = Letterbox.Fit(session.screen.width, session.screen.height);
+        using (var play = new MonkeySession(session, new Monkey(17), figures))
+        {
+            for (var f = 0; f < 60 * 120 && !session.engine.quitRequested; f++)
+            {
+                // Cancelled, it comes straight back: every press lands on or near the dialog.
+                if (!exit.isShowing) exit.Show();
+                play.Feed(1f / 60f, box);
+                session.Step(1f / 60f);
+                play.AfterStep(1f / 60f);
+            }
+        }
+        Assert.False(session.engine.quitRequested, "the monkey confirmed the exit dialog");
+        Assert.True(figures.withheld > 0, "no press on the quit button was ever held back: the dialog was not being pressed");
     }
 
     [Fact]
