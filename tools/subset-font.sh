@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Regenerates the shipped Chinese font from WenQuanYi Micro Hei: ASCII, Latin-1, common punctuation and every
-# Chinese character that appears in the code and content under src/. Run it after adding texts; tests don't need it.
+# Chinese character that appears in the code and content under src/, the string tables
+# (src/Tidewell/content/resources/strings/*.json) among them. Run it after adding texts; tests don't need it.
 # Needs Debian's fonts-wqy-microhei and python3-fonttools (installed here when missing).
 set -euo pipefail
 cd "$(dirname "$0")/.."

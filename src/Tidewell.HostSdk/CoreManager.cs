@@ -17,4 +17,16 @@ public sealed class CoreManager : HostSdkService<CoreManager>
     }
 
     public void ClosePrivacyPolicy() => privacyPolicyOpen = false;
+
+    // Kept by engine, not by thread: the app may start on another thread than the one that later draws the panels.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, Func<string, string?>> Texts = new();
+
+    /// <summary>
+    /// The app's own words for the host's panels, so they speak the app's language: a key answered with its text,
+    /// or null for the host's built-in (Chinese) one.
+    /// </summary>
+    public static void UseTexts(Engine engine, Func<string, string?> texts) => Texts.AddOrUpdate(engine, texts);
+
+    /// <summary>The text of <paramref name="key"/> in the app's language, else <paramref name="builtIn"/>.</summary>
+    public string Text(string key, string builtIn) => Texts.TryGetValue(engine, out var texts) ? texts(key) ?? builtIn : builtIn;
 }

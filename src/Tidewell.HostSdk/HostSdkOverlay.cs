@@ -51,7 +51,7 @@ public sealed class HostSdkOverlay : Behaviour
     private int _shownSeconds = -1;
     private string? _interstitialName;
     private Vector4 _nativeRect = new(float.NaN);
-    private bool _privacyLoaded;
+    private string? _privacyLoaded;
 
     /// <summary>The overlay of <paramref name="engine"/>, made and kept across scene loads the first time it is asked for.</summary>
     public static HostSdkOverlay Ensure(Engine engine)
@@ -97,6 +97,19 @@ public sealed class HostSdkOverlay : Behaviour
     public Button privacyClose => _privacyClose ?? Built(privacyPanel, _privacyClose);
     public Text privacyText => _privacyText ?? Built(privacyPanel, _privacyText);
     public OverlayScrollView privacyScroll => _privacyScroll ?? Built(privacyPanel, _privacyScroll);
+
+    /// <summary>The topmost modal panel shown: "exit", "privacy", "video" or "interstitial"; null when none shows.</summary>
+    public string? modalName
+    {
+        get
+        {
+            var top = TopModal();
+            if (top is null) return null;
+            if (top == _exit) return "exit";
+            if (top == _privacy) return "privacy";
+            return top == _video ? "video" : "interstitial";
+        }
+    }
 
     /// <summary>A modal panel is shown: the pointer reaches nothing below the overlay.</summary>
     public bool blocking => _video?.blocking == true || _interstitial?.blocking == true || _exit?.blocking == true || _privacy?.blocking == true;
@@ -268,6 +281,8 @@ public sealed class HostSdkOverlay : Behaviour
     private static T Built<T>(OverlayPanel panel, T? part) where T : class
         => part ?? throw new InvalidOperationException($"the overlay panel '{panel.root.name}' was built without its parts");
 
+    private static string T(string key, string builtIn) => CoreManager.Instance.Text(key, builtIn);
+
     // --- Per-frame updates (no allocation) ---------------------------------------------------------
 
     private void ShowCountdown(AdOverlay video)
@@ -275,7 +290,7 @@ public sealed class HostSdkOverlay : Behaviour
         if (!ReferenceEquals(_namedVideo, video))
         {
             _namedVideo = video;
-            videoName.text = "广告位 " + video.name;
+            videoName.text = string.Format(CultureInfo.InvariantCulture, T("video.placement", "广告位 {0}"), video.name);
         }
         var left = video.Remaining(Engine.Require().unscaledTime);
         var whole = (int)MathF.Ceiling(left);
@@ -302,17 +317,19 @@ public sealed class HostSdkOverlay : Behaviour
 
     private void OpenPrivacy()
     {
-        if (!_privacyLoaded)
+        // The app names the policy in its language; read again when that changed since the last opening.
+        var resource = T("privacy.resource", PrivacyPolicyResource);
+        if (_privacyLoaded != resource)
         {
-            _privacyLoaded = true;
-            if (Engine.Require().Resources.TryLoadText(PrivacyPolicyResource, out var text) && !string.IsNullOrWhiteSpace(text))
+            _privacyLoaded = resource;
+            if (Engine.Require().Resources.TryLoadText(resource, out var text) && !string.IsNullOrWhiteSpace(text))
             {
                 privacyText.text = text.Replace("\r\n", "\n", StringComparison.Ordinal).Trim();
             }
             else
             {
-                Engine.Require().Log.Warning(Tag, $"text resource \"{PrivacyPolicyResource}\" is missing; showing a short notice");
-                privacyText.text = PrivacyFallback;
+                Engine.Require().Log.Warning(Tag, $"text resource \"{resource}\" is missing; showing a short notice");
+                privacyText.text = T("privacy.fallback", PrivacyFallback);
             }
         }
         // Measured on opening, so the host's font measurer is the one that counts.
@@ -327,9 +344,9 @@ public sealed class HostSdkOverlay : Behaviour
         var root = _videoSlot;
         var back = Dim("Video", root, VideoBackColor);
         var body = Stretched("Body", back.transform);
-        var title = Label("Title", body, "视频广告", 72f, new Vector2(800f, 110f), Color.white, true);
+        var title = Label("Title", body, T("video.title", "视频广告"), 72f, new Vector2(800f, 110f), Color.white, true);
         Place(title.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -240f));
-        _videoName = Label("Placement", body, "广告位", 44f, new Vector2(860f, 70f), new Color(1f, 1f, 1f, 0.6f), false);
+        _videoName = Label("Placement", body, T("video.slot", "广告位"), 44f, new Vector2(860f, 70f), new Color(1f, 1f, 1f, 0.6f), false);
         Place(_videoName.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -340f));
 
         var icon = UiFactory.CreateImage("Icon", body, new Vector2(160f, 160f), SpriteFactory.Play(128), new Color(1f, 1f, 1f, 0.9f));
@@ -346,17 +363,17 @@ public sealed class HostSdkOverlay : Behaviour
         _videoRing.fillOrigin = 2;
         _videoCountdown = Label("Countdown", track.transform, "0", 180f, new Vector2(320f, 240f), Color.white, true);
 
-        var hint = Label("Hint", body, "秒后获得奖励", 48f, new Vector2(700f, 80f), new Color(1f, 1f, 1f, 0.85f), false);
+        var hint = Label("Hint", body, T("video.hint", "秒后获得奖励"), 48f, new Vector2(700f, 80f), new Color(1f, 1f, 1f, 0.85f), false);
         Place(hint.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -180f));
-        var warn = Label("Warning", body, "提前关闭将无法获得奖励", 38f, new Vector2(800f, 70f), new Color(1f, 1f, 1f, 0.55f), false);
+        var warn = Label("Warning", body, T("video.warning", "提前关闭将无法获得奖励"), 38f, new Vector2(800f, 70f), new Color(1f, 1f, 1f, 0.55f), false);
         Place(warn.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -270f));
 
         // The stand-in's own controls: end the video now as watched, closed early, or failed.
-        _videoWatched = MakeButton("Watched", body, "看完", GoColor, _watchVideo);
+        _videoWatched = MakeButton("Watched", body, T("video.watched", "看完"), GoColor, _watchVideo);
         Place(_videoWatched.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 520f));
-        _videoClose = MakeButton("Close", body, "提前关闭", QuietColor, _skipVideo);
+        _videoClose = MakeButton("Close", body, T("video.close", "提前关闭"), QuietColor, _skipVideo);
         Place(_videoClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(-205f, 330f));
-        _videoFail = MakeButton("Fail", body, "播放失败", StopColor, _failVideo);
+        _videoFail = MakeButton("Fail", body, T("video.fail", "播放失败"), StopColor, _failVideo);
         Place(_videoFail.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(205f, 330f));
         _videoButtons = [_videoWatched, _videoClose, _videoFail];
         _video = new OverlayPanel(back.gameObject, body, true);
@@ -373,10 +390,10 @@ public sealed class HostSdkOverlay : Behaviour
         var area = UiFactory.CreateImage("Placeholder", card, new Vector2(800f, 820f), _card, PlaceholderColor);
         area.raycastTarget = false;
         Place(area.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f));
-        Label("Mark", area.transform, "广告", 140f, new Vector2(400f, 200f), PlaceholderInk, true);
-        var note = Label("Note", area.transform, "广告位示例", 42f, new Vector2(500f, 70f), PlaceholderInk, false);
+        Label("Mark", area.transform, T("ad.mark", "广告"), 140f, new Vector2(400f, 200f), PlaceholderInk, true);
+        var note = Label("Note", area.transform, T("interstitial.note", "广告位示例"), 42f, new Vector2(500f, 70f), PlaceholderInk, false);
         Place(note.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -160f));
-        _interstitialClose = MakeButton("Close", card, "关闭", GoColor, _closeInterstitial);
+        _interstitialClose = MakeButton("Close", card, T("close", "关闭"), GoColor, _closeInterstitial);
         Place(_interstitialClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 120f));
         _interstitialButtons = [_interstitialClose];
         _interstitial = new OverlayPanel(dim.gameObject, holder, true);
@@ -400,7 +417,7 @@ public sealed class HostSdkOverlay : Behaviour
         strip.color = new Color(0.97f, 0.97f, 0.99f, 0.97f);
         strip.raycastTarget = false; // a placeholder: presses on it still reach the game
         AdTag(go.transform, new Vector2(24f, -24f));
-        Label("Text", go.transform, "广告横幅", 52f, new Vector2(600f, 90f), PlaceholderInk, true);
+        Label("Text", go.transform, T("banner", "广告横幅"), 52f, new Vector2(600f, 90f), PlaceholderInk, true);
         _banner = new OverlayPanel(go, null, false);
         return _banner;
     }
@@ -420,7 +437,7 @@ public sealed class HostSdkOverlay : Behaviour
         box.color = PlaceholderColor;
         box.raycastTarget = false;
         AdTag(go.transform, new Vector2(16f, -16f));
-        var label = Label("Text", go.transform, "原生广告", 44f, Vector2.Zero, PlaceholderInk, true);
+        var label = Label("Text", go.transform, T("native", "原生广告"), 44f, Vector2.Zero, PlaceholderInk, true);
         label.rectTransform!.Stretch();
         _native = new OverlayPanel(go, null, false);
         return _native;
@@ -432,11 +449,11 @@ public sealed class HostSdkOverlay : Behaviour
         var root = _exitSlot;
         var dim = Dim("ExitDialog", root, DimColor);
         var (holder, card) = Card("Card", dim.transform, new Vector2(860f, 640f));
-        var q = Label("Question", card, "确定要退出游戏吗？", 58f, new Vector2(780f, 120f), InkColor, true);
+        var q = Label("Question", card, T("exit.question", "确定要退出游戏吗？"), 58f, new Vector2(780f, 120f), InkColor, true);
         Place(q.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f));
-        _exitCancel = MakeButton("Cancel", card, "取消", GoColor, _cancelExit);
+        _exitCancel = MakeButton("Cancel", card, T("exit.cancel", "取消"), GoColor, _cancelExit);
         Place(_exitCancel.graphic!.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-195f, -150f));
-        _exitConfirm = MakeButton("Confirm", card, "退出", StopColor, _confirmExit);
+        _exitConfirm = MakeButton("Confirm", card, T("exit.confirm", "退出"), StopColor, _confirmExit);
         Place(_exitConfirm.graphic!.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(195f, -150f));
         _exitButtons = [_exitCancel, _exitConfirm]; // staying is the default
         _exit = new OverlayPanel(dim.gameObject, holder, true);
@@ -449,7 +466,7 @@ public sealed class HostSdkOverlay : Behaviour
         var root = _privacySlot;
         var dim = Dim("PrivacyPolicy", root, DimColor);
         var (holder, card) = Card("Card", dim.transform, new Vector2(960f, 1560f));
-        var title = Label("Title", card, "隐私政策", 64f, new Vector2(800f, 110f), InkColor, true);
+        var title = Label("Title", card, T("privacy.title", "隐私政策"), 64f, new Vector2(800f, 110f), InkColor, true);
         Place(title.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -90f));
 
         var viewport = UiFactory.CreateImage("Viewport", card, new Vector2(860f, 1140f), _card, new Color(0.95f, 0.95f, 0.97f, 1f));
@@ -483,7 +500,7 @@ public sealed class HostSdkOverlay : Behaviour
         _privacyScroll.thumb = trt;
         _privacyScroll.trackHeight = trackHeight;
 
-        _privacyClose = MakeButton("Close", card, "关闭", GoColor, _closePrivacy);
+        _privacyClose = MakeButton("Close", card, T("close", "关闭"), GoColor, _closePrivacy);
         Place(_privacyClose.graphic!.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 110f));
         _privacyButtons = [_privacyClose];
         _privacy = new OverlayPanel(dim.gameObject, holder, true);
@@ -549,7 +566,7 @@ public sealed class HostSdkOverlay : Behaviour
         rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
         rt.pivot = new Vector2(0f, 1f);
         rt.anchoredPosition = fromTopLeft;
-        var label = Label("Label", tag.transform, "广告", 34f, Vector2.Zero, Color.white, true);
+        var label = Label("Label", tag.transform, T("ad.mark", "广告"), 34f, Vector2.Zero, Color.white, true);
         label.rectTransform!.Stretch();
     }
 

@@ -116,6 +116,14 @@ public static class HostCommandLine
         });
         root.Options.Add(icon);
         root.Options.Add(new Option<int>(RacesOptionName) { Description = $"Races the window soak plays (--bench {WindowSoak.Scenario}; default {WindowSoak.DefaultRaces})", HelpName = "N", CustomParser = r => ParseWhole(r, RacesOptionName, 1) ?? WindowSoak.DefaultRaces });
+        root.Options.Add(new Option<int?>(MonkeyOptionName)
+        {
+            Description = "Play SECONDS of game time with random clicks, drags, wheel, keys and pad input, at a person's pace and far faster, through every screen "
+                + "(never confirming the exit dialog), seeded by --seed; prints the figures as one JSON line at the end. Without --data-dir it plays in a fresh folder",
+            HelpName = "SECONDS",
+            CustomParser = r => ParseWhole(r, MonkeyOptionName, 1),
+        });
+        root.Options.Add(LanguageOption());
         root.Options.Add(new Option<bool>(AnalyticsReportOptionName) { Description = "Print the analytics of the data folder as a table (per level starts, completes, fails and median race time; videos per placement; interstitials) and exit" });
 
         return (root, new Declared(dataDir, frames, screenshot, every, fixedDt, size, fullscreen, channel, seed, headless, noVsync, demo, scene, debug, startRace, autoplay, bench, ads, adOutcome, uiInOrder, safeArea, recordInput, replay, noGhost, balanceReport, seeds, stateHashes));
@@ -177,6 +185,14 @@ public static class HostCommandLine
             return HostCommandLineResult.Exit(BadUsageExitCode);
         }
 
+        var monkey = result.GetValue<int?>(MonkeyOptionName);
+        if (monkey is not null && (result.GetValue(autoplay) || result.GetValue(demo) || result.GetValue(scene) is not null || result.GetValue(recordInput) is not null
+            || result.GetValue(replay) is not null || result.GetValue(bench) is not null || result.GetValue(balanceReport) is not null))
+        {
+            error.WriteLine("tidewell: --monkey plays the game itself; it takes no --autoplay, --demo, --scene, --record-input, --replay, --bench or --balance-report (see --help)");
+            return HostCommandLineResult.Exit(BadUsageExitCode);
+        }
+
         var everyValues = result.GetValue(every);
         TryParseSize(result.GetValue(size), out var w, out var h);
         var options = new HostOptions
@@ -213,19 +229,35 @@ public static class HostCommandLine
             seeds = result.GetValue(seeds) is var n && n > 0 ? n : HostOptions.DefaultSeeds,
             stateHashes = result.GetValue(stateHashes),
             races = result.GetResult(RacesOptionName) is null ? WindowSoak.DefaultRaces : result.GetValue<int>(RacesOptionName),
+            monkey = monkey,
         };
         options = options with
         {
             rememberWindow = result.GetResult(size) is null && !options.fullscreen && !options.headless && options.frames == 0
                 && options.screenshot is null && options.screenshotEveryDir is null && options.bench is null && options.screen is null
                 && options.scene is null && !options.demo && !options.autoplay && options.replay is null && options.recordInput is null
-                && options.recordAudio is null && options.balanceReport is null,
+                && options.recordAudio is null && options.balanceReport is null && options.monkey is null,
+            language = result.GetValue<string>(LanguageOptionName),
         };
         return HostCommandLineResult.Run(options);
     }
 
     public const string ScreenOptionName = "--screen";
     public const string RecordAudioOptionName = "--record-audio";
+    public const string MonkeyOptionName = "--monkey";
+    public const string LanguageOptionName = "--lang";
+
+    // The language of the game's texts for this run, without changing the one saved in the settings.
+    private static Option<string> LanguageOption()
+    {
+        var lang = new Option<string>(LanguageOptionName)
+        {
+            Description = $"Show the game's texts in LANG ({string.Join(" or ", global::Tidewell.GameText.Languages)}: Chinese or English) for this run; the language saved in the settings stays as it is",
+            HelpName = "LANG",
+        };
+        lang.AcceptOnlyFromAmong(global::Tidewell.GameText.Languages);
+        return lang;
+    }
 
     // The mixed sound of the run into a WAV file, for listening to a run afterwards and for tests.
     private static Option<string> RecordAudioOption()

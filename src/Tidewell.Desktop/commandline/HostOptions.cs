@@ -89,11 +89,17 @@ public sealed record HostOptions
     /// <summary>No ghost of the best run this session (the saved preference is left alone).</summary>
     public bool noGhost { get; init; }
 
+    /// <summary>The language of the texts for this run (--lang); null: the one saved in the settings.</summary>
+    public string? language { get; init; }
+
     /// <summary>Write the balancing report into this folder instead of running the game; null runs the game.</summary>
     public string? balanceReport { get; init; }
 
     /// <summary>Headless: print the race-state hash every 50 frames (two runs that should repeat are compared with it).</summary>
     public bool stateHashes { get; init; }
+
+    /// <summary>Seconds of game time the monkey plays with random input (window or headless); null: no monkey.</summary>
+    public int? monkey { get; init; }
 
     /// <summary>Seeds per pairing of the balancing report.</summary>
     public int seeds { get; init; } = DefaultSeeds;

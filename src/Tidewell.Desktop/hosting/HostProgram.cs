@@ -33,6 +33,9 @@ public static class HostProgram
         // A screen preset writes its own save: without a folder of its own it would overwrite the player's progress.
         if (options.screen is not null && options.dataDir is null)
             options = options with { dataDir = Directory.CreateTempSubdirectory("tidewell-screen-" + options.screen + "-").FullName };
+        // The monkey presses everything, the store's buys and a reset included: never on the player's own progress.
+        if (options.monkey is not null && options.dataDir is null)
+            options = options with { dataDir = Directory.CreateTempSubdirectory("tidewell-monkey-").FullName };
         // Benchmarks make their own folders (under --data-dir when given); the game needs its folder before it starts.
         if ((options.bench is null || options.dataDir is not null) && !DataFolder.TryCreate(options.dataDir, error))
             return HostCommandLine.BadUsageExitCode;

@@ -7,7 +7,7 @@ namespace Tidewell;
 public sealed class AdManager : Brisko.Singleton<AdManager>
 {
     public const string Tag = "[AD] ";
-    public const string VideoNotReadyTip = "视频未准备好";
+    public static string VideoNotReadyTip => GameText.Get(TextKeys.TipVideoNotReady);
 
     public bool bannerShown { get; private set; }
 

@@ -454,7 +454,7 @@ public abstract class Car : Behaviour, ITrackCar, IWheelSizeInput, IGaugeReading
     {
         if (settings is not null && _r is >= 0 and <= 3)
         {
-            rankString = _r switch { 0 => "第1", 1 => "第2", 2 => "第3", _ => "第4" };
+            rankString = LevelProgressUI.RankText(_r);
             rankColor = _r switch { 0 => settings.rank1st, 1 => settings.rank2nd, 2 => settings.rank3rd, _ => settings.rank4th };
         }
         SetRank();

@@ -26,9 +26,10 @@ public sealed class CarBodyShape
 public sealed class CarItemSettings
 {
     public string name = "";
-    /// <summary>What the player reads (the gift screen); the catalogue's name when it gives none.</summary>
+    /// <summary>The catalogue's own title, shown when the string tables have none for this item.</summary>
     public string title = "";
-    public string displayName => title.Length > 0 ? title : name;
+    /// <summary>What the player reads (the gift screen): the tables' title in the current language, else the catalogue's, else the name.</summary>
+    public string displayName => GameText.ItemTitle(name, title);
     public CarBodyShape shape = new();
     /// <summary>The body's own colour, shown when no store colour is chosen (colour address (0, 0)).</summary>
     public Color paint = Color.white;
@@ -56,9 +57,10 @@ public sealed class CarItemSettings
 public sealed class CarWheelSet
 {
     public string name = "";
-    /// <summary>What the player reads (the gift screen); the catalogue's name when it gives none.</summary>
+    /// <summary>The catalogue's own title, shown when the string tables have none for this item.</summary>
     public string title = "";
-    public string displayName => title.Length > 0 ? title : name;
+    /// <summary>What the player reads (the gift screen): the tables' title in the current language, else the catalogue's, else the name.</summary>
+    public string displayName => GameText.ItemTitle(name, title);
     public Color tyre = new(0.13f, 0.13f, 0.15f);
     public Color rim = new(0.86f, 0.87f, 0.9f);
     public Color hub = new(0.98f, 0.78f, 0.2f);

@@ -62,5 +62,5 @@ public static class PathDrawingSceneBuilder
     /// <summary>How far the lowest stroke stays above the ground's top.</summary>
     public const float GroundClearance = 0.05f;
 
-    public const string Hint = "按住鼠标画一条线，松开后它就变成坡道";
+    public static string Hint => GameText.Get(TextKeys.ToolPathHint);
 }

@@ -9,7 +9,7 @@ namespace Tidewell;
 public sealed class CurrencyManager : Brisko.Accessible<CurrencyManager>
 {
     public const string Tag = "[Currency] ";
-    public const string NotEnoughCoinsTip = "金币不足";
+    public static string NotEnoughCoinsTip => GameText.Get(TextKeys.TipNotEnoughCoins);
 
     /// <summary>Every coin counter on screen (menu, store, result screens), updated in this order.</summary>
     public DynamicWidthLabel?[] coinCountLabel = [];

@@ -250,15 +250,25 @@ public sealed class OfflineEarningsUI : CanvasUIWithCoins
 
     private void WriteLines()
     {
-        var unit = upgradeStoreSettings.offlineEarnings.offlineEarningInterval switch
-        {
-            OfflineEarningsTimeType.PerSecond => "秒",
-            OfflineEarningsTimeType.PerMinute => "分钟",
-            _ => "小时",
-        };
-        if (rateLabel is not null) rateLabel.text = "每" + unit + " " + currentEarnings.ToString(CultureInfo.InvariantCulture) + " 金币";
-        if (awayLabel is not null) awayLabel.text = "离开 " + totalTime.ToString(CultureInfo.InvariantCulture) + " " + unit;
+        var interval = upgradeStoreSettings.offlineEarnings.offlineEarningInterval;
+        if (rateLabel is not null) rateLabel.text = RateText(currentEarnings, interval);
+        if (awayLabel is not null) awayLabel.text = AwayText(totalTime, interval);
     }
+
+    private static string Unit(OfflineEarningsTimeType interval) => GameText.Get(interval switch
+    {
+        OfflineEarningsTimeType.PerSecond => TextKeys.OfflineSecond,
+        OfflineEarningsTimeType.PerMinute => TextKeys.OfflineMinute,
+        _ => TextKeys.OfflineHour,
+    });
+
+    /// <summary>The rate line: coins earned per interval.</summary>
+    public static string RateText(long coins, OfflineEarningsTimeType interval)
+        => GameText.Format(TextKeys.OfflineRate, coins.ToString(CultureInfo.InvariantCulture), Unit(interval));
+
+    /// <summary>The absence line: how many intervals the player was away.</summary>
+    public static string AwayText(long intervals, OfflineEarningsTimeType interval)
+        => GameText.Format(TextKeys.OfflineAway, intervals.ToString(CultureInfo.InvariantCulture), Unit(interval));
 
     // No mini coins: nothing is paid per landing and the claim's end pays it all.
     private int PerCoin(int amount) => miniCoins.Length > 0 ? amount / miniCoins.Length : 0;

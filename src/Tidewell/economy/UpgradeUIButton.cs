@@ -8,8 +8,8 @@ namespace Tidewell;
 /// </summary>
 public sealed class UpgradeUIButton : Behaviour
 {
-    public const string LevelFormat = "LVL {0}";
-    public const string IncomeFormat = "{0}/小时";
+    public static string LevelFormat => GameText.Get(TextKeys.UpgradeLevel);
+    public static string IncomeFormat => GameText.Get(TextKeys.UpgradeIncome);
 
     public DynamicWidthLabel? levelLabel;
     public DynamicWidthLabel? coinPriceLabel;

@@ -7,7 +7,7 @@ namespace Tidewell;
 /// </summary>
 public sealed partial class GameManager
 {
-    public const string StuckHint = "向上拖动，轮子变大才能爬墙";
+    public static string StuckHint => GameText.Get(TextKeys.TipStuck);
 
     /// <summary>Seconds of race time without <see cref="stuckProgressMetres"/> of progress before the hint.</summary>
     public float stuckHintDelay = 5f;

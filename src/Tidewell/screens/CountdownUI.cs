@@ -6,7 +6,7 @@ namespace Tidewell;
 /// </summary>
 public sealed class CountdownUI : Behaviour, ICountdown
 {
-    public const string GoText = "开始";
+    public static string GoText => GameText.Get(TextKeys.CommonGo);
 
     /// <summary>The pulse of the count: its loops drive the count.</summary>
     public TweenAnimation? textAnimation;

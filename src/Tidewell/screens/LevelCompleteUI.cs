@@ -6,7 +6,7 @@ namespace Tidewell;
 /// </summary>
 public sealed class LevelCompleteUI : CanvasUIWithCoins
 {
-    public const string RewardPrefix = "奖励+";
+    public static string RewardPrefix => GameText.Get(TextKeys.WinReward);
 
     public Transform? trophy;
     public TweenAnimation? trophyAnimation;

@@ -8,11 +8,13 @@ namespace Tidewell;
 public sealed class LevelProgressUI : CanvasUI
 {
     public const string Tag = "[Level Progress] ";
-    public const string RaceTitleFormat = "第{0}关";
-    public const string SuperFinaleTitle = "多人比赛";
+    public static string RaceTitleFormat => GameText.Get(TextKeys.HudRaceTitle);
+    public static string SuperFinaleTitle => GameText.Get(TextKeys.HudFinale);
 
-    /// <summary>Rank labels, leader first; made once so the ranking never builds a string.</summary>
-    public static readonly string[] RankTexts = ["第1", "第2", "第3", "第4"];
+    private static readonly string[] RankKeys = [TextKeys.HudRank1, TextKeys.HudRank2, TextKeys.HudRank3, TextKeys.HudRank4];
+
+    /// <summary>The rank label of 0-based <paramref name="rank"/> (leader first); a table lookup, so the ranking never builds a string.</summary>
+    public static string RankText(int rank) => GameText.Get(RankKeys[Math.Clamp(rank, 0, RankKeys.Length - 1)]);
 
     public RectTransform? progressBarRect;
     public RectTransform? playerBarPosition;
@@ -345,11 +347,17 @@ public sealed class LevelProgressUI : CanvasUI
     }
 
     private static readonly string?[] TitleCache = new string?[64];
+    private static string? _titleLanguage;
 
     private static string RaceTitle(int number)
     {
-        if ((uint)number >= TitleCache.Length) return string.Format(System.Globalization.CultureInfo.InvariantCulture, RaceTitleFormat, number);
-        return TitleCache[number] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, RaceTitleFormat, number);
+        if ((uint)number >= TitleCache.Length) return GameText.Format(TextKeys.HudRaceTitle, number);
+        if (!ReferenceEquals(_titleLanguage, GameText.language))
+        {
+            Array.Clear(TitleCache);
+            _titleLanguage = GameText.language;
+        }
+        return TitleCache[number] ??= GameText.Format(TextKeys.HudRaceTitle, number);
     }
 
     private static GameManager? Gm => GameManager.Instance is { } gm && gm.IsAlive() ? gm : null;

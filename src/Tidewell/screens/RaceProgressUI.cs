@@ -32,25 +32,6 @@ public sealed class RaceProgressUI : CanvasUI
     public bool updating;
     public Transform? raceTitleTransform;
 
-    private static readonly Dictionary<string, string> tierCupNames = new(StringComparer.Ordinal)
-    {
-        ["ROOKIE RACE"] = "新秀赛",
-        ["AMATEUR RACE"] = "业余赛",
-        ["INTERMEDIATE CUP"] = "中级赛",
-        ["ADVANCED CUP"] = "进阶赛",
-        ["PROFESSIONALS RACE"] = "专业赛",
-        ["MASTERS RACE"] = "大师赛",
-        ["LEGENDS CUP"] = "传奇杯",
-        ["EPIC RACE"] = "史诗杯",
-        ["MASTERS CUP"] = "大师杯",
-        ["LEGENDS RACE"] = "传奇赛",
-        ["FURIOUS RACERS"] = "疯狂赛车",
-        ["TOP GUN"] = "壮志凌云",
-        ["SPEED KINGS"] = "速度之王",
-        ["WILD RACERS"] = "狂野赛",
-        ["EPIC RACERS"] = "终极赛",
-    };
-
     private readonly WaitForSeconds _wait = new(0f);
     private Coroutine _routine;
     private Action? _hideBanner, _updateCupInfo;
@@ -76,7 +57,9 @@ public sealed class RaceProgressUI : CanvasUI
     }
 
     /// <summary>The Chinese cup name of an English tier name; empty for a name not in the table.</summary>
-    public static string getTierCupNameCN(string? _cup) => _cup is not null && tierCupNames.TryGetValue(_cup, out var cn) ? cn : "";
+    /// <summary>The Chinese cup name of an English tier key, from the Chinese string table; empty for a tier it lacks.</summary>
+    public static string getTierCupNameCN(string? _cup)
+        => !string.IsNullOrEmpty(_cup) && GameText.Table(GameText.Chinese).TryGetValue(TextKeys.TierPrefix + _cup, out var cn) ? cn : "";
 
     public void Init(int _raceProgress, int _cupIndex, bool _useGenericCup, int _genericCupIndex, bool _static)
     {
@@ -151,8 +134,8 @@ public sealed class RaceProgressUI : CanvasUI
             Engine.Require().Log.Warning(Tag, "no cup to show; the title stays as it is");
             return;
         }
-        if (countryLabel is not null) countryLabel.text = cup.country;
-        if (cupTierLabel is not null) cupTierLabel.text = getTierCupNameCN(cup.tier);
+        if (countryLabel is not null) countryLabel.text = GameText.Country(cup.country);
+        if (cupTierLabel is not null) cupTierLabel.text = GameText.Tier(cup.tier);
         if (countryFlag is not null)
         {
             countryFlag.sprite = CupFlags.For(cup);

@@ -10,7 +10,7 @@ namespace Tidewell;
 public sealed class RewardUI : CanvasUI
 {
     public const string Tag = GiftProgress.Tag;
-    public const string FastForwardFormat = "快进{0}%";
+    public static string FastForwardFormat => GameText.Get(TextKeys.GiftFastForward);
 
     public LevelSettings? levelSettings;
     public StoreSettings? storeSettings;
@@ -416,7 +416,7 @@ public sealed class RewardUI : CanvasUI
         if (rewardTitle is not null)
         {
             rewardTitle.enabled = show;
-            if (show && data?.reward is { } r) rewardTitle.text = r.type == GiftType.Car ? "新车身" : "新轮子";
+            if (show && data?.reward is { } r) rewardTitle.text = GameText.Get(r.type == GiftType.Car ? TextKeys.GiftNewBody : TextKeys.GiftNewWheels);
         }
         if (rewardName is not null)
         {

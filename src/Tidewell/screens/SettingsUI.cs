@@ -5,13 +5,14 @@ namespace Tidewell;
 /// <summary>
 /// The settings screen from the menu: sound and vibration on and off (saved and applied at once: sound off pauses
 /// the whole audio output, music, effects and engines alike), the contact address from the boot configuration, and
-/// the host's privacy policy, and the ghost of the best run (a preference, read when the next race is set up). The close button, Esc and the pad's B or Back leave it.
+/// the host's privacy policy, the ghost of the best run (a preference, read when the next race is set up), and the
+/// language (saved; the fixed texts of every screen change at once). The close button, Esc and the pad's B or Back leave it.
 /// </summary>
 public sealed class SettingsUI : CanvasUI
 {
     public const string Tag = "[Settings] ";
-    public const string OnText = "开";
-    public const string OffText = "关";
+    public static string OnText => GameText.Get(TextKeys.SettingsOn);
+    public static string OffText => GameText.Get(TextKeys.SettingsOff);
 
     /// <summary>Longest contact address drawn; a longer one ends in an ellipsis so it never runs off the panel.</summary>
     public const int MaxEmailLength = 40;
@@ -20,19 +21,19 @@ public sealed class SettingsUI : CanvasUI
     public const char FallbackGlyph = '?';
 
     public GameObject[] otherCanvases = [];
-    public Text? soundSettingsLabel, vibrationSettingsLabel, ghostSettingsLabel;
+    public Text? soundSettingsLabel, vibrationSettingsLabel, ghostSettingsLabel, languageLabel;
     public Text? email;
     public Color offColor = new(0.62f, 0.66f, 0.74f);
     public Color onColor = Color.white;
     public MyLoadMsgAd? ad;
     public bool soundOff, vibrationOff, screenActive;
 
-    public Button? soundButton, vibrationButton, ghostButton, privacyButton, closeButton;
+    public Button? soundButton, vibrationButton, ghostButton, languageButton, privacyButton, closeButton;
     public ButtonFocus? focus;
 
     private static long _backKeyFrame = -1;
     private static int _open;
-    private Action? _toggleSound, _toggleVibrations, _toggleGhost, _privacy, _close;
+    private Action? _toggleSound, _toggleVibrations, _toggleGhost, _toggleLanguage, _privacy, _close;
 
     static SettingsUI() => StaticState.RegisterReset(static () => { _backKeyFrame = -1; _open = 0; });
 
@@ -50,6 +51,7 @@ public sealed class SettingsUI : CanvasUI
         soundButton?.onClick.AddListener(_toggleSound = OnToggleSound);
         vibrationButton?.onClick.AddListener(_toggleVibrations = OnToggleVibrations);
         ghostButton?.onClick.AddListener(_toggleGhost = OnToggleGhost);
+        languageButton?.onClick.AddListener(_toggleLanguage = OnToggleLanguage);
         privacyButton?.onClick.AddListener(_privacy = OnPrivacyPolicy);
         closeButton?.onClick.AddListener(_close = Hide);
     }
@@ -78,6 +80,7 @@ public sealed class SettingsUI : CanvasUI
         if (_toggleSound is not null) soundButton?.onClick.RemoveListener(_toggleSound);
         if (_toggleVibrations is not null) vibrationButton?.onClick.RemoveListener(_toggleVibrations);
         if (_toggleGhost is not null) ghostButton?.onClick.RemoveListener(_toggleGhost);
+        if (_toggleLanguage is not null) languageButton?.onClick.RemoveListener(_toggleLanguage);
         if (_privacy is not null) privacyButton?.onClick.RemoveListener(_privacy);
         if (_close is not null) closeButton?.onClick.RemoveListener(_close);
     }
@@ -129,6 +132,14 @@ public sealed class SettingsUI : CanvasUI
         Engine.Require().Log.Info(Tag, "ghost " + (GhostSetting.enabled ? "on" : "off"));
     }
 
+    /// <summary>The next language, saved and shown at once.</summary>
+    public void OnToggleLanguage()
+    {
+        GameText.SetLanguage(GameText.Next(GameText.language));
+        UpdateLabels();
+        Engine.Require().Log.Info(Tag, "language " + GameText.language);
+    }
+
     public void OnPrivacyPolicy() => Ozo.CoreManager.Instance.OpenPrivacyPolicy();
 
     protected override void Update()
@@ -147,6 +158,7 @@ public sealed class SettingsUI : CanvasUI
         Label(soundSettingsLabel, soundOff);
         Label(vibrationSettingsLabel, vibrationOff);
         Label(ghostSettingsLabel, !GhostSetting.enabled);
+        if (languageLabel is not null) languageLabel.text = GameText.Get(TextKeys.SettingsLanguageName);
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ public sealed class SpeedometerUI : CanvasUI
     private const string Tag = "[Speedometer] ";
     private const float HintFade = 0.2f;
 
-    public const string SmallWheelsHint = "换小轮子，跑得更快！";
+    public static string SmallWheelsHint => GameText.Get(TextKeys.HudSmallWheelsHint);
 
     /// <summary>Where the gauge's tuning comes from; the level selection's settings when unset.</summary>
     public LevelSettings? levelSettings;

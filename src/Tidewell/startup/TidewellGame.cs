@@ -24,6 +24,8 @@ public static class TidewellGame
         engine.Scenes.Register(TestFinaleScene, TestFinaleIndex, TestLevelBuilder.BuildFinale);
         engine.Scenes.Register(PathDrawingSceneBuilder.SceneName, PathDrawingSceneBuilder.SceneIndex, PathDrawingSceneBuilder.Build);
         LevelCatalog.Register(engine);
+        // The host's panels (ads, exit, privacy) speak the game's language.
+        Ozo.CoreManager.UseTexts(engine, static key => GameText.Find(TextKeys.SdkPrefix + key));
     }
 
     /// <summary>Whether the debug overlay starts shown (the host's --debug, F1 in a debug build).</summary>
@@ -51,6 +53,7 @@ public static class TidewellGame
         debugAutoplay = autoplay;
         Register(engine);
         engine.Scenes.LoadScene(BootIndex);
+        ScreenWatchdog.Install(engine);
         if (screen is not null) ScreenPresets.Install(engine, screen);
     }
 

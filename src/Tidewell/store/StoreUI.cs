@@ -14,9 +14,9 @@ public enum StoreTab { Bodies = 0, Wheels = 1, Colors = 2 }
 public sealed class StoreUI : CanvasUI
 {
     public const string Tag = "[Store UI] ";
-    public const string UnlockRandomText = "随机解锁";
-    public const string UnlockText = "解锁";
-    public const string CompleteLevelsText = "完成更多关卡解锁";
+    public static string UnlockRandomText => GameText.Get(TextKeys.StoreUnlockRandom);
+    public static string UnlockText => GameText.Get(TextKeys.StoreUnlock);
+    public static string CompleteLevelsText => GameText.Get(TextKeys.StoreCompleteLevels);
 
     /// <summary>How far up the screen the showcase car stands (0.5: the middle): above the store's panel.</summary>
     public const float ShowcaseScreenHeight = 0.76f;
@@ -227,6 +227,9 @@ public sealed class StoreUI : CanvasUI
         carPlatform?.Show(true);
         _backBounce?.Play();
         OnSlotSelected(selectedSlot);
+        // The tab was set up while the store was still hidden: the video button's bounce starts now that it shows.
+        if (unlockButtonActive && !ShowsProgressLock && adsButtonAddCoins is { } bounce && bounce.gameObject.activeInHierarchy && !bounce.animating)
+            bounce.PlayIdleAnimation();
         active = true;
         upgradeUI?.RefreshStoreMark();
         UpdateMarks();

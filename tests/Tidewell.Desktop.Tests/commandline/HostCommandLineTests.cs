@@ -49,6 +49,8 @@ public sealed class HostCommandLineTests
         Assert.False(o.vsync);
         Assert.Null(o.recordAudio);
         Assert.Equal("out/race.WAV", Assert.IsType<HostOptions>(Parse("--record-audio", "out/race.WAV").result.options).recordAudio);
+        Assert.Null(o.monkey);
+        Assert.Equal(1800, Assert.IsType<HostOptions>(Parse("--monkey", "1800", "--headless", "--seed", "3").result.options).monkey);
     }
 
     [Fact]
@@ -68,6 +70,17 @@ public sealed class HostCommandLineTests
         Assert.Equal("", error);
         var o = Assert.IsType<HostOptions>(result.options);
         Assert.Equal(("notch", "settings"), (o.safeArea, o.screen));
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--lang", "en" }, "en")]
+    [InlineData(new[] { "--lang", "zh", "--screen", "menu" }, "zh")]
+    public void The_language_is_the_saved_one_unless_given(string[] args, string? language)
+    {
+        var (result, _, error) = Parse(args);
+        Assert.Equal("", error);
+        Assert.Equal(language, Assert.IsType<HostOptions>(result.options).language);
     }
 
     [Fact]
@@ -129,6 +142,17 @@ public sealed class HostCommandLineTests
     [InlineData("--paint-icon", "icon.svg")]
     [InlineData("--paint-icon", "")]
     [InlineData("--races", "0")]
+    [InlineData("--monkey", "0")]
+    [InlineData("--monkey", "1.5")]
+    [InlineData("--monkey", "-60")]
+    [InlineData("--monkey")]
+    [InlineData("--monkey", "60", "--autoplay")]
+    [InlineData("--monkey", "60", "--replay", "race.json")]
+    [InlineData("--monkey", "60", "--demo")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--lang", "EN")]
+    [InlineData("--lang", "")]
+    [InlineData("--lang")]
     public void A_bad_value_is_one_line_and_exit_code_2(params string[] args)
     {
         var (result, output, error) = Parse(args);

@@ -31,6 +31,23 @@ public sealed class ShippedFontTests
             + ": run tools/subset-font.sh");
     }
 
+    /// <summary>Every character of every language's texts, Latin ones too: a translation may bring letters the scan above skips.</summary>
+    [Fact]
+    public void Every_character_of_the_string_tables_has_a_glyph()
+    {
+        var folder = Path.Combine(RepoPaths.Root, "src", "Tidewell", "content", "resources", "strings");
+        var files = Directory.GetFiles(folder, "*.json");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            Assert.True(global::Tidewell.GameText.TryParse(File.ReadAllText(file, Encoding.UTF8), out var table, out var error), error);
+            foreach (var (key, text) in table)
+                foreach (var rune in text.EnumerateRunes())
+                    Assert.True(Rune.IsWhiteSpace(rune) || Font.HasGlyph(rune.Value),
+                        $"{Path.GetFileName(file)} \"{key}\": no glyph for '{rune}' (U+{rune.Value:X4}): run tools/subset-font.sh");
+        }
+    }
+
     [Fact]
     public void The_font_covers_printable_ASCII_and_the_start_label()
     {

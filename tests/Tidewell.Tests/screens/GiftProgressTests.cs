@@ -108,7 +108,7 @@ public sealed class GiftProgressTests : GameTestBase
         var gifts = new GiftProgress(new GiftRewardSettings { interval = 1 }, StoreCatalogue.BuiltIn());
         var shipped = gifts.store;
         Play(gifts, "dd");
-        Assert.Equal([shipped.pages[2].items[0].name, shipped.wheelStorePages[0].wheelSets[1].name], gifts.skippedRewardList.Select(e => e.name));
+        Assert.Equal([shipped.pages[2].items[0].displayName, shipped.wheelStorePages[0].wheelSets[1].displayName], gifts.skippedRewardList.Select(e => e.name));
     }
 
     [Theory]

@@ -81,8 +81,8 @@ public sealed class LevelProgressTests : GameTestBase
             {
                 Assert.Equal(rankOfLane[i], hud.RankOfLane(i));
                 Assert.Same(lanes[i], hud.cars[rankOfLane[i]]);
-                Assert.Equal(LevelProgressUI.RankTexts[rankOfLane[i]], lanes[i].rankString);
-                Assert.Equal(LevelProgressUI.RankTexts[rankOfLane[i]], hud.ShownRankLabel(i)!.text);
+                Assert.Equal(LevelProgressUI.RankText(rankOfLane[i]), lanes[i].rankString);
+                Assert.Equal(LevelProgressUI.RankText(rankOfLane[i]), hud.ShownRankLabel(i)!.text);
             }
         }
     }
