@@ -72,7 +72,14 @@ here=$(cd "$(dirname "$0")" && pwd)
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 mkdir -p "$data/applications" "$data/icons/hicolor/256x256/apps"
 cp "$here/tidewell.png" "$data/icons/hicolor/256x256/apps/tidewell.png"
-sed "s|^Exec=.*|Exec=\"$here/tidewell\"|" "$here/tidewell.desktop" > "$data/applications/tidewell.desktop"
+# The folder is data, not part of a command: quoted as a desktop entry's Exec wants (\ " ` $ escaped, % doubled).
+exe=$(printf '%s' "$here/tidewell" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g')
+while IFS= read -r line; do
+  case $line in
+    Exec=*) printf 'Exec="%s"\n' "$exe" ;;
+    *) printf '%s\n' "$line" ;;
+  esac
+done < "$here/tidewell.desktop" > "$data/applications/tidewell.desktop"
 echo "Tidewell is in the menu; run it from there or as $here/tidewell"
 INSTALL
 chmod +x "$app/install.sh" "$app/$name"

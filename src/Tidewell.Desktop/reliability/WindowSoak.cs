@@ -37,6 +37,7 @@ public static class WindowSoak
             seed = options.seed ?? 20261229,
         };
         var samples = new List<SoakSample>(races);
+        var levels = new List<string>(races);
         var builder = new SessionBuilder(() => new HostSession(run, TextWriter.Null, error));
         var self = Process.GetCurrentProcess();
         var scratch = new List<GameObject>();
@@ -65,7 +66,8 @@ public static class WindowSoak
                     var sample = new SoakSample(samples.Count + 1, self.WorkingSet64, GC.GetTotalMemory(true), SoakHarness.CountObjects(engine, scratch),
                         TweenManager.Of(engine).activeCount, engine.Routines.count, PhysicsWorld.Require().bodyCount, engine.Log.errorCount);
                     samples.Add(sample);
-                    WriteRace(output, sample);
+                    levels.Add(LevelManager.Instance is { } lm && lm.IsAlive() ? lm.currentLevel : "?");
+                    WriteRace(output, sample, levels[^1]);
                     if (samples.Count >= races) h.Exit();
                 }
                 ended = now;
@@ -88,15 +90,37 @@ public static class WindowSoak
         var from = Math.Min(FromRace, Math.Max(1, samples.Count));
         if (samples.Count > 0)
         {
-            Write(output, "rss_growth_percent", SoakHarness.GrowthPercent(samples, from, s => s.rssBytes), "%", from, samples.Count, 10);
-            Write(output, "gc_heap_growth_percent", SoakHarness.GrowthPercent(samples, from, s => s.heapBytes), "%", from, samples.Count, 5);
+            // Like for like: a finale holds four cars, an ordinary race two, so each level is compared with itself.
+            Write(output, "rss_growth_percent", SameLevelGrowth(samples, levels, from, s => s.rssBytes), "%", from, samples.Count, 10);
+            Write(output, "gc_heap_growth_percent", SameLevelGrowth(samples, levels, from, s => s.heapBytes), "%", from, samples.Count, 5);
+            // The plain first-to-last figures as well, whatever levels the two races were.
+            Write(output, "rss_growth_percent_first_to_last", SoakHarness.GrowthPercent(samples, from, s => s.rssBytes), "%", from, samples.Count, 10);
+            Write(output, "gc_heap_growth_percent_first_to_last", SoakHarness.GrowthPercent(samples, from, s => s.heapBytes), "%", from, samples.Count, 5);
         }
         Write(output, "exceptions", errors, "count", from, samples.Count, 0);
         Write(output, "races", samples.Count, "count", from, samples.Count, races);
         return stuck is null && crashed == 0 && samples.Count == races ? 0 : 1;
     }
 
-    private static void WriteRace(TextWriter output, SoakSample s)
+    /// <summary>
+    /// The worst growth of any level between its first race from <paramref name="from"/> on and its last race; the plain
+    /// growth from race <paramref name="from"/> to the last when no level came round twice.
+    /// </summary>
+    public static double SameLevelGrowth(List<SoakSample> samples, List<string> levels, int from, Func<SoakSample, long> value)
+    {
+        double? worst = null;
+        for (var i = from - 1; i < samples.Count; i++)
+        {
+            if (levels.IndexOf(levels[i], from - 1) != i) continue; // not this level's first race
+            var last = levels.LastIndexOf(levels[i]);
+            if (last == i || value(samples[i]) == 0) continue;
+            var growth = (value(samples[last]) - value(samples[i])) * 100.0 / value(samples[i]);
+            worst = worst is { } w ? Math.Max(w, growth) : growth;
+        }
+        return worst ?? SoakHarness.GrowthPercent(samples, from, value);
+    }
+
+    private static void WriteRace(TextWriter output, SoakSample s, string level)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
@@ -105,6 +129,7 @@ public static class WindowSoak
             w.WriteString("scenario", Scenario);
             w.WriteString("name", "race");
             w.WriteNumber("race", s.race);
+            w.WriteString("level", level);
             w.WriteNumber("rss_mb", Math.Round(s.rssBytes / 1048576.0, 1));
             w.WriteNumber("heap_mb", Math.Round(s.heapBytes / 1048576.0, 2));
             w.WriteNumber("objects", s.objects);

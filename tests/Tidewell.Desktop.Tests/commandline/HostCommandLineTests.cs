@@ -182,6 +182,8 @@ public sealed class HostCommandLineTests
     [InlineData("--replay r.twir", false)]
     [InlineData("--record-input r.twir", false)]
     [InlineData("--record-audio a.wav", false)]
+    [InlineData("--monkey 60", false)]
+    [InlineData("--lang en", true)]
     public void Only_a_players_own_run_remembers_the_window(string args, bool remembers)
     {
         var (result, _, error) = Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));

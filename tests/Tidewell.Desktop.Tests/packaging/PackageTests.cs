@@ -24,7 +24,8 @@ public sealed partial class PackageTests
         var tarball = Path.Combine(output, "tidewell-linux-x64.tar.gz");
         Assert.Equal(tarball, made.output.Trim().Split('\n')[^1]);
 
-        var unpacked = Path.Combine(root, "unpacked");
+        // A folder name a shell or a desktop entry would read as more than a name, wherever the player unpacks it.
+        var unpacked = Path.Combine(root, "un packed $HOME|%u`x`");
         Directory.CreateDirectory(unpacked);
         var untar = Run("tar", ["-C", unpacked, "-xzf", tarball], RunTimeout);
         Assert.True(untar.exitCode == 0, untar.error);
@@ -38,6 +39,15 @@ public sealed partial class PackageTests
         var notices = File.ReadAllText(Path.Combine(app, "THIRD-PARTY-NOTICES.txt"));
         Assert.Contains("MonoGame.Framework.DesktopGL", notices);
         foreach (Match m in LicenceFile().Matches(notices)) Assert.True(File.Exists(Path.Combine(app, m.Value)), m.Value + " is named but not shipped");
+
+        // The menu entry names the program in that folder, quoted as a desktop entry wants, and nothing more.
+        var xdg = Path.Combine(root, "xdg");
+        var install = RunWith("sh", [Path.Combine(app, "install.sh")], ("XDG_DATA_HOME", xdg));
+        Assert.True(install.exitCode == 0, install.error);
+        var installed = File.ReadAllLines(Path.Combine(xdg, "applications", "tidewell.desktop"));
+        Assert.Equal("Exec=\"" + Path.Combine(app, "tidewell").Replace("$", "\\$").Replace("`", "\\`").Replace("%", "%%") + "\"", installed.Single(l => l.StartsWith("Exec=", StringComparison.Ordinal)));
+        Assert.Equal(entry.Split('\n').Count(l => l.Length > 0), installed.Length);
+        Assert.True(File.Exists(Path.Combine(xdg, "icons", "hicolor", "256x256", "apps", "tidewell.png")));
 
         // No dotnet anywhere on the path and no hint where one lives: only what the tarball carries can run it.
         var data = Path.Combine(root, "data");
@@ -82,9 +92,13 @@ public sealed partial class PackageTests
         Assert.True(new FileInfo(shot).Length > 1000, "no frame was drawn");
     }
 
-    private static HostProcess.Outcome Run(string file, string[] args, TimeSpan timeout)
+    private static HostProcess.Outcome RunWith(string file, string[] args, params (string name, string value)[] environment)
+        => Run(file, args, RunTimeout, environment);
+
+    private static HostProcess.Outcome Run(string file, string[] args, TimeSpan timeout, params (string name, string value)[] environment)
     {
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

@@ -25,6 +25,7 @@ public sealed class WindowSoakTests
             Assert.True(r.GetProperty("rss_mb").GetDouble() > 10, "resident memory not sampled");
             Assert.True(r.GetProperty("objects").GetInt32() > 0, "no objects counted");
             Assert.Equal(0, r.GetProperty("errors").GetInt32());
+            Assert.False(string.IsNullOrEmpty(r.GetProperty("level").GetString()));
         });
         double Figure(string name) => lines.Single(l => l.GetProperty("name").GetString() == name).GetProperty("value").GetDouble();
         Assert.Equal(0, Figure("exceptions"));
@@ -32,5 +33,19 @@ public sealed class WindowSoakTests
         Assert.True(double.IsFinite(Figure("rss_growth_percent")));
         // The soak plays in a folder of its own under the one given, and leaves nothing there.
         Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
+    // Levels race by race with their heap: a finale (F) holds more than an ordinary race, and that is not growth.
+    [Theory]
+    [InlineData("A B F A B F", "100 100 150 100 100 150", 1, 0)]
+    [InlineData("A B F A B F", "100 100 150 100 110 150", 1, 10)] // B grew by a tenth: the worst level counts
+    [InlineData("A B F A B F", "100 100 150 130 100 150", 2, 0)] // A's first race from race 2 on is its last
+    [InlineData("A B C D", "100 100 100 120", 1, 20)] // no level came round twice: first to last
+    [InlineData("A B A", "100 100 90", 1, -10)]
+    public void Growth_compares_each_level_with_itself(string levels, string heaps, int from, double expected)
+    {
+        var values = heaps.Split(' ').Select(long.Parse).ToArray();
+        var samples = values.Select((v, i) => new SoakSample(i + 1, v, v, 0, 0, 0, 0, 0)).ToList();
+        Assert.Equal(expected, WindowSoak.SameLevelGrowth(samples, [.. levels.Split(' ')], from, s => s.heapBytes), 6);
     }
 }
