@@ -4,7 +4,8 @@ using Tidewell.Platform;
 namespace Tidewell.Desktop;
 
 /// <summary>What the process and the engine held when one race of the soak was decided.</summary>
-public readonly record struct SoakSample(int race, long rssBytes, long heapBytes, int objects, int tweens, int routines, int bodies, int errors);
+/// <param name="sessionObjects">The live objects outside the level being raced: levels differ in size, the rest of the game should not grow.</param>
+public readonly record struct SoakSample(int race, long rssBytes, long heapBytes, int objects, int tweens, int routines, int bodies, int errors, string level = "", int sessionObjects = 0);
 
 /// <summary>
 /// Plays races one after another headless on autoplay in this process, through the real screens, and samples
@@ -37,8 +38,10 @@ public static class SoakHarness
                 sinceLast = 0f;
                 self.Refresh();
                 var heap = GC.GetTotalMemory(true);
-                var sample = new SoakSample(samples.Count + 1, self.WorkingSet64, heap, CountObjects(engine, scratch),
-                    TweenManager.Of(engine).activeCount, engine.Routines.count, PhysicsWorld.Require().bodyCount, engine.Log.errorCount);
+                var level = LevelManager.Instance?.currentLevel ?? "";
+                var sample = new SoakSample(samples.Count + 1, self.WorkingSet64, heap, CountObjects(engine, scratch, null),
+                    TweenManager.Of(engine).activeCount, engine.Routines.count, PhysicsWorld.Require().bodyCount, engine.Log.errorCount,
+                    level, CountObjects(engine, scratch, level));
                 samples.Add(sample);
                 each?.Invoke(sample);
             }
@@ -48,13 +51,16 @@ public static class SoakHarness
         return samples;
     }
 
-    private static int CountObjects(Engine engine, List<GameObject> roots)
+    /// <summary>Every live object, or all but those of the scene called <paramref name="except"/>.</summary>
+    private static int CountObjects(Engine engine, List<GameObject> roots, string? except)
     {
         var n = 0;
         for (var s = 0; s < engine.Scenes.sceneCount; s++)
         {
             roots.Clear();
-            engine.Scenes.GetSceneAt(s).GetRootGameObjects(roots);
+            var scene = engine.Scenes.GetSceneAt(s);
+            if (except is not null && scene.name == except) continue;
+            scene.GetRootGameObjects(roots);
             foreach (var root in roots) n += Count(root.transform);
         }
         return n;
