@@ -4,7 +4,8 @@ using Tidewell.Platform;
 namespace Tidewell.Desktop;
 
 /// <summary>What the process and the engine held when one race of the soak was decided.</summary>
-/// <param name="sessionObjects">The live objects outside the level being raced: levels differ in size, the rest of the game should not grow.</param>
+/// <param name="sessionObjects">The live objects outside the level being raced and the ghost car: levels differ in size, the ghost is
+/// built the first time a level is raced again and then reused; the rest of the game should not grow.</param>
 public readonly record struct SoakSample(int race, long rssBytes, long heapBytes, int objects, int tweens, int routines, int bodies, int errors, string level = "", int sessionObjects = 0);
 
 /// <summary>
@@ -61,15 +62,16 @@ public static class SoakHarness
             var scene = engine.Scenes.GetSceneAt(s);
             if (except is not null && scene.name == except) continue;
             scene.GetRootGameObjects(roots);
-            foreach (var root in roots) n += Count(root.transform);
+            foreach (var root in roots) n += Count(root.transform, except is not null);
         }
         return n;
     }
 
-    private static int Count(Transform t)
+    private static int Count(Transform t, bool skipGhost = false)
     {
+        if (skipGhost && t.name == GhostRace.CarName) return 0;
         var n = 1;
-        for (var i = 0; i < t.childCount; i++) n += Count(t.GetChild(i));
+        for (var i = 0; i < t.childCount; i++) n += Count(t.GetChild(i), skipGhost);
         return n;
     }
 
