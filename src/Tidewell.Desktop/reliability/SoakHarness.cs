@@ -4,7 +4,9 @@ using Tidewell.Platform;
 namespace Tidewell.Desktop;
 
 /// <summary>What the process and the engine held when one race of the soak was decided.</summary>
-public readonly record struct SoakSample(int race, long rssBytes, long heapBytes, int objects, int tweens, int routines, int bodies, int errors);
+/// <param name="sessionObjects">The live objects outside the level being raced and the ghost car: levels differ in size, the ghost is
+/// built the first time a level is raced again and then reused; the rest of the game should not grow.</param>
+public readonly record struct SoakSample(int race, long rssBytes, long heapBytes, int objects, int tweens, int routines, int bodies, int errors, string level = "", int sessionObjects = 0);
 
 /// <summary>
 /// Plays races one after another headless on autoplay in this process, through the real screens, and samples
@@ -37,8 +39,10 @@ public static class SoakHarness
                 sinceLast = 0f;
                 self.Refresh();
                 var heap = GC.GetTotalMemory(true);
-                var sample = new SoakSample(samples.Count + 1, self.WorkingSet64, heap, CountObjects(engine, scratch),
-                    TweenManager.Of(engine).activeCount, engine.Routines.count, PhysicsWorld.Require().bodyCount, engine.Log.errorCount);
+                var level = LevelManager.Instance?.currentLevel ?? "";
+                var sample = new SoakSample(samples.Count + 1, self.WorkingSet64, heap, CountObjects(engine, scratch, null),
+                    TweenManager.Of(engine).activeCount, engine.Routines.count, PhysicsWorld.Require().bodyCount, engine.Log.errorCount,
+                    level, CountObjects(engine, scratch, level));
                 samples.Add(sample);
                 each?.Invoke(sample);
             }
@@ -48,23 +52,26 @@ public static class SoakHarness
         return samples;
     }
 
-    /// <summary>Every object in every loaded scene, roots and children.</summary>
-    public static int CountObjects(Engine engine, List<GameObject> roots)
+    /// <summary>Every live object in every loaded scene, or all but those of the scene called <paramref name="except"/>.</summary>
+    public static int CountObjects(Engine engine, List<GameObject> roots, string? except = null)
     {
         var n = 0;
         for (var s = 0; s < engine.Scenes.sceneCount; s++)
         {
             roots.Clear();
-            engine.Scenes.GetSceneAt(s).GetRootGameObjects(roots);
-            foreach (var root in roots) n += Count(root.transform);
+            var scene = engine.Scenes.GetSceneAt(s);
+            if (except is not null && scene.name == except) continue;
+            scene.GetRootGameObjects(roots);
+            foreach (var root in roots) n += Count(root.transform, except is not null);
         }
         return n;
     }
 
-    private static int Count(Transform t)
+    private static int Count(Transform t, bool skipGhost = false)
     {
+        if (skipGhost && t.name == GhostRace.CarName) return 0;
         var n = 1;
-        for (var i = 0; i < t.childCount; i++) n += Count(t.GetChild(i));
+        for (var i = 0; i < t.childCount; i++) n += Count(t.GetChild(i), skipGhost);
         return n;
     }
 

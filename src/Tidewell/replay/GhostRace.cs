@@ -8,6 +8,9 @@ namespace Tidewell;
 /// </summary>
 public sealed class GhostRace : Behaviour
 {
+    /// <summary>The name of the ghost car's root object.</summary>
+    public const string CarName = "Ghost Car";
+
     /// <summary>How see-through the ghost is (its colour's alpha).</summary>
     public float opacity = 0.35f;
 
@@ -98,7 +101,7 @@ public sealed class GhostRace : Behaviour
     private GameObject Build(PlayerCar player)
     {
         _material ??= new Material("Ghost Car") { transparent = true, color = new Color(0.75f, 0.9f, 1f, opacity) };
-        var root = new GameObject("Ghost Car");
+        var root = new GameObject(CarName);
         root.transform.SetParent(transform, false);
         var car = player.transform;
         var inverse = car.worldToLocalMatrix;

@@ -152,25 +152,27 @@ public static class GameSceneBuilder
     /// </summary>
     public static LevelSettings DefaultLevelSettings()
     {
+        // One of each theme, shared by the cups that wear it: the background screen offers one button per backdrop.
+        LevelVisuals meadow = LevelThemes.Meadow(), seaside = LevelThemes.Seaside(), desert = LevelThemes.Desert(), snow = LevelThemes.Snow(), dusk = LevelThemes.Dusk();
         var settings = new LevelSettings
         {
             // One cup per four levels and a finale, the tiers rising; neighbouring cups never share a theme.
             raceCups =
             [
-                new CupTier { country = "中国", tier = "ROOKIE RACE", theme = LevelThemes.Meadow() },
-                new CupTier { country = "日本", tier = "AMATEUR RACE", theme = LevelThemes.Seaside() },
-                new CupTier { country = "意大利", tier = "INTERMEDIATE CUP", theme = LevelThemes.Desert() },
-                new CupTier { country = "德国", tier = "ADVANCED CUP", theme = LevelThemes.Snow() },
+                new CupTier { country = "中国", tier = "ROOKIE RACE", theme = meadow },
+                new CupTier { country = "日本", tier = "AMATEUR RACE", theme = seaside },
+                new CupTier { country = "意大利", tier = "INTERMEDIATE CUP", theme = desert },
+                new CupTier { country = "德国", tier = "ADVANCED CUP", theme = snow },
             ],
             // Repeated for ever once the authored cups are won, so the last one leads back into the first.
             genericRaceCups =
             [
-                new CupTier { country = "法国", tier = "PROFESSIONALS RACE", theme = LevelThemes.Dusk() },
-                new CupTier { country = "巴西", tier = "MASTERS RACE", theme = LevelThemes.Meadow() },
-                new CupTier { country = "荷兰", tier = "LEGENDS CUP", theme = LevelThemes.Seaside() },
-                new CupTier { country = "爱尔兰", tier = "SPEED KINGS", theme = LevelThemes.Snow() },
-                new CupTier { country = "比利时", tier = "WILD RACERS", theme = LevelThemes.Desert() },
-                new CupTier { country = "俄罗斯", tier = "EPIC RACERS", theme = LevelThemes.Snow() },
+                new CupTier { country = "法国", tier = "PROFESSIONALS RACE", theme = dusk },
+                new CupTier { country = "巴西", tier = "MASTERS RACE", theme = meadow },
+                new CupTier { country = "荷兰", tier = "LEGENDS CUP", theme = seaside },
+                new CupTier { country = "爱尔兰", tier = "SPEED KINGS", theme = snow },
+                new CupTier { country = "比利时", tier = "WILD RACERS", theme = desert },
+                new CupTier { country = "俄罗斯", tier = "EPIC RACERS", theme = snow },
             ],
         };
         // Checked by level selection when it wakes.
