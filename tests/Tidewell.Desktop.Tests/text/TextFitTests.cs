@@ -128,9 +128,29 @@ public sealed class TextFitTests : IDisposable
             else if (key.StartsWith(TextKeys.TierPrefix, StringComparison.Ordinal)) Check(measurer, cups.cupTierLabel!, text, key, overflows);
         }
 
+        // Texts built from numbers, at the widest numbers they show.
+        foreach (var (screen, name, text) in NumberTexts())
+        {
+            var label = labels.FirstOrDefault(l => PathOf(l) is var p && p.Contains("/" + screen + "/", StringComparison.Ordinal) && p.EndsWith("/" + name, StringComparison.Ordinal));
+            Assert.True(label is not null, $"no label {name} on {screen}");
+            Check(measurer, label!, text, "(numbers)", overflows);
+        }
+
         Assert.True(overflows.Length == 0, $"{language} texts overflowing their boxes at {Width}x{Height}:\n{overflows}");
         var unseen = keyOf.Values.Where(k => !measured.Contains(k) && !NotOnALabel.ContainsKey(k)).Order(StringComparer.Ordinal).ToList();
         Assert.True(unseen.Count == 0, "fixed texts on no label of the game scene (name the label that shows them): " + string.Join(", ", unseen));
+    }
+
+    private static IEnumerable<(string screen, string label, string text)> NumberTexts()
+    {
+        yield return ("LevelProgressUI", "RaceTitle", GameText.Format(TextKeys.HudRaceTitle, 99));
+        yield return ("LevelCompleteUI", "RewardAmount", LevelCompleteUI.RewardPrefix + "999");
+        yield return ("RewardUI", "AdsAddProgressButton/Label", GameText.Format(TextKeys.GiftFastForward, 100));
+        foreach (var unit in Enum.GetValues<OfflineEarningsTimeType>())
+        {
+            yield return ("OfflineEarningsUI", "Rate", OfflineEarningsUI.RateText(9999, unit));
+            yield return ("OfflineEarningsUI", "Away", OfflineEarningsUI.AwayText(99, unit));
+        }
     }
 
     [Theory]
