@@ -98,6 +98,19 @@ public sealed class HostSdkOverlay : Behaviour
     public Text privacyText => _privacyText ?? Built(privacyPanel, _privacyText);
     public OverlayScrollView privacyScroll => _privacyScroll ?? Built(privacyPanel, _privacyScroll);
 
+    /// <summary>The topmost modal panel shown: "exit", "privacy", "video" or "interstitial"; null when none shows.</summary>
+    public string? modalName
+    {
+        get
+        {
+            var top = TopModal();
+            if (top is null) return null;
+            if (top == _exit) return "exit";
+            if (top == _privacy) return "privacy";
+            return top == _video ? "video" : "interstitial";
+        }
+    }
+
     /// <summary>A modal panel is shown: the pointer reaches nothing below the overlay.</summary>
     public bool blocking => _video?.blocking == true || _interstitial?.blocking == true || _exit?.blocking == true || _privacy?.blocking == true;
 

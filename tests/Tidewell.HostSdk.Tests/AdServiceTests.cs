@@ -145,6 +145,7 @@ public sealed class AdServiceTests : EngineTest
         Ads.OpenAd(Video, results.Add);
         Frame();
         Assert.Same(_overlay.videoWatched, _overlay.focusedButton);
+        Frames(Seconds(OverlayPanel.AnimationSeconds + 0.05f)); // its buttons answer once it has arrived
 
         _input.SetKey(KeyCode.Escape, true);
         Frame();
@@ -173,6 +174,9 @@ public sealed class AdServiceTests : EngineTest
         Frame();
         Assert.True(_overlay.exitPanel.wanted);
         Assert.Same(_overlay.exitCancel, _overlay.focusedButton); // staying is the default
+        Press(KeyCode.Space);
+        Assert.Empty(answers); // still arriving: a key meant for what was there before answers nothing
+        Frames(Seconds(OverlayPanel.AnimationSeconds + 0.05f));
         Press(KeyCode.Escape);
         Assert.Empty(answers);
         Assert.True(_overlay.exitPanel.wanted);

@@ -48,6 +48,9 @@ public sealed class HostSdkOverlayTests : EngineTest
 
     private void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
 
+    // A panel's buttons answer once it has arrived on screen.
+    private void Arrive() => Seconds(OverlayPanel.AnimationSeconds + 0.05f);
+
     private void OpenVideo(List<bool> results)
     {
         Assert.True(engine.RunUntil(() => ADManager.Instance.IsAdReady(Video), 600), "the simulated video never loaded");
@@ -140,6 +143,7 @@ public sealed class HostSdkOverlayTests : EngineTest
         Frame();
         Assert.True(_overlay.exitPanel.visible);
         Assert.True(_overlay.blocking);
+        Arrive();
 
         Click(confirm ? _overlay.exitConfirm : _overlay.exitCancel);
 
@@ -206,6 +210,7 @@ public sealed class HostSdkOverlayTests : EngineTest
         ADManager.Instance.OpenAd(Interstitial);
         Frame();
         Assert.True(_overlay.interstitialPanel.visible);
+        Arrive();
 
         Click(_overlay.interstitialClose);
         Assert.Single(ADManager.Instance.openAds);
@@ -458,6 +463,7 @@ public sealed class HostSdkOverlayTests : EngineTest
         // Still working after the loads.
         PayManager.Instance.OpenExitGame();
         Frame();
+        Arrive();
         Click(_overlay.exitCancel);
         Assert.False(PayManager.Instance.exitDialogOpen);
     }

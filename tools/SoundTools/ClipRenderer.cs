@@ -21,7 +21,36 @@ public static class ClipRenderer
         foreach (var name in Names) yield return (name, Wav.Write16(Render(name), Rate));
     }
 
-    public static float[] Render(string name) => name switch
+    /// <summary>
+    /// The loudness each clip is mixed to, by kind: RMS over the whole clip in dB below full scale. The music sits
+    /// lowest, under everything; the boost stands out of the race; the squeal sits under the engine; the reward sounds
+    /// over the music on a result screen. docs/look.md keeps the same table.
+    /// </summary>
+    public static float LevelDb(string name) => name switch
+    {
+        "Bgm" => -25f,
+        "Boost" => -21f,
+        "TireStart" or "TireLoop" or "TireEnd" => -22f,
+        "RewardUnlock" or "UpgradeCar" or "Coin" or "Congratulation" => -23f,
+        _ => throw new ArgumentException("no clip " + name, nameof(name)),
+    };
+
+    /// <summary>The clip <paramref name="name"/>, mixed to its level.</summary>
+    public static float[] Render(string name) => Mix(Design(name), LevelDb(name));
+
+    /// <summary>Scales <paramref name="x"/> so its RMS is <paramref name="db"/> dB below full scale.</summary>
+    public static float[] Mix(float[] x, float db)
+    {
+        double sum = 0;
+        foreach (var v in x) sum += (double)v * v;
+        var rms = Math.Sqrt(sum / Math.Max(1, x.Length));
+        if (rms <= 0) return x;
+        var g = (float)(Math.Pow(10, db / 20.0) / rms);
+        for (var i = 0; i < x.Length; i++) x[i] *= g;
+        return x;
+    }
+
+    private static float[] Design(string name) => name switch
     {
         "Bgm" => Music(),
         "Boost" => Boost(),

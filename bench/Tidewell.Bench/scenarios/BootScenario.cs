@@ -10,8 +10,8 @@ namespace Tidewell.Bench;
 /// Start ran, so the race is set up and the game scene has updated once). Frames are stepped at 60 Hz as fast as
 /// they run. Each run gets a fresh data folder (a first launch, which writes the save file); a second engine over
 /// the same folder is a relaunch. The first run of the process is reported on its own: it pays for JIT.
-/// Still to come: the same through the desktop host under Xvfb, as a ratio to an empty MonoGame window started
-/// in the same run (target at most 1.5×); that part lives with the host.
+/// The same through the desktop host under Xvfb, against an empty MonoGame window and with the start's split,
+/// is the host's <c>--bench boot</c>.
 /// </summary>
 public static class BootScenario
 {

@@ -3,13 +3,13 @@ using System.Diagnostics;
 namespace Tidewell.Bench;
 
 /// <summary>
-/// The host's window benchmarks (<c>window</c>, <c>window-race</c>) run from the suite: the built host in a real
+/// The host's window benchmarks (<c>window</c>, <c>window-race</c>, <c>window-soak</c>) run from the suite: the built host in a real
 /// window (the current X display, else a fresh Xvfb), its JSON lines passed through. They take a minute or two
 /// each, so the default run leaves them out; name them or pass <c>--with-window</c>.
 /// </summary>
 public static class WindowScenario
 {
-    public static readonly string[] Names = ["window", "window-race"];
+    public static readonly string[] Names = ["window", "window-race", "window-soak"];
 
     public static Action<BenchOutput> For(string bench) => _ => Run(bench);
 

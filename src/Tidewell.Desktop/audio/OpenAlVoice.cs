@@ -116,6 +116,8 @@ public sealed class OpenAlVoice : IStreamVoice
         var bundled = Path.Combine(AppContext.BaseDirectory, "runtimes", OperatingSystem.IsLinux() ? "linux-x64" : OperatingSystem.IsMacOS() ? "osx" : "win-x64", "native",
             OperatingSystem.IsLinux() ? "libopenal.so" : OperatingSystem.IsMacOS() ? "libopenal.dylib" : "soft_oal.dll");
         if (NativeLibrary.TryLoad(bundled, out var handle)) return handle;
+        // A build published for one system keeps its native libraries beside the program instead.
+        if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, Path.GetFileName(bundled)), out handle)) return handle;
         foreach (var name in new[] { "libopenal.so.1", "libopenal.1.dylib", "soft_oal.dll", "OpenAL32.dll" })
             if (NativeLibrary.TryLoad(name, out handle)) return handle;
         throw new InvalidOperationException("no OpenAL library");

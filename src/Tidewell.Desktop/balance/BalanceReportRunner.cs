@@ -97,7 +97,9 @@ public static class BalanceReportRunner
         var header = string.Create(CultureInfo.InvariantCulture, $"{count} races on {levels.Count - 1} levels, {labels.Length} × {labels.Length} profile pairings, in {seconds:F0} s on {workers} worker processes; game version {Tidewell.GameVersion.current}.");
         var md = Path.Combine(dir, "balance.md");
         var png = Path.Combine(dir, "balance.png");
-        File.WriteAllText(md, global::Tidewell.BalanceReport.Markdown(results, labels, options.seeds, header) + "\n![Win rate by level and profile](balance.png)\n");
+        // The middle profile stands for a typical player's opponents.
+        var cups = global::Tidewell.BalanceReport.CupSummary(results, levels, labels, (labels.Length - 1) / 2, new global::Tidewell.LevelSettings().superFinaleWinTrigger);
+        File.WriteAllText(md, global::Tidewell.BalanceReport.Markdown(results, labels, options.seeds, header) + cups + "\n![Win rate by level and profile](balance.png)\n");
         BalancePlot.Write(png, results, labels);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"balance report: {count} races in {seconds:F1} s on {workers} workers; {md}, {png}"));
         return failed > 0 ? 1 : 0;

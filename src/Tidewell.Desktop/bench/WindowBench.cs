@@ -52,6 +52,7 @@ public static class WindowBench
             return 1;
         }
         if (options.bench == BootScenario) return RunBoot(options, output, error);
+        if (options.bench == WindowSoak.Scenario) return WindowSoak.Run(options, output, error);
         if (options.bench == RaceScenario) return RunRace(options, output, error);
         var frames = options.frames > 0 ? options.frames : Frames;
         // Each side runs twice, alternating, and keeps its quieter run: a shared machine's load hits both alike.
@@ -101,6 +102,16 @@ public static class WindowBench
         Write(output, "window_boot_ms", game.startupMs, "ms", threads, scenario: BootScenario);
         Write(output, "empty_window_start_ms", empty.startupMs, "ms", threads, scenario: BootScenario);
         Write(output, "window_boot_ratio_vs_empty", game.startupMs / Math.Max(empty.startupMs, 1e-6), "ratio", threads, 1.5, BootScenario);
+        if (game.bootSplit is { } split)
+        {
+            var fields = BootSplit.Parse(split);
+            WriteSplit(output, game.startupMs, fields, threads);
+            // The same start without the pauses the game asks for: what start-up work is left to cut.
+            var waits = 0.0;
+            foreach (var (name, ms) in fields) if (name == "part_waits_ms") waits = ms;
+            Write(output, "window_boot_beyond_waits_ms", game.startupMs - waits, "ms", threads, scenario: BootScenario);
+            Write(output, "window_boot_beyond_waits_ratio_vs_empty", (game.startupMs - waits) / Math.Max(empty.startupMs, 1e-6), "ratio", threads, 1.5, BootScenario);
+        }
         return 0;
     }
 
@@ -167,7 +178,11 @@ public static class WindowBench
         File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0);
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0)
+    {
+        /// <summary>The boot's own split, when the child printed one.</summary>
+        public string? bootSplit { get; init; }
+    }
 
     private static Figures Quieter(Figures? kept, Figures next)
         => kept is null ? next : new Figures(
@@ -175,7 +190,11 @@ public static class WindowBench
             Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb),
             Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs),
             Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls), Math.Max(kept.audioUnderruns, next.audioUnderruns),
-            Math.Max(kept.vertices, next.vertices), Math.Max(kept.pixels, next.pixels));
+            Math.Max(kept.vertices, next.vertices), Math.Max(kept.pixels, next.pixels))
+        {
+            // The split goes with the start it explains: the quicker one.
+            bootSplit = next.startupMs < kept.startupMs ? next.bootSplit : kept.bootSplit,
+        };
 
     /// <summary>The finale child: the game on autoplay, timed only while the race runs, closing at the player's finish.</summary>
     private static int RunRaceChild(HostOptions options, TextWriter output, TextWriter error)
@@ -238,6 +257,9 @@ public static class WindowBench
         else
         {
             _ = JitWarmup.Start();
+            // The game's frames count from the race being set up, however many frames the boot took: it closes itself.
+            var limit = options.frames > 0 ? options.frames : Frames;
+            if (game) options = options with { frames = 0 };
             // The scene's own log stays out of the figures' way.
             var builder = new SessionBuilder(() => game
                 ? new HostSession(options, TextWriter.Null, error)
@@ -248,10 +270,15 @@ public static class WindowBench
                 // The game counts from the first frame drawn with a race set up (its level scene loaded and initialised).
                 host.afterDraw = h =>
                 {
-                    if (!game || global::Tidewell.GameManager.Instance is { initialized: true }) probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
+                    if (game && global::Tidewell.GameManager.Instance is not { initialized: true }) return;
+                    if (game && probe.frames == 0 && global::Tidewell.Platform.Behaviour.FindObjectOfType<global::Tidewell.LevelScene>() is { } level)
+                        BootSplit.partWaitsSeconds = level.firstWait + (level.finaleLevel ? 2f * level.laneWait : 0f);
+                    probe.AfterFrame(h.lastUpdateMs, h.lastDrawMs);
+                    if (game && probe.frames >= limit) h.Exit();
                 };
                 host.Run();
                 if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls}");
+                if (game) output.WriteLine(BootSplit.Line());
             }
             finally
             {
@@ -286,12 +313,14 @@ public static class WindowBench
         double firstFrameMs = -1;
         string? result = null;
         double underruns = 0;
+        string? split = null;
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
             if (e.Data == BenchProbe.FirstFrameLine && firstFrameMs < 0) firstFrameMs = clock.Elapsed.TotalMilliseconds;
             else if (e.Data.StartsWith(BenchProbe.ResultPrefix, StringComparison.Ordinal)) result = e.Data[BenchProbe.ResultPrefix.Length..];
+            else if (e.Data.StartsWith(BootSplit.Prefix, StringComparison.Ordinal)) split = e.Data;
             else if (e.Data.StartsWith(UnderrunsPrefix, StringComparison.Ordinal)) underruns = double.Parse(e.Data[UnderrunsPrefix.Length..], CultureInfo.InvariantCulture);
         };
         var errors = new System.Text.StringBuilder();
@@ -313,7 +342,27 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11));
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11)) { bootSplit = split };
+    }
+
+    /// <summary>One line for the quicker boot's split: its total as the value, each phase as a field of its own.</summary>
+    private static void WriteSplit(TextWriter output, double totalMs, IReadOnlyList<(string name, double ms)> fields, string threads)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteString("scenario", BootScenario);
+            w.WriteString("name", "window_boot_split");
+            w.WriteNumber("value", Math.Round(totalMs, 3));
+            w.WriteString("unit", "ms");
+            foreach (var (name, ms) in fields)
+                if (double.IsFinite(ms)) w.WriteNumber(name, Math.Round(ms, 3));
+            w.WriteString("lp_num_threads", threads);
+            w.WriteNumber("cpus", Environment.ProcessorCount);
+            w.WriteEndObject();
+        }
+        output.WriteLine(System.Text.Encoding.UTF8.GetString(stream.ToArray()));
     }
 
     private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null, string scenario = Scenario)

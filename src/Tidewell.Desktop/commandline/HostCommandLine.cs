@@ -13,7 +13,7 @@ public static class HostCommandLine
     public const int BadUsageExitCode = 2;
 
     /// <summary>Benchmarks the host can run; the window-* ones are the child runs of <c>window</c>.</summary>
-    public static readonly string[] Benches = [WindowBench.Scenario, WindowBench.BootScenario, WindowBench.RaceScenario, WindowBench.EmptyRun, WindowBench.SceneRun, WindowBench.GameRun, WindowBench.RaceRun];
+    public static readonly string[] Benches = [WindowBench.Scenario, WindowBench.BootScenario, WindowBench.RaceScenario, WindowBench.EmptyRun, WindowBench.SceneRun, WindowBench.GameRun, WindowBench.RaceRun, WindowSoak.Scenario];
 
     /// <summary>Scenes of the game that stand on their own and can be opened from the command line instead of the races.</summary>
     public static readonly string[] Scenes = [global::Tidewell.PathDrawingSceneBuilder.SceneName];
@@ -81,7 +81,7 @@ public static class HostCommandLine
         var startRace = new Option<bool>("--start-race") { Description = "Debug: press start by itself once each race is set up (unattended runs, screenshots)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Debug: the player's car is driven by the opponent logic and races start by themselves, and the result screens are answered by choices seeded from --seed (unattended play, window or headless)" };
         var debug = new Option<bool>("--debug") { Description = "Start with the debug overlay shown (F1 toggles it): race state, R restart, N next race, Enter start, PgUp/PgDn and L jump to a level" };
-        var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window, window-race, boot)", HelpName = "NAME" };
+        var bench = new Option<string>("--bench") { Description = "Run a benchmark instead of the game and print JSON lines (window, window-race, boot, window-soak)", HelpName = "NAME" };
         bench.AcceptOnlyFromAmong(Benches);
         var ads = new Option<string>("--ads") { Description = "The stand-in's ads for the whole run: ready, not-ready, or gone-at-press (ready when asked, gone when opened); default: ready after a short load", HelpName = "MODE" };
         ads.AcceptOnlyFromAmong(AdModes);
@@ -107,6 +107,22 @@ public static class HostCommandLine
         };
         root.Options.Add(ScreenOption());
         root.Options.Add(RecordAudioOption());
+        var icon = new Option<string>(PaintIconOptionName) { Description = $"Packaging: paint the game's icon ({AppIcon.Size}x{AppIcon.Size} PNG) into FILE and exit", HelpName = "FILE.png" };
+        icon.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"{PaintIconOptionName}: expected a .png file name, got '{path}'");
+        });
+        root.Options.Add(icon);
+        root.Options.Add(new Option<int>(RacesOptionName) { Description = $"Races the window soak plays (--bench {WindowSoak.Scenario}; default {WindowSoak.DefaultRaces})", HelpName = "N", CustomParser = r => ParseWhole(r, RacesOptionName, 1) ?? WindowSoak.DefaultRaces });
+        root.Options.Add(new Option<int?>(MonkeyOptionName)
+        {
+            Description = "Play SECONDS of game time with random clicks, drags, wheel, keys and pad input, at a person's pace and far faster, through every screen "
+                + "(never confirming the exit dialog), seeded by --seed; prints the figures as one JSON line at the end. Without --data-dir it plays in a fresh folder",
+            HelpName = "SECONDS",
+            CustomParser = r => ParseWhole(r, MonkeyOptionName, 1),
+        });
         root.Options.Add(LanguageOption());
         root.Options.Add(new Option<bool>(AnalyticsReportOptionName) { Description = "Print the analytics of the data folder as a table (per level starts, completes, fails and median race time; videos per placement; interstitials) and exit" });
 
@@ -140,6 +156,9 @@ public static class HostCommandLine
             return HostCommandLineResult.Exit(BadUsageExitCode);
         }
 
+        if (result.GetValue<string>(PaintIconOptionName) is { } iconFile)
+            return HostCommandLineResult.Exit(AppIcon.Write(iconFile, output, error));
+
         if (result.GetValue<bool>(AnalyticsReportOptionName))
             return HostCommandLineResult.Exit(WriteAnalyticsReport(result.GetValue(dataDir), output, error));
 
@@ -163,6 +182,14 @@ public static class HostCommandLine
         if ((result.GetValue(recordInput) is not null || result.GetValue(replay) is not null) && (result.GetValue(autoplay) || result.GetValue(demo) || result.GetValue(scene) is not null || screenName is not null))
         {
             error.WriteLine($"tidewell: --{(result.GetValue(replay) is not null ? "replay" : "record-input")} is about the player's own race; it takes no --autoplay, --demo, --scene or --screen (see --help)");
+            return HostCommandLineResult.Exit(BadUsageExitCode);
+        }
+
+        var monkey = result.GetValue<int?>(MonkeyOptionName);
+        if (monkey is not null && (result.GetValue(autoplay) || result.GetValue(demo) || result.GetValue(scene) is not null || result.GetValue(recordInput) is not null
+            || result.GetValue(replay) is not null || result.GetValue(bench) is not null || result.GetValue(balanceReport) is not null))
+        {
+            error.WriteLine("tidewell: --monkey plays the game itself; it takes no --autoplay, --demo, --scene, --record-input, --replay, --bench or --balance-report (see --help)");
             return HostCommandLineResult.Exit(BadUsageExitCode);
         }
 
@@ -201,6 +228,15 @@ public static class HostCommandLine
             balanceReport = result.GetValue(balanceReport),
             seeds = result.GetValue(seeds) is var n && n > 0 ? n : HostOptions.DefaultSeeds,
             stateHashes = result.GetValue(stateHashes),
+            races = result.GetResult(RacesOptionName) is null ? WindowSoak.DefaultRaces : result.GetValue<int>(RacesOptionName),
+            monkey = monkey,
+        };
+        options = options with
+        {
+            rememberWindow = result.GetResult(size) is null && !options.fullscreen && !options.headless && options.frames == 0
+                && options.screenshot is null && options.screenshotEveryDir is null && options.bench is null && options.screen is null
+                && options.scene is null && !options.demo && !options.autoplay && options.replay is null && options.recordInput is null
+                && options.recordAudio is null && options.balanceReport is null && options.monkey is null,
             language = result.GetValue<string>(LanguageOptionName),
         };
         return HostCommandLineResult.Run(options);
@@ -208,6 +244,7 @@ public static class HostCommandLine
 
     public const string ScreenOptionName = "--screen";
     public const string RecordAudioOptionName = "--record-audio";
+    public const string MonkeyOptionName = "--monkey";
     public const string LanguageOptionName = "--lang";
 
     // The language of the game's texts for this run, without changing the one saved in the settings.
@@ -240,6 +277,8 @@ public static class HostCommandLine
     }
 
     public const string AnalyticsReportOptionName = "--analytics-report";
+    public const string PaintIconOptionName = "--paint-icon";
+    public const string RacesOptionName = "--races";
 
     /// <summary>The designer's table over the analytics file of the data folder; an unreadable folder is one line and exit 2.</summary>
     private static int WriteAnalyticsReport(string? dataDir, TextWriter output, TextWriter error)
@@ -287,7 +326,7 @@ public static class HostCommandLine
         foreach (var p in presets) output.WriteLine(p.name.PadRight(width + 2) + p.description);
     }
 
-    private const int MinSide = 64, MaxSide = 16384;
+    public const int MinSide = 64, MaxSide = 16384;
 
     /// <summary>Reads "540x960" (x or X); a missing value gives the default size.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)

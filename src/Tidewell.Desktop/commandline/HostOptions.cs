@@ -26,6 +26,12 @@ public sealed record HostOptions
 
     public bool fullscreen { get; init; }
 
+    /// <summary>
+    /// The window opens as the player left it and is remembered when it closes: a player's run, with no --size or
+    /// --fullscreen of its own and none of the scripted runs (frames, screenshots, presets, replays, benchmarks, autoplay).
+    /// </summary>
+    public bool rememberWindow { get; init; }
+
     /// <summary>The publisher channel the host SDK stand-in reports.</summary>
     public string channel { get; init; } = DefaultChannel;
 
@@ -92,10 +98,16 @@ public sealed record HostOptions
     /// <summary>Headless: print the race-state hash every 50 frames (two runs that should repeat are compared with it).</summary>
     public bool stateHashes { get; init; }
 
+    /// <summary>Seconds of game time the monkey plays with random input (window or headless); null: no monkey.</summary>
+    public int? monkey { get; init; }
+
     /// <summary>Seeds per pairing of the balancing report.</summary>
     public int seeds { get; init; } = DefaultSeeds;
 
     public const int DefaultSeeds = 10;
+
+    /// <summary>Races the window soak plays (--bench window-soak).</summary>
+    public int races { get; init; } = WindowSoak.DefaultRaces;
 
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;

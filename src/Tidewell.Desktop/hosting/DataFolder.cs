@@ -30,6 +30,17 @@ public static class DataFolder
                 return false;
             }
             Directory.CreateDirectory(folder);
+            // A folder that exists but takes no files (read-only, another user's, a pseudo file system) would lose every save.
+            var probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            try
+            {
+                using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"tidewell: {source}: cannot write in the folder '{folder}' ({e.Message.ReplaceLineEndings(" ")})");
+                return false;
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

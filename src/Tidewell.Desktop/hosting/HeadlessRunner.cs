@@ -5,6 +5,12 @@ public static class HeadlessRunner
 {
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
+        if (options.monkey is { } seconds)
+        {
+            var figures = MonkeyHarness.RunHeadless(seconds, DataFolder.ResolveForThisUser(options.dataDir), options.seed ?? 0, output, error, options);
+            output.WriteLine(figures.ToJson());
+            return 0;
+        }
         using var session = new HostSession(options, output, error);
         using var signal = new QuitSignal();
         // Nothing is drawn, so purely visual effects need not be simulated.

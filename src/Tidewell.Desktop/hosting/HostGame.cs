@@ -19,12 +19,13 @@ public sealed class HostGame : Game
     private FrameCapture _capture = null!;
     private readonly QuitSignal _quitSignal = new();
     private HostInput? _input;
-    private SdlMouseWatch? _mouseWatch;
+    private SdlInputWatch? _inputWatch;
+    private MonkeySession? _monkey;
+    private MonkeyFigures? _monkeyFigures;
     private HostAudio? _audio;
     private AudioRecording? _recording;
     private FrameRenderer? _renderer;
     private bool _resizing;
-    private bool _f11WasDown;
     private bool _fullScreen, _coverWithWindow;
     private Point _windowedPosition;
     private int _loggedWidth, _loggedHeight;
@@ -32,16 +33,25 @@ public sealed class HostGame : Game
     private long _framesDrawn, _steps;
     private long _updateTicks, _drawTicks;
 
+    private readonly string? _memoryFolder;
+    private readonly WindowPlacement? _remembered;
+    private readonly string? _memoryNote;
+
     public HostGame(HostOptions options, SessionBuilder session)
     {
         _builder = session;
         _options = options;
-        _windowedWidth = options.width;
-        _windowedHeight = options.height;
+        if (options.rememberWindow)
+        {
+            _memoryFolder = DataFolder.ResolveForThisUser(options.dataDir);
+            _remembered = WindowMemory.Load(_memoryFolder, out _memoryNote);
+        }
+        _windowedWidth = _remembered?.width ?? options.width;
+        _windowedHeight = _remembered?.height ?? options.height;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.width,
-            PreferredBackBufferHeight = options.height,
+            PreferredBackBufferWidth = _windowedWidth,
+            PreferredBackBufferHeight = _windowedHeight,
             SynchronizeWithVerticalRetrace = options.vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
             // Borderless full screen on the desktop's own mode: no display mode switch, quick to toggle.
@@ -59,6 +69,9 @@ public sealed class HostGame : Game
     public int exitCode { get; private set; }
 
     public long framesDrawn => _framesDrawn;
+
+    /// <summary>The game's session, once the window is up (the benchmarks read the engine through it).</summary>
+    public HostSession session => _session;
 
     public FrameRenderer? renderer => _renderer;
 
@@ -84,20 +97,35 @@ public sealed class HostGame : Game
     protected override void Initialize()
     {
         // The window and device are up; the session was built meanwhile on the builder's thread.
+        BootSplit.Set(BootSplit.Mark.DeviceReady);
         _session = _builder.Take();
+        BootSplit.Set(BootSplit.Mark.SessionTaken);
         _capture = new FrameCapture(_options, _session.engine.Log);
         base.Initialize(); // loads content, which needs the session
         Window.ClientSizeChanged += OnClientSizeChanged;
-        if (_session.options.fullscreen) SetFullScreen(true);
+        if (_memoryNote is not null) _session.engine.Log.Warning(HostSession.Tag, _memoryNote);
+        if (_remembered is { } r) PlaceRemembered(r);
+        if (_session.options.fullscreen || _remembered?.fullscreen == true) SetFullScreen(true);
         else LogSize("window");
         _input = new HostInput(_session.engine);
-        _mouseWatch = SdlMouseWatch.TryStart(_input.edges, _session.engine.Log);
+        _inputWatch = SdlInputWatch.TryStart(_input.edges, _input.keyEdges, _session.engine.Log);
+        if (_options.monkey is not null)
+        {
+            // The monkey's input takes the devices' place, through the same input layer.
+            _monkeyFigures = new MonkeyFigures();
+            _monkey = new MonkeySession(_session, new Monkey(_options.seed ?? 0), _monkeyFigures);
+            _input = _monkey.input;
+        }
     }
 
     protected override void LoadContent()
     {
         _renderer = new FrameRenderer(GraphicsDevice, _session);
+        BootSplit.Set(BootSplit.Mark.ContentLoaded);
     }
+
+    /// <summary>The race is set up (or the menu shows): frames from here on are the game's real ones.</summary>
+    private static bool GameReady() => global::Tidewell.GameManager.Instance is { initialized: true } gm && gm.IsAlive();
 
     private bool _everActive;
 
@@ -111,19 +139,21 @@ public sealed class HostGame : Game
         }
         _steps++;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var keyboard = Keyboard.GetState();
-        var f11 = keyboard.IsKeyDown(Keys.F11);
-        if (f11 && !_f11WasDown) SetFullScreen(!_fullScreen);
-        _f11WasDown = f11;
-
         var box = CurrentLetterbox();
-        var pad = GamePad.GetState(PlayerIndex.One);
-        _input!.Feed(Mouse.GetState(Window), keyboard, pad, box, IsActive);
+        var dt = _session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds);
+        if (_monkey is not null) _monkey.Feed(dt, box);
+        else _input!.Feed(Mouse.GetState(Window), Keyboard.GetState(), GamePad.GetState(PlayerIndex.One), box, IsActive);
+        // F11 through the same edges as the game's keys: a press inside one frame still toggles.
+        if (_input!.PressedThisFrame(Keys.F11)) SetFullScreen(!_fullScreen);
         // Alt-tab or a minimised window: the game hears it (it saves the time it was left, and checks on return).
         // A window that opens behind another has not been left yet: changes count from its first focus.
         _everActive |= IsActive;
-        if (_everActive) _session.engine.SetApplicationFocus(IsActive);
-        _session.Step(_session.NextDelta(gameTime.ElapsedGameTime.TotalSeconds));
+        if (_everActive && _monkey is null) _session.engine.SetApplicationFocus(IsActive);
+        var stepStarted = BootSplit.firstDrawn ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        _session.Step(dt);
+        if (stepStarted != 0) BootSplit.SteppedBeforeReady(System.Diagnostics.Stopwatch.GetTimestamp() - stepStarted);
+        _monkey?.AfterStep(dt);
+        if (_monkey is not null && _monkey.seconds >= _options.monkey) Exit();
         _session.ReplayVerdict(Console.Out);
         // Sound starts after the first frame is on screen: opening the device must not delay the window.
         if (_framesDrawn > 0) (_audio ??= new HostAudio(_session.engine, _recording = _options.recordAudio is { } wav ? new AudioRecording(wav, _session.engine) : null)).Update();
@@ -136,6 +166,9 @@ public sealed class HostGame : Game
     {
         _framesDrawn++;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var booting = !BootSplit.firstDrawn;
+        var ready = booting && GameReady();
+        if (ready) BootSplit.Set(BootSplit.Mark.FirstDrawStarted);
         var box = CurrentLetterbox();
         var last = _session.options.frames > 0 && _framesDrawn >= _session.options.frames;
         var target = _capture.Begin(GraphicsDevice, box, _framesDrawn, last);
@@ -162,6 +195,8 @@ public sealed class HostGame : Game
         }
         base.Draw(gameTime);
         _drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        if (ready) BootSplit.Set(BootSplit.Mark.FirstDrawn);
+        else if (booting) BootSplit.DrawnBeforeReady(_drawTicks);
         afterDraw?.Invoke(this);
         if (last) Exit();
     }
@@ -175,8 +210,16 @@ public sealed class HostGame : Game
             return;
         }
         if (!_capture.SaveOnExit()) exitCode = 1;
+        RememberWindow();
         if (_renderer is not null) _session.engine.Log.Info("[Rendering] ", $"{_renderer.world.Stats()} ui_draw_calls={_renderer.uiDrawCalls} frames={_framesDrawn}");
         _session.Quit();
+        if (_monkey is not null)
+        {
+            _monkey.Dispose();
+            _monkey = null;
+            _monkeyFigures!.saveValid = MonkeyHarness.SaveIsValid(_session.dataFolder, _monkeyFigures);
+            Console.Out.WriteLine(_monkeyFigures.ToJson());
+        }
         base.OnExiting(sender, args);
     }
 
@@ -185,7 +228,7 @@ public sealed class HostGame : Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
-            _mouseWatch?.Dispose();
+            _inputWatch?.Dispose();
             _renderer?.Dispose();
             _audio?.Dispose();
             _recording?.Dispose();
@@ -212,6 +255,35 @@ public sealed class HostGame : Game
         var done = _fillQueryPending;
         _fillQueryPending = query;
         _fillQuery = done;
+    }
+
+    // The remembered position only where the window can still be reached: a screen unplugged since must not hide it.
+    private void PlaceRemembered(WindowPlacement r)
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var where = "";
+        if (r.x is { } x && r.y is { } y)
+        {
+            if (x + r.width >= 64 && x <= mode.Width - 64 && y >= 0 && y <= mode.Height - 64)
+            {
+                Window.Position = new Point(x, y);
+                where = $" at {x},{y}";
+            }
+            else where = $"; its place {x},{y} is off the {mode.Width}x{mode.Height} screen, so the system places it";
+        }
+        _session.engine.Log.Info(HostSession.Tag, $"remembered window {r.width}x{r.height}{where}{(r.fullscreen ? ", full screen" : "")}");
+    }
+
+    /// <summary>Writes the window as the player leaves it (windowed size and place, full screen or not) for the next run.</summary>
+    private void RememberWindow()
+    {
+        if (_memoryFolder is null) return;
+        var place = _fullScreen ? _windowedPosition : Window.Position;
+        var placement = new WindowPlacement(
+            Math.Clamp(_windowedWidth, HostCommandLine.MinSide, HostCommandLine.MaxSide), Math.Clamp(_windowedHeight, HostCommandLine.MinSide, HostCommandLine.MaxSide),
+            Math.Clamp(place.X, -WindowMemory.MaxOffset, WindowMemory.MaxOffset), Math.Clamp(place.Y, -WindowMemory.MaxOffset, WindowMemory.MaxOffset), _fullScreen);
+        if (WindowMemory.Save(_memoryFolder, placement) is { } failed) _session.engine.Log.Warning(HostSession.Tag, failed);
+        else _session.engine.Log.Info(HostSession.Tag, $"window remembered: {placement.width}x{placement.height} at {place.X},{place.Y}{(_fullScreen ? ", full screen" : "")}");
     }
 
     private Letterbox CurrentLetterbox()

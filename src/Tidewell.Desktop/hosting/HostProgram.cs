@@ -33,11 +33,17 @@ public static class HostProgram
         // A screen preset writes its own save: without a folder of its own it would overwrite the player's progress.
         if (options.screen is not null && options.dataDir is null)
             options = options with { dataDir = Directory.CreateTempSubdirectory("tidewell-screen-" + options.screen + "-").FullName };
+        // The monkey presses everything, the store's buys and a reset included: never on the player's own progress.
+        if (options.monkey is not null && options.dataDir is null)
+            options = options with { dataDir = Directory.CreateTempSubdirectory("tidewell-monkey-").FullName };
         // Benchmarks make their own folders (under --data-dir when given); the game needs its folder before it starts.
         if ((options.bench is null || options.dataDir is not null) && !DataFolder.TryCreate(options.dataDir, error))
             return HostCommandLine.BadUsageExitCode;
 
         if (options.bench is not null) return WindowBench.Run(options, output, error);
+        // Two games on one folder would overwrite each other's save: the second is refused before it reads anything.
+        using var held = InstanceLock.TryTake(DataFolder.ResolveForThisUser(options.dataDir), error);
+        if (held is null) return InstanceLock.InUseExitCode;
         if (options.headless) return HeadlessRunner.Run(options, output, error);
         return WindowHost.Run(options, output, error);
     }

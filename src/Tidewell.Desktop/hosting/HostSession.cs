@@ -18,6 +18,7 @@ public sealed class HostSession : IDisposable
 
     public HostSession(HostOptions options, TextWriter output, TextWriter error, DemoSceneSize? demo = null)
     {
+        BootSplit.Set(BootSplit.Mark.SessionStarted);
         this.options = options;
         dataFolder = DataFolder.ResolveForThisUser(options.dataDir);
         Directory.CreateDirectory(dataFolder);
@@ -35,6 +36,7 @@ public sealed class HostSession : IDisposable
         // The save as the race is set up from it, read before the game can change it.
         var snapshot = options.recordInput is not null ? global::Tidewell.InputRecorder.SnapshotDataFolder(dataFolder) : null;
         engine = new Engine(engineOptions);
+        BootSplit.Set(BootSplit.Mark.EngineMade);
         global::Tidewell.GhostSetting.offThisSession = options.noGhost;
         global::Tidewell.GameText.sessionLanguage = options.language;
         _sink = new ConsoleLogSink(output, error);
@@ -42,6 +44,7 @@ public sealed class HostSession : IDisposable
         engine.Log.Info(Tag, $"data folder {dataFolder}, channel {options.channel}");
         // Labels are measured with the font the window draws, headless too, so layouts match either way.
         fonts = HostFonts.LoadShipped();
+        BootSplit.Set(BootSplit.Mark.FontsLoaded);
         measurer = new FontTextMeasurer(fonts);
         ui = UiSystem.Of(engine);
         ui.textMeasurer = measurer;
@@ -75,6 +78,7 @@ public sealed class HostSession : IDisposable
             var autoStart = options.startRace || recorder is not null || replayer is not null;
             global::Tidewell.TidewellGame.Start(engine, options.debug, autoStart, options.autoplay, global::Tidewell.ScreenPresets.Find(options.screen));
         }
+        BootSplit.Set(BootSplit.Mark.SessionBuilt);
     }
 
     public HostOptions options { get; }

@@ -7,10 +7,11 @@ namespace Tidewell.Desktop;
 
 /// <summary>
 /// Feeds the window's mouse, keyboard and gamepad into the platform's input once per frame, before the step.
-/// The left button is touch 0; positions become game-area pixels with the origin at the bottom-left. Button edges
-/// the window system counted between two frames (<see cref="edges"/>) are kept even when the poll saw neither.
+/// The left button is touch 0; positions become game-area pixels with the origin at the bottom-left. Button and key
+/// edges the window system counted between two frames (<see cref="edges"/>, <see cref="keyEdges"/>) are kept even
+/// when the poll saw neither.
 /// </summary>
-public sealed class HostInput
+public sealed class HostInput : EdgeLatch.ISink
 {
     private readonly InputState _input;
     private readonly ScreenState _screen;
@@ -18,17 +19,31 @@ public sealed class HostInput
     private bool _pressBeganOutside;
     private int _lastScroll;
     private bool _hasScroll;
-    private readonly bool[] _sent = new bool[MouseEdges.ButtonCount];
-    private readonly bool[] _pressNextFrame = new bool[MouseEdges.ButtonCount];
+    private readonly EdgeLatch _buttons;
+    private readonly EdgeLatch _keys;
 
     public HostInput(Engine engine)
     {
         _input = InputState.Of(engine);
         _screen = ScreenState.Of(engine);
+        _buttons = new EdgeLatch(MouseEdges.ButtonCount, this);
+        _keys = new EdgeLatch(KeyMap.Pairs.Length, new KeySink(_input));
     }
 
-    /// <summary>Presses and releases counted between frames (the window's event watch, or a test).</summary>
+    /// <summary>Mouse presses and releases counted between frames (the window's event watch, or a test).</summary>
     public MouseEdges edges { get; } = new();
+
+    /// <summary>Key presses and releases counted between frames (the window's event watch, or a test).</summary>
+    public KeyEdges keyEdges { get; } = new();
+
+    /// <summary>Whether the last feed told the game of a new press of <paramref name="key"/> (the host's own keys, F11).</summary>
+    public bool PressedThisFrame(Keys key)
+    {
+        var map = KeyMap.Pairs;
+        for (var i = 0; i < map.Length; i++)
+            if (map[i].key == key) return _keys.PressedThisFrame(i);
+        return false;
+    }
 
     public void Feed(MouseState mouse, KeyboardState keyboard, GamePadState pad, Letterbox box, bool windowActive)
     {
@@ -39,8 +54,9 @@ public sealed class HostInput
             if (_wasActive) _input.ReleaseAll();
             _wasActive = false;
             edges.Clear();
-            Array.Clear(_sent);
-            Array.Clear(_pressNextFrame);
+            keyEdges.Clear();
+            _buttons.Reset();
+            _keys.Reset();
             return;
         }
         _wasActive = true;
@@ -50,7 +66,7 @@ public sealed class HostInput
         var left = mouse.LeftButton == ButtonState.Pressed;
         var inside = box.Contains(mouse.X, mouse.Y);
         // A press that starts on the letterbox bars is no touch of the game's, until it is released.
-        if (left && !_sent[0] && !_pressBeganOutside && !inside) _pressBeganOutside = true;
+        if (left && !_buttons.Held(0) && !_pressBeganOutside && !inside) _pressBeganOutside = true;
         if (!left) _pressBeganOutside = false;
         FeedButton(0, left && !_pressBeganOutside, inside);
         FeedButton(1, mouse.RightButton == ButtonState.Pressed, true);
@@ -61,7 +77,11 @@ public sealed class HostInput
         _hasScroll = true;
 
         var map = KeyMap.Pairs;
-        for (var i = 0; i < map.Length; i++) _input.SetKey(map[i].code, keyboard.IsKeyDown(map[i].key));
+        for (var i = 0; i < map.Length; i++)
+        {
+            var (presses, releases) = keyEdges.Take((int)map[i].key);
+            _keys.Feed(i, keyboard.IsKeyDown(map[i].key), presses, releases);
+        }
 
         _input.gamepadConnected = pad.IsConnected;
         if (!pad.IsConnected) return;
@@ -89,38 +109,16 @@ public sealed class HostInput
         _input.SetGamepadAxis(GamepadAxis.RightTrigger, pad.Triggers.Right);
     }
 
-    /// <summary>
-    /// The polled state of one button, with the edges the poll missed: a press and release between two frames give
-    /// this frame both edges (a click); a release and press between two frames end the old press now and begin the
-    /// new one next frame, in the order they happened.
-    /// </summary>
     private void FeedButton(int button, bool polled, bool tapAllowed)
     {
         var (presses, releases) = edges.Take(button);
-        if (_pressNextFrame[button])
-        {
-            _pressNextFrame[button] = false;
-            Send(button, true);
-        }
-        if (!_sent[button] && !polled && presses > 0 && releases > 0)
-        {
-            if (!tapAllowed) return;
-            Send(button, true);
-            Send(button, false);
-            return;
-        }
-        if (_sent[button] && polled && releases > 0 && presses > 0)
-        {
-            Send(button, false);
-            _pressNextFrame[button] = true;
-            return;
-        }
-        Send(button, polled);
+        _buttons.Feed(button, polled, presses, releases, tapAllowed);
     }
 
-    private void Send(int button, bool pressed)
+    void EdgeLatch.ISink.Send(int button, bool pressed) => _input.SetMouseButton(button, pressed);
+
+    private sealed class KeySink(InputState input) : EdgeLatch.ISink
     {
-        _sent[button] = pressed;
-        _input.SetMouseButton(button, pressed);
+        public void Send(int slot, bool pressed) => input.SetKey(KeyMap.Pairs[slot].code, pressed);
     }
 }

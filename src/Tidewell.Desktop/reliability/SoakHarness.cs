@@ -48,7 +48,8 @@ public static class SoakHarness
         return samples;
     }
 
-    private static int CountObjects(Engine engine, List<GameObject> roots)
+    /// <summary>Every object in every loaded scene, roots and children.</summary>
+    public static int CountObjects(Engine engine, List<GameObject> roots)
     {
         var n = 0;
         for (var s = 0; s < engine.Scenes.sceneCount; s++)

@@ -17,6 +17,27 @@ public sealed class RenderEnvironment
     public Color skyTopColor = new(0.36f, 0.62f, 0.95f);
     public Color skyHorizonColor = new(0.80f, 0.90f, 0.98f);
 
+    /// <summary>Seen below the horizon where nothing is drawn (the far land under the track); null keeps the horizon colour.</summary>
+    public Color? groundColor;
+
+    /// <summary>
+    /// A painted strip of far scenery standing on the horizon, repeated sideways and drawn with the sky (one call);
+    /// transparent where the sky shows through. Null draws none.
+    /// </summary>
+    public Texture2D? backdrop;
+
+    /// <summary>The strip's height as a share of the view's height (its width follows from the picture's shape).</summary>
+    public float backdropHeight = 0.2f;
+
+    /// <summary>Share of the strip that lies below the horizon line: its foreground of fields, sand or water.</summary>
+    public float backdropBelow = 0.25f;
+
+    /// <summary>Metres the camera moves along x for the strip to slide by one picture: far scenery drifts slowly; 0 holds it still.</summary>
+    public float backdropMetresPerRepeat = 900f;
+
+    /// <summary>The colour the view is cleared to below the horizon.</summary>
+    public Color belowHorizonColor => groundColor ?? skyHorizonColor;
+
     /// <summary>How much fog a point at <paramref name="distance"/> from the camera gets, 0 (none) to 1 (only fog).</summary>
     public float FogAmount(float distance)
     {

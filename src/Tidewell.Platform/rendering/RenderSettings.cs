@@ -14,4 +14,8 @@ public static class RenderSettings
     public static float fogDensity { get => E.fogDensity; set => E.fogDensity = value; }
     public static Color skyTopColor { get => E.skyTopColor; set => E.skyTopColor = value; }
     public static Color skyHorizonColor { get => E.skyHorizonColor; set => E.skyHorizonColor = value; }
+    public static Color? groundColor { get => E.groundColor; set => E.groundColor = value; }
+    public static Texture2D? backdrop { get => E.backdrop; set => E.backdrop = value; }
+    public static float backdropHeight { get => E.backdropHeight; set => E.backdropHeight = value; }
+    public static float backdropBelow { get => E.backdropBelow; set => E.backdropBelow = value; }
 }

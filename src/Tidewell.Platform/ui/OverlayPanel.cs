@@ -5,7 +5,8 @@ namespace Tidewell.Platform;
 /// <summary>
 /// One panel of the host overlay. It arrives and leaves with a short eased fade and grow (real-time tweens, so
 /// slow motion and pauses leave it alone), and while it is wanted a modal panel takes every pointer hit; the
-/// moment it is no longer wanted it lets the pointer through, even while it is still fading out.
+/// moment it is no longer wanted it lets the pointer through, even while it is still fading out. Its buttons answer
+/// only once it has arrived: a press in its first frames was meant for what was on screen before it.
 /// </summary>
 public sealed class OverlayPanel
 {
@@ -15,7 +16,7 @@ public sealed class OverlayPanel
     private const float SmallScale = 0.9f;
 
     private readonly Transform? _grow;
-    private readonly Action _hidden;
+    private readonly Action _hidden, _arrived;
     private Tween _fade, _scale;
 
     public OverlayPanel(GameObject root, Transform? grow, bool modal)
@@ -24,6 +25,7 @@ public sealed class OverlayPanel
         _grow = grow;
         this.modal = modal;
         _hidden = OnHidden;
+        _arrived = OnArrived;
         group = root.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
@@ -52,7 +54,7 @@ public sealed class OverlayPanel
         if (want == wanted) return;
         wanted = want;
         group.blocksRaycasts = want && modal;
-        group.interactable = want;
+        group.interactable = false;
         _fade.Kill();
         _scale.Kill();
         if (want)
@@ -63,7 +65,7 @@ public sealed class OverlayPanel
                 if (_grow is not null) _grow.localScale = new Vector3(SmallScale);
                 root.SetActive(true);
             }
-            _fade = group.TweenAlpha(1f, AnimationSeconds).SetEase(Ease.OutCubic).SetRealtime();
+            _fade = group.TweenAlpha(1f, AnimationSeconds).SetEase(Ease.OutCubic).SetRealtime().OnComplete(_arrived);
             if (_grow is not null) _scale = _grow.TweenScale(1f, AnimationSeconds).SetEase(Ease.OutBack).SetRealtime();
         }
         else
@@ -72,6 +74,8 @@ public sealed class OverlayPanel
             if (_grow is not null) _scale = _grow.TweenScale(SmallScale, AnimationSeconds).SetEase(Ease.InCubic).SetRealtime();
         }
     }
+
+    private void OnArrived() => group.interactable = wanted;
 
     private void OnHidden()
     {

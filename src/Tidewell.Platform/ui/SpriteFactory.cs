@@ -14,7 +14,9 @@ public static class SpriteFactory
     public static readonly Color Dark = new(0.55f, 0.55f, 0.55f, 1f);
 
     /// <summary>A plain white square; stretches to any rectangle.</summary>
-    public static Sprite Square(int size = 4)
+    public static Sprite Square(int size = 4) => SpriteCache.Get(SpriteCache.Key("Square", size), () => PaintSquare(size));
+
+    private static Sprite PaintSquare(int size)
     {
         var p = new SpritePainter(size, size);
         p.Shade(static _ => Color.white);
@@ -22,7 +24,9 @@ public static class SpriteFactory
     }
 
     /// <summary>A rounded rectangle, nine-sliced at the corner radius.</summary>
-    public static Sprite RoundedRect(int width, int height, int radius)
+    public static Sprite RoundedRect(int width, int height, int radius) => SpriteCache.Get(SpriteCache.Key("RoundedRect", width, height, radius), () => PaintRoundedRect(width, height, radius));
+
+    private static Sprite PaintRoundedRect(int width, int height, int radius)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
@@ -35,7 +39,9 @@ public static class SpriteFactory
     }
 
     /// <summary>A soft shadow for a rounded panel: a blurred rounded rectangle, nine-sliced.</summary>
-    public static Sprite SoftShadow(int width, int height, int radius, int blur)
+    public static Sprite SoftShadow(int width, int height, int radius, int blur) => SpriteCache.Get(SpriteCache.Key("SoftShadow", width, height, radius, blur), () => PaintSoftShadow(width, height, radius, blur));
+
+    private static Sprite PaintSoftShadow(int width, int height, int radius, int blur)
     {
         blur = Math.Max(1, blur);
         var p = new SpritePainter(width, height);
@@ -52,7 +58,9 @@ public static class SpriteFactory
         return p.ToSprite($"shadow-{width}x{height}", new Vector4(b, b, b, b));
     }
 
-    public static Sprite Circle(int diameter)
+    public static Sprite Circle(int diameter) => SpriteCache.Get(SpriteCache.Key("Circle", diameter), () => PaintCircle(diameter));
+
+    private static Sprite PaintCircle(int diameter)
     {
         var p = new SpritePainter(diameter, diameter);
         var c = new Vector2(diameter * 0.5f);
@@ -60,7 +68,9 @@ public static class SpriteFactory
         return p.ToSprite($"circle-{diameter}");
     }
 
-    public static Sprite Ring(int diameter, float thickness)
+    public static Sprite Ring(int diameter, float thickness) => SpriteCache.Get(SpriteCache.Key("Ring", diameter, thickness), () => PaintRing(diameter, thickness));
+
+    private static Sprite PaintRing(int diameter, float thickness)
     {
         var p = new SpritePainter(diameter, diameter);
         var c = new Vector2(diameter * 0.5f);
@@ -70,7 +80,9 @@ public static class SpriteFactory
     }
 
     /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> wide, nine-sliced at the corner radius (focus rings).</summary>
-    public static Sprite RoundedRing(int width, int height, int radius, float thickness)
+    public static Sprite RoundedRing(int width, int height, int radius, float thickness) => SpriteCache.Get(SpriteCache.Key("RoundedRing", width, height, radius, thickness), () => PaintRoundedRing(width, height, radius, thickness));
+
+    private static Sprite PaintRoundedRing(int width, int height, int radius, float thickness)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
@@ -100,7 +112,9 @@ public static class SpriteFactory
     }
 
     /// <summary>A padlock: shackle ring over a rounded body with a keyhole.</summary>
-    public static Sprite Lock(int size = 128)
+    public static Sprite Lock(int size = 128) => SpriteCache.Get(SpriteCache.Key("Lock", size), () => PaintLock(size));
+
+    private static Sprite PaintLock(int size)
     {
         var p = new SpritePainter(size, size);
         var s = size;
@@ -118,7 +132,9 @@ public static class SpriteFactory
     }
 
     /// <summary>A five-pointed star.</summary>
-    public static Sprite Star(int size = 128)
+    public static Sprite Star(int size = 128) => SpriteCache.Get(SpriteCache.Key("Star", size), () => PaintStar(size));
+
+    private static Sprite PaintStar(int size)
     {
         var p = new SpritePainter(size, size);
         var pts = new Vector2[10];
@@ -136,7 +152,9 @@ public static class SpriteFactory
     }
 
     /// <summary>An arrow pointing right (rotate the image for other directions).</summary>
-    public static Sprite Arrow(int size = 128)
+    public static Sprite Arrow(int size = 128) => SpriteCache.Get(SpriteCache.Key("Arrow", size), () => PaintArrow(size));
+
+    private static Sprite PaintArrow(int size)
     {
         var p = new SpritePainter(size, size);
         var s = size;
@@ -147,7 +165,9 @@ public static class SpriteFactory
     }
 
     /// <summary>A triangle pointing right (play).</summary>
-    public static Sprite Play(int size = 128)
+    public static Sprite Play(int size = 128) => SpriteCache.Get(SpriteCache.Key("Play", size), () => PaintPlay(size));
+
+    private static Sprite PaintPlay(int size)
     {
         var p = new SpritePainter(size, size);
         var s = size;
@@ -156,7 +176,9 @@ public static class SpriteFactory
         return p.ToSprite("icon-play");
     }
 
-    public static Sprite Check(int size = 128)
+    public static Sprite Check(int size = 128) => SpriteCache.Get(SpriteCache.Key("Check", size), () => PaintCheck(size));
+
+    private static Sprite PaintCheck(int size)
     {
         var p = new SpritePainter(size, size);
         var s = size;
@@ -166,7 +188,9 @@ public static class SpriteFactory
         return p.ToSprite("icon-check");
     }
 
-    public static Sprite Cross(int size = 128)
+    public static Sprite Cross(int size = 128) => SpriteCache.Get(SpriteCache.Key("Cross", size), () => PaintCross(size));
+
+    private static Sprite PaintCross(int size)
     {
         var p = new SpritePainter(size, size);
         var s = size;
@@ -177,7 +201,9 @@ public static class SpriteFactory
     }
 
     /// <summary>A pointing hand (the drag hint): a palm with one raised finger.</summary>
-    public static Sprite Hand(int size = 128)
+    public static Sprite Hand(int size = 128) => SpriteCache.Get(SpriteCache.Key("Hand", size), () => PaintHand(size));
+
+    private static Sprite PaintHand(int size)
     {
         var p = new SpritePainter(size, size);
         var s = size;

@@ -108,7 +108,7 @@ public static class BalanceReport
         var b = new StringBuilder();
         b.Append("# Balancing report\n\n").Append(header).Append("\n\n");
         b.Append("Each row is the player's car on autoplay at one balancing profile against the opponents at another, over ")
-            .Append(seeds).Append(seeds == 1 ? " seed" : " seeds").Append(". Win rate with its 95% interval (Wilson); race time is the first car through its gate, in seconds of game time.\n");
+            .Append(seeds).Append(seeds == 1 ? " seed" : " seeds").Append(". A level's difficultyOffset moves its opponents from that profile as it does in the game. Win rate with its 95% interval (Wilson); race time is the first car through its gate, in seconds of game time.\n");
         var levels = new List<string>();
         foreach (var r in results) if (!levels.Contains(r.job.level)) levels.Add(r.job.level);
         foreach (var level in levels)
@@ -154,6 +154,61 @@ public static class BalanceReport
             b.Append('\n').Append('\n').Append("| x (m) | player's car | opponents |\n|---|---:|---:|\n");
             foreach (var (k, c) in stretches)
                 b.Append(CultureInfo.InvariantCulture, $"| {k * StuckStretch:F0}–{(k + 1) * StuckStretch:F0} | {c.player} | {c.opponents} |\n");
+        }
+        return b.ToString();
+    }
+
+    /// <summary>
+    /// The authored cup a shipped level is first raced in, 0-based: cup k holds the k-th finale and the normal levels
+    /// before it (the tutorial takes the first race of cup 0); −1 for the tutorial itself.
+    /// </summary>
+    public static int FirstCup(ShippedLevel level, int racesPerCup)
+    {
+        if (level.finale) return level.finaleIndex;
+        if (level.currentLevel < 2) return -1;
+        var normalPerCup = Math.Max(1, racesPerCup - 1);
+        return (level.levelIndex + 1) / normalPerCup;
+    }
+
+    /// <summary>
+    /// Per cup, the player's win rate against the opponents at <paramref name="profile"/> (the player's car pooled over
+    /// its own profiles) with its interval, and the race times: how the difficulty rises through the authored cups.
+    /// </summary>
+    public static string CupSummary(List<BalanceResult> results, IReadOnlyList<ShippedLevel> levels, IReadOnlyList<string> labels, int profile, int racesPerCup)
+    {
+        var cupOf = new Dictionary<string, int>(StringComparer.Ordinal);
+        var cups = 0;
+        foreach (var l in levels)
+        {
+            var c = FirstCup(l, racesPerCup);
+            if (c < 0) continue;
+            cupOf[l.name] = c;
+            cups = Math.Max(cups, c + 1);
+        }
+        var b = new StringBuilder();
+        b.Append("\n## By cup, against ").Append(labels[profile]).Append(" opponents\n\n");
+        b.Append("| cup | levels | races | wins | win rate | 95% interval | change | median time | p90 time |\n|---:|---|---:|---:|---:|---|---:|---:|---:|\n");
+        var previous = double.NaN;
+        for (var c = 0; c < cups; c++)
+        {
+            var names = new List<string>();
+            foreach (var l in levels) if (cupOf.TryGetValue(l.name, out var lc) && lc == c) names.Add(l.name);
+            int n = 0, wins = 0;
+            var times = new List<float>();
+            foreach (var r in results)
+            {
+                if (r.job.opponentProfile != profile || !cupOf.TryGetValue(r.job.level, out var rc) || rc != c) continue;
+                n++;
+                if (r.won) wins++;
+                if (float.IsFinite(r.raceTime)) times.Add(r.raceTime);
+            }
+            if (n == 0) continue;
+            times.Sort();
+            var rate = 100.0 * wins / n;
+            var (lo, hi) = WilsonInterval(wins, n);
+            var change = double.IsNaN(previous) ? "–" : (rate - previous).ToString("+0;-0;0", Inv);
+            b.Append(Inv, $"| {c + 1} | {string.Join(", ", names)} | {n} | {wins} | {rate:F0}% | {100 * lo:F0}–{100 * hi:F0}% | {change} | {Seconds(Quantile(times, 0.5))} | {Seconds(Quantile(times, 0.9))} |\n");
+            previous = rate;
         }
         return b.ToString();
     }

@@ -95,6 +95,7 @@ public static class ScreenPresets
         new("store-wheels", "the store's wheel tab: the starter set worn, the gift sets locked, the complete-more-levels text", StoreSave, OpenStoreWheels, StoreWheelsShows),
         new("store-colours", "the store's colour tab: four colours bought, one worn, coins for the next", StoreSave, OpenStoreColours, StoreColoursShows),
         new("store-reveal", "a random body unlock in the store: the highlight has hopped and the platform spins the new body", StoreSave, OpenStoreAndBuy, StoreRevealShows),
+        new("jump-tip", "level 4 racing towards its first gap, the timed jump tip up (held) with the hand flicking the drag", HudSave, OpenJumpTip, JumpTipShows),
     ];
 
     /// <summary>Every preset, in the order the list prints them.</summary>
@@ -193,6 +194,18 @@ public static class ScreenPresets
         Ozo.ADManager.Instance.SetReadiness(MyAD.Names.Video_LevelSkip, Ozo.AdReadiness.Ready);
         return HudPresets.Apply(HudPresets.Hud, gm);
     }
+
+    // The tip as the level's gate opens it, held so a picture taken later still has it.
+    private static bool OpenJumpTip(GameManager gm)
+    {
+        if (!StartTheHudRace(gm) || TutorialUI.Instance?.timedJump is not { } tip || !tip.IsAlive()) return false;
+        tip.stayDuration = float.PositiveInfinity;
+        tip.Show();
+        return true;
+    }
+
+    private static bool JumpTipShows(GameManager gm)
+        => gm.raceStarted && TutorialUI.Instance?.timedJump is { isTriggered: true, canvasUI: { isShown: true } };
 
     private static bool StartTheFinal(GameManager gm) => gm.raceStarted || HudPresets.Apply(HudPresets.HudFinal, gm);
 

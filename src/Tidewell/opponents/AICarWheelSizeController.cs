@@ -188,7 +188,9 @@ public sealed class AICarWheelSizeController : Behaviour
             settings.ValidateDifficulty(Engine.Require().Log);
         var profiles = settings.AIBalancingProfiles;
         var saved = Brisko.GameData.Instance is { } store && store.IsAlive() ? store.AIProfileIndex : gm?.AIProfileIndex ?? 0;
-        profileIndex = Math.Clamp(saved, 0, profiles.Length - 1);
+        // The level moves its opponents' step; the player's autopilot keeps its own.
+        var offset = car is { isPlayer: false } ? LevelDifficultyOffset() : 0;
+        profileIndex = Math.Clamp(saved + offset, 0, profiles.Length - 1);
         profile = profiles[profileIndex];
         var range = profile.onBoostWheelScale;
         randomOnBoostWheelScale = Random.Range(MathF.Min(range.X, range.Y), MathF.Max(range.X, range.Y));
@@ -196,6 +198,13 @@ public sealed class AICarWheelSizeController : Behaviour
         standingTimer = profile.distanceCheckInterval;
         wheelScaleTimer = settings.speedTimeStep;
         releaseRubberBand = false;
+    }
+
+    /// <summary>The loaded level's difficulty offset; 0 without a level scene (tests, the code-made levels).</summary>
+    private static int LevelDifficultyOffset()
+    {
+        var scene = BackgroundAndFogChanger.Instance is { } bg && bg.IsAlive() && bg.levelScene is { } s && s.IsAlive() ? s : EngineObject.FindObjectOfType<LevelScene>();
+        return scene is not null && scene.IsAlive() ? scene.difficultyOffset : 0;
     }
 
     /// <summary>The pre-start fidget: the wheels twitch around the small side until the race starts.</summary>

@@ -38,7 +38,7 @@ public sealed class InputRecorder : RaceTape
 
     /// <summary>
     /// The files of a data folder a race is set up from (save, preferences), read before the game starts: logs,
-    /// left-over temporary files and the kept best runs (only drawn, never raced against) stay out.
+    /// left-over temporary files, the running game's lock and the kept best runs (only drawn, never raced against) stay out.
     /// </summary>
     public static List<SavedFile> SnapshotDataFolder(string folder)
     {
@@ -49,7 +49,7 @@ public sealed class InputRecorder : RaceTape
         foreach (var path in names)
         {
             var name = Path.GetFileName(path);
-            if (name.EndsWith(".log", StringComparison.Ordinal) || name.EndsWith(".tmp", StringComparison.Ordinal) || name.StartsWith(BestRuns.FilePrefix, StringComparison.Ordinal)) continue;
+            if (name.EndsWith(".log", StringComparison.Ordinal) || name.EndsWith(".tmp", StringComparison.Ordinal) || name.EndsWith(".lock", StringComparison.Ordinal) || name.StartsWith(BestRuns.FilePrefix, StringComparison.Ordinal)) continue;
             files.Add(new SavedFile(name, File.ReadAllBytes(path)));
         }
         return files;
@@ -114,9 +114,8 @@ public sealed class InputRecorder : RaceTape
         try
         {
             var full = Path.GetFullPath(_path);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, r.ToBytes());
-            File.Move(temp, full, true);
+            // As the save is written: flushed, renamed over the old recording, the folder flushed; a kill leaves a whole file or none.
+            Tidewell.Platform.AtomicFile.Write(full, r.ToBytes());
             written = true;
             engine.Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "recorded {0}: {1} frames, {2}; written to {3}", r.level, r.frames.Count, outcome, full));
         }

@@ -94,9 +94,12 @@ public sealed class RaceRecording
             var rec = new RaceRecording { gameVersion = Text(r) };
             if (rec.gameVersion != GameVersion.current) throw new RecordingRefused($"recorded with game version {rec.gameVersion}, this is {GameVersion.current}; the race would not play the same");
             rec.seed = r.ReadInt32();
-            rec.fixedDeltaTime = r.ReadSingle();
+            rec.fixedDeltaTime = Seconds(r.ReadSingle(), "the physics step");
             rec.screenWidth = r.ReadInt32();
             rec.screenHeight = r.ReadInt32();
+            // The screen becomes the replay's window: a size no window can have is not a recording of this game.
+            if (rec.screenWidth is < MinScreenSide or > MaxScreenSide || rec.screenHeight is < MinScreenSide or > MaxScreenSide)
+                throw new RecordingRefused($"corrupt: a screen of {rec.screenWidth}x{rec.screenHeight}");
             rec.level = Text(r);
             rec.currentLevel = r.ReadInt32();
             rec.speedLevel = r.ReadInt32();
@@ -107,13 +110,15 @@ public sealed class RaceRecording
             for (var i = 0; i < files; i++)
             {
                 var name = Text(r);
+                // Save files are written into the replay's own folder by these names: nothing may reach outside it.
+                if (!IsPlainName(name)) throw new RecordingRefused($"corrupt: a save file named '{name}', not a plain file name");
                 var length = Count(r.ReadInt32(), MaxFileBytes, "bytes of a save file");
                 rec.saveFiles.Add(new SavedFile(name, Exactly(r, length)));
             }
             var frames = Count(r.ReadInt32(), MaxFrames, "frames");
             rec.frames.Capacity = frames;
             for (var i = 0; i < frames; i++)
-                rec.frames.Add(new RaceInputFrame { dt = r.ReadSingle(), flags = r.ReadByte(), inputX = r.ReadSingle(), inputY = r.ReadSingle() });
+                rec.frames.Add(new RaceInputFrame { dt = Seconds(r.ReadSingle(), "a frame", true), flags = r.ReadByte(), inputX = r.ReadSingle(), inputY = r.ReadSingle() });
             if (r.ReadInt32() != CheckpointFrames) throw new RecordingRefused("corrupt: checkpoints at another spacing than this game's");
             var checkpoints = Count(r.ReadInt32(), MaxFrames, "checkpoints");
             for (var i = 0; i < checkpoints; i++) rec.checkpoints.Add(r.ReadUInt64());
@@ -160,6 +165,28 @@ public sealed class RaceRecording
         var s = r.ReadString();
         if (s.Length > MaxText) throw new RecordingRefused("corrupt: a text field of " + s.Length + " characters");
         return s;
+    }
+
+    private const int MinScreenSide = 64, MaxScreenSide = 16384;
+
+    // A step of time the engine can take: finite, above zero (a frame may be empty), at most a second (as --fixed-dt).
+    private static float Seconds(float v, string what, bool zeroAllowed = false)
+    {
+        if (!float.IsFinite(v) || v < 0f || (v == 0f && !zeroAllowed) || v > 1f) throw new RecordingRefused($"corrupt: {what} of {v.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
+        return v;
+    }
+
+    private static bool IsPlainName(string name)
+    {
+        try
+        {
+            DataFolder.CheckPlainName(name);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static int Count(int n, int max, string what)

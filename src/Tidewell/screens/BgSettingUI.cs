@@ -160,19 +160,34 @@ public sealed class BgSettingUI : CanvasUI
         }
     }
 
-    /// <summary>The theme's picture: its sky over a strip of its ground.</summary>
+    /// <summary>The theme's picture: its sky and far scenery over the land, a strip of its track at the foot.</summary>
     private static Sprite Picture(LevelVisuals theme)
     {
-        const int W = 64, H = 96, Ground = 26;
+        const int W = 64, H = 96, Ground = 14, Horizon = 40;
         var pixels = new byte[W * H * 4];
         var ground = theme.ground?.color ?? Color.Lerp(theme.skyHorizon, Color.black, 0.3f);
+        var strip = theme.backdrop;
+        // The strip shrunk to the picture, its horizon row on the picture's horizon, its shape kept.
+        var scale = strip is null ? 1f : strip.height / 50f;
+        var stripHorizon = ThemeBackdrops.Horizon;
         for (var y = 0; y < H; y++)
         {
-            // Rows run from the top: the sky first, the ground strip at the bottom.
+            // Rows run from the top: the sky first, the land, the track's strip at the bottom.
             var up = H - 1 - y;
-            var c = up < Ground ? ground : Color.Lerp(theme.skyHorizon, theme.skyTop, (up - Ground) / (float)(H - Ground - 1));
             for (var x = 0; x < W; x++)
             {
+                var c = up < Ground ? ground
+                    : up < Horizon ? theme.groundColor
+                    : Color.Lerp(theme.skyHorizon, theme.skyTop, (up - Horizon) / (float)(H - Horizon - 1));
+                if (strip is not null && up >= Ground)
+                {
+                    var sy = (int)(stripHorizon + (up - Horizon + 0.5f) * scale);
+                    if (sy >= 0 && sy < strip.height)
+                    {
+                        var p = Average(strip, (int)(x * scale), sy, (int)MathF.Ceiling(scale));
+                        c = Color.Lerp(c, p, p.a).WithAlpha(1f);
+                    }
+                }
                 var i = (y * W + x) * 4;
                 pixels[i] = (byte)(c.r * 255f);
                 pixels[i + 1] = (byte)(c.g * 255f);
@@ -181,6 +196,25 @@ public sealed class BgSettingUI : CanvasUI
             }
         }
         return new Sprite(theme.name + " Picture", W, H, pixels);
+    }
+
+    /// <summary>The mean of an n×n block of the strip from (x, y) up, colours weighted by their cover.</summary>
+    private static Color Average(Texture2D strip, int x0, int y0, int n)
+    {
+        float r = 0, g = 0, b = 0, a = 0;
+        var count = 0;
+        for (var y = y0; y < Math.Min(strip.height, y0 + n); y++)
+            for (var x = x0; x < x0 + n; x++)
+            {
+                var p = strip.GetPixel(x % strip.width, y);
+                r += p.r * p.a;
+                g += p.g * p.a;
+                b += p.b * p.a;
+                a += p.a;
+                count++;
+            }
+        if (a <= 0f || count == 0) return Color.clear;
+        return new Color(r / a, g / a, b / a, a / count);
     }
 
     private BackgroundAndFogChanger? Changer()

@@ -20,6 +20,7 @@ public static class CupFlags
     private static readonly Color Gold = new(1f, 0.8f, 0.05f);
     private static readonly Color Blue = new(0.1f, 0.27f, 0.65f);
     private static readonly Color Green = new(0.1f, 0.6f, 0.28f);
+    private static readonly Color Orange = new(1f, 0.53f, 0.15f);
 
     static CupFlags() => StaticState.RegisterReset(static () => Painted.Clear());
 
@@ -60,6 +61,10 @@ public static class CupFlags
         ["德国"] = p => Stripes(p, horizontal: true, Black, Red, Gold),
         ["法国"] = p => Stripes(p, horizontal: false, Blue, White, Red),
         ["意大利"] = p => Stripes(p, horizontal: false, Green, White, Red),
+        ["荷兰"] = p => Stripes(p, horizontal: true, Red, White, Blue),
+        ["俄罗斯"] = p => Stripes(p, horizontal: true, White, Blue, Red),
+        ["爱尔兰"] = p => Stripes(p, horizontal: false, Green, White, Orange),
+        ["比利时"] = p => Stripes(p, horizontal: false, Black, Yellow, Red),
         ["巴西"] = p =>
         {
             Field(p, Green);

@@ -5,11 +5,6 @@ public static class CoinCounters
 {
     public const float Width = 330f, Height = 104f;
 
-    // The pill (0.06, 0.1, 0.22 at 0.72) as it looked over a full soft shadow (black at 0.3), folded into one layer,
-    // so the race frame blends only the shadow's soft edge below it.
-    private static readonly Color Pill = new(0.06f * 0.72f / 0.804f, 0.1f * 0.72f / 0.804f, 0.22f * 0.72f / 0.804f, 0.804f);
-    private static readonly Color Gold = new(1f, 0.78f, 0.16f);
-
     /// <summary>
     /// A counter under <paramref name="parent"/> at <paramref name="position"/> from <paramref name="anchor"/>; its label is
     /// one of the currency's counters and <paramref name="icon"/> is where flying coins land.
@@ -22,13 +17,13 @@ public static class CoinCounters
         holder.sizeDelta = new Vector2(Width, Height);
         holder.anchoredPosition = position;
 
-        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(Width + 30f, 44f), SpriteFactory.SoftShadow(160, 48, 22, 12), new Color(0f, 0f, 0f, 0.3f));
+        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(Width + 30f, 44f), SpriteFactory.SoftShadow(160, 48, 22, 12), Palette.ShadowSoft);
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -Height * 0.5f - 4f);
-        var pill = UiFactory.CreateImage("Pill", holder.transform, new Vector2(Width, Height), SpriteFactory.RoundedRect(128, 104, 52), Pill);
+        var pill = UiFactory.CreateImage("Pill", holder.transform, new Vector2(Width, Height), SpriteFactory.RoundedRect(128, 104, 52), Palette.CounterPill);
         pill.raycastTarget = false;
 
-        var coin = UiFactory.CreateImage("CoinIcon", holder.transform, new Vector2(96f, 96f), GameIcons.Coin(), Gold);
+        var coin = UiFactory.CreateImage("CoinIcon", holder.transform, new Vector2(96f, 96f), GameIcons.Coin(), Palette.Gold);
         coin.raycastTarget = false;
         icon = coin.rectTransform!;
         icon.anchoredPosition = new Vector2(-Width * 0.5f + 56f, 0f);

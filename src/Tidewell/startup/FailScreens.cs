@@ -17,16 +17,6 @@ public static class FailScreens
 
     private const float PanelWidth = 880f, PanelHeight = 780f, PanelY = -60f;
 
-    private static readonly Color Veil = new(0.04f, 0.06f, 0.14f, 0.62f);
-    private static readonly Color PanelColor = new(1f, 1f, 1f, 0.97f);
-    private static readonly Color TitleColor = new(0.9f, 0.3f, 0.3f);
-    private static readonly Color Muted = new(0.5f, 0.55f, 0.66f);
-    private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
-    private static readonly Color GiveUp = new(0.62f, 0.67f, 0.76f);
-    private static readonly Color Gold = new(1f, 0.78f, 0.2f);
-    private static readonly Color RayGold = new(1f, 0.86f, 0.4f, 0.55f);
-    private static readonly Color RayWhite = new(1f, 1f, 1f, 0.3f);
-    private static readonly Color PillColor = new(0.06f, 0.09f, 0.2f, 0.75f);
 
     public static LevelFailUI Build(LevelFailUI screen)
     {
@@ -35,13 +25,13 @@ public static class FailScreens
         var hidden = new List<Transform>();
         var animations = new List<TweenAnimation>();
 
-        var veil = UiFactory.CreateImage("Veil", root, Vector2.Zero, null, Veil);
+        var veil = UiFactory.CreateImage("Veil", root, Vector2.Zero, null, Palette.Veil);
         veil.gameObject.Rect().Stretch();
 
         // The coin balance, top right, clear of the safe-area corner.
         var pill = Holder(root, "CoinCounter", new Vector2(1f, 1f), new Vector2(-210f, -120f), new Vector2(320f, 104f));
-        Image(pill, "Pill", new Vector2(320f, 104f), SpriteFactory.RoundedRect(128, 64, 32), PillColor);
-        Image(pill, "Coin", new Vector2(80f, 80f), GameIcons.Coin(), Gold).rectTransform!.anchoredPosition = new Vector2(-104f, 0f);
+        Image(pill, "Pill", new Vector2(320f, 104f), SpriteFactory.RoundedRect(128, 64, 32), Palette.CounterPill);
+        Image(pill, "Coin", new Vector2(80f, 80f), GameIcons.Coin(), Palette.Gold).rectTransform!.anchoredPosition = new Vector2(-104f, 0f);
         var coins = UiFactory.CreateText("Coins", pill, "0", 56f, new Vector2(200f, 90f), Color.white);
         coins.bold = true;
         coins.alignment = TextAnchor.MiddleLeft;
@@ -58,7 +48,7 @@ public static class FailScreens
         for (var i = 0; i < 2; i++)
         {
             var size = i == 0 ? 980f : 760f;
-            rays[i] = Image(glow, i == 0 ? "RaysGold" : "RaysWhite", new Vector2(size, size), ResultArt.Rays(512, i == 0 ? 12 : 9), i == 0 ? RayGold : RayWhite);
+            rays[i] = Image(glow, i == 0 ? "RaysGold" : "RaysWhite", new Vector2(size, size), ResultArt.Rays(512, i == 0 ? 12 : 9), i == 0 ? Palette.Rays.WithAlpha(0.55f) : Color.white.WithAlpha(0.3f));
             var turn = rays[i].gameObject.AddComponent<TweenAnimation>();
             turn.animationType = TweenAnimationType.LocalRotate;
             turn.endValueV3 = new Vector3(0f, 0f, i == 0 ? -360f : 360f);
@@ -79,9 +69,9 @@ public static class FailScreens
         Configure(trophyIn, 0.2f, 0.55f, Ease.OutBack);
 
         var panel = Holder(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, PanelY), new Vector2(PanelWidth, PanelHeight));
-        var shadow = Image(panel, "Shadow", new Vector2(PanelWidth + 60f, PanelHeight + 60f), SpriteFactory.SoftShadow(160, 160, 48, 22), new Color(0f, 0f, 0f, 0.4f));
+        var shadow = Image(panel, "Shadow", new Vector2(PanelWidth + 60f, PanelHeight + 60f), SpriteFactory.SoftShadow(160, 160, 48, 22), Palette.Shadow);
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -18f);
-        Image(panel, "Body", new Vector2(PanelWidth, PanelHeight), SpriteFactory.RoundedRect(128, 128, 48), PanelColor);
+        Image(panel, "Body", new Vector2(PanelWidth, PanelHeight), SpriteFactory.RoundedRect(128, 128, 48), Palette.Card);
         Reveal(panel, 0f, 0.35f, hidden, animations);
 
         // The face sits on the panel's top edge; in a final it moves aside, small, beside the trophy.
@@ -90,21 +80,19 @@ public static class FailScreens
         Reveal(face, 0.18f, 0.45f, hidden, animations);
 
         var titleY = PanelY + PanelHeight * 0.5f - 190f;
-        var normalTitle = Label(panel, "Title", NormalTitle, 92f, TitleColor, true, new Vector2(0f, titleY - PanelY));
-        var finalTitle = Label(panel, "FinalTitle", FinalTitle, 92f, TitleColor, true, new Vector2(0f, titleY - PanelY));
-        var normalLine = Label(panel, "Line", NormalLine, 46f, Muted, false, new Vector2(0f, titleY - PanelY - 100f));
-        var finalLine = Label(panel, "FinalLine", FinalLine, 46f, Muted, false, new Vector2(0f, titleY - PanelY - 100f));
+        var normalTitle = Label(panel, "Title", NormalTitle, TypeScale.Title, Palette.Red, true, new Vector2(0f, titleY - PanelY));
+        var finalTitle = Label(panel, "FinalTitle", FinalTitle, TypeScale.Title, Palette.Red, true, new Vector2(0f, titleY - PanelY));
+        var normalLine = Label(panel, "Line", NormalLine, TypeScale.Small, Palette.Muted, false, new Vector2(0f, titleY - PanelY - 100f));
+        var finalLine = Label(panel, "FinalLine", FinalLine, TypeScale.Small, Palette.Muted, false, new Vector2(0f, titleY - PanelY - 100f));
         foreach (var t in new[] { normalTitle, finalTitle }) Reveal(t.transform, 0.26f, 0.35f, hidden, animations);
         foreach (var t in new[] { normalLine, finalLine }) Reveal(t.transform, 0.32f, 0.35f, hidden, animations);
 
         // Retry by video: the big green offer with the video icon.
         var retry = Holder(panel, "RetryOffer", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(640f, 170f));
-        Image(retry, "Shadow", new Vector2(680f, 210f), SpriteFactory.SoftShadow(160, 96, 44, 16), new Color(0f, 0f, 0f, 0.3f)).rectTransform!.anchoredPosition = new Vector2(0f, -12f);
-        var retryButton = UiFactory.CreateButton("RetryButton", retry, new Vector2(640f, 170f), SpriteFactory.RoundedRect(128, 64, 30), Go);
+        Image(retry, "Shadow", new Vector2(680f, 210f), SpriteFactory.SoftShadow(160, 96, 44, 16), Palette.ShadowSoft).rectTransform!.anchoredPosition = new Vector2(0f, -12f);
+        var retryButton = UiFactory.CreateButton("RetryButton", retry, new Vector2(640f, 170f), SpriteFactory.RoundedRect(128, 64, 30), Palette.Go);
         Image(retryButton.transform, "Video", new Vector2(100f, 100f), GameIcons.Video(), Color.white).rectTransform!.anchoredPosition = new Vector2(-170f, 0f);
-        var retryLabel = UiFactory.CreateText("Label", retryButton.transform, RetryText, 64f, new Vector2(360f, 130f), Color.white);
-        retryLabel.bold = true;
-        retryLabel.alignment = TextAnchor.MiddleCenter;
+        var retryLabel = UiLook.ButtonLabel(retryButton.transform, RetryText, 64f, new Vector2(360f, 130f));
         retryLabel.rectTransform!.anchoredPosition = new Vector2(50f, 0f);
         var bounce = retryButton.gameObject.AddComponent<UIBounceAnimation>();
         bounce.scale = 0.08f;
@@ -123,10 +111,8 @@ public static class FailScreens
         skipOffer.canvasGroup = giveUpGroup;
         skipOffer.fadeInDelay = 0.6f;
         skipOffer.fadeInDuration = 0.3f;
-        var giveUp = UiFactory.CreateButton("GiveUpButton", giveUpHolder, new Vector2(440f, 130f), SpriteFactory.RoundedRect(128, 64, 30), GiveUp);
-        var giveUpLabel = UiFactory.CreateText("Label", giveUp.transform, GiveUpText, 52f, new Vector2(380f, 110f), Color.white);
-        giveUpLabel.bold = true;
-        giveUpLabel.alignment = TextAnchor.MiddleCenter;
+        var giveUp = UiFactory.CreateButton("GiveUpButton", giveUpHolder, new Vector2(440f, 130f), SpriteFactory.RoundedRect(128, 64, 30), Palette.Steel);
+        var giveUpLabel = UiLook.ButtonLabel(giveUp.transform, GiveUpText, 52f, new Vector2(380f, 110f));
 
         // Keys and pad: the retry when it is offered, then give up.
         var focus = screen.gameObject.AddComponent<ButtonFocus>();
@@ -135,7 +121,7 @@ public static class FailScreens
 
         // Where the host's native ad goes, between the panel and the banner strip.
         var adArea = Holder(root, "NativeAd", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 240f));
-        adArea.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.2f);
+        adArea.gameObject.AddComponent<Image>().color = Palette.AdArea;
         var ad = adArea.gameObject.AddComponent<MyLoadMsgAd>();
 
         screen.trophy = trophy;

@@ -28,6 +28,8 @@ public static class GameSceneBuilder
         carSettings.ValidateCar(Engine.Require().Log);
         carSettings.movePlayerLikeAI |= TidewellGame.debugAutoplay;
         var catalogue = StoreCatalogue.Load(Engine.Require());
+        // The store's slot pictures are painted beside the rest of the build; the store's set-up takes them ready.
+        _ = StoreArt.PaintAhead(catalogue);
         var player = CarRig.Build<PlayerCar>(Child(root, "PlayerCar"), carSettings, new Color(0.98f, 0.45f, 0.2f), physics: true, catalogue);
         var ai = CarRig.Build<AICar>(Child(root, "AI1"), carSettings, new Color(0.25f, 0.55f, 0.95f), physics: true, catalogue);
         OpponentSensorLayout.Install(ai.gameObject.AddComponent<AICarWheelSizeController>(), opponents);
@@ -145,23 +147,30 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// The shipped levels (tutorial first, the normal levels in order, the finales), two authored cups and the
+    /// The shipped levels (tutorial first, the normal levels in order, the finales), four authored cups and the
     /// generic cups with their themes; the code-made test levels stay registered for debugging.
     /// </summary>
     public static LevelSettings DefaultLevelSettings()
     {
         var settings = new LevelSettings
         {
+            // One cup per four levels and a finale, the tiers rising; neighbouring cups never share a theme.
             raceCups =
             [
                 new CupTier { country = "中国", tier = "ROOKIE RACE", theme = LevelThemes.Meadow() },
                 new CupTier { country = "日本", tier = "AMATEUR RACE", theme = LevelThemes.Seaside() },
+                new CupTier { country = "意大利", tier = "INTERMEDIATE CUP", theme = LevelThemes.Desert() },
+                new CupTier { country = "德国", tier = "ADVANCED CUP", theme = LevelThemes.Snow() },
             ],
+            // Repeated for ever once the authored cups are won, so the last one leads back into the first.
             genericRaceCups =
             [
-                new CupTier { country = "巴西", tier = "SPEED KINGS", theme = LevelThemes.Desert() },
-                new CupTier { country = "德国", tier = "WILD RACERS", theme = LevelThemes.Snow() },
-                new CupTier { country = "法国", tier = "EPIC RACERS", theme = LevelThemes.Dusk() },
+                new CupTier { country = "法国", tier = "PROFESSIONALS RACE", theme = LevelThemes.Dusk() },
+                new CupTier { country = "巴西", tier = "MASTERS RACE", theme = LevelThemes.Meadow() },
+                new CupTier { country = "荷兰", tier = "LEGENDS CUP", theme = LevelThemes.Seaside() },
+                new CupTier { country = "爱尔兰", tier = "SPEED KINGS", theme = LevelThemes.Snow() },
+                new CupTier { country = "比利时", tier = "WILD RACERS", theme = LevelThemes.Desert() },
+                new CupTier { country = "俄罗斯", tier = "EPIC RACERS", theme = LevelThemes.Snow() },
             ],
         };
         // Checked by level selection when it wakes.
@@ -172,7 +181,6 @@ public static class GameSceneBuilder
     // --- UI layout --------------------------------------------------------------------------------------
 
     private static readonly Color CoverColor = new(0.11f, 0.15f, 0.27f, 1f);
-    private static readonly Color TipPanelColor = new(0.08f, 0.09f, 0.12f, 0.86f);
 
     /// <summary>The screen canvas every panel sits on: portrait 1080×1920, blending width and height so a wide window still shows it all.</summary>
     private static GameObject UiCanvas(GameObject root)
@@ -204,11 +212,6 @@ public static class GameSceneBuilder
         go.AddComponent<ScreenSafePanel>();
         return screen;
     }
-
-    private static readonly Color BarTrackColor = new(0.09f, 0.11f, 0.18f, 0.72f);
-    private static readonly Color BarBigColor = new(0.3f, 0.82f, 0.42f, 1f);
-    private static readonly Color BarSmallColor = new(0.98f, 0.62f, 0.2f, 1f);
-    private static readonly Color MarkerColor = new(1f, 1f, 1f, 1f);
 
     /// <summary>
     /// The wheel control: the bottom 55% of the screen takes the finger; a vertical bar in its middle (the bar's own
@@ -245,13 +248,13 @@ public static class GameSceneBuilder
         group.blocksRaycasts = false; // the touch area below takes every press
         group.interactable = false;
 
-        var shadow = Decor("Shadow", barGo.transform, new Vector2(2f * 260f + 150f, 150f), SpriteFactory.SoftShadow(160, 96, 44, 16), new Color(0f, 0f, 0f, 0.35f));
+        var shadow = Decor("Shadow", barGo.transform, new Vector2(2f * 260f + 150f, 150f), SpriteFactory.SoftShadow(160, 96, 44, 16), Palette.Shadow);
         shadow.gameObject.Rect().anchoredPosition = new Vector2(0f, -8f);
-        Decor("Track", barGo.transform, new Vector2(2f * 260f + 60f, 44f), SpriteFactory.RoundedRect(128, 44, 22), BarTrackColor);
-        Decor("BigHalf", barGo.transform, new Vector2(260f, 16f), SpriteFactory.RoundedRect(64, 16, 8), BarBigColor).gameObject.Rect().anchoredPosition = new Vector2(-130f, 0f);
-        Decor("SmallHalf", barGo.transform, new Vector2(260f, 16f), SpriteFactory.RoundedRect(64, 16, 8), BarSmallColor).gameObject.Rect().anchoredPosition = new Vector2(130f, 0f);
-        Decor("BigEnd", barGo.transform, new Vector2(120f, 120f), SpriteFactory.Ring(128, 22f), BarBigColor).gameObject.Rect().anchoredPosition = new Vector2(-330f, 0f);
-        Decor("SmallEnd", barGo.transform, new Vector2(64f, 64f), SpriteFactory.Ring(64, 12f), BarSmallColor).gameObject.Rect().anchoredPosition = new Vector2(330f, 0f);
+        Decor("Track", barGo.transform, new Vector2(2f * 260f + 60f, 44f), SpriteFactory.RoundedRect(128, 44, 22), Palette.Night);
+        Decor("BigHalf", barGo.transform, new Vector2(260f, 16f), SpriteFactory.RoundedRect(64, 16, 8), Palette.Go).gameObject.Rect().anchoredPosition = new Vector2(-130f, 0f);
+        Decor("SmallHalf", barGo.transform, new Vector2(260f, 16f), SpriteFactory.RoundedRect(64, 16, 8), Palette.Orange).gameObject.Rect().anchoredPosition = new Vector2(130f, 0f);
+        Decor("BigEnd", barGo.transform, new Vector2(120f, 120f), SpriteFactory.Ring(128, 22f), Palette.Go).gameObject.Rect().anchoredPosition = new Vector2(-330f, 0f);
+        Decor("SmallEnd", barGo.transform, new Vector2(64f, 64f), SpriteFactory.Ring(64, 12f), Palette.Orange).gameObject.Rect().anchoredPosition = new Vector2(330f, 0f);
         // Arrows beside the ends: the bar's −x is up on screen, so "up" points along −x.
         var up = Decor("UpArrow", barGo.transform, new Vector2(96f, 96f), SpriteFactory.Arrow(128), Color.white);
         up.gameObject.Rect().anchoredPosition = new Vector2(-190f, 175f);
@@ -259,9 +262,9 @@ public static class GameSceneBuilder
         var down = Decor("DownArrow", barGo.transform, new Vector2(96f, 96f), SpriteFactory.Arrow(128), Color.white);
         down.gameObject.Rect().anchoredPosition = new Vector2(190f, 175f);
 
-        var marker = Decor("Marker", barGo.transform, new Vector2(130f, 130f), SpriteFactory.Circle(128), MarkerColor);
-        Decor("MarkerRing", marker.transform, new Vector2(130f, 130f), SpriteFactory.Ring(128, 14f), BarTrackColor);
-        var hand = Decor("Hand", marker.transform, new Vector2(150f, 150f), SpriteFactory.Hand(128), new Color(1f, 1f, 1f, 0f));
+        var marker = Decor("Marker", barGo.transform, new Vector2(130f, 130f), SpriteFactory.Circle(128), Color.white);
+        Decor("MarkerRing", marker.transform, new Vector2(130f, 130f), SpriteFactory.Ring(128, 14f), Palette.Night);
+        var hand = Decor("Hand", marker.transform, new Vector2(150f, 150f), SpriteFactory.Hand(128), Palette.Clear);
         hand.gameObject.Rect().anchoredPosition = new Vector2(95f, 55f); // below right, the fingertip on the marker
         hand.transform.localRotation = Rotations.Euler(0f, 0f, 90f); // upright on screen, pointing at the marker
 
@@ -297,14 +300,14 @@ public static class GameSceneBuilder
         group.blocksRaycasts = false; // a tip never takes a tap meant for the screen below
         group.interactable = false;
 
-        var shadow = UiFactory.CreateImage("Shadow", tipGo.transform, Vector2.Zero, SpriteFactory.SoftShadow(160, 160, 44, 20), new Color(1f, 1f, 1f, 0.55f));
+        var shadow = UiFactory.CreateImage("Shadow", tipGo.transform, Vector2.Zero, SpriteFactory.SoftShadow(160, 160, 44, 20), Palette.ShadowStrong);
         var sr = shadow.gameObject.Rect();
         sr.Stretch();
         sr.offsetMin = new Vector2(-20f, -30f);
         sr.offsetMax = new Vector2(20f, 10f);
         shadow.raycastTarget = false;
 
-        var panel = UiFactory.CreateImage("Panel", tipGo.transform, Vector2.Zero, SpriteFactory.RoundedRect(128, 128, 44), TipPanelColor);
+        var panel = UiFactory.CreateImage("Panel", tipGo.transform, Vector2.Zero, SpriteFactory.RoundedRect(128, 128, 44), Palette.Night);
         panel.gameObject.Rect().Stretch();
         panel.raycastTarget = false;
 

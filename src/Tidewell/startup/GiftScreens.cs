@@ -23,14 +23,6 @@ public static class GiftScreens
     /// <summary>Metres the gift stage's camera stands further back than the store's.</summary>
     public const float ShowcasePullBack = 9f;
 
-    private static readonly Color VeilColor = new(0.04f, 0.07f, 0.16f, 0.8f);
-    private static readonly Color Gold = new(1f, 0.78f, 0.16f);
-    private static readonly Color TitleGold = new(1f, 0.86f, 0.3f);
-    private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
-    private static readonly Color ContinueBlue = new(0.2f, 0.56f, 0.98f);
-    private static readonly Color SkipColor = new(1f, 1f, 1f, 0.8f);
-    private static readonly Color GiftRed = new(0.96f, 0.33f, 0.42f);
-    private static readonly Color TrackColor = new(0.05f, 0.07f, 0.14f, 0.85f);
 
     private const float TitleY = 640f, GiftY = 250f, BarY = -110f, HintY = -230f, OfferY = -420f, SkipY = -600f;
     private const float BarW = 760f, BarH = 84f;
@@ -46,14 +38,14 @@ public static class GiftScreens
         if (showcase.stageCamera is { } cam) cam.transform.position -= cam.transform.forward * ShowcasePullBack;
         var root = screen.transform;
 
-        var veil = UiFactory.CreateImage("Veil", root, Vector2.Zero, SpriteFactory.Square(), VeilColor);
+        var veil = UiFactory.CreateImage("Veil", root, Vector2.Zero, SpriteFactory.Square(), Palette.VeilDeep);
         veil.rectTransform!.Stretch();
         screen.veil = veil;
 
         var hidden = new List<Transform>();
         var animations = new List<TweenAnimation>();
 
-        var title = Label(root, "Title", TitleText, 110f, new Vector2(900f, 160f), TitleGold, TitleY);
+        var title = Label(root, "Title", TitleText, 110f, new Vector2(900f, 160f), Palette.GoldLight, TitleY);
         hidden.Add(title.transform);
         animations.Add(WinScreens.Grow(title.gameObject, 0.35f, 0.05f));
 
@@ -62,22 +54,22 @@ public static class GiftScreens
         var rays = new Image[2];
         for (var i = 0; i < 2; i++)
         {
-            var ray = UiFactory.CreateImage(i == 0 ? "Rays" : "RaysBack", root, new Vector2(1000f - 220f * i, 1000f - 220f * i), raySprite, new Color(1f, 0.88f, 0.4f, i == 0 ? 0.5f : 0.3f));
+            var ray = UiFactory.CreateImage(i == 0 ? "Rays" : "RaysBack", root, new Vector2(1000f - 220f * i, 1000f - 220f * i), raySprite, Palette.Rays.WithAlpha(i == 0 ? 0.5f : 0.3f));
             ray.raycastTarget = false;
             ray.rectTransform!.anchoredPosition = new Vector2(0f, GiftY);
             WinScreens.Spin(ray.gameObject, i == 0 ? -360f : 360f, i == 0 ? 16f : 11f);
             rays[i] = ray;
         }
-        var gift = UiFactory.CreateImage("Gift", root, new Vector2(440f, 440f), GameIcons.Gift(256), GiftRed);
+        var gift = UiFactory.CreateImage("Gift", root, new Vector2(440f, 440f), GameIcons.Gift(256), Palette.Rose);
         gift.raycastTarget = false;
         gift.rectTransform!.anchoredPosition = new Vector2(0f, GiftY);
 
         // The bar: a dark track, the gold fill, the percentage on it and a small gift at its end.
         var bar = UiFactory.CreateObject("GiftBar", root).Rect();
         Anchor(bar, new Vector2(0f, BarY), new Vector2(BarW, BarH));
-        var track = UiFactory.CreateImage("Track", bar.transform, new Vector2(BarW, BarH), SpriteFactory.RoundedRect(128, 84, 42), TrackColor);
+        var track = UiFactory.CreateImage("Track", bar.transform, new Vector2(BarW, BarH), SpriteFactory.RoundedRect(128, 84, 42), Palette.Night);
         track.raycastTarget = false;
-        var fill = UiFactory.CreateImage("Fill", bar.transform, new Vector2(BarW - 20f, BarH - 20f), SpriteFactory.Square(), Gold);
+        var fill = UiFactory.CreateImage("Fill", bar.transform, new Vector2(BarW - 20f, BarH - 20f), SpriteFactory.Square(), Palette.Gold);
         fill.raycastTarget = false;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
@@ -85,34 +77,34 @@ public static class GiftScreens
         var percent = UiFactory.CreateText("Percent", bar.transform, "0%", 60f, new Vector2(300f, BarH), Color.white);
         percent.bold = true;
         percent.alignment = TextAnchor.MiddleCenter;
-        var endGift = UiFactory.CreateImage("EndGift", bar.transform, new Vector2(130f, 130f), GameIcons.Gift(), GiftRed);
+        var endGift = UiFactory.CreateImage("EndGift", bar.transform, new Vector2(130f, 130f), GameIcons.Gift(), Palette.Rose);
         endGift.raycastTarget = false;
         endGift.rectTransform!.anchoredPosition = new Vector2(BarW * 0.5f + 20f, 8f);
         hidden.Add(bar.transform);
         animations.Add(WinScreens.Grow(bar.gameObject, 0.35f, 0.2f));
 
-        var hint = Label(root, "Hint", HintText, 54f, new Vector2(900f, 90f), new Color(1f, 1f, 1f, 0.85f), HintY);
+        var hint = Label(root, "Hint", HintText, 54f, new Vector2(900f, 90f), Palette.OnDarkSoft, HintY);
         hint.bold = false;
-        var noVideo = Label(root, "NoVideo", NoVideoText, 50f, new Vector2(600f, 80f), new Color(1f, 1f, 1f, 0.6f), HintY - 80f);
+        var noVideo = Label(root, "NoVideo", NoVideoText, 50f, new Vector2(600f, 80f), Palette.OnDarkFaint, HintY - 80f);
         noVideo.gameObject.SetActive(false);
 
         // The opened gift's caption, above the turntable.
-        var rewardTitle = Label(root, "RewardTitle", GameText.Get(TextKeys.GiftNewBody), 120f, new Vector2(900f, 170f), TitleGold, TitleY);
+        var rewardTitle = Label(root, "RewardTitle", GameText.Get(TextKeys.GiftNewBody), 120f, new Vector2(900f, 170f), Palette.GoldLight, TitleY);
         rewardTitle.enabled = false;
         var rewardName = Label(root, "RewardName", "", 70f, new Vector2(900f, 110f), Color.white, TitleY - 130f);
         rewardName.enabled = false;
 
-        var fastForward = WinScreens.Button(root, "AdsAddProgressButton", GameText.Format(TextKeys.GiftFastForward, 20), Go, new Vector2(720f, 190f), GameIcons.Video(), out var ffLabel);
+        var fastForward = WinScreens.Button(root, "AdsAddProgressButton", GameText.Format(TextKeys.GiftFastForward, 20), Palette.Go, new Vector2(720f, 190f), GameIcons.Video(), out var ffLabel);
         Anchor(fastForward.gameObject.Rect(), new Vector2(0f, OfferY), new Vector2(720f, 190f));
         fastForward.GetComponent<Button>()!.onClick.AddListener(screen.OnAdButtonAddProgressOffer);
         fastForward.gameObject.SetActive(false);
 
-        var cont = WinScreens.Button(root, "ContinueButton", ContinueText, ContinueBlue, new Vector2(600f, 170f), null, out _);
+        var cont = WinScreens.Button(root, "ContinueButton", ContinueText, Palette.Blue, new Vector2(600f, 170f), null, out _);
         Anchor(cont.gameObject.Rect(), new Vector2(0f, OfferY), new Vector2(600f, 170f));
         cont.GetComponent<Button>()!.onClick.AddListener(screen.OnContinue);
         cont.gameObject.SetActive(false);
 
-        var claim = WinScreens.Button(root, "ClaimButton", ClaimText, Go, new Vector2(720f, 190f), GameIcons.Video(), out _);
+        var claim = WinScreens.Button(root, "ClaimButton", ClaimText, Palette.Go, new Vector2(720f, 190f), GameIcons.Video(), out _);
         Anchor(claim.gameObject.Rect(), new Vector2(0f, OfferY - 60f), new Vector2(720f, 190f));
         claim.GetComponent<Button>()!.onClick.AddListener(screen.OnClaim);
         claim.gameObject.SetActive(false);
@@ -170,12 +162,10 @@ public static class GiftScreens
     // An underlined text button, as the win screen's decline.
     private static Button TextButton(Transform parent, string name, string text, float y)
     {
-        var button = UiFactory.CreateButton(name, parent, new Vector2(360f, 120f), SpriteFactory.RoundedRect(64, 64, 30), new Color(1f, 1f, 1f, 0f));
+        var button = UiFactory.CreateButton(name, parent, new Vector2(360f, 120f), SpriteFactory.RoundedRect(64, 64, 30), Palette.Clear);
         Anchor(button.gameObject.Rect(), new Vector2(0f, y), new Vector2(360f, 120f));
-        var label = UiFactory.CreateText("Label", button.transform, text, 58f, new Vector2(340f, 110f), SkipColor);
-        label.bold = true;
-        label.alignment = TextAnchor.MiddleCenter;
-        var underline = UiFactory.CreateImage("Underline", button.transform, new Vector2(190f, 6f), SpriteFactory.RoundedRect(16, 6, 3), SkipColor);
+        var label = UiLook.ButtonLabel(button.transform, text, 58f, new Vector2(340f, 110f), Palette.OnDarkSoft);
+        var underline = UiFactory.CreateImage("Underline", button.transform, new Vector2(190f, 6f), SpriteFactory.RoundedRect(16, 6, 3), Palette.OnDarkSoft);
         underline.raycastTarget = false;
         underline.rectTransform!.anchoredPosition = new Vector2(0f, -40f);
         return button;

@@ -12,14 +12,6 @@ public static class HudScreens
 
     private const float PanelWidth = 860f, BarWidth = 600f, BarHeight = 26f, RowHeight = 66f, TitleHeight = 110f;
 
-    // A deep blue veil: the sky still reads through it and white text stands out on it.
-    // The panel (0.06, 0.16, 0.4 at 0.55) as it looked over a full soft shadow (black at 0.3), folded into one layer:
-    // the same colour on screen with half the blended pixels (alpha 1 - 0.45 × 0.7, colour scaled to keep the mix).
-    private static readonly Color DarkPanelOverShadow = new(0.06f * 0.55f / 0.685f, 0.16f * 0.55f / 0.685f, 0.4f * 0.55f / 0.685f, 0.685f);
-    private static readonly Color Track = new(1f, 1f, 1f, 0.16f);
-    private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
-    private static readonly Color RetryColor = new(0.2f, 0.56f, 0.98f);
-
     /// <summary>Rank colours, leader first: gold, silver, bronze, plain.</summary>
     private static readonly Color[] RankColors =
     [
@@ -44,7 +36,7 @@ public static class HudScreens
         var panel = UiFactory.CreateObject("ProgressPanel", hud.transform).Rect();
         Anchor(panel, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(PanelWidth, TitleHeight + 4f * RowHeight + 30f));
         panel.pivot = new Vector2(0.5f, 1f);
-        var shadow = UiFactory.CreateImage("Shadow", panel.transform, Vector2.Zero, SpriteFactory.SoftShadow(160, 160, 40, 20), new Color(0f, 0f, 0f, 0.3f));
+        var shadow = UiFactory.CreateImage("Shadow", panel.transform, Vector2.Zero, SpriteFactory.SoftShadow(160, 160, 40, 20), Palette.ShadowSoft);
         shadow.raycastTarget = false;
         // Only the soft edge below the panel: a full shadow would lie under the panel and be blended pixel by pixel,
         // the dearest part of the race frame on a software renderer; the panel's colour carries its darkening instead.
@@ -54,7 +46,7 @@ public static class HudScreens
         sr.pivot = new Vector2(0.5f, 1f);
         sr.offsetMin = new Vector2(-20f, -32f);
         sr.offsetMax = new Vector2(20f, 8f);
-        var body = UiFactory.CreateImage("Panel", panel.transform, Vector2.Zero, SpriteFactory.RoundedRect(128, 128, 40), DarkPanelOverShadow);
+        var body = UiFactory.CreateImage("Panel", panel.transform, Vector2.Zero, SpriteFactory.RoundedRect(128, 128, 40), Palette.HudPanel);
         body.raycastTarget = false;
         body.gameObject.Rect().Stretch();
 
@@ -89,7 +81,7 @@ public static class HudScreens
             var bar = UiFactory.CreateObject("Bar", row.transform).Rect();
             bar.sizeDelta = new Vector2(BarWidth, BarHeight);
             bar.anchoredPosition = Vector2.Zero;
-            var track = UiFactory.CreateImage("Track", bar.transform, new Vector2(BarWidth, BarHeight), SpriteFactory.RoundedRect(64, 26, 13), Track);
+            var track = UiFactory.CreateImage("Track", bar.transform, new Vector2(BarWidth, BarHeight), SpriteFactory.RoundedRect(64, 26, 13), Palette.Groove);
             track.raycastTarget = false;
             var fill = UiFactory.CreateImage("Fill", bar.transform, new Vector2(BarWidth, BarHeight), SpriteFactory.RoundedRect(64, 26, 13), LaneColors[i]);
             fill.raycastTarget = false;
@@ -125,8 +117,8 @@ public static class HudScreens
         hud.panelBaseHeight = TitleHeight + 30f;
         hud.rowHeight = RowHeight;
 
-        hud.skipLevelButton = OfferButton(hud.transform, "SkipLevelButton", SkipText, Go, GameIcons.Video());
-        hud.retryLevelButton = OfferButton(hud.transform, "RetryLevelButton", RetryText, RetryColor, null);
+        hud.skipLevelButton = OfferButton(hud.transform, "SkipLevelButton", SkipText, Palette.Go, GameIcons.Video());
+        hud.retryLevelButton = OfferButton(hud.transform, "RetryLevelButton", RetryText, Palette.Blue, null);
         return hud;
     }
 
@@ -136,13 +128,11 @@ public static class HudScreens
         var holder = UiFactory.CreateObject(name, parent).Rect();
         Anchor(holder, new Vector2(1f, 1f), new Vector2(-200f, -600f), new Vector2(330f, 130f));
         // The soft edge under the button only: the part a full shadow would hide under the opaque button is still blended.
-        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(360f, 56f), SpriteFactory.SoftShadow(160, 48, 22, 12), new Color(0f, 0f, 0f, 0.35f));
+        var shadow = UiFactory.CreateImage("Shadow", holder.transform, new Vector2(360f, 56f), SpriteFactory.SoftShadow(160, 48, 22, 12), Palette.Shadow);
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -62f);
         var button = UiFactory.CreateButton("Button", holder.transform, new Vector2(330f, 130f), SpriteFactory.RoundedRect(128, 64, 30), color);
-        var label = UiFactory.CreateText("Label", button.transform, text, 48f, new Vector2(icon is null ? 300f : 210f, 110f), Color.white);
-        label.bold = true;
-        label.alignment = TextAnchor.MiddleCenter;
+        var label = UiLook.ButtonLabel(button.transform, text, 48f, new Vector2(icon is null ? 300f : 210f, 110f));
         if (icon is not null)
         {
             label.rectTransform!.anchoredPosition = new Vector2(45f, 0f);

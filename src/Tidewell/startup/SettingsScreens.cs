@@ -16,14 +16,6 @@ public static class SettingsScreens
     public static string PrivacyText => GameText.Get(TextKeys.SettingsPrivacy);
     public static string BackgroundTitle => GameText.Get(TextKeys.SettingsBackgroundTitle);
 
-    private static readonly Color Veil = new(0.04f, 0.06f, 0.12f, 0.6f);
-    private static readonly Color Card = new(1f, 1f, 1f, 0.98f);
-    private static readonly Color Ink = new(0.13f, 0.16f, 0.25f);
-    private static readonly Color Muted = new(0.5f, 0.55f, 0.65f);
-    private static readonly Color OnPill = new(0.24f, 0.78f, 0.33f);
-    private static readonly Color Blue = new(0.2f, 0.56f, 0.98f);
-    private static readonly Color CornerButton = new(0.08f, 0.1f, 0.16f, 0.72f);
-    private static readonly Color Gold = new(1f, 0.76f, 0.15f);
 
     /// <summary>The two round buttons at the menu's top left: settings, and the background (shown when the configuration allows).</summary>
     public static void MenuButtons(MainMenuUI menu, SettingsUI settings, BgSettingUI backgrounds)
@@ -38,12 +30,9 @@ public static class SettingsScreens
 
     private static Button CornerButton_(Transform parent, string name, string text, Vector2 position)
     {
-        var button = UiFactory.CreateButton(name, parent, new Vector2(150f, 110f), SpriteFactory.RoundedRect(64, 64, 28), CornerButton);
+        var button = UiFactory.CreateButton(name, parent, new Vector2(150f, 110f), SpriteFactory.RoundedRect(64, 64, 28), Palette.Night);
         button.gameObject.Rect().Place(new Vector2(0f, 1f), position, new Vector2(150f, 110f));
-        var label = UiFactory.CreateText("Label", button.transform, text, 40f, new Vector2(140f, 100f), Color.white);
-        label.bold = true;
-        label.raycastTarget = false;
-        label.alignment = TextAnchor.MiddleCenter;
+        var label = UiLook.ButtonLabel(button.transform, text, 40f, new Vector2(140f, 100f));
         return button;
     }
 
@@ -63,25 +52,22 @@ public static class SettingsScreens
         screen.ghostSettingsLabel = ghost;
         screen.languageLabel = language;
 
-        var emailTitle = Label(card, "EmailTitle", EmailText, 46f, new Vector2(700f, 70f), Muted, new Vector2(0f, -190f));
+        var emailTitle = Label(card, "EmailTitle", EmailText, 46f, new Vector2(700f, 70f), Palette.Muted, new Vector2(0f, -190f));
         emailTitle.alignment = TextAnchor.MiddleCenter;
-        var email = Label(card, "Email", "", 46f, new Vector2(760f, 80f), Ink, new Vector2(0f, -250f));
+        var email = Label(card, "Email", "", 46f, new Vector2(760f, 80f), Palette.Ink, new Vector2(0f, -250f));
         email.alignment = TextAnchor.MiddleCenter;
         screen.email = email;
 
-        var privacy = UiFactory.CreateButton("PrivacyButton", card, new Vector2(560f, 120f), SpriteFactory.RoundedRect(128, 64, 30), Blue);
+        var privacy = UiFactory.CreateButton("PrivacyButton", card, new Vector2(560f, 120f), SpriteFactory.RoundedRect(128, 64, 30), Palette.Blue);
         privacy.gameObject.Rect().anchoredPosition = new Vector2(0f, -385f);
-        var pl = UiFactory.CreateText("Label", privacy.transform, PrivacyText, 50f, new Vector2(520f, 110f), Color.white);
-        pl.bold = true;
-        pl.raycastTarget = false;
-        pl.alignment = TextAnchor.MiddleCenter;
+        var pl = UiLook.ButtonLabel(privacy.transform, PrivacyText, 50f, new Vector2(520f, 110f));
         screen.privacyButton = privacy;
 
         // Where the host's native ad goes, below the card and above the banner strip.
         var adArea = UiFactory.CreateObject("NativeAd", screen.transform).Rect();
         adArea.Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 200f));
         var adImage = adArea.gameObject.AddComponent<Image>();
-        adImage.color = new Color(1f, 1f, 1f, 0.15f);
+        adImage.color = Palette.AdArea;
         adImage.raycastTarget = false;
         screen.ad = adArea.gameObject.AddComponent<MyLoadMsgAd>();
 
@@ -103,13 +89,13 @@ public static class SettingsScreens
         var grid = UiFactory.CreateObject("Buttons", card).Rect();
         grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(840f, 760f));
         var template = UiFactory.CreateButton("BgButton", card, new Vector2(240f, 340f), null, Color.white);
-        var frame = UiFactory.CreateImage("Frame", template.transform, new Vector2(256f, 356f), SpriteFactory.RoundedRing(96, 128, 20, 8f), new Color(0f, 0f, 0f, 0.12f));
+        var frame = UiFactory.CreateImage("Frame", template.transform, new Vector2(256f, 356f), SpriteFactory.RoundedRing(96, 128, 20, 8f), Palette.Shadow.WithAlpha(0.12f));
         frame.raycastTarget = false;
         var mark = UiFactory.CreateObject(BgSettingUI.MarkName, template.transform).Rect();
         mark.sizeDelta = new Vector2(264f, 364f);
-        var ring = UiFactory.CreateImage("Ring", mark.transform, new Vector2(268f, 368f), SpriteFactory.RoundedRing(96, 128, 22, 10f), OnPill);
+        var ring = UiFactory.CreateImage("Ring", mark.transform, new Vector2(268f, 368f), SpriteFactory.RoundedRing(96, 128, 22, 10f), Palette.Go);
         ring.raycastTarget = false;
-        var tick = UiFactory.CreateImage("Tick", mark.transform, new Vector2(90f, 90f), SpriteFactory.Circle(64), OnPill);
+        var tick = UiFactory.CreateImage("Tick", mark.transform, new Vector2(90f, 90f), SpriteFactory.Circle(64), Palette.Go);
         tick.raycastTarget = false;
         tick.rectTransform!.anchoredPosition = new Vector2(95f, 145f);
         var check = UiFactory.CreateImage("Check", tick.transform, new Vector2(60f, 60f), SpriteFactory.Check(), Color.white);
@@ -126,7 +112,7 @@ public static class SettingsScreens
 
     private static void Backdrop(Transform parent)
     {
-        var veil = UiFactory.CreateImage("Veil", parent, Vector2.Zero, null, Veil);
+        var veil = UiFactory.CreateImage("Veil", parent, Vector2.Zero, null, Palette.Veil);
         var r = veil.gameObject.Rect();
         r.Stretch();
         // Past the screen's safe-area edges too: the notch and home-bar bands darken with the rest.
@@ -139,17 +125,17 @@ public static class SettingsScreens
     {
         var panel = UiFactory.CreateObject("Card", parent).Rect();
         panel.Place(new Vector2(0.5f, 0.5f), position, size);
-        var shadow = UiFactory.CreateImage("Shadow", panel.transform, size + new Vector2(40f, 40f), SpriteFactory.SoftShadow(160, 160, 48, 20), new Color(0f, 0f, 0f, 0.35f));
+        var shadow = UiFactory.CreateImage("Shadow", panel.transform, size + new Vector2(40f, 40f), SpriteFactory.SoftShadow(160, 160, 48, 20), Palette.Shadow);
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -14f);
-        var body = UiFactory.CreateImage("Panel", panel.transform, size, SpriteFactory.RoundedRect(128, 128, 48), Card);
+        var body = UiFactory.CreateImage("Panel", panel.transform, size, SpriteFactory.RoundedRect(128, 128, 48), Palette.Card);
         body.raycastTarget = true;
-        var t = Label(panel.transform, "Title", title, 68f, new Vector2(600f, 110f), Ink, new Vector2(0f, size.Y * 0.5f - 90f));
+        var t = Label(panel.transform, "Title", title, TypeScale.Heading, new Vector2(600f, 110f), Palette.Ink, new Vector2(0f, size.Y * 0.5f - 90f));
         t.bold = true;
         t.alignment = TextAnchor.MiddleCenter;
-        close = UiFactory.CreateButton("CloseButton", panel.transform, new Vector2(100f, 100f), SpriteFactory.Circle(96), new Color(0.9f, 0.92f, 0.96f));
+        close = UiFactory.CreateButton("CloseButton", panel.transform, new Vector2(100f, 100f), SpriteFactory.Circle(96), Palette.Mist);
         close.gameObject.Rect().anchoredPosition = new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f);
-        var x = UiFactory.CreateImage("Cross", close.transform, new Vector2(54f, 54f), SpriteFactory.Cross(), Ink);
+        var x = UiFactory.CreateImage("Cross", close.transform, new Vector2(54f, 54f), SpriteFactory.Cross(), Palette.Ink);
         x.raycastTarget = false;
         return panel.transform;
     }
@@ -157,10 +143,10 @@ public static class SettingsScreens
     /// <summary>A row: the setting's name on the left, a pill switch on the right showing "开" or "关".</summary>
     private static Button SwitchRow(Transform card, string name, string text, float y, out Text state)
     {
-        var title = Label(card, name + "Title", text, 56f, new Vector2(360f, 100f), Ink, new Vector2(-200f, y));
+        var title = Label(card, name + "Title", text, TypeScale.Body, new Vector2(360f, 100f), Palette.Ink, new Vector2(-200f, y));
         title.bold = true;
         title.alignment = TextAnchor.MiddleLeft;
-        var pill = UiFactory.CreateButton(name + "Switch", card, new Vector2(260f, 110f), SpriteFactory.RoundedRect(128, 64, 32), Ink);
+        var pill = UiFactory.CreateButton(name + "Switch", card, new Vector2(260f, 110f), SpriteFactory.RoundedRect(128, 64, 32), Palette.Ink);
         pill.gameObject.Rect().anchoredPosition = new Vector2(220f, y);
         state = UiFactory.CreateText("State", pill.transform, SettingsUI.OnText, 56f, new Vector2(240f, 100f), Color.white);
         state.bold = true;

@@ -12,14 +12,6 @@ public static class StoreScreens
     private static readonly string[] TabKeys = [TextKeys.StoreTabBodies, TextKeys.StoreTabWheels, TextKeys.StoreTabColors];
     private static readonly string[] TabNames = ["Bodies", "Wheels", "Colors"];
 
-    private static readonly Color PanelColor = new(0.96f, 0.97f, 1f);
-    private static readonly Color Ink = new(0.16f, 0.18f, 0.26f);
-    private static readonly Color Gold = new(1f, 0.76f, 0.15f);
-    private static readonly Color Go = new(0.3f, 0.8f, 0.36f);
-    private static readonly Color VideoOrange = new(1f, 0.55f, 0.18f);
-    private static readonly Color DarkPill = new(0.1f, 0.14f, 0.26f, 0.85f);
-    private static readonly Color MarkRed = new(0.92f, 0.22f, 0.2f);
-    private static readonly Color TabIdle = new(0.72f, 0.77f, 0.88f);
 
     public static readonly Vector2 SlotSize = new(260f, 190f);
     private static readonly Vector2 SlotSpacing = new(300f, 215f);
@@ -50,12 +42,12 @@ public static class StoreScreens
         _store.bodyStoreTab = Tab(tabs, 0, out _store.markCar);
         _store.wheelStoreTab = Tab(tabs, 1, out _);
         _store.colorStoreTab = Tab(tabs, 2, out _store.markColor);
-        _store.selectedTab = PanelColor;
-        _store.unselectedTab = TabIdle;
-        var shadow = UiFactory.CreateImage("Shadow", panel, new Vector2(1080f, PanelHeight + 40f), SpriteFactory.SoftShadow(160, 160, 56, 20), new Color(0f, 0f, 0f, 0.3f));
+        _store.selectedTab = Palette.CardCool;
+        _store.unselectedTab = Palette.Steel;
+        var shadow = UiFactory.CreateImage("Shadow", panel, new Vector2(1080f, PanelHeight + 40f), SpriteFactory.SoftShadow(160, 160, 56, 20), Palette.ShadowSoft);
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -14f);
-        var face = UiFactory.CreateImage("Face", panel, new Vector2(1040f, PanelHeight), SpriteFactory.RoundedRect(128, 128, 56), PanelColor);
+        var face = UiFactory.CreateImage("Face", panel, new Vector2(1040f, PanelHeight), SpriteFactory.RoundedRect(128, 128, 56), Palette.CardCool);
         face.raycastTarget = true; // taps between the slots stay in the store
         face.rectTransform!.anchoredPosition = Vector2.Zero; // a new child sits on the panel's pivot, its foot
 
@@ -69,7 +61,7 @@ public static class StoreScreens
         _store.wheelStoreCanvasUI = wheels.scroller.GetComponent<CanvasUI>();
         _store.colorStoreCanvasUI = colors.scroller.GetComponent<CanvasUI>();
         Arrows(panel, gridY, _store);
-        var pageLabel = UiFactory.CreateText("PageNumber", panel, "1 / 1", 40f, new Vector2(300f, 60f), new Color(0.45f, 0.5f, 0.62f));
+        var pageLabel = UiFactory.CreateText("PageNumber", panel, "1 / 1", 40f, new Vector2(300f, 60f), Palette.Muted);
         pageLabel.bold = true;
         pageLabel.alignment = TextAnchor.MiddleCenter;
         pageLabel.raycastTarget = false;
@@ -79,13 +71,13 @@ public static class StoreScreens
         BuyButtons(panel, _store);
 
         // Dims the panel, not the sky, while the platform spins: the new car stays bright.
-        var dimmer = UiFactory.CreateImage("Dimmer", panel, new Vector2(1040f, PanelHeight + 120f), SpriteFactory.RoundedRect(128, 128, 56), new Color(0.02f, 0.03f, 0.08f, 0f));
+        var dimmer = UiFactory.CreateImage("Dimmer", panel, new Vector2(1040f, PanelHeight + 120f), SpriteFactory.RoundedRect(128, 128, 56), Palette.Veil.WithAlpha(0f));
         dimmer.raycastTarget = false;
         dimmer.rectTransform!.anchoredPosition = new Vector2(0f, 60f);
         _store.dimmerImage = dimmer;
 
         // Along the top: close, title, coins.
-        var back = UiFactory.CreateButton("BackButton", root, new Vector2(150f, 150f), SpriteFactory.RoundedRect(128, 128, 48), DarkPill);
+        var back = UiFactory.CreateButton("BackButton", root, new Vector2(150f, 150f), SpriteFactory.RoundedRect(128, 128, 48), Palette.Night);
         back.gameObject.Rect().Place(new Vector2(0f, 1f), new Vector2(115f, -95f), new Vector2(150f, 150f));
         var cross = UiFactory.CreateImage("Cross", back.transform, new Vector2(80f, 80f), SpriteFactory.Cross(), Color.white);
         cross.raycastTarget = false;
@@ -112,26 +104,20 @@ public static class StoreScreens
 
     private static Image Tab(RectTransform _tabs, int _index, out GameObject? mark)
     {
-        var button = UiFactory.CreateButton(TabNames[_index] + "Tab", _tabs, new Vector2(320f, 130f), SpriteFactory.RoundedRect(128, 128, 40), TabIdle);
+        var button = UiFactory.CreateButton(TabNames[_index] + "Tab", _tabs, new Vector2(320f, 130f), SpriteFactory.RoundedRect(128, 128, 40), Palette.Steel);
         var rect = button.gameObject.Rect();
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
         rect.anchoredPosition = new Vector2(-340f + 340f * _index, 0f);
         button.pressedScale = 1f;
-        var label = UiFactory.CreateText("Label", button.transform, GameText.Get(TabKeys[_index]), 54f, new Vector2(300f, 100f), Ink);
-        label.bold = true;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
+        var label = UiLook.ButtonLabel(button.transform, GameText.Get(TabKeys[_index]), 54f, new Vector2(300f, 100f), Palette.Ink);
         label.rectTransform!.anchoredPosition = new Vector2(0f, 12f);
         mark = null;
         if (_index != 1)
         {
-            var dot = UiFactory.CreateImage("Mark", button.transform, new Vector2(56f, 56f), SpriteFactory.Circle(64), MarkRed);
+            var dot = UiFactory.CreateImage("Mark", button.transform, new Vector2(56f, 56f), SpriteFactory.Circle(64), Palette.Red);
             dot.raycastTarget = false;
             dot.rectTransform!.anchoredPosition = new Vector2(130f, 45f);
-            var bang = UiFactory.CreateText("Label", dot.transform, "!", 44f, new Vector2(56f, 56f), Color.white);
-            bang.bold = true;
-            bang.alignment = TextAnchor.MiddleCenter;
-            bang.raycastTarget = false;
+            var bang = UiLook.ButtonLabel(dot.transform, "!", 44f, new Vector2(56f, 56f));
             dot.gameObject.SetActive(false);
             mark = dot.gameObject;
         }
@@ -141,7 +127,7 @@ public static class StoreScreens
     /// <summary>A pager of <paramref name="_pageCount"/> pages of nine slots, clipped to one page, with its own fade group.</summary>
     private static PageScroller Scroller(RectTransform _panel, string _name, float _y, int[] _slotsPerPage, StoreItemType _type, List<StoreUIPage> _pages, out RectTransform frame)
     {
-        var view = UiFactory.CreateImage(_name, _panel, new Vector2(PageWidth, PageHeight), null, new Color(1f, 1f, 1f, 0f));
+        var view = UiFactory.CreateImage(_name, _panel, new Vector2(PageWidth, PageHeight), null, Palette.Clear);
         view.rectTransform!.anchoredPosition = new Vector2(0f, _y);
         view.gameObject.AddComponent<RectMask>();
         var group = view.gameObject.AddComponent<CanvasGroup>();
@@ -185,7 +171,7 @@ public static class StoreScreens
         silhouette.raycastTarget = false;
         var icon = UiFactory.CreateImage("Icon", button.transform, picture, null, Color.white);
         icon.raycastTarget = false;
-        var padlock = UiFactory.CreateImage("Lock", button.transform, new Vector2(62f, 62f), SpriteFactory.Lock(), new Color(0.3f, 0.34f, 0.46f));
+        var padlock = UiFactory.CreateImage("Lock", button.transform, new Vector2(62f, 62f), SpriteFactory.Lock(), Palette.InkSoft);
         padlock.raycastTarget = false;
         padlock.rectTransform!.anchoredPosition = new Vector2(SlotSize.X * 0.5f - 40f, -SlotSize.Y * 0.5f + 40f);
         // The chosen slot takes no click but keeps its white card: the frame marks it, not a grey tint.
@@ -203,9 +189,9 @@ public static class StoreScreens
     /// <summary>The selection frame: a gold ring a little larger than a slot, with a tick on its corner.</summary>
     private static RectTransform Frame(Transform _parent)
     {
-        var ring = UiFactory.CreateImage("Highlight", _parent, SlotSize + new Vector2(30f, 30f), SpriteFactory.RoundedRing(128, 96, 44, 12f), Gold);
+        var ring = UiFactory.CreateImage("Highlight", _parent, SlotSize + new Vector2(30f, 30f), SpriteFactory.RoundedRing(128, 96, 44, 12f), Palette.Gold);
         ring.raycastTarget = false;
-        var tick = UiFactory.CreateImage("Tick", ring.transform, new Vector2(64f, 64f), SpriteFactory.Circle(64), Go);
+        var tick = UiFactory.CreateImage("Tick", ring.transform, new Vector2(64f, 64f), SpriteFactory.Circle(64), Palette.Go);
         tick.raycastTarget = false;
         // Inside the corner, so the pager's clip never cuts it on the top row.
         tick.rectTransform!.anchoredPosition = new Vector2(SlotSize.X * 0.5f - 22f, SlotSize.Y * 0.5f - 22f);
@@ -218,9 +204,9 @@ public static class StoreScreens
     {
         for (var side = -1; side <= 1; side += 2)
         {
-            var button = UiFactory.CreateButton(side < 0 ? "PreviousPage" : "NextPage", _panel, new Vector2(64f, 140f), SpriteFactory.RoundedRect(64, 128, 30), new Color(0.85f, 0.88f, 0.95f));
+            var button = UiFactory.CreateButton(side < 0 ? "PreviousPage" : "NextPage", _panel, new Vector2(64f, 140f), SpriteFactory.RoundedRect(64, 128, 30), Palette.Mist);
             button.gameObject.Rect().anchoredPosition = new Vector2(side * 490f, _y);
-            var arrow = UiFactory.CreateImage("Arrow", button.transform, new Vector2(48f, 48f), SpriteFactory.Arrow(), Ink);
+            var arrow = UiFactory.CreateImage("Arrow", button.transform, new Vector2(48f, 48f), SpriteFactory.Arrow(), Palette.Ink);
             arrow.raycastTarget = false;
             if (side < 0) arrow.transform.localRotation = Rotations.Euler(0f, 0f, 180f);
             if (side < 0) button.onClick.AddListener(_store.PreviousPage);
@@ -231,17 +217,14 @@ public static class StoreScreens
     private static void BuyButtons(RectTransform _panel, StoreUI _store)
     {
         var y = -PanelHeight * 0.5f + 110f;
-        var buy = UiFactory.CreateButton("UnlockRandomButton", _panel, new Vector2(580f, 150f), SpriteFactory.RoundedRect(128, 128, 56), Go);
+        var buy = UiFactory.CreateButton("UnlockRandomButton", _panel, new Vector2(580f, 150f), SpriteFactory.RoundedRect(128, 128, 56), Palette.Go);
         buy.gameObject.Rect().anchoredPosition = new Vector2(-170f, y);
-        var label = UiFactory.CreateText("Label", buy.transform, StoreUI.UnlockRandomText, 60f, new Vector2(300f, 120f), Color.white);
-        label.bold = true;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
+        var label = UiLook.ButtonLabel(buy.transform, StoreUI.UnlockRandomText, 60f, new Vector2(300f, 120f));
         label.rectTransform!.anchoredPosition = new Vector2(-110f, 0f);
-        var pill = UiFactory.CreateImage("Price", buy.transform, new Vector2(230f, 96f), SpriteFactory.RoundedRect(128, 96, 48), DarkPill);
+        var pill = UiFactory.CreateImage("Price", buy.transform, new Vector2(230f, 96f), SpriteFactory.RoundedRect(128, 96, 48), Palette.Night);
         pill.raycastTarget = false;
         pill.rectTransform!.anchoredPosition = new Vector2(155f, 0f);
-        var coin = UiFactory.CreateImage("Coin", pill.transform, new Vector2(70f, 70f), GameIcons.Coin(), Gold);
+        var coin = UiFactory.CreateImage("Coin", pill.transform, new Vector2(70f, 70f), GameIcons.Coin(), Palette.Gold);
         coin.raycastTarget = false;
         coin.rectTransform!.anchoredPosition = new Vector2(-70f, 0f);
         var cost = UiFactory.CreateText("Cost", pill.transform, "0", 50f, new Vector2(140f, 90f), Color.white);
@@ -256,15 +239,12 @@ public static class StoreScreens
         _store.unlockRandomLabelText = label;
         _store.unlockRandomCostLabel = cost;
 
-        var video = UiFactory.CreateButton("AdsButtonAddCoins", _panel, new Vector2(320f, 150f), SpriteFactory.RoundedRect(128, 128, 56), VideoOrange);
+        var video = UiFactory.CreateButton("AdsButtonAddCoins", _panel, new Vector2(320f, 150f), SpriteFactory.RoundedRect(128, 128, 56), Palette.Orange);
         video.gameObject.Rect().anchoredPosition = new Vector2(305f, y);
         var camera = UiFactory.CreateImage("Video", video.transform, new Vector2(80f, 80f), GameIcons.Video(), Color.white);
         camera.raycastTarget = false;
         camera.rectTransform!.anchoredPosition = new Vector2(-90f, 0f);
-        var plus = UiFactory.CreateText("Label", video.transform, "+100", 56f, new Vector2(200f, 110f), Color.white);
-        plus.bold = true;
-        plus.alignment = TextAnchor.MiddleCenter;
-        plus.raycastTarget = false;
+        var plus = UiLook.ButtonLabel(video.transform, "+100", 56f, new Vector2(200f, 110f));
         plus.rectTransform!.anchoredPosition = new Vector2(40f, 0f);
         var videoBounce = video.gameObject.AddComponent<UIBounceAnimation>();
         videoBounce.scale = 0.06f;
@@ -272,7 +252,7 @@ public static class StoreScreens
         _store.adsButtonAddCoins = videoBounce;
         _store.adsButtonAddCoinsLabel = plus;
 
-        var locked = UiFactory.CreateText("CompleteLevelsToUnlock", _panel, StoreUI.CompleteLevelsText, 56f, new Vector2(900f, 120f), new Color(0.4f, 0.45f, 0.58f));
+        var locked = UiFactory.CreateText("CompleteLevelsToUnlock", _panel, StoreUI.CompleteLevelsText, 56f, new Vector2(900f, 120f), Palette.Muted);
         locked.bold = true;
         locked.alignment = TextAnchor.MiddleCenter;
         locked.raycastTarget = false;
@@ -281,18 +261,15 @@ public static class StoreScreens
         _store.completeLevelsToUnlockLabel = locked;
     }
 
-    /// <summary>The menu's store button on the left, below the cup panel (the top-left corner stays free), with its mark.</summary>
+    /// <summary>The menu's store button at the right of the car's row, clear of the car and the upgrade cards, with its mark.</summary>
     public static Button StoreButton(Transform _menu, StoreUI _store)
     {
-        var button = UiFactory.CreateButton("StoreButton", _menu, new Vector2(210f, 170f), SpriteFactory.RoundedRect(64, 64, 24), new Color(1f, 0.98f, 0.94f));
-        button.gameObject.Rect().Place(new Vector2(0f, 1f), new Vector2(130f, -865f), new Vector2(210f, 170f));
+        var button = UiFactory.CreateButton("StoreButton", _menu, new Vector2(210f, 170f), SpriteFactory.RoundedRect(64, 64, 24), Palette.CardWarm);
+        button.gameObject.Rect().Place(new Vector2(1f, 1f), new Vector2(-130f, -MenuScreens.CarRowY), new Vector2(210f, 170f));
         var icon = UiFactory.CreateImage("Icon", button.transform, new Vector2(150f, 94f), StoreArt.MenuIcon(_store.settings?.bodies.Count > 0 ? _store.settings.bodies[0] : new CarItemSettings { paint = new Color(0.98f, 0.45f, 0.2f) }), Color.white);
         icon.raycastTarget = false;
         icon.rectTransform!.anchoredPosition = new Vector2(0f, 22f);
-        var label = UiFactory.CreateText("Label", button.transform, StoreButtonText, 42f, new Vector2(200f, 60f), Ink);
-        label.bold = true;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
+        var label = UiLook.ButtonLabel(button.transform, StoreButtonText, 42f, new Vector2(200f, 60f), Palette.Ink);
         label.rectTransform!.anchoredPosition = new Vector2(0f, -52f);
         button.onClick.AddListener(_store.ShowAction);
         return button;

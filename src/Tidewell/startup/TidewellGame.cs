@@ -53,6 +53,7 @@ public static class TidewellGame
         debugAutoplay = autoplay;
         Register(engine);
         engine.Scenes.LoadScene(BootIndex);
+        ScreenWatchdog.Install(engine);
         if (screen is not null) ScreenPresets.Install(engine, screen);
     }
 

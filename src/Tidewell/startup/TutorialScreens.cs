@@ -11,10 +11,6 @@ public static class TutorialScreens
     public static string SmallWheelsText => GameText.Get(TextKeys.TutorialSmallWheels);
     public static string JumpText => GameText.Get(TextKeys.TutorialJump);
 
-    private static readonly Color CardColor = new(0.08f, 0.1f, 0.18f, 0.85f);
-    private static readonly Color BigColor = new(0.3f, 0.82f, 0.42f);
-    private static readonly Color SmallColor = new(0.98f, 0.62f, 0.2f);
-    private static readonly Color JumpColor = new(1f, 0.82f, 0.2f);
 
     /// <summary>The drag bar's centre line and its travel on screen (it sits at the bottom, 600 up, ±260).</summary>
     private const float BarY = 600f, BarTravel = 250f, HandX = 320f;
@@ -28,17 +24,17 @@ public static class TutorialScreens
         ui.bigWheel = new TutorialUISection
         {
             canvasUI = big,
-            animation = Pop(Card(big.transform, BigWheelsText, BigColor, SpriteFactory.Arrow(128), 90f)),
+            animation = Pop(Card(big.transform, BigWheelsText, Palette.Go, SpriteFactory.Arrow(128), 90f)),
             hideDelay = 4f,
         };
-        ui.bigWheel.dragHandAnimation = Hand(big.transform, true, out var bigTrail, BigColor, 1.1f);
+        ui.bigWheel.dragHandAnimation = Hand(big.transform, true, out var bigTrail, Palette.Go, 1.1f);
         ui.bigWheel.handTrail = bigTrail;
 
         var small = smallScreen(layer, "SmallWheelHint");
         small.fadeInDuration = 0.2f;
-        var smallCard = Card(small.transform, SmallWheelsText, SmallColor, SpriteFactory.Arrow(128), -90f);
+        var smallCard = Card(small.transform, SmallWheelsText, Palette.Orange, SpriteFactory.Arrow(128), -90f);
         small.tweenAnimation = UIPulse.Loop(smallCard.gameObject, 1.06f, 0.5f);
-        small.dragHandAnimation = Hand(small.transform, false, out var smallTrail, SmallColor, 1.1f);
+        small.dragHandAnimation = Hand(small.transform, false, out var smallTrail, Palette.Orange, 1.1f);
         small.handTrail = smallTrail;
         ui.smallWheelUI = small;
         // The level-2 hint of the speed panel is the gauge's; the section stays empty.
@@ -46,14 +42,24 @@ public static class TutorialScreens
 
         var jumpText = screen(layer, "JumpHintText");
         jumpText.fadeInDuration = 0.15f;
-        ui.jumpAnimation = Pop(Card(jumpText.transform, JumpText, JumpColor, SpriteFactory.Star(128), 0f));
+        ui.jumpAnimation = Pop(Card(jumpText.transform, JumpText, Palette.Gold, SpriteFactory.Star(128), 0f));
         var jumpHand = screen(layer, "JumpHintHand");
         jumpHand.fadeInDuration = 0.15f;
-        var flick = Hand(jumpHand.transform, true, out var jumpTrailBase, JumpColor, 0.35f, delay: 0.45f, jump: true);
+        var flick = Hand(jumpHand.transform, true, out var jumpTrailBase, Palette.Gold, 0.35f, delay: 0.45f, jump: true);
         flick.autoPlay = false;
         ui.jumpText = jumpText;
         ui.jumpHand = jumpHand;
         ui.jumpHandTrail = (TutorialJumpHandTrail)jumpTrailBase;
+
+        // The same card and flick for a jump tip in a later level: shown for a few seconds while the race runs on.
+        var timed = screen(layer, "TimedJumpHint");
+        timed.fadeInDuration = 0.15f;
+        var tip = timed.gameObject.AddComponent<JumpTutorialUI>();
+        tip.canvasUI = timed;
+        tip.textAnimation = Pop(Card(timed.transform, JumpText, Palette.Gold, SpriteFactory.Star(128), 0f));
+        tip.handAnimation = Hand(timed.transform, true, out _, Palette.Gold, 0.35f, delay: 0.45f);
+        tip.stayDuration = 3f;
+        ui.timedJump = tip;
         return ui;
     }
 
@@ -62,10 +68,10 @@ public static class TutorialScreens
     {
         var card = UiFactory.CreateObject("Card", parent).Rect();
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(940f, 200f));
-        var shadow = UiFactory.CreateImage("Shadow", card.transform, new Vector2(980f, 240f), SpriteFactory.SoftShadow(160, 96, 48, 18), new Color(0f, 0f, 0f, 0.3f));
+        var shadow = UiFactory.CreateImage("Shadow", card.transform, new Vector2(980f, 240f), SpriteFactory.SoftShadow(160, 96, 48, 18), Palette.ShadowSoft);
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -12f);
-        var body = UiFactory.CreateImage("Panel", card.transform, new Vector2(940f, 200f), SpriteFactory.RoundedRect(128, 128, 48), CardColor);
+        var body = UiFactory.CreateImage("Panel", card.transform, new Vector2(940f, 200f), SpriteFactory.RoundedRect(128, 128, 48), Palette.Night);
         body.raycastTarget = false;
         var badge = UiFactory.CreateImage("Badge", card.transform, new Vector2(140f, 140f), SpriteFactory.Circle(128), color);
         badge.raycastTarget = false;

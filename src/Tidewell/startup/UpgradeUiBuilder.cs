@@ -3,21 +3,9 @@ namespace Tidewell;
 /// <summary>Lays out the upgrade screen: three upgrade cards over the play button in the lower half of the menu.</summary>
 public static class UpgradeUiBuilder
 {
-    private static readonly Color CardColor = new(1f, 0.98f, 0.94f);
-    private static readonly Color InkColor = new(0.16f, 0.18f, 0.26f);
-    private static readonly Color SubtleInkColor = new(0.38f, 0.4f, 0.48f);
-    private static readonly Color PricePillColor = new(0.16f, 0.2f, 0.32f);
-    private static readonly Color CoinGold = new(1f, 0.78f, 0.16f);
-    private static readonly Color GoGreen = new(0.3f, 0.8f, 0.36f);
-    private static readonly Color VideoOrange = new(1f, 0.55f, 0.18f);
-    private static readonly Color MarkRed = new(0.92f, 0.22f, 0.2f);
-    private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.5f);
 
-    private static readonly Color PowerColor = new(0.95f, 0.38f, 0.3f);
-    private static readonly Color SpeedColor = new(0.25f, 0.6f, 0.98f);
-    private static readonly Color OfflineColor = new(0.62f, 0.42f, 0.9f);
 
-    private static readonly Vector2 CardSize = new(310f, 390f);
+    private static readonly Vector2 CardSize = new(310f, 360f);
     private static readonly Vector2 PillSize = new(250f, 96f);
     private const float CardSpacing = 340f;
 
@@ -34,21 +22,18 @@ public static class UpgradeUiBuilder
         group.interactable = false;
         group.blocksRaycasts = false;
 
+        // The cards' row, between the cup panel and the car's row, so the cards never stand in front of the car.
         var content = UiFactory.CreateObject("Content", go.transform).Rect();
-        content.anchorMin = content.anchorMax = new Vector2(0.5f, 0f);
-        content.pivot = new Vector2(0.5f, 0f);
-        content.sizeDelta = new Vector2(1020f, 720f);
-        // Clear of the banner strip the host keeps along the bottom edge.
-        content.anchoredPosition = new Vector2(0f, 250f);
+        content.Place(new Vector2(0.5f, 1f), new Vector2(0f, -MenuScreens.CardsRowY), new Vector2(1020f, CardSize.Y));
 
         var ui = go.AddComponent<UpgradeUI>();
         ui.canvasGroup = group;
         ui.fadeInDuration = 0.25f;
         ui.fadeOutDuration = 0.2f;
         ui.content = content;
-        ui.power = Card(content, "PowerUpgrade", GameText.Get(TextKeys.UpgradePower), SpriteFactory.Star(), PowerColor, -CardSpacing, false);
-        ui.speed = Card(content, "SpeedUpgrade", GameText.Get(TextKeys.UpgradeSpeed), SpriteFactory.Arrow(), SpeedColor, 0f, false);
-        ui.offlineEarnings = Card(content, "OfflineEarningsUpgrade", GameText.Get(TextKeys.CommonOfflineEarnings), GameIcons.Coin(), OfflineColor, CardSpacing, true);
+        ui.power = Card(content, "PowerUpgrade", GameText.Get(TextKeys.UpgradePower), SpriteFactory.Star(), Palette.Coral, -CardSpacing, false);
+        ui.speed = Card(content, "SpeedUpgrade", GameText.Get(TextKeys.UpgradeSpeed), SpriteFactory.Arrow(), Palette.Blue, 0f, false);
+        ui.offlineEarnings = Card(content, "OfflineEarningsUpgrade", GameText.Get(TextKeys.CommonOfflineEarnings), GameIcons.Coin(), Palette.Violet, CardSpacing, true);
         ui.playButton = PlayButton(content);
         ui.storeMark = StoreMark(storeButton ?? content, storeButton is null);
         return ui;
@@ -60,9 +45,9 @@ public static class UpgradeUiBuilder
         var holder = UiFactory.CreateObject(name, parent);
         var rect = holder.Rect();
         rect.sizeDelta = CardSize;
-        rect.anchoredPosition = new Vector2(x, 130f);
+        rect.anchoredPosition = new Vector2(x, 0f);
 
-        var face = Shadowed(holder.transform, CardColor, 48);
+        var face = Shadowed(holder.transform, Palette.CardWarm, 48);
         var button = holder.AddComponent<Button>();
         button.targetGraphic = face;
         var bounce = holder.AddComponent<UIBounceAnimation>();
@@ -73,29 +58,29 @@ public static class UpgradeUiBuilder
         band.gameObject.Rect().anchoredPosition = new Vector2(0f, CardSize.Y * 0.5f - 24f);
         band.raycastTarget = false;
 
-        Label(holder.transform, "Title", title, 50f, InkColor, new Vector2(0f, 135f));
+        Label(holder.transform, "Title", title, 50f, Palette.Ink, new Vector2(0f, 118f));
 
         var disc = UiFactory.CreateImage("IconDisc", holder.transform, new Vector2(112f, 112f), SpriteFactory.Circle(128), accent);
-        disc.gameObject.Rect().anchoredPosition = new Vector2(0f, 40f);
+        disc.gameObject.Rect().anchoredPosition = new Vector2(0f, 30f);
         disc.raycastTarget = false;
         // Coins are gold wherever they show, the income icon too.
-        var glyph = UiFactory.CreateImage("Icon", disc.transform, new Vector2(68f, 68f), icon, offlineEarnings ? CoinGold : Color.white);
+        var glyph = UiFactory.CreateImage("Icon", disc.transform, new Vector2(68f, 68f), icon, offlineEarnings ? Palette.Gold : Color.white);
         glyph.raycastTarget = false;
 
-        var level = Fitted(Label(holder.transform, "Level", offlineEarnings ? UpgradeUIButton.IncomeFormat : UpgradeUIButton.LevelFormat, 42f, SubtleInkColor, new Vector2(0f, -45f)));
+        var level = Fitted(Label(holder.transform, "Level", offlineEarnings ? UpgradeUIButton.IncomeFormat : UpgradeUIButton.LevelFormat, 42f, Palette.InkSoft, new Vector2(0f, -50f)));
 
-        var pill = UiFactory.CreateImage("PricePill", holder.transform, PillSize, SpriteFactory.RoundedRect(96, 96, 46), PricePillColor);
-        pill.gameObject.Rect().anchoredPosition = new Vector2(0f, -128f);
+        var pill = UiFactory.CreateImage("PricePill", holder.transform, PillSize, SpriteFactory.RoundedRect(96, 96, 46), Palette.Slate);
+        pill.gameObject.Rect().anchoredPosition = new Vector2(0f, -118f);
         pill.raycastTarget = false;
         // The number sits right of centre so coin and number together are centred on the pill.
         var price = Fitted(Label(pill.transform, "CoinPrice", "0", 52f, Color.white, new Vector2(30f, 0f)));
-        var coin = UiFactory.CreateImage("Coin", price.transform, new Vector2(58f, 58f), GameIcons.Coin(), CoinGold).gameObject.Rect();
+        var coin = UiFactory.CreateImage("Coin", price.transform, new Vector2(58f, 58f), GameIcons.Coin(), Palette.Gold).gameObject.Rect();
         coin.anchorMin = coin.anchorMax = new Vector2(0f, 0.5f);
         coin.pivot = new Vector2(1f, 0.5f);
         coin.anchoredPosition = new Vector2(-10f, 0f);
 
         // The video offer covers the coin pill entirely when it shows.
-        var ads = UiFactory.CreateImage("PriceAds", pill.transform, PillSize, SpriteFactory.RoundedRect(96, 96, 46), VideoOrange);
+        var ads = UiFactory.CreateImage("PriceAds", pill.transform, PillSize, SpriteFactory.RoundedRect(96, 96, 46), Palette.Orange);
         ads.raycastTarget = false;
         var video = UiFactory.CreateImage("Video", ads.transform, new Vector2(70f, 70f), GameIcons.Video(), Color.white);
         video.gameObject.Rect().anchoredPosition = new Vector2(-62f, 0f);
@@ -103,7 +88,7 @@ public static class UpgradeUiBuilder
         Label(ads.transform, "Free", GameText.Get(TextKeys.UpgradeFree), 46f, Color.white, new Vector2(34f, 0f));
         ads.gameObject.SetActive(false);
 
-        var noAds = Label(holder.transform, "NoAds", GameText.Get(TextKeys.CommonNoVideo), 30f, MarkRed, new Vector2(0f, -198f));
+        var noAds = Label(holder.transform, "NoAds", GameText.Get(TextKeys.CommonNoVideo), 30f, Palette.Red, new Vector2(0f, -CardSize.Y * 0.5f - 8f));
         noAds.gameObject.SetActive(false);
 
         var b = holder.AddComponent<UpgradeUIButton>();
@@ -122,8 +107,9 @@ public static class UpgradeUiBuilder
         var holder = UiFactory.CreateObject("PlayButton", parent);
         var rect = holder.Rect();
         rect.sizeDelta = new Vector2(620f, 190f);
-        rect.anchoredPosition = new Vector2(0f, -240f);
-        var face = Shadowed(holder.transform, GoGreen, 80);
+        // Where the menu's own play button stands, above the banner strip along the bottom edge.
+        rect.anchoredPosition = new Vector2(0f, MenuScreens.CardsRowY - 1550f);
+        var face = Shadowed(holder.transform, Palette.Go, 80);
         var button = holder.AddComponent<Button>();
         button.targetGraphic = face;
         var icon = UiFactory.CreateImage("Icon", holder.transform, new Vector2(84f, 84f), SpriteFactory.Play(), Color.white);
@@ -139,7 +125,7 @@ public static class UpgradeUiBuilder
     /// <summary>A red dot with "!" that says a body or colour can be afforded in the store.</summary>
     private static GameObject StoreMark(Transform parent, bool onCards)
     {
-        var mark = UiFactory.CreateImage("StoreMark", parent, new Vector2(64f, 64f), SpriteFactory.Circle(96), MarkRed);
+        var mark = UiFactory.CreateImage("StoreMark", parent, new Vector2(64f, 64f), SpriteFactory.Circle(96), Palette.Red);
         var rect = mark.gameObject.Rect();
         rect.anchorMin = rect.anchorMax = new Vector2(1f, 1f);
         rect.anchoredPosition = onCards ? new Vector2(-10f, -10f) : new Vector2(-6f, -6f);
@@ -152,7 +138,7 @@ public static class UpgradeUiBuilder
     /// <summary>A rounded face with a soft shadow under it filling <paramref name="holder"/>; returns the face (the tap target).</summary>
     private static Image Shadowed(Transform holder, Color color, int radius)
     {
-        var shadow = UiFactory.CreateImage("Shadow", holder, Vector2.Zero, SpriteFactory.SoftShadow(radius * 4, radius * 4, radius, 20), ShadowTint);
+        var shadow = UiFactory.CreateImage("Shadow", holder, Vector2.Zero, SpriteFactory.SoftShadow(radius * 4, radius * 4, radius, 20), Palette.ShadowStrong);
         var sr = shadow.gameObject.Rect();
         sr.Stretch();
         sr.offsetMin = new Vector2(-18f, -28f);

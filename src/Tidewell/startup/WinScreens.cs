@@ -16,14 +16,6 @@ public static class WinScreens
     /// <summary>How many mini coins burst from the reward icon.</summary>
     public const int MiniCoins = 10;
 
-    private static readonly Color Veil = new(0.04f, 0.07f, 0.16f, 0.62f);
-    private static readonly Color PanelColor = new(1f, 1f, 1f, 0.97f);
-    private static readonly Color Ink = new(0.13f, 0.16f, 0.25f);
-    private static readonly Color Gold = new(1f, 0.78f, 0.16f);
-    private static readonly Color TitleGold = new(1f, 0.86f, 0.3f);
-    private static readonly Color Go = new(0.24f, 0.78f, 0.33f);
-    private static readonly Color ContinueBlue = new(0.2f, 0.56f, 0.98f);
-    private static readonly Color SkipColor = new(1f, 1f, 1f, 0.8f);
 
     private const float FaceY = 560f, TitleY = 300f, PanelY = 60f, OfferY = -300f, SkipY = -480f;
 
@@ -33,7 +25,7 @@ public static class WinScreens
         screen.fadeOutDuration = 0.25f;
         var root = screen.transform;
 
-        var veil = UiFactory.CreateImage("Veil", root, Vector2.Zero, SpriteFactory.Square(), Veil);
+        var veil = UiFactory.CreateImage("Veil", root, Vector2.Zero, SpriteFactory.Square(), Palette.Veil);
         veil.rectTransform!.Stretch();
 
         var hidden = new List<Transform>();
@@ -44,13 +36,13 @@ public static class WinScreens
         var rays = new Image[2];
         for (var i = 0; i < 2; i++)
         {
-            var ray = UiFactory.CreateImage(i == 0 ? "Rays" : "RaysBack", root, new Vector2(1150f - 250f * i, 1150f - 250f * i), raySprite, new Color(1f, 0.88f, 0.4f, i == 0 ? 0.55f : 0.35f));
+            var ray = UiFactory.CreateImage(i == 0 ? "Rays" : "RaysBack", root, new Vector2(1150f - 250f * i, 1150f - 250f * i), raySprite, Palette.Rays.WithAlpha(i == 0 ? 0.55f : 0.35f));
             ray.raycastTarget = false;
             ray.rectTransform!.anchoredPosition = new Vector2(0f, FaceY);
             Spin(ray.gameObject, i == 0 ? -360f : 360f, i == 0 ? 16f : 11f);
             rays[i] = ray;
         }
-        var glow = UiFactory.CreateImage("Glow", root, new Vector2(640f, 640f), ResultArt.Glow(), new Color(1f, 0.9f, 0.5f, 0.55f));
+        var glow = UiFactory.CreateImage("Glow", root, new Vector2(640f, 640f), ResultArt.Glow(), Palette.Rays.WithAlpha(0.55f));
         glow.raycastTarget = false;
         glow.rectTransform!.anchoredPosition = new Vector2(0f, FaceY);
 
@@ -73,11 +65,11 @@ public static class WinScreens
         hidden.Add(face.transform);
         animations.Add(Grow(face.gameObject, 0.4f, 0.05f));
 
-        var titleShadow = UiFactory.CreateText("TitleShadow", root, TitleText, 140f, new Vector2(700f, 180f), new Color(0f, 0f, 0f, 0.35f));
+        var titleShadow = UiFactory.CreateText("TitleShadow", root, TitleText, TypeScale.Hero, new Vector2(700f, 180f), Palette.Shadow);
         titleShadow.bold = true;
         titleShadow.alignment = TextAnchor.MiddleCenter;
         titleShadow.rectTransform!.anchoredPosition = new Vector2(6f, TitleY - 8f);
-        var title = UiFactory.CreateText("Title", titleShadow.transform, TitleText, 140f, new Vector2(700f, 180f), TitleGold);
+        var title = UiFactory.CreateText("Title", titleShadow.transform, TitleText, TypeScale.Hero, new Vector2(700f, 180f), Palette.GoldLight);
         title.bold = true;
         title.alignment = TextAnchor.MiddleCenter;
         title.rectTransform!.anchoredPosition = new Vector2(-6f, 8f);
@@ -87,21 +79,21 @@ public static class WinScreens
         // The reward panel: the big coin and "奖励+n".
         var card = UiFactory.CreateObject("RewardPanel", root).Rect();
         Anchor(card, new Vector2(0f, PanelY), new Vector2(780f, 260f));
-        var cardShadow = UiFactory.CreateImage("Shadow", card.transform, new Vector2(820f, 300f), SpriteFactory.SoftShadow(160, 160, 60, 20), new Color(0f, 0f, 0f, 0.35f));
+        var cardShadow = UiFactory.CreateImage("Shadow", card.transform, new Vector2(820f, 300f), SpriteFactory.SoftShadow(160, 160, 60, 20), Palette.Shadow);
         cardShadow.raycastTarget = false;
         cardShadow.rectTransform!.anchoredPosition = new Vector2(0f, -14f);
-        var cardBody = UiFactory.CreateImage("Panel", card.transform, new Vector2(780f, 260f), SpriteFactory.RoundedRect(128, 128, 60), PanelColor);
+        var cardBody = UiFactory.CreateImage("Panel", card.transform, new Vector2(780f, 260f), SpriteFactory.RoundedRect(128, 128, 60), Palette.Card);
         cardBody.raycastTarget = false;
         hidden.Add(card.transform);
         animations.Add(Grow(card.gameObject, 0.35f, 0.25f));
 
         var coinPos = new Vector2(-230f, 0f);
         var coinSprite = GameIcons.Coin();
-        var bigCoin = UiFactory.CreateImage("RewardCoin", card.transform, new Vector2(170f, 170f), coinSprite, Gold);
+        var bigCoin = UiFactory.CreateImage("RewardCoin", card.transform, new Vector2(170f, 170f), coinSprite, Palette.Gold);
         bigCoin.raycastTarget = false;
         bigCoin.rectTransform!.anchoredPosition = coinPos;
         // As wide as the card leaves right of the coin, so the longer translations of the line still fit.
-        var amount = UiFactory.CreateText("RewardAmount", card.transform, LevelCompleteUI.RewardPrefix + "0", 92f, new Vector2(480f, 140f), Ink);
+        var amount = UiFactory.CreateText("RewardAmount", card.transform, LevelCompleteUI.RewardPrefix + "0", 92f, new Vector2(480f, 140f), Palette.Ink);
         amount.bold = true;
         amount.alignment = TextAnchor.MiddleLeft;
         amount.rectTransform!.pivot = new Vector2(0f, 0.5f);
@@ -114,19 +106,17 @@ public static class WinScreens
         // The ordinary race checks the triple placement, the final the double one: each button plays its own.
         doubleUp.GetComponent<Button>()!.onClick.AddListener(screen.OnTripUp);
         tripUp.GetComponent<Button>()!.onClick.AddListener(screen.OnDoubleUp);
-        var cont = Button(root, "ContinueButton", ContinueText, ContinueBlue, new Vector2(600f, 170f), null, out _);
+        var cont = Button(root, "ContinueButton", ContinueText, Palette.Blue, new Vector2(600f, 170f), null, out _);
         cont.GetComponent<Button>()!.onClick.AddListener(screen.OnContinue);
         cont.gameObject.SetActive(false);
 
         var skip = panel(screen.gameObject, "SkipOffer");
         skip.fadeInDuration = 0.3f;
         skip.fadeInDelay = 1.2f; // the decline comes a moment after the offer, so the offer is seen first
-        var skipButton = UiFactory.CreateButton("Button", skip.transform, new Vector2(360f, 120f), SpriteFactory.RoundedRect(64, 64, 30), new Color(1f, 1f, 1f, 0f));
+        var skipButton = UiFactory.CreateButton("Button", skip.transform, new Vector2(360f, 120f), SpriteFactory.RoundedRect(64, 64, 30), Palette.Clear);
         Anchor(skipButton.gameObject.Rect(), new Vector2(0f, SkipY), new Vector2(360f, 120f));
-        var skipLabel = UiFactory.CreateText("Label", skipButton.transform, SkipOfferText, 58f, new Vector2(340f, 110f), SkipColor);
-        skipLabel.bold = true;
-        skipLabel.alignment = TextAnchor.MiddleCenter;
-        var underline = UiFactory.CreateImage("Underline", skipButton.transform, new Vector2(190f, 6f), SpriteFactory.RoundedRect(16, 6, 3), SkipColor);
+        var skipLabel = UiLook.ButtonLabel(skipButton.transform, SkipOfferText, 58f, new Vector2(340f, 110f), Palette.OnDarkSoft);
+        var underline = UiFactory.CreateImage("Underline", skipButton.transform, new Vector2(190f, 6f), SpriteFactory.RoundedRect(16, 6, 3), Palette.OnDarkSoft);
         underline.raycastTarget = false;
         underline.rectTransform!.anchoredPosition = new Vector2(0f, -40f);
         skipButton.onClick.AddListener(screen.OnSkipOffer);
@@ -136,7 +126,7 @@ public static class WinScreens
         focus.buttons = [doubleUp.GetComponent<Button>()!, tripUp.GetComponent<Button>()!, cont.GetComponent<Button>()!, skipButton];
         focus.enabled = false;
 
-        var adArea = UiFactory.CreateImage("NativeAd", root, new Vector2(900f, 220f), null, new Color(1f, 1f, 1f, 0.1f));
+        var adArea = UiFactory.CreateImage("NativeAd", root, new Vector2(900f, 220f), null, Palette.AdArea);
         adArea.raycastTarget = false;
         adArea.rectTransform!.anchoredPosition = new Vector2(0f, -650f);
         var ad = adArea.gameObject.AddComponent<MyLoadMsgAd>();
@@ -149,7 +139,7 @@ public static class WinScreens
         var minis = new RectTransform?[MiniCoins];
         for (var i = 0; i < MiniCoins; i++)
         {
-            var mini = UiFactory.CreateImage("MiniCoin" + i, burst.transform, new Vector2(84f, 84f), coinSprite, Gold);
+            var mini = UiFactory.CreateImage("MiniCoin" + i, burst.transform, new Vector2(84f, 84f), coinSprite, Palette.Gold);
             mini.raycastTarget = false;
             var angle = MathF.Tau * i / MiniCoins + 0.3f;
             var radius = i % 2 == 0 ? 210f : 150f;
@@ -185,7 +175,7 @@ public static class WinScreens
     // A video offer: a big green button with the video icon; inactive until the screen offers it.
     private static UIBounceAnimation OfferButton(Transform root, string name, string text, out Text label)
     {
-        var bounce = Button(root, name, text, Go, new Vector2(720f, 190f), GameIcons.Video(), out label);
+        var bounce = Button(root, name, text, Palette.Go, new Vector2(720f, 190f), GameIcons.Video(), out label);
         bounce.gameObject.SetActive(false);
         return bounce;
     }
@@ -194,17 +184,15 @@ public static class WinScreens
     {
         // The button's own image only catches the pointer: children draw over their parent, so the shadow and then the
         // coloured face are children, in that order, and the face takes the press tint.
-        var button = UiFactory.CreateButton(name, root, size, SpriteFactory.RoundedRect(128, 128, 56), new Color(1f, 1f, 1f, 0f));
+        var button = UiFactory.CreateButton(name, root, size, SpriteFactory.RoundedRect(128, 128, 56), Palette.Clear);
         Anchor(button.gameObject.Rect(), new Vector2(0f, OfferY), size);
-        var shadow = UiFactory.CreateImage("Shadow", button.transform, size + new Vector2(40f, 40f), SpriteFactory.SoftShadow(160, 160, 60, 20), new Color(0f, 0f, 0f, 0.3f));
+        var shadow = UiFactory.CreateImage("Shadow", button.transform, size + new Vector2(40f, 40f), SpriteFactory.SoftShadow(160, 160, 60, 20), Palette.ShadowSoft);
         shadow.raycastTarget = false;
         shadow.rectTransform!.anchoredPosition = new Vector2(0f, -14f);
         var face = UiFactory.CreateImage("Face", button.transform, size, SpriteFactory.RoundedRect(128, 128, 56), color);
         face.raycastTarget = false;
         button.targetGraphic = face;
-        label = UiFactory.CreateText("Label", button.transform, text, 84f, new Vector2(size.X - (icon is null ? 40f : 190f), size.Y - 20f), Color.white);
-        label.bold = true;
-        label.alignment = TextAnchor.MiddleCenter;
+        label = UiLook.ButtonLabel(button.transform, text, TypeScale.Button, new Vector2(size.X - (icon is null ? 40f : 190f), size.Y - 20f));
         if (icon is not null)
         {
             label.rectTransform!.anchoredPosition = new Vector2(60f, 0f);

@@ -11,9 +11,10 @@ public static class StoreArt
 {
     private const int W = 224, H = 140;
 
-    // Kept with the item: a catalogue that is dropped (a test's engine) takes its pictures with it.
-    private static readonly ConditionalWeakTable<CarItemSettings, Sprite> Icons = new(), Silhouettes = new();
-    private static readonly ConditionalWeakTable<CarWheelSet, Sprite> Wheels = new();
+    // Kept with the item: a catalogue that is dropped (a test's engine) takes its pictures with it. Each is painted
+    // once, by whoever asks first (the painting ahead or the store); a second asker waits for that one painting.
+    private static readonly ConditionalWeakTable<CarItemSettings, Lazy<Sprite>> Icons = new(), Silhouettes = new();
+    private static readonly ConditionalWeakTable<CarWheelSet, Lazy<Sprite>> Wheels = new();
     private static Sprite? _wheelSilhouette, _colorIcon, _colorSilhouette;
 
     private static readonly Color Glass = new(0.7f, 0.86f, 0.98f);
@@ -22,30 +23,36 @@ public static class StoreArt
     private static readonly Color RimColor = new(0.86f, 0.87f, 0.9f);
 
     public static Sprite BodyIcon(CarItemSettings _item)
-    {
-        if (Icons.TryGetValue(_item, out var s)) return s;
-        s = PaintBody(_item.shape, _item.paint, Glass, TyreColor, RimColor, "store-body-" + _item.name);
-        Icons.AddOrUpdate(_item, s);
-        return s;
-    }
+        => Icons.GetValue(_item, static i => new Lazy<Sprite>(() => PaintBody(i.shape, i.paint, Glass, TyreColor, RimColor, "store-body-" + i.name))).Value;
 
     /// <summary>The small picture on the menu's store button: the first body, half size.</summary>
     public static Sprite MenuIcon(CarItemSettings _item) => PaintBody(_item.shape, _item.paint, Glass, TyreColor, RimColor, "store-menu-icon", 0.5f);
 
     public static Sprite BodySilhouette(CarItemSettings _item)
-    {
-        if (Silhouettes.TryGetValue(_item, out var s)) return s;
-        s = PaintBody(_item.shape, Shadow, Shadow, Shadow, Shadow, "store-body-shadow-" + _item.name);
-        Silhouettes.AddOrUpdate(_item, s);
-        return s;
-    }
+        => Silhouettes.GetValue(_item, static i => new Lazy<Sprite>(() => PaintBody(i.shape, Shadow, Shadow, Shadow, Shadow, "store-body-shadow-" + i.name))).Value;
 
     public static Sprite WheelIcon(CarWheelSet _set)
+        => Wheels.GetValue(_set, static w => new Lazy<Sprite>(() => PaintWheel(w.tyre, w.rim, w.hub, w.spokes, "store-wheel-" + w.name))).Value;
+
+    /// <summary>
+    /// Paints every slot picture of <paramref name="_catalogue"/> on worker threads, so the store's set-up finds them
+    /// ready instead of painting them on the frame it starts. Pure pixel work: no engine, no scene.
+    /// </summary>
+    public static Task PaintAhead(StoreSettings _catalogue)
     {
-        if (Wheels.TryGetValue(_set, out var s)) return s;
-        s = PaintWheel(_set.tyre, _set.rim, _set.hub, _set.spokes, "store-wheel-" + _set.name);
-        Wheels.AddOrUpdate(_set, s);
-        return s;
+        var bodies = new List<CarItemSettings>();
+        foreach (var page in _catalogue.pages) bodies.AddRange(page.items);
+        var wheels = new List<CarWheelSet>();
+        foreach (var page in _catalogue.wheelStorePages) wheels.AddRange(page.wheelSets);
+        return Task.Run(() =>
+        {
+            foreach (var item in bodies)
+            {
+                _ = BodyIcon(item);
+                _ = BodySilhouette(item);
+            }
+            foreach (var set in wheels) _ = WheelIcon(set);
+        });
     }
 
     public static Sprite WheelSilhouette() => _wheelSilhouette ??= PaintWheel(Shadow, Shadow, Shadow, 0, "store-wheel-shadow");

@@ -227,6 +227,9 @@ public sealed class StoreUI : CanvasUI
         carPlatform?.Show(true);
         _backBounce?.Play();
         OnSlotSelected(selectedSlot);
+        // The tab was set up while the store was still hidden: the video button's bounce starts now that it shows.
+        if (unlockButtonActive && !ShowsProgressLock && adsButtonAddCoins is { } bounce && bounce.gameObject.activeInHierarchy && !bounce.animating)
+            bounce.PlayIdleAnimation();
         active = true;
         upgradeUI?.RefreshStoreMark();
         UpdateMarks();

@@ -310,7 +310,7 @@ public static class BlockTemplates
         section.areaImage = first.GetComponent<MeshRenderer>();
         var label = new GameObject("Reward Label");
         label.transform.SetParent(first.transform, false);
-        label.transform.localPosition = new Vector3(0f, 1.2f, -H);
+        label.transform.localPosition = FinishBlockSectionUI.LabelOffset + new Vector3(0f, 0f, -H);
         section.rewardLabel = label.AddComponent<WorldText>();
         section.rewardLabel.size = FinishBlockSectionUI.LabelSize;
         section.rewardLabel.outline = new Color(0.1f, 0.14f, 0.3f, 0.8f);

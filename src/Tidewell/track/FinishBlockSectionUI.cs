@@ -3,7 +3,14 @@ namespace Tidewell;
 /// <summary>One finish block: a coloured face with its coin value; a finished car that comes to rest on it scores the value.</summary>
 public sealed class FinishBlockSectionUI : Behaviour
 {
-    public const float LabelSize = 3.5f;
+    /// <summary>The value's line height in metres: big enough to read from the run-up, small enough to fit the block's front.</summary>
+    public const float LabelSize = 1.7f;
+
+    /// <summary>
+    /// Where the value stands, from the block's top at its front edge: on the front face below the surface and a little
+    /// out from it, so a car resting on the block is never behind its number and the billboard's tilt stays out of the ground.
+    /// </summary>
+    public static readonly Vector3 LabelOffset = new(0f, -0.85f, -0.6f);
 
     public MeshRenderer? areaImage;
     public WorldText? rewardLabel;

@@ -24,6 +24,7 @@ public static class LevelBuilder
         var root = new GameObject(file.name);
         root.SetActive(false);
         var scene = root.AddComponent<LevelScene>();
+        scene.difficultyOffset = file.difficultyOffset;
         var lane = new GameObject(file.name);
         lane.transform.SetParent(root.transform, false);
         lane.AddComponent<Level>();

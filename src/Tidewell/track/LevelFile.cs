@@ -9,6 +9,9 @@ public sealed class LevelFile
     public string name = "";
     public string teaches = "";
     public bool finale;
+
+    /// <summary>Difficulty steps the opponents race above (or below, negative) the player's step on this level.</summary>
+    public int difficultyOffset;
     public LevelFileBlock? start;
     public List<LevelFileBlock> middle = new();
     public LevelFileBlock? end;

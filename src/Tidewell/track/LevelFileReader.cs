@@ -17,7 +17,10 @@ public static class LevelFileReader
     /// <summary>The largest level file read at all (the shipped ones are a few kilobytes).</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    private static readonly string[] TopFields = ["name", "teaches", "finale", "start", "middle", "end", "finish"];
+    /// <summary>The most difficulty steps a level moves its opponents by (the steps are few; the race controller clamps the result).</summary>
+    public const int MaxDifficultyOffset = 3;
+
+    private static readonly string[] TopFields = ["name", "teaches", "finale", "difficultyOffset", "start", "middle", "end", "finish"];
 
     public static bool TryRead(string path, out LevelFile? file, out string error)
     {
@@ -104,6 +107,12 @@ public static class LevelFileReader
         {
             if (finale.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "finale: must be true or false";
             file.finale = finale.GetBoolean();
+        }
+        if (root.TryGetProperty("difficultyOffset", out var offset))
+        {
+            if (offset.ValueKind != JsonValueKind.Number || !offset.TryGetInt32(out var steps) || steps < -MaxDifficultyOffset || steps > MaxDifficultyOffset)
+                return $"difficultyOffset: must be a whole number from -{MaxDifficultyOffset} to {MaxDifficultyOffset}";
+            file.difficultyOffset = steps;
         }
 
         if (!root.TryGetProperty("start", out var start)) return "start: missing (every lane begins with a \"start\" block)";

@@ -17,6 +17,9 @@ public sealed class LevelScene : Behaviour
     public List<Block> blocks = new();
     public Block[] playerBlocks = [], AIBlocks1 = [], AIBlocks2 = [], AIBlocks3 = [];
     public bool finaleLevel;
+
+    /// <summary>Difficulty steps this level's opponents race above the player's step (from the level file).</summary>
+    public int difficultyOffset;
     [Serialized] private float spacing = DefaultSpacing;
     public Level? playerLevel, AI1Level, AI2Level, AI3Level;
     [Serialized] private Block? startBlock, endBlock;

@@ -8,9 +8,13 @@ public static class TrackTriggers
 {
     private const float H = TrackMetrics.LaneHalfWidth;
 
+    // The end-of-track pad reads apart from the ordinary ones: it changes the rest of the race.
+    private static readonly Color BoostColor = new(1f, 0.5f, 0.1f), EndBoostColor = new(0.2f, 0.85f, 1f);
+
     private static readonly Dictionary<string, TemplateParameter[]> Kinds = new(StringComparer.Ordinal)
     {
         ["boost"] = [new("at", 5, 0, 400)],
+        ["endBoost"] = [new("at", 5, 0, 400)],
         ["slowMotion"] = [new("at", 5, 0, 400), new("timeScale", 0.2f, 0.05f, 1f), new("radius", 5, 1, 20)],
         ["checkpoint"] = [new("at", 5, 0, 400)],
         ["button"] = [new("at", 5, 0, 400)],
@@ -18,6 +22,7 @@ public static class TrackTriggers
         ["hintBigWheels"] = [new("at", 5, 0, 400)],
         ["hintSmallWheels"] = [new("at", 5, 0, 400)],
         ["hintJump"] = [new("at", 5, 0, 400), new("radius", 5, 1, 20), new("timeScale", 0.3f, 0.05f, 1f)],
+        ["jumpTip"] = [new("at", 5, 0, 400)],
         ["tutorialWall"] = [new("at", 5, 0, 400), new("wall", 1, 0, 100), new("length", 6, 1, 40)],
     };
 
@@ -34,19 +39,21 @@ public static class TrackTriggers
         switch (t.kind)
         {
             case "boost":
+            case "endBoost":
             {
                 // The holder is what shrinks away once the pad is used.
-                var holder = c.Child("Boost Pad", where);
+                var lasting = t.kind == "endBoost";
+                var holder = c.Child(lasting ? "End Boost Pad" : "Boost Pad", where);
                 var pad = new TrackMeshBuilder();
                 for (var i = 0; i < 3; i++)
                 {
                     var x = -1.5f + i * 1.1f;
-                    pad.Prism([new Vector2(x, 0f), new Vector2(x + 0.5f, 0.06f), new Vector2(x + 0.9f, 0f)], -H + 0.5f, H - 0.5f, new Color(1f, 0.5f, 0.1f));
+                    pad.Prism([new Vector2(x, 0f), new Vector2(x + 0.5f, 0.06f), new Vector2(x + 0.9f, 0f)], -H + 0.5f, H - 0.5f, lasting ? EndBoostColor : BoostColor);
                 }
                 var go = c.Piece("Boost", Vector3.Zero, pad, c.propsMaterial, holder.transform);
                 BlockBuildContext.Volume(go, new Vector3(3.5f, 2f, 2f * H), new Vector3(0f, 1f, 0f), c.propsLayer);
-                // A pad along the track boosts for a while; only the finish's own boost lasts to the end.
-                go.AddComponent<Boost>().endBlockBoost = false;
+                // A pad along the track boosts for a while; the end-of-track pad's boost lasts to the finish.
+                go.AddComponent<Boost>().endBlockBoost = lasting;
                 return holder;
             }
             case "slowMotion":
@@ -93,6 +100,14 @@ public static class TrackTriggers
                 BlockBuildContext.Volume(go, new Vector3(1.5f, 8f, 2f * H), new Vector3(0f, 4f, 0f), c.triggerLayer);
                 if (small) go.AddComponent<SmallWheelTutorialTrigger>();
                 else go.AddComponent<TutorialUITrigger>().type = TutorialType.BigWheels;
+                return go;
+            }
+            case "jumpTip":
+            {
+                // An invisible gate like the hints', for the timed jump hint of a later level.
+                var go = c.Child("Jump Tip", where);
+                BlockBuildContext.Volume(go, new Vector3(1.5f, 8f, 2f * H), new Vector3(0f, 4f, 0f), c.triggerLayer);
+                go.AddComponent<JumpTutorialTrigger>();
                 return go;
             }
             case "hintJump":

@@ -4,6 +4,9 @@ namespace Tidewell;
 public sealed class JumpTutorialUI : Behaviour
 {
     public TweenAnimation? handAnimation, textAnimation;
+
+    /// <summary>The screen the hint sits on, shown with it and hidden once the text has shrunk away; optional.</summary>
+    public CanvasUI? canvasUI;
     public float stayDuration = 2.5f;
     private bool triggered;
     private Tween _stay;
@@ -22,6 +25,8 @@ public sealed class JumpTutorialUI : Behaviour
     {
         if (triggered) return;
         triggered = true;
+        Engine.Require().Log.Info(TutorialTextUITrigger.Tag, "timed jump hint shown");
+        if (canvasUI is not null && canvasUI.IsAlive()) canvasUI.Toggle(true);
         handAnimation?.Play();
         textAnimation?.Play();
         _hide ??= Hide;
@@ -39,6 +44,7 @@ public sealed class JumpTutorialUI : Behaviour
 
     public void Init()
     {
+        if (canvasUI is not null && canvasUI.IsAlive()) canvasUI.Toggle(false, true);
         if (textAnimation is not { } text || !text.IsAlive()) return;
         text.transform.localScale = Vector3.Zero;
         text.Rewind();

@@ -19,6 +19,9 @@ public sealed class TutorialUI : Brisko.Accessible<TutorialUI>
     public TweenAnimation? jumpAnimation;
     public TutorialJumpHandTrail? jumpHandTrail;
 
+    /// <summary>The timed jump hint a level's jump tip opens (no slow motion, gone after a few seconds).</summary>
+    public JumpTutorialUI? timedJump;
+
     private bool _initialized;
 
     protected override void Start() => InitSections();

@@ -1,8 +1,8 @@
 namespace Tidewell;
 
 /// <summary>
-/// Paints the scene's backdrop from the current cup's theme: the sky gradient, the fog colour and distance, and the
-/// ground of the player's and the opponents' lanes. The background screen applies any theme through <see cref="DebugSet"/>.
+/// Paints the scene's backdrop from the current cup's theme: the sky gradient, the far scenery on the horizon and the
+/// land below it, the fog colour and distance, and the ground of the player's and the opponents' lanes. The background screen applies any theme through <see cref="DebugSet"/>.
 /// </summary>
 public sealed class BackgroundAndFogChanger : Brisko.Accessible<BackgroundAndFogChanger>
 {
@@ -65,6 +65,10 @@ public sealed class BackgroundAndFogChanger : Brisko.Accessible<BackgroundAndFog
         RenderSettings.fogColor = theme.fog;
         RenderSettings.fogStartDistance = theme.fogStart;
         RenderSettings.fogEndDistance = theme.fogEnd;
+        RenderSettings.backdrop = theme.backdrop;
+        RenderSettings.backdropHeight = ThemeBackdrops.ViewShare;
+        RenderSettings.backdropBelow = ThemeBackdrops.BelowShare;
+        RenderSettings.groundColor = theme.groundColor;
         if (background is not null && background.IsAlive()) background.color = theme.skyTop;
         if (fog is not null && fog.IsAlive()) fog.color = theme.fog;
         if (levelScene is null || !levelScene.IsAlive()) levelScene = FindObjectOfType<LevelScene>();

@@ -16,10 +16,10 @@ public static class FailArt
     private static readonly Color TearShine = new(0.85f, 0.95f, 1f);
 
     /// <summary>A sad face: brows tilted up in the middle, a frown.</summary>
-    public static Sprite SadFace(int size = 256) => Face(size, crying: false, "fail-face-sad");
+    public static Sprite SadFace(int size = 256) => SpriteCache.Get(SpriteCache.Key("fail-face-sad", size), () => Face(size, crying: false, "fail-face-sad"));
 
     /// <summary>A crying face: closed, squeezed eyes, an open wailing mouth and a tear down each cheek.</summary>
-    public static Sprite CryingFace(int size = 256) => Face(size, crying: true, "fail-face-crying");
+    public static Sprite CryingFace(int size = 256) => SpriteCache.Get(SpriteCache.Key("fail-face-crying", size), () => Face(size, crying: true, "fail-face-crying"));
 
     private static Sprite Face(int size, bool crying, string name)
     {

@@ -6,7 +6,9 @@ namespace Tidewell;
 public static class GameIcons
 {
     /// <summary>A coin: a disc with a darker rim and a raised centre mark.</summary>
-    public static Sprite Coin(int size = 128)
+    public static Sprite Coin(int size = 128) => SpriteCache.Get(SpriteCache.Key("game-Coin", size), () => PaintCoin(size));
+
+    private static Sprite PaintCoin(int size)
     {
         var p = new SpritePainter(size, size);
         var c = new Vector2(size * 0.5f);
@@ -19,7 +21,9 @@ public static class GameIcons
     }
 
     /// <summary>A video camera with a play mark: the sign of a video offer.</summary>
-    public static Sprite Video(int size = 128)
+    public static Sprite Video(int size = 128) => SpriteCache.Get(SpriteCache.Key("game-Video", size), () => PaintVideo(size));
+
+    private static Sprite PaintVideo(int size)
     {
         var p = new SpritePainter(size, size);
         var s = size;
@@ -33,7 +37,9 @@ public static class GameIcons
     }
 
     /// <summary>A wrapped gift box with a ribbon and bow.</summary>
-    public static Sprite Gift(int size = 128)
+    public static Sprite Gift(int size = 128) => SpriteCache.Get(SpriteCache.Key("game-Gift", size), () => PaintGift(size));
+
+    private static Sprite PaintGift(int size)
     {
         var p = new SpritePainter(size, size);
         var s = size;

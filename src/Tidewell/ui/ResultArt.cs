@@ -21,7 +21,9 @@ public static class ResultArt
     private static readonly Color Plinth = new(0.36f, 0.22f, 0.5f);
 
     /// <summary>A grinning face with closed happy eyes: an ordinary win.</summary>
-    public static Sprite HappyFace(int size = 256)
+    public static Sprite HappyFace(int size = 256) => SpriteCache.Get(SpriteCache.Key("result-HappyFace", size), () => PaintHappyFace(size));
+
+    private static Sprite PaintHappyFace(int size)
     {
         var p = FaceBase(size, out var c, out var r);
         // Happy eyes: two upturned arcs.
@@ -35,7 +37,9 @@ public static class ResultArt
     }
 
     /// <summary>A face with star eyes and a wide open grin: a won final.</summary>
-    public static Sprite StarFace(int size = 256)
+    public static Sprite StarFace(int size = 256) => SpriteCache.Get(SpriteCache.Key("result-StarFace", size), () => PaintStarFace(size));
+
+    private static Sprite PaintStarFace(int size)
     {
         var p = FaceBase(size, out var c, out var r);
         foreach (var side in new[] { -1f, 1f })
@@ -74,7 +78,9 @@ public static class ResultArt
     }
 
     /// <summary>A gold cup with two handles on a stem and a dark plinth, a star on its bowl.</summary>
-    public static Sprite Trophy(int size = 256)
+    public static Sprite Trophy(int size = 256) => SpriteCache.Get(SpriteCache.Key("result-Trophy", size), () => PaintTrophy(size));
+
+    private static Sprite PaintTrophy(int size)
     {
         var s = (float)size;
         var p = new SpritePainter(size, size);
@@ -99,7 +105,9 @@ public static class ResultArt
     }
 
     /// <summary>A burst of <paramref name="count"/> light rays from the centre, fading towards their ends.</summary>
-    public static Sprite Rays(int size = 256, int count = 12)
+    public static Sprite Rays(int size = 256, int count = 12) => SpriteCache.Get(SpriteCache.Key("result-Rays", size, count), () => PaintRays(size, count));
+
+    private static Sprite PaintRays(int size, int count)
     {
         var p = new SpritePainter(size, size);
         var c = new Vector2(size * 0.5f);
@@ -120,7 +128,9 @@ public static class ResultArt
     }
 
     /// <summary>A soft round glow: white, fading smoothly from the centre to nothing at the edge.</summary>
-    public static Sprite Glow(int size = 128)
+    public static Sprite Glow(int size = 128) => SpriteCache.Get(SpriteCache.Key("result-Glow", size), () => PaintGlow(size));
+
+    private static Sprite PaintGlow(int size)
     {
         var p = new SpritePainter(size, size);
         var c = new Vector2(size * 0.5f);

@@ -65,6 +65,12 @@ public sealed class UIBounceAnimation : Behaviour
 
     public void PlayIdleAnimation()
     {
+        // A hidden element cannot run the loop (routines need an active object): it is played when it is shown.
+        if (!gameObject.activeInHierarchy)
+        {
+            animating = false;
+            return;
+        }
         animating = true;
         transform.KillTweens();
         transform.localScale = Vector3.One;

@@ -49,6 +49,8 @@ public sealed class HostCommandLineTests
         Assert.False(o.vsync);
         Assert.Null(o.recordAudio);
         Assert.Equal("out/race.WAV", Assert.IsType<HostOptions>(Parse("--record-audio", "out/race.WAV").result.options).recordAudio);
+        Assert.Null(o.monkey);
+        Assert.Equal(1800, Assert.IsType<HostOptions>(Parse("--monkey", "1800", "--headless", "--seed", "3").result.options).monkey);
     }
 
     [Fact]
@@ -130,6 +132,23 @@ public sealed class HostCommandLineTests
     [InlineData("--record-audio", "run.mp3")]
     [InlineData("--record-audio", "")]
     [InlineData("--record-audio")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ad-outcome", "maybe")]
+    [InlineData("--record-input", "")]
+    [InlineData("--replay", " ")]
+    [InlineData("--balance-report", "")]
+    [InlineData("--seeds", "-1")]
+    [InlineData("--fullscreen", "maybe")]
+    [InlineData("--paint-icon", "icon.svg")]
+    [InlineData("--paint-icon", "")]
+    [InlineData("--races", "0")]
+    [InlineData("--monkey", "0")]
+    [InlineData("--monkey", "1.5")]
+    [InlineData("--monkey", "-60")]
+    [InlineData("--monkey")]
+    [InlineData("--monkey", "60", "--autoplay")]
+    [InlineData("--monkey", "60", "--replay", "race.json")]
+    [InlineData("--monkey", "60", "--demo")]
     [InlineData("--lang", "fr")]
     [InlineData("--lang", "EN")]
     [InlineData("--lang", "")]
@@ -143,6 +162,50 @@ public sealed class HostCommandLineTests
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("tidewell: ", lines[0]);
+    }
+
+    // Only a player's own run opens the window as it was left and remembers it; every scripted run keeps its own window.
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--data-dir d --no-vsync --debug --seed 3 --channel store", true)]
+    [InlineData("--size 540x960", false)]
+    [InlineData("--fullscreen", false)]
+    [InlineData("--frames 10", false)]
+    [InlineData("--screenshot a.png", false)]
+    [InlineData("--screenshot-every 5 shots", false)]
+    [InlineData("--headless", false)]
+    [InlineData("--screen menu", false)]
+    [InlineData("--demo", false)]
+    [InlineData("--scene PathDrawing", false)]
+    [InlineData("--autoplay", false)]
+    [InlineData("--bench window", false)]
+    [InlineData("--replay r.twir", false)]
+    [InlineData("--record-input r.twir", false)]
+    [InlineData("--record-audio a.wav", false)]
+    public void Only_a_players_own_run_remembers_the_window(string args, bool remembers)
+    {
+        var (result, _, error) = Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("", error);
+        Assert.Equal(remembers, Assert.IsType<HostOptions>(result.options).rememberWindow);
+    }
+
+    // An option added without a bad value in the table above has never been shown to refuse one.
+    [Fact]
+    public void Every_option_that_takes_a_value_has_a_bad_value_in_the_table()
+    {
+        var method = typeof(HostCommandLineTests).GetMethod(nameof(A_bad_value_is_one_line_and_exit_code_2))!;
+        var tried = new HashSet<string>();
+        foreach (var data in method.GetCustomAttributes(typeof(InlineDataAttribute), false).Cast<InlineDataAttribute>())
+            foreach (var row in data.GetData(method))
+                foreach (var cell in row)
+                    foreach (var arg in cell as string[] ?? [(string)cell]) tried.Add(arg);
+        var missing = HostCommandLine.Options()
+            .Where(o => o.Arity.MaximumNumberOfValues > 0 && o.ValueType != typeof(bool) && !o.Name.StartsWith("--help", StringComparison.Ordinal) && o.Name != "--version")
+            .Select(o => o.Name)
+            .Where(name => !tried.Contains(name))
+            .ToArray();
+        Assert.NotEmpty(tried);
+        Assert.True(missing.Length == 0, "options with no bad value tried: " + string.Join(", ", missing));
     }
 
     // Each numeric option, its bad values, and the range the message must name; never a .NET type name.

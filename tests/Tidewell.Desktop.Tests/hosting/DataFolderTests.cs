@@ -14,11 +14,13 @@ public sealed class DataFolderTests
         Assert.Equal(expected, folder);
     }
 
-    // A data folder that is a file, a device or under a file: one line naming --data-dir, exit 2, nothing started.
+    // A data folder that is a file, a device, under a file, or a folder that takes no files: one line naming --data-dir, exit 2, nothing started.
     [Theory]
     [InlineData("file")]
     [InlineData("under-file")]
     [InlineData("/dev/null")]
+    [InlineData("read-only")]
+    [InlineData("/proc/self")]
     public void A_data_dir_that_cannot_be_a_folder_is_one_line_and_exit_code_2(string kind)
     {
         var root = Path.Combine(Path.GetTempPath(), "tidewell-datadir-" + Guid.NewGuid().ToString("N"));
@@ -27,8 +29,14 @@ public sealed class DataFolderTests
         {
             var file = Path.Combine(root, "save.json");
             File.WriteAllText(file, "{}");
-            var dir = kind switch { "file" => file, "under-file" => Path.Combine(file, "data"), _ => kind };
-            if (kind.StartsWith('/') && !File.Exists(kind)) return; // no such device on this system
+            var dir = kind switch { "file" => file, "under-file" => Path.Combine(file, "data"), "read-only" => Path.Combine(root, "locked"), _ => kind };
+            if (kind.StartsWith('/') && !File.Exists(kind) && !Directory.Exists(kind)) return; // not on this system
+            if (kind == "read-only")
+            {
+                if (OperatingSystem.IsWindows() || Environment.UserName == "root") return; // permissions do not stop root
+                Directory.CreateDirectory(dir);
+                File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
             var output = new StringWriter();
             var error = new StringWriter();
             var code = HostProgram.Run(["--headless", "--frames", "1", "--data-dir", dir], output, error);
@@ -41,6 +49,7 @@ public sealed class DataFolderTests
         }
         finally
         {
+            if (!OperatingSystem.IsWindows() && Directory.Exists(Path.Combine(root, "locked"))) File.SetUnixFileMode(Path.Combine(root, "locked"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             Directory.Delete(root, true);
         }
     }

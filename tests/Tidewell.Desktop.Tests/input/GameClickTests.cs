@@ -45,4 +45,40 @@ public sealed class GameClickTests
         Assert.Equal(clicks, count);
         if (clicks > 0) Assert.False(gm.mainMenuUI.isShown, "the click reached the button but the menu stayed");
     }
+
+    // A click where the exit dialog's quit button comes up, some frames after the back key opened it. A press in the
+    // dialog's first frames is meant for what was there before: the dialog is not on screen yet (it fades in).
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(5, false)]
+    [InlineData(40, true)]    // long after it arrived, a click on quit quits
+    public void A_click_on_the_exit_dialogs_quit_button_counts_only_once_the_dialog_is_on_screen(int framesAfterBack, bool quits)
+    {
+        using var session = ScreenOptionTests.Open("menu", out var runner);
+        Assert.True(runner.shownAtFrame >= 0, "the menu never showed");
+        var box = Letterbox.Fit(session.screen.width, session.screen.height);
+        var input = new HostInput(session.engine);
+        // The back key is only the game's a moment after the start.
+        for (var f = 0; f < 90; f++) Step(session, input, box, 0, 0, false);
+        input.keyEdges.NotePress(Microsoft.Xna.Framework.Input.Keys.Escape);
+        input.keyEdges.NoteRelease(Microsoft.Xna.Framework.Input.Keys.Escape);
+        Step(session, input, box, 0, 0, false);
+        Assert.True(Ozo.PayManager.Instance.gameExitDialogOpen, "the back key did not open the exit dialog");
+        var overlay = Assert.IsType<Ozo.HostSdkOverlay>(EngineObject.FindObjectOfType<Ozo.HostSdkOverlay>(true));
+        var centre = overlay.exitConfirm.transform.position;
+        var (x, y) = ((int)MathF.Round(centre.X), session.screen.height - (int)MathF.Round(centre.Y));
+        for (var f = 1; f < framesAfterBack; f++) Step(session, input, box, x, y, false);
+        input.edges.NotePress(0);
+        input.edges.NoteRelease(0);
+        Step(session, input, box, x, y, false);
+        for (var f = 0; f < 5 && !session.engine.quitRequested; f++) Step(session, input, box, x, y, false);
+        Assert.Equal(quits, session.engine.quitRequested);
+    }
+
+    private static void Step(HostSession session, HostInput input, Letterbox box, int x, int y, bool left)
+    {
+        input.Feed(Mouse(x, y, left), default, default, box, true);
+        session.Step(1f / 60f);
+    }
 }

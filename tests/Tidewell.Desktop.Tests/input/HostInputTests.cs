@@ -179,4 +179,76 @@ public sealed class HostInputTests : IDisposable
         Assert.Empty(missing);
         Assert.Equal(KeyMap.Pairs.Length, KeyMap.Pairs.Select(p => p.key).Distinct().Count());
     }
+
+    [Theory]
+    [MemberData(nameof(MissedEdges))]
+    public void Key_edges_the_poll_missed_are_kept_like_the_mouse_buttons(bool heldBefore, string polled, int presses, int releases, string frames)
+    {
+        Frame(Mouse(0, 0, false), keys: heldBefore ? [Keys.Enter] : []);
+        for (var i = 0; i < presses; i++) _host.keyEdges.NotePress(Keys.Enter);
+        for (var i = 0; i < releases; i++) _host.keyEdges.NoteRelease(Keys.Enter);
+        var steps = frames.Split(' ');
+        for (var f = 0; f < steps.Length; f++)
+        {
+            Frame(Mouse(0, 0, false), keys: polled == "d" ? [Keys.Enter] : []);
+            var seen = (_input.GetKeyDown(KeyCode.Return) ? "D" : "-") + (_input.GetKeyUp(KeyCode.Return) ? "U" : "-") + (_input.GetKey(KeyCode.Return) ? "H" : "-");
+            Assert.True(steps[f] == seen, $"frame {f}: expected {steps[f]}, got {seen}");
+        }
+    }
+
+    [Fact]
+    public void A_key_tap_inside_one_frame_touches_only_its_own_key_and_is_dropped_while_unfocused()
+    {
+        Frame(Mouse(0, 0, false));
+        _host.keyEdges.NotePress(Keys.Escape);
+        _host.keyEdges.NoteRelease(Keys.Escape);
+        Frame(Mouse(0, 0, false));
+        Assert.True(_input.GetKeyDown(KeyCode.Escape));
+        Assert.True(_host.PressedThisFrame(Keys.Escape));
+        Assert.False(_input.GetKeyDown(KeyCode.Space));
+        Assert.False(_host.PressedThisFrame(Keys.Space));
+        Frame(Mouse(0, 0, false));
+        Assert.False(_input.GetKey(KeyCode.Escape));
+        Assert.False(_host.PressedThisFrame(Keys.Escape));
+
+        _host.keyEdges.NotePress(Keys.Escape);
+        _host.keyEdges.NoteRelease(Keys.Escape);
+        Frame(Mouse(0, 0, false), active: false);
+        Frame(Mouse(0, 0, false));
+        Assert.False(_input.GetKeyDown(KeyCode.Escape));
+    }
+
+    [Theory]
+    [InlineData('a', Keys.A)]
+    [InlineData('z', Keys.Z)]
+    [InlineData('0', Keys.D0)]
+    [InlineData('9', Keys.D9)]
+    [InlineData(27, Keys.Escape)]
+    [InlineData(13, Keys.Enter)]
+    [InlineData(' ', Keys.Space)]
+    [InlineData(9, Keys.Tab)]
+    [InlineData('`', Keys.OemTilde)]
+    [InlineData((1 << 30) | 58, Keys.F1)]
+    [InlineData((1 << 30) | 68, Keys.F11)]
+    [InlineData((1 << 30) | 82, Keys.Up)]
+    [InlineData((1 << 30) | 79, Keys.Right)]
+    [InlineData((1 << 30) | 98, Keys.NumPad0)]
+    [InlineData((1 << 30) | 97, Keys.NumPad9)]
+    [InlineData((1 << 30) | 225, Keys.LeftShift)]
+    [InlineData('A', Keys.None)]               // SDL names letters lower case; a capital is no key code
+    [InlineData((1 << 30) | 300, Keys.None)]
+    [InlineData(-1, Keys.None)]
+    public void Sdl_key_codes_become_the_keys_the_poll_names(int sym, Keys key)
+        => Assert.Equal(key, SdlKeys.ToKeys(sym));
+
+    [Fact]
+    public void Every_mapped_key_has_an_sdl_code()
+    {
+        // Each key the game can read must be reachable from a window event, or a quick press of it is lost.
+        var reachable = new HashSet<Keys>();
+        for (var sym = 0; sym < 128; sym++) reachable.Add(SdlKeys.ToKeys(sym));
+        for (var sc = 0; sc < 512; sc++) reachable.Add(SdlKeys.ToKeys((1 << 30) | sc));
+        var missing = KeyMap.Pairs.Select(p => p.key).Where(k => !reachable.Contains(k)).ToList();
+        Assert.Empty(missing);
+    }
 }

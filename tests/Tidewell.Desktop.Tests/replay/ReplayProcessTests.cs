@@ -62,6 +62,8 @@ public sealed class ReplayProcessTests
         { "version", "recorded with game version 0.0-old" },
         { "format", "recording format 99" },
         { "empty", "not an input recording" },
+        // Checksum and all written as the game writes them, but a save file aimed outside the replay's folder.
+        { "escape", "a save file named '../tidewell-escaped.txt', not a plain file name" },
     };
 
     [Theory]
@@ -70,9 +72,10 @@ public sealed class ReplayProcessTests
     {
         var good = RaceRecording.Load(Record("broken-" + how, 3));
         byte[] bytes;
-        if (how == "version")
+        if (how is "version" or "escape")
         {
-            good.gameVersion = "0.0-old";
+            if (how == "version") good.gameVersion = "0.0-old";
+            else good.saveFiles.Add(new SavedFile("../tidewell-escaped.txt", "escaped"u8.ToArray()));
             bytes = good.ToBytes();
         }
         else
@@ -95,5 +98,7 @@ public sealed class ReplayProcessTests
         Assert.StartsWith("tidewell: --replay " + file + ": ", lines[0], StringComparison.Ordinal);
         Assert.Contains(says, lines[0], StringComparison.Ordinal);
         Assert.DoesNotContain("replaying", run.output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.error, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "tidewell-escaped.txt")), "a save file of the recording was written outside its folder");
     }
 }

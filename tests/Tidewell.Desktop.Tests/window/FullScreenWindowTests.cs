@@ -73,7 +73,7 @@ public sealed partial class FullScreenWindowTests
         Assert.Equal((box.width, box.height, box.x, box.y), (N("gw"), N("gh"), N("gx"), N("gy")));
     }
 
-    private static string WindowOf(LiveHost host)
+    internal static string WindowOf(LiveHost host)
     {
         for (var i = 0; i < 100; i++)
         {

@@ -56,14 +56,17 @@ public sealed class BalanceRaceTests : GameTestBase
         }
     }
 
-    [Fact]
-    public void The_opponent_races_at_its_profile_and_the_player_s_car_at_its_own()
+    [Theory]
+    [InlineData("Level14", 3, 3)] // no offset: the opponents race the step they are given
+    [InlineData("Level04", 3, 2)] // a first-cup level: its opponents one step easier
+    [InlineData("Level04", 0, 0)] // and never below the easiest
+    public void The_opponent_races_at_its_profile_moved_by_the_level_and_the_player_s_car_at_its_own(string level, int given, int raced)
     {
-        var run = Race("Level04", 2, opponentProfile: 3);
+        var run = Race(level, 2, opponentProfile: given);
         Assert.True(run.decided, run.detail);
         var gm = GameManager.Instance!;
         var labels = gm.carSettings!.AIBalancingProfiles;
-        Assert.Equal(labels[3].label, gm.AI1!.AIWheelController!.profile!.label);
+        Assert.Equal(labels[raced].label, gm.AI1!.AIWheelController!.profile!.label);
         Assert.Equal(labels[Middle].label, gm.player!.autopilot!.profile!.label);
     }
 }

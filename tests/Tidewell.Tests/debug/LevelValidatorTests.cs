@@ -3,7 +3,7 @@ namespace Tidewell.Tests.Debug;
 /// <summary>Every shipped level raced by the opponent logic alone on the player's car, as the validate-levels bench runs it.</summary>
 public sealed class LevelValidatorTests : GameTestBase
 {
-    public static readonly TheoryData<string> Finishable = new() { "Tutorial", "Level02", "Level03", "Level04", "Level05", "Level06", "Level07", "Finale01", "Finale02" };
+    public static readonly TheoryData<string> Finishable = new() { "Tutorial", "Level02", "Level03", "Level04", "Level05", "Level06", "Level07", "Level08", "Level09", "Level10", "Level11", "Level12", "Level13", "Level14", "Level15", "Level16", "Finale01", "Finale02", "Finale03", "Finale04" };
 
     [Fact]
     public void The_cases_below_cover_every_shipped_level_and_in_play_order()

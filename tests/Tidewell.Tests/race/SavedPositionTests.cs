@@ -109,8 +109,10 @@ public sealed class SavedPositionTests : GameTestBase
     {
         var store = Brisko.GameData.Instance!;
         store.SaveLevelData(7, 5, false); // on the sixth normal level
-        foreach (var name in new[] { "Level05", "Level06", "Level07" })
-            File.Delete(Path.Combine(LevelCatalog.Folder(engine)!, name + ".json"));
+        // Every normal level after the third goes: the saved sixth is past the end.
+        foreach (var path in LevelCatalog.Files(engine))
+            if (LevelCatalog.SceneName(path) is var name && name.StartsWith("Level", StringComparison.Ordinal) && string.CompareOrdinal(name, "Level05") >= 0)
+                File.Delete(path);
 
         RestartAndBoot();
 

@@ -205,7 +205,9 @@ public sealed class ResultScreenKeysTests : GameTestBase
         Assert.Equal(1, Host.CountsOf(TripName).opens);
         Assert.False(Win.collecting);
 
-        // Enter on the overlay's first button watches the video; the same press does not also press continue.
+        // Enter on the overlay's first button watches the video (once the video has arrived on screen); the same
+        // press does not also press continue.
+        Frames((int)MathF.Ceiling(OverlayPanel.AnimationSeconds / Dt) + 1, Dt);
         Tap(Press.Enter);
         Assert.Null(Host.currentVideo);
         Assert.Equal(120, Win.reward);

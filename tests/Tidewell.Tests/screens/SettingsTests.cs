@@ -177,6 +177,10 @@ public sealed class SettingsTests : GameTestBase
         Assert.Same(other, bg.currLevelVisuals);
         Assert.Equal(other.skyTop, RenderSettings.skyTopColor);
         Assert.Equal(other.fog, RenderSettings.fogColor);
+        // The far scenery and the land below it change with the sky, not only the colours.
+        Assert.NotNull(other.backdrop);
+        Assert.Same(other.backdrop, RenderSettings.backdrop);
+        Assert.Equal(other.groundColor, RenderSettings.groundColor);
         Assert.True(BgSettingUI.Mark(Button(other))!.activeSelf);
         Assert.False(BgSettingUI.Mark(Button(cupTheme))!.activeSelf);
         Assert.True(Backgrounds.isShowing);
@@ -190,6 +194,7 @@ public sealed class SettingsTests : GameTestBase
         bg.Init();
         Assert.Same(cupTheme, bg.currLevelVisuals);
         Assert.Equal(cupTheme.skyTop, RenderSettings.skyTopColor);
+        Assert.Same(cupTheme.backdrop, RenderSettings.backdrop);
     }
 
     [Fact]

@@ -33,6 +33,33 @@ public sealed class StoreCatalogueTests : GameTestBase
         Assert.Equal(titles.Count, titles.Distinct().Count());
     }
 
+    [Fact]
+    public void Every_slot_of_the_shipped_store_holds_an_item_and_no_two_slots_the_same_one()
+    {
+        var s = StoreCatalogue.Load(engine);
+        // Full pages: an empty slot would show as a hole in the grid and a random unlock could land on nothing.
+        Assert.All(s.pages, p => Assert.Equal(StoreSettings.SlotsPerPage, p.items.Count));
+        Assert.All(s.wheelStorePages, p => Assert.Equal(StoreSettings.SlotsPerPage, p.wheelSets.Count));
+        Assert.All(s.colorStorePages, p => Assert.Equal(StoreSettings.SlotsPerPage, p.colors.Count));
+
+        // Compared by what the player sees, across pages, not by name: the same wheel under two names is one item.
+        var wheelLooks = s.wheelStorePages.SelectMany(p => p.wheelSets).Select(w => string.Join(";", w.Mesh.vertices.Select(v => v.ToString())) + "|" + string.Join(";", w.Mesh.colors.Select(c => c.ToString()))).ToList();
+        Assert.Equal(wheelLooks.Count, wheelLooks.Distinct().Count());
+        var bodies = s.pages.SelectMany(p => p.items).ToList();
+        Assert.Equal(bodies.Count, bodies.Select(b => b.name).Distinct().Count());
+
+        // Two colours closer than this read as one swatch on the store's grid.
+        const float MinDistance = 0.08f;
+        var colours = s.colorStorePages.SelectMany(p => p.colors).ToList();
+        for (var i = 0; i < colours.Count; i++)
+            for (var j = i + 1; j < colours.Count; j++)
+            {
+                var (a, b) = (colours[i], colours[j]);
+                var d = MathF.Sqrt((a.r - b.r) * (a.r - b.r) + (a.g - b.g) * (a.g - b.g) + (a.b - b.b) * (a.b - b.b));
+                Assert.True(d >= MinDistance, $"colour slots {i} and {j} are {d:F3} apart");
+            }
+    }
+
     private const string Wheels = "\"wheelStorePages\": [ { \"label\": \"W\", \"wheelSets\": [ { \"name\": \"a\" } ] } ]";
     private const string Colours = "\"colorStorePages\": [ { \"label\": \"C\", \"colors\": [ \"#FF0000\" ] } ]";
     private const string Body = "{ \"name\": \"b\", \"paint\": \"#FFFFFF\" }";

@@ -160,6 +160,29 @@ public sealed class StoreUITests : GameTestBase
     }
 
     [Fact]
+    public void Opened_a_second_time_the_store_bounces_its_video_button_again_without_starting_a_loop_on_a_hidden_one()
+    {
+        Ozo.ADManager.Instance.SetReadiness(RewardedAds.Placement(RVPlacement.Store_Get_Coins), Ozo.AdReadiness.Ready);
+        var store = Open();
+        var video = store.adsButtonAddCoins!;
+        store.Hide();
+        Frames(30);
+        var warnings = new List<string>();
+        engine.Log.AddSink(e => { if (e.level == LogLevel.Warning && e.tag == "[Routines] ") warnings.Add(e.message); });
+        store.Show();
+        var smallest = 1f;
+        for (var i = 0; i < 240; i++)
+        {
+            Frames(1);
+            if (i > 30) smallest = MathF.Min(smallest, video.transform.localScale.X);
+        }
+        Assert.Empty(warnings);
+        Assert.True(video.animating);
+        // The bounce is a punch of its scale every couple of seconds: it must show within four.
+        Assert.True(smallest < 0.99f, $"the video button never bounced (smallest scale {smallest})");
+    }
+
+    [Fact]
     public void The_wheel_tab_and_the_gift_pages_show_the_progress_text_instead_of_the_buy_and_video_buttons()
     {
         Ozo.ADManager.Instance.SetReadiness(RewardedAds.Placement(RVPlacement.Store_Get_Coins), Ozo.AdReadiness.Ready);

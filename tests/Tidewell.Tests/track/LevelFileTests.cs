@@ -22,6 +22,9 @@ public sealed class LevelFileTests : GameTestBase
     [InlineData("""{ "start": { "template": "start" }, "middle": [ { "template": "flat", "length": 10, "triggers": [ { "kind": "boost", "at": 12 } ] } ], "finish": { "template": "finish" } }""", "middle[0].triggers[0].at: 12 lies beyond the block's length 10")]
     [InlineData("""{ "start": { "template": "start" }, "middle": [ { "template": "flat", "triggers": [ { "kind": "rocket" } ] } ], "finish": { "template": "finish" } }""", "middle[0].triggers[0].kind: unknown trigger \"rocket\"")]
     [InlineData("""{ "start": { "template": "start" }, "finish": { "template": "finish" }, "finalle": true }""", "finalle: unknown field")]
+    [InlineData("""{ "difficultyOffset": 4, "start": { "template": "start" }, "finish": { "template": "finish" } }""", "difficultyOffset: must be a whole number from -3 to 3")]
+    [InlineData("""{ "difficultyOffset": -0.5, "start": { "template": "start" }, "finish": { "template": "finish" } }""", "difficultyOffset: must be a whole number")]
+    [InlineData("""{ "difficultyOffset": "easy", "start": { "template": "start" }, "finish": { "template": "finish" } }""", "difficultyOffset: must be a whole number")]
     public void A_faulty_file_is_named_with_the_field_at_fault(string json, string expected)
     {
         Assert.False(LevelFileReader.TryParse("/somewhere/Broken.json", json, out var file, out var error));

@@ -10,10 +10,12 @@ namespace Tidewell.Tests.Track;
 /// </summary>
 public sealed class TrackTriggerTests : TriggerRig
 {
-    [Fact]
-    public void BoostPadPushesTheFirstCarOnlyAndShrinksAway()
+    [Theory]
+    [InlineData("boost", false)]   // a pad along the track boosts for a while
+    [InlineData("endBoost", true)] // the end-of-track pad's boost lasts to the finish
+    public void BoostPadPushesTheFirstCarOnlyAndShrinksAway(string kind, bool lasting)
     {
-        var holder = PlaceTrigger("boost", 10f);
+        var holder = PlaceTrigger(kind, 10f);
         var pad = holder.GetComponentInChildren<Boost>()!;
         Assert.Equal(Layer("Props"), pad.gameObject.layer);
 
@@ -21,7 +23,7 @@ public sealed class TrackTriggerTests : TriggerRig
         FlyUntil(a, () => first.boosts > 0);
         a.velocity = Vector3.Zero;
         Assert.Equal(1, first.boosts);
-        Assert.False(first.lastBoostWasEndBlock); // a pad along the track boosts for a while, not to the end
+        Assert.Equal(lasting, first.lastBoostWasEndBlock);
         Assert.True(pad.Obtained);
 
         // Hidden once the 0.15 s shrink has run, scaled to nothing.

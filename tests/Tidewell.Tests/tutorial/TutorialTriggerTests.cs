@@ -45,6 +45,7 @@ public sealed class TutorialTriggerTests : TriggerRig
     {
         "hintBigWheels" => _ui.bigWheel.isActive,
         "hintSmallWheels" => _ui.smallWheelUI!.isActive,
+        "jumpTip" => _ui.timedJump!.canvasUI!.isShown,
         _ => EngineObject.FindObjectOfType<TutorialTextUITrigger>()!.additionalUIVisible,
     };
 
@@ -52,6 +53,7 @@ public sealed class TutorialTriggerTests : TriggerRig
     [InlineData("hintBigWheels")]
     [InlineData("hintSmallWheels")]
     [InlineData("hintJump")]
+    [InlineData("jumpTip")]
     public void An_opponent_opens_no_hint_and_leaves_the_volume_armed_for_the_player(string kind)
     {
         PlaceTrigger(kind, 10f);
@@ -95,6 +97,34 @@ public sealed class TutorialTriggerTests : TriggerRig
         var third = Car(true);
         Fly(third.body, 14f);
         Assert.True(_ui.bigWheel.isActive);
+    }
+
+    [Fact]
+    public void The_timed_jump_hint_stays_its_time_in_real_time_and_shows_once_a_run()
+    {
+        var tip = _ui.timedJump!;
+        var gate = PlaceTrigger("jumpTip", 10f);
+        var first = Car(true);
+        FlyUntil(first.body, () => tip.canvasUI!.isShown);
+        first.body.velocity = System.Numerics.Vector3.Zero;
+        Assert.Equal(1f, Time.timeScale, 5); // a tip, not a lesson: the race runs on at full speed
+
+        // Slow motion from a zone nearby does not keep it up longer.
+        _sm.Activate(0.2f);
+        Seconds(tip.stayDuration - 0.2f);
+        Assert.True(tip.canvasUI!.isShown);
+        Seconds(0.6f); // the stay, then the 0.2 s shrink
+        Assert.False(tip.canvasUI.isShown);
+        Assert.Equal(0f, tip.textAnimation!.transform.localScale.X, 3);
+        _sm.Deactivate();
+
+        // The level raced again: its volume is armed again, but the player has had the tip.
+        gate.SetActive(false);
+        gate.SetActive(true);
+        var again = Car(true);
+        Fly(again.body, 14f);
+        Assert.True(gate.GetComponent<JumpTutorialTrigger>()!.isTriggered);
+        Assert.False(tip.canvasUI.isShown);
     }
 
     [Theory]
