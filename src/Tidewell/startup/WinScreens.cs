@@ -92,7 +92,8 @@ public static class WinScreens
         var bigCoin = UiFactory.CreateImage("RewardCoin", card.transform, new Vector2(170f, 170f), coinSprite, Palette.Gold);
         bigCoin.raycastTarget = false;
         bigCoin.rectTransform!.anchoredPosition = coinPos;
-        var amount = UiFactory.CreateText("RewardAmount", card.transform, LevelCompleteUI.RewardPrefix + "0", 92f, new Vector2(420f, 140f), Palette.Ink);
+        // As wide as the card leaves right of the coin, so the longer translations of the line still fit.
+        var amount = UiFactory.CreateText("RewardAmount", card.transform, LevelCompleteUI.RewardPrefix + "0", 92f, new Vector2(480f, 140f), Palette.Ink);
         amount.bold = true;
         amount.alignment = TextAnchor.MiddleLeft;
         amount.rectTransform!.pivot = new Vector2(0f, 0.5f);

@@ -5,12 +5,13 @@ namespace Tidewell.Desktop.Tests;
 
 /// <summary>
 /// Every fixed text of both languages against the box of the label that shows it, measured with the font the
-/// window draws at 540x960: the game scene builds every screen at start, so every label is there, shown or not.
+/// window draws (at 540x960 and 1080x1920): the game scene builds every screen at start, so every label is there, shown or not.
 /// </summary>
 [Collection(GameSessionCollection.Name)]
 public sealed class TextFitTests : IDisposable
 {
-    private const int Width = 540, Height = 960;
+    // The window's default size; a theory row adds a tall phone's.
+    private int Width = 540, Height = 960;
 
     // Fragments of texts built from numbers and texts drawn outside the game scene, each with where it is checked.
     private static readonly Dictionary<string, string> NotOnALabel = new(StringComparer.Ordinal)
@@ -63,7 +64,7 @@ public sealed class TextFitTests : IDisposable
         return measurer;
     }
 
-    private static float Scale(UiSystem ui)
+    private float Scale(UiSystem ui)
     {
         foreach (var canvas in ui.canvases)
             if (canvas.isScreenSpace) return canvas.ComputeScaleFactor(Width, Height);
@@ -71,10 +72,13 @@ public sealed class TextFitTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameText.Chinese)]
-    [InlineData(GameText.English)]
-    public void Every_fixed_text_fits_its_box(string language)
+    [InlineData(GameText.Chinese, 540, 960)]
+    [InlineData(GameText.English, 540, 960)]
+    [InlineData(GameText.Chinese, 1080, 1920)]
+    [InlineData(GameText.English, 1080, 1920)]
+    public void Every_fixed_text_fits_its_box(string language, int width, int height)
     {
+        (Width, Height) = (width, height);
         var measurer = Boot(language, engine =>
         {
             // A host that wants the more-games button, so its label is built and kept.
@@ -128,9 +132,29 @@ public sealed class TextFitTests : IDisposable
             else if (key.StartsWith(TextKeys.TierPrefix, StringComparison.Ordinal)) Check(measurer, cups.cupTierLabel!, text, key, overflows);
         }
 
+        // Texts built from numbers, at the widest numbers they show.
+        foreach (var (screen, name, text) in NumberTexts())
+        {
+            var label = labels.FirstOrDefault(l => PathOf(l) is var p && p.Contains("/" + screen + "/", StringComparison.Ordinal) && p.EndsWith("/" + name, StringComparison.Ordinal));
+            Assert.True(label is not null, $"no label {name} on {screen}");
+            Check(measurer, label!, text, "(numbers)", overflows);
+        }
+
         Assert.True(overflows.Length == 0, $"{language} texts overflowing their boxes at {Width}x{Height}:\n{overflows}");
         var unseen = keyOf.Values.Where(k => !measured.Contains(k) && !NotOnALabel.ContainsKey(k)).Order(StringComparer.Ordinal).ToList();
         Assert.True(unseen.Count == 0, "fixed texts on no label of the game scene (name the label that shows them): " + string.Join(", ", unseen));
+    }
+
+    private static IEnumerable<(string screen, string label, string text)> NumberTexts()
+    {
+        yield return ("LevelProgressUI", "RaceTitle", GameText.Format(TextKeys.HudRaceTitle, 99));
+        yield return ("LevelCompleteUI", "RewardAmount", LevelCompleteUI.RewardPrefix + "999");
+        yield return ("RewardUI", "AdsAddProgressButton/Label", GameText.Format(TextKeys.GiftFastForward, 100));
+        foreach (var unit in Enum.GetValues<OfflineEarningsTimeType>())
+        {
+            yield return ("OfflineEarningsUI", "Rate", OfflineEarningsUI.RateText(9999, unit));
+            yield return ("OfflineEarningsUI", "Away", OfflineEarningsUI.AwayText(99, unit));
+        }
     }
 
     [Theory]
