@@ -29,4 +29,36 @@ public readonly record struct BackdropStrip(float bottom, float top, float u0, f
         }
         return new BackdropStrip(bottom, bottom + h, u0, u0 + span);
     }
+
+    /// <summary>The last picture measured by <see cref="UsedShare"/>: which one, at which version, and its answer.</summary>
+    public struct UsedRows
+    {
+        public Tidewell.Platform.Texture2D? picture;
+        public int version;
+        public float share;
+    }
+
+    /// <summary>
+    /// Share of the picture's height from its bottom up to its highest row with anything painted (1 when the top row
+    /// is painted); measured once per picture and version, kept in <paramref name="cache"/>.
+    /// </summary>
+    public static float UsedShare(Tidewell.Platform.Texture2D picture, ref UsedRows cache)
+    {
+        if (ReferenceEquals(cache.picture, picture) && cache.version == picture.version) return cache.share;
+        var pixels = picture.GetPixels();
+        var w = picture.width;
+        var highest = -1;
+        // Rows run from the bottom; the first painted row from the top ends the search.
+        for (var y = picture.height - 1; y >= 0 && highest < 0; y--)
+            for (var x = 0; x < w; x++)
+                if (pixels[y * w + x].a > 0f)
+                {
+                    highest = y;
+                    break;
+                }
+        // One row of margin so smooth sampling keeps the silhouettes' soft top edge.
+        var share = highest < 0 ? 0f : Math.Min(1f, (highest + 2) / (float)picture.height);
+        cache = new UsedRows { picture = picture, version = picture.version, share = share };
+        return share;
+    }
 }

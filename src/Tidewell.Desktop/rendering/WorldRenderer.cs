@@ -25,9 +25,10 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly RasterizerState _cullMirrored = new() { CullMode = CullMode.CullClockwiseFace };
     private readonly List<Camera> _cameras = new(4);
     private readonly DepthStencilState _skyDepth = new() { DepthBufferEnable = true, DepthBufferWriteEnable = false, DepthBufferFunction = CompareFunction.LessEqual };
-    private readonly VertexPositionColor[] _skyVertices = new VertexPositionColor[12];
+    private readonly VertexPositionColor[] _skyVertices = new VertexPositionColor[8];
     private readonly VertexPositionTexture[] _backdropVertices = new VertexPositionTexture[4];
     private readonly BasicEffect _backdrop;
+    private BackdropStrip.UsedRows _backdropRows;
     // Repeats sideways; clamped up and down so the strip's transparent top never bleeds into its ground row.
     private readonly SamplerState _backdropSampler = new() { Filter = TextureFilter.Linear, AddressU = TextureAddressMode.Wrap, AddressV = TextureAddressMode.Clamp };
     private readonly BoundingFrustum _frustum = new(Matrix.Identity);
@@ -168,50 +169,34 @@ public sealed partial class WorldRenderer : IDisposable
         var top = VertexBuilder.ToXna(env.skyTopColor.WithAlpha(1f));
         var low = VertexBuilder.ToXna(env.skyHorizonColor.WithAlpha(1f));
         if (horizon >= 1f) return; // looking down: all of the view is below the horizon, already cleared to its colour
-        // At the far plane (depth 1), so anything drawn before stays in front; sky and land in one call.
+        // At the far plane (depth 1), so anything drawn before stays in front.
         var v = _skyVertices;
-        var n = Quad(v, 0, horizon, 1f, low, top);
-        var strip = camera is not null && env.backdrop is { } picture
-            ? BackdropStrip.Place(horizon, env.backdropHeight, env.backdropBelow, width, height, picture.width, picture.height, _cameraPosition.X, env.backdropMetresPerRepeat)
-            : (BackdropStrip?)null;
-        if (camera is not null && env.groundColor is { } land)
-        {
-            // The land darkens towards the viewer from where the backdrop's foreground ends (or the horizon).
-            var landTop = strip is { } s ? MathF.Min(horizon, s.bottom) : horizon;
-            if (landTop > -1f)
-                n = Quad(v, n, -1f, landTop, VertexBuilder.ToXna(Darker(land, 0.8f)), VertexBuilder.ToXna(land.WithAlpha(1f)));
-        }
+        v[0] = new VertexPositionColor(new Vector3(-1f, 1f, 1f), top);
+        v[1] = new VertexPositionColor(new Vector3(1f, 1f, 1f), top);
+        v[2] = new VertexPositionColor(new Vector3(-1f, horizon, 1f), low);
+        v[3] = new VertexPositionColor(new Vector3(1f, horizon, 1f), low);
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = camera is null ? DepthStencilState.None : _skyDepth;
         _device.RasterizerState = RasterizerState.CullNone;
         _sky.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserPrimitives(PrimitiveType.TriangleList, v, 0, n / 3);
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, v, 0, 2);
         drawCalls++;
-        verticesDrawn += n;
-        if (strip is { } placed && env.backdrop is { } shown) DrawBackdrop(shown, placed);
+        verticesDrawn += 4;
+        if (camera is not null && env.backdrop is { } picture)
+            DrawBackdrop(picture, BackdropStrip.Place(horizon, env.backdropHeight, env.backdropBelow, width, height, picture.width, picture.height, _cameraPosition.X, env.backdropMetresPerRepeat));
     }
-
-    /// <summary>A full-width band from clip y <paramref name="bottom"/> to <paramref name="top"/>, its colour graded upwards; returns the next free vertex.</summary>
-    private static int Quad(VertexPositionColor[] v, int at, float bottom, float top, XColor bottomColor, XColor topColor)
-    {
-        v[at] = new VertexPositionColor(new Vector3(-1f, top, 1f), topColor);
-        v[at + 1] = new VertexPositionColor(new Vector3(1f, top, 1f), topColor);
-        v[at + 2] = new VertexPositionColor(new Vector3(-1f, bottom, 1f), bottomColor);
-        v[at + 3] = new VertexPositionColor(new Vector3(1f, top, 1f), topColor);
-        v[at + 4] = new VertexPositionColor(new Vector3(1f, bottom, 1f), bottomColor);
-        v[at + 5] = new VertexPositionColor(new Vector3(-1f, bottom, 1f), bottomColor);
-        return at + 6;
-    }
-
-    private static PColor Darker(PColor c, float k) => new(c.r * k, c.g * k, c.b * k, 1f);
 
     /// <summary>The far scenery: one textured strip on the horizon, behind everything drawn, over the sky.</summary>
     private void DrawBackdrop(Tidewell.Platform.Texture2D picture, in BackdropStrip strip)
     {
-        if (strip.top <= strip.bottom || strip.bottom >= 1f || strip.top <= -1f) return;
+        // Only up to the picture's highest painted row: the clear sky above it would cost fill for nothing.
+        var used = BackdropStrip.UsedShare(picture, ref _backdropRows);
+        var top = strip.bottom + (strip.top - strip.bottom) * used;
+        if (top <= strip.bottom || strip.bottom >= 1f || top <= -1f) return;
+        var vTop = 1f - used;
         var v = _backdropVertices;
-        v[0] = new VertexPositionTexture(new Vector3(-1f, strip.top, 1f), new Vector2(strip.u0, 0f));
-        v[1] = new VertexPositionTexture(new Vector3(1f, strip.top, 1f), new Vector2(strip.u1, 0f));
+        v[0] = new VertexPositionTexture(new Vector3(-1f, top, 1f), new Vector2(strip.u0, vTop));
+        v[1] = new VertexPositionTexture(new Vector3(1f, top, 1f), new Vector2(strip.u1, vTop));
         v[2] = new VertexPositionTexture(new Vector3(-1f, strip.bottom, 1f), new Vector2(strip.u0, 1f));
         v[3] = new VertexPositionTexture(new Vector3(1f, strip.bottom, 1f), new Vector2(strip.u1, 1f));
         _device.BlendState = BlendState.NonPremultiplied;

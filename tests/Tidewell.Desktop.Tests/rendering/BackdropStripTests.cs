@@ -49,4 +49,41 @@ public sealed class BackdropStripTests
         Assert.Equal(u0, s.u0, 2);
         Assert.True(s.u1 > s.u0);
     }
+
+    [Theory]
+    // the highest painted row of a 10-row picture (-1: nothing), the share of it drawn
+    [InlineData(-1, 0f)]
+    [InlineData(0, 0.2f)]
+    [InlineData(4, 0.6f)]
+    [InlineData(8, 1f)]
+    [InlineData(9, 1f)]
+    public void Only_the_painted_part_of_the_picture_is_drawn_with_a_row_to_spare(int highest, float share)
+    {
+        var picture = new Tidewell.Platform.Texture2D(8, 10);
+        picture.Fill(Tidewell.Platform.Color.clear);
+        // A single faint pixel counts as painted: a soft tip must not be cut off.
+        if (highest >= 0) picture.SetPixel(5, highest, new Tidewell.Platform.Color(1f, 1f, 1f, 0.05f));
+        picture.Apply();
+        var cache = default(BackdropStrip.UsedRows);
+        Assert.Equal(share, BackdropStrip.UsedShare(picture, ref cache), 4);
+    }
+
+    [Fact]
+    public void The_painted_height_is_measured_again_when_the_picture_changes()
+    {
+        var picture = new Tidewell.Platform.Texture2D(4, 20);
+        picture.Fill(Tidewell.Platform.Color.clear);
+        picture.SetPixel(0, 3, Tidewell.Platform.Color.white);
+        picture.Apply();
+        var cache = default(BackdropStrip.UsedRows);
+        Assert.Equal(5 / 20f, BackdropStrip.UsedShare(picture, ref cache), 4);
+        picture.SetPixel(2, 11, Tidewell.Platform.Color.white);
+        // Unapplied edits are not uploaded yet either: the old answer stands until the version moves.
+        Assert.Equal(5 / 20f, BackdropStrip.UsedShare(picture, ref cache), 4);
+        picture.Apply();
+        Assert.Equal(13 / 20f, BackdropStrip.UsedShare(picture, ref cache), 4);
+        // Another picture is never answered from this one's measurement.
+        var other = new Tidewell.Platform.Texture2D(4, 20);
+        Assert.Equal(1f, BackdropStrip.UsedShare(other, ref cache), 4);
+    }
 }
