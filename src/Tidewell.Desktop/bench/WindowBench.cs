@@ -129,6 +129,7 @@ public static class WindowBench
                 {
                     allocBytesPerFrame = Math.Max(r.allocBytesPerFrame, race?.allocBytesPerFrame ?? 0),
                     audioUnderruns = Math.Max(r.audioUnderruns, race?.audioUnderruns ?? 0),
+                    peakRssMb = Math.Max(r.peakRssMb, race?.peakRssMb ?? 0),
                 };
             }
         }
@@ -151,11 +152,19 @@ public static class WindowBench
         Write(output, "vertices_per_frame", race.vertices, "vertices", threads, scenario: RaceScenario);
         // Pixels the frame's drawing wrote over the window's own: above 1 is overdraw, the software renderer's other cost.
         Write(output, "pixels_filled_per_window_pixel", race.pixels / Math.Max(1.0, (double)options.width * options.height), "ratio", threads, scenario: RaceScenario);
+        // The same frames in CPU time over every thread (the software rasteriser's workers included): the work a frame
+        // does, which swings far less than wall time on a shared machine; the game's own thread is the part before the swap.
+        Write(output, "cpu_ms_per_frame", race.cpuMs, "ms", threads, scenario: RaceScenario);
+        Write(output, "empty_cpu_ms_per_frame", empty.cpuMs, "ms", threads, scenario: RaceScenario);
+        Write(output, "cpu_ratio_vs_empty", race.cpuMs / Math.Max(empty.cpuMs, 1e-6), "ratio", threads, scenario: RaceScenario);
+        Write(output, "game_thread_cpu_ms_per_frame", race.threadCpuMs, "ms", threads, scenario: RaceScenario);
         Write(output, "race_frames", race.frames, "frames", threads, scenario: RaceScenario);
         Write(output, "alloc_bytes_per_frame", race.allocBytesPerFrame, "bytes", threads, 0, RaceScenario);
         // The sound device ran dry while the race was timed (heard as a gap); the worse round counts.
         Write(output, "audio_underruns", race.audioUnderruns, "count", threads, 0, RaceScenario);
         Write(output, "peak_rss_mb", race.peakRssMb, "MB", threads, 250, RaceScenario);
+        Write(output, "empty_peak_rss_mb", empty.peakRssMb, "MB", threads, scenario: RaceScenario);
+        Write(output, "peak_rss_ratio_vs_empty", race.peakRssMb / Math.Max(empty.peakRssMb, 1e-6), "ratio", threads, 1.5, RaceScenario);
         return 0;
     }
 
@@ -167,7 +176,7 @@ public static class WindowBench
         File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0);
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0, double cpuMs = 0, double threadCpuMs = 0);
 
     private static Figures Quieter(Figures? kept, Figures next)
         => kept is null ? next : new Figures(
@@ -175,7 +184,8 @@ public static class WindowBench
             Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb),
             Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs),
             Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls), Math.Max(kept.audioUnderruns, next.audioUnderruns),
-            Math.Max(kept.vertices, next.vertices), Math.Max(kept.pixels, next.pixels));
+            Math.Max(kept.vertices, next.vertices), Math.Max(kept.pixels, next.pixels),
+            Math.Min(kept.cpuMs, next.cpuMs), Math.Min(kept.threadCpuMs, next.threadCpuMs));
 
     /// <summary>The finale child: the game on autoplay, timed only while the race runs, closing at the player's finish.</summary>
     private static int RunRaceChild(HostOptions options, TextWriter output, TextWriter error)
@@ -313,7 +323,7 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11));
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11), F(12), F(13));
     }
 
     private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null, string scenario = Scenario)
