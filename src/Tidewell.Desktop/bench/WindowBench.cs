@@ -31,6 +31,8 @@ public static class WindowBench
     public const string StatsPrefix = "BENCH stats ";
     /// <summary>The race child's line with the times the sound device ran dry during the race.</summary>
     public const string UnderrunsPrefix = "BENCH audio-underruns ";
+    /// <summary>The race child's line with the managed heap's size and committed memory at the end, in MB.</summary>
+    public const string ManagedPrefix = "BENCH managed-heap ";
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
@@ -130,6 +132,7 @@ public static class WindowBench
                     allocBytesPerFrame = Math.Max(r.allocBytesPerFrame, race?.allocBytesPerFrame ?? 0),
                     audioUnderruns = Math.Max(r.audioUnderruns, race?.audioUnderruns ?? 0),
                     peakRssMb = Math.Max(r.peakRssMb, race?.peakRssMb ?? 0),
+                    managedCommittedMb = Math.Max(r.managedCommittedMb, race?.managedCommittedMb ?? 0),
                 };
             }
         }
@@ -165,6 +168,9 @@ public static class WindowBench
         Write(output, "peak_rss_mb", race.peakRssMb, "MB", threads, 250, RaceScenario);
         Write(output, "empty_peak_rss_mb", empty.peakRssMb, "MB", threads, scenario: RaceScenario);
         Write(output, "peak_rss_ratio_vs_empty", race.peakRssMb / Math.Max(empty.peakRssMb, 1e-6), "ratio", threads, 1.5, RaceScenario);
+        // The managed part of it at the race's end; the rest is the runtime, the compiled code and the software renderer.
+        Write(output, "managed_heap_mb", race.managedHeapMb, "MB", threads, scenario: RaceScenario);
+        Write(output, "managed_committed_mb", race.managedCommittedMb, "MB", threads, scenario: RaceScenario);
         return 0;
     }
 
@@ -176,7 +182,7 @@ public static class WindowBench
         File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0, double cpuMs = 0, double threadCpuMs = 0);
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0, double cpuMs = 0, double threadCpuMs = 0, double managedHeapMb = 0, double managedCommittedMb = 0);
 
     private static Figures Quieter(Figures? kept, Figures next)
         => kept is null ? next : new Figures(
@@ -185,7 +191,8 @@ public static class WindowBench
             Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs),
             Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls), Math.Max(kept.audioUnderruns, next.audioUnderruns),
             Math.Max(kept.vertices, next.vertices), Math.Max(kept.pixels, next.pixels),
-            Math.Min(kept.cpuMs, next.cpuMs), Math.Min(kept.threadCpuMs, next.threadCpuMs));
+            Math.Min(kept.cpuMs, next.cpuMs), Math.Min(kept.threadCpuMs, next.threadCpuMs),
+            Math.Max(kept.managedHeapMb, next.managedHeapMb), Math.Max(kept.managedCommittedMb, next.managedCommittedMb));
 
     /// <summary>The finale child: the game on autoplay, timed only while the race runs, closing at the player's finish.</summary>
     private static int RunRaceChild(HostOptions options, TextWriter output, TextWriter error)
@@ -222,6 +229,9 @@ public static class WindowBench
             host.Run();
             if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls} finished={finished}");
             output.WriteLine(UnderrunsPrefix + underruns.ToString(CultureInfo.InvariantCulture));
+            // Where the memory is: the managed heap the collector kept after its last collection, and what it holds from the system.
+            var gc = GC.GetGCMemoryInfo();
+            output.WriteLine(FormattableString.Invariant($"{ManagedPrefix}{gc.HeapSizeBytes / 1048576.0:R} {gc.TotalCommittedBytes / 1048576.0:R}"));
         }
         finally
         {
@@ -296,6 +306,7 @@ public static class WindowBench
         double firstFrameMs = -1;
         string? result = null;
         double underruns = 0;
+        double managedHeap = 0, managedCommitted = 0;
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
@@ -303,6 +314,11 @@ public static class WindowBench
             if (e.Data == BenchProbe.FirstFrameLine && firstFrameMs < 0) firstFrameMs = clock.Elapsed.TotalMilliseconds;
             else if (e.Data.StartsWith(BenchProbe.ResultPrefix, StringComparison.Ordinal)) result = e.Data[BenchProbe.ResultPrefix.Length..];
             else if (e.Data.StartsWith(UnderrunsPrefix, StringComparison.Ordinal)) underruns = double.Parse(e.Data[UnderrunsPrefix.Length..], CultureInfo.InvariantCulture);
+            else if (e.Data.StartsWith(ManagedPrefix, StringComparison.Ordinal) && e.Data[ManagedPrefix.Length..].Split(' ') is [var heap, var committed])
+            {
+                managedHeap = double.Parse(heap, CultureInfo.InvariantCulture);
+                managedCommitted = double.Parse(committed, CultureInfo.InvariantCulture);
+            }
         };
         var errors = new System.Text.StringBuilder();
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.AppendLine(e.Data); };
@@ -323,7 +339,7 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11), F(12), F(13));
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11), F(12), F(13), managedHeap, managedCommitted);
     }
 
     private static void Write(TextWriter output, string name, double value, string unit, string threads, double? target = null, string scenario = Scenario)

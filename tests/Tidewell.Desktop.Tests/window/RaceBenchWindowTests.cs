@@ -35,6 +35,9 @@ public sealed class RaceBenchWindowTests
         Assert.True(Value("empty_peak_rss_mb") > 10 && Value("peak_rss_mb") > Value("empty_peak_rss_mb"), run.output);
         Assert.True(Math.Abs(Value("peak_rss_mb") / Value("empty_peak_rss_mb") - Value("peak_rss_ratio_vs_empty")) < 0.01, run.output);
         Assert.Equal((250.0, 1.5), (Target("peak_rss_mb"), Target("peak_rss_ratio_vs_empty")));
+        // The managed heap is part of the process's memory and holds the race's objects.
+        Assert.InRange(Value("managed_heap_mb"), 1, Value("managed_committed_mb"));
+        Assert.True(Value("managed_committed_mb") < Value("peak_rss_mb"), run.output);
         // What a frame does: the race's geometry reaches the GPU, and its drawing covers the game area at least once
         // (sky and ground) without writing each pixel many times over.
         Assert.True(Value("vertices_per_frame") > 1000, run.output);
