@@ -386,15 +386,6 @@ public sealed partial class WorldRenderer
                 _meshes[m].Dispose();
                 _meshes.Remove(m);
             }
-        List<ParticleSystem>? goneSystems = null;
-        foreach (var (system, buffer) in _particleBuffers)
-            if (_frame - buffer.lastUsed > 300) (goneSystems ??= new List<ParticleSystem>()).Add(system);
-        if (goneSystems is not null)
-            foreach (var p in goneSystems)
-            {
-                _particleBuffers[p].Dispose();
-                _particleBuffers.Remove(p);
-            }
         List<Mesh>? goneTables = null;
         foreach (var (mesh, table) in _patchTables)
             if (_frame - table.lastUsed > 300) (goneTables ??= new List<Mesh>()).Add(mesh);
