@@ -24,6 +24,7 @@ public sealed class BenchProbe
     private readonly int[] _drawCalls, _uiDrawCalls, _vertices;
     private readonly long[] _pixels;
     private int _measured;
+    private double _processCpuStartMs, _threadCpuStartMs, _processCpuLastMs, _threadCpuLastMs;
 
     public BenchProbe(TextWriter output, int frames, int warmupFrames = WarmupFrames)
     {
@@ -60,6 +61,8 @@ public sealed class BenchProbe
         {
             _clock.Start();
             _firstMeasuredMs = _clock.Elapsed.TotalMilliseconds;
+            _processCpuStartMs = CpuClock.ProcessMs();
+            _threadCpuStartMs = CpuClock.ThreadMs();
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
         }
         // Read at every frame, so the figures end with the last frame and leave the shutdown out.
@@ -75,13 +78,18 @@ public sealed class BenchProbe
             _frameMs[_measured++] = now - _lastMs;
         }
         _lastMs = now;
+        if (_frames >= _warmup)
+        {
+            _processCpuLastMs = CpuClock.ProcessMs();
+            _threadCpuLastMs = CpuClock.ThreadMs();
+        }
         _allocLast = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Frames timed so far (after the warm-up).</summary>
     public int measured => _measured;
 
-    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms p99_frame_ms median_update_ms median_draw_ms median_draw_calls median_ui_draw_calls median_vertices median_pixels" for the frames after the warm-up.</summary>
+    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms p99_frame_ms median_update_ms median_draw_ms median_draw_calls median_ui_draw_calls median_vertices median_pixels process_cpu_ms_per_frame thread_cpu_ms_per_frame" for the frames after the warm-up.</summary>
     public void WriteResult()
     {
         var measured = Math.Max(1, _frames - _warmup);
@@ -102,9 +110,11 @@ public sealed class BenchProbe
         var ms = _measured > 0 ? _frameMs[_measured / 2] : mean;
         var p99 = _measured > 0 ? _frameMs[Math.Min(_measured - 1, (int)Math.Ceiling(_measured * 0.99) - 1)] : mean;
         var alloc = (_allocLast - _allocStart) / (double)measured;
+        var processCpu = (_processCpuLastMs - _processCpuStartMs) / measured;
+        var threadCpu = (_threadCpuLastMs - _threadCpuStartMs) / measured;
         using var self = Process.GetCurrentProcess();
         var rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
-        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R} {p99:R} {update:R} {draw:R} {calls} {uiCalls} {vertices} {pixels}"));
+        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R} {p99:R} {update:R} {draw:R} {calls} {uiCalls} {vertices} {pixels} {processCpu:R} {threadCpu:R}"));
         _output.Flush();
     }
 }

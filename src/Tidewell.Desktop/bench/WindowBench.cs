@@ -31,6 +31,8 @@ public static class WindowBench
     public const string StatsPrefix = "BENCH stats ";
     /// <summary>The race child's line with the times the sound device ran dry during the race.</summary>
     public const string UnderrunsPrefix = "BENCH audio-underruns ";
+    /// <summary>The race child's line with the managed heap's size and committed memory at the end, in MB.</summary>
+    public const string ManagedPrefix = "BENCH managed-heap ";
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
@@ -140,6 +142,8 @@ public static class WindowBench
                 {
                     allocBytesPerFrame = Math.Max(r.allocBytesPerFrame, race?.allocBytesPerFrame ?? 0),
                     audioUnderruns = Math.Max(r.audioUnderruns, race?.audioUnderruns ?? 0),
+                    peakRssMb = Math.Max(r.peakRssMb, race?.peakRssMb ?? 0),
+                    managedCommittedMb = Math.Max(r.managedCommittedMb, race?.managedCommittedMb ?? 0),
                 };
             }
         }
@@ -162,11 +166,22 @@ public static class WindowBench
         Write(output, "vertices_per_frame", race.vertices, "vertices", threads, scenario: RaceScenario);
         // Pixels the frame's drawing wrote over the window's own: above 1 is overdraw, the software renderer's other cost.
         Write(output, "pixels_filled_per_window_pixel", race.pixels / Math.Max(1.0, (double)options.width * options.height), "ratio", threads, scenario: RaceScenario);
+        // The same frames in CPU time over every thread (the software rasteriser's workers included): the work a frame
+        // does, which swings far less than wall time on a shared machine; the game's own thread is the part before the swap.
+        Write(output, "cpu_ms_per_frame", race.cpuMs, "ms", threads, scenario: RaceScenario);
+        Write(output, "empty_cpu_ms_per_frame", empty.cpuMs, "ms", threads, scenario: RaceScenario);
+        Write(output, "cpu_ratio_vs_empty", race.cpuMs / Math.Max(empty.cpuMs, 1e-6), "ratio", threads, scenario: RaceScenario);
+        Write(output, "game_thread_cpu_ms_per_frame", race.threadCpuMs, "ms", threads, scenario: RaceScenario);
         Write(output, "race_frames", race.frames, "frames", threads, scenario: RaceScenario);
         Write(output, "alloc_bytes_per_frame", race.allocBytesPerFrame, "bytes", threads, 0, RaceScenario);
         // The sound device ran dry while the race was timed (heard as a gap); the worse round counts.
         Write(output, "audio_underruns", race.audioUnderruns, "count", threads, 0, RaceScenario);
         Write(output, "peak_rss_mb", race.peakRssMb, "MB", threads, 250, RaceScenario);
+        Write(output, "empty_peak_rss_mb", empty.peakRssMb, "MB", threads, scenario: RaceScenario);
+        Write(output, "peak_rss_ratio_vs_empty", race.peakRssMb / Math.Max(empty.peakRssMb, 1e-6), "ratio", threads, 1.5, RaceScenario);
+        // The managed part of it at the race's end; the rest is the runtime, the compiled code and the software renderer.
+        Write(output, "managed_heap_mb", race.managedHeapMb, "MB", threads, scenario: RaceScenario);
+        Write(output, "managed_committed_mb", race.managedCommittedMb, "MB", threads, scenario: RaceScenario);
         return 0;
     }
 
@@ -178,7 +193,7 @@ public static class WindowBench
         File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0)
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0, double cpuMs = 0, double threadCpuMs = 0, double managedHeapMb = 0, double managedCommittedMb = 0)
     {
         /// <summary>The boot's own split, when the child printed one.</summary>
         public string? bootSplit { get; init; }
@@ -190,7 +205,9 @@ public static class WindowBench
             Math.Max(kept.allocBytesPerFrame, next.allocBytesPerFrame), Math.Max(kept.peakRssMb, next.peakRssMb),
             Math.Max(kept.frames, next.frames), Math.Min(kept.p99Ms, next.p99Ms), Math.Min(kept.updateMs, next.updateMs), Math.Min(kept.drawMs, next.drawMs),
             Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls), Math.Max(kept.audioUnderruns, next.audioUnderruns),
-            Math.Max(kept.vertices, next.vertices), Math.Max(kept.pixels, next.pixels))
+            Math.Max(kept.vertices, next.vertices), Math.Max(kept.pixels, next.pixels),
+            Math.Min(kept.cpuMs, next.cpuMs), Math.Min(kept.threadCpuMs, next.threadCpuMs),
+            Math.Max(kept.managedHeapMb, next.managedHeapMb), Math.Max(kept.managedCommittedMb, next.managedCommittedMb))
         {
             // The split goes with the start it explains: the quicker one.
             bootSplit = next.startupMs < kept.startupMs ? next.bootSplit : kept.bootSplit,
@@ -231,6 +248,9 @@ public static class WindowBench
             host.Run();
             if (host.renderer is { } r) output.WriteLine($"{StatsPrefix}{r.world.Stats()} ui_draw_calls={r.uiDrawCalls} finished={finished}");
             output.WriteLine(UnderrunsPrefix + underruns.ToString(CultureInfo.InvariantCulture));
+            // Where the memory is: the managed heap the collector kept after its last collection, and what it holds from the system.
+            var gc = GC.GetGCMemoryInfo();
+            output.WriteLine(FormattableString.Invariant($"{ManagedPrefix}{gc.HeapSizeBytes / 1048576.0:R} {gc.TotalCommittedBytes / 1048576.0:R}"));
         }
         finally
         {
@@ -314,6 +334,7 @@ public static class WindowBench
         string? result = null;
         double underruns = 0;
         string? split = null;
+        double managedHeap = 0, managedCommitted = 0;
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
@@ -322,6 +343,11 @@ public static class WindowBench
             else if (e.Data.StartsWith(BenchProbe.ResultPrefix, StringComparison.Ordinal)) result = e.Data[BenchProbe.ResultPrefix.Length..];
             else if (e.Data.StartsWith(BootSplit.Prefix, StringComparison.Ordinal)) split = e.Data;
             else if (e.Data.StartsWith(UnderrunsPrefix, StringComparison.Ordinal)) underruns = double.Parse(e.Data[UnderrunsPrefix.Length..], CultureInfo.InvariantCulture);
+            else if (e.Data.StartsWith(ManagedPrefix, StringComparison.Ordinal) && e.Data[ManagedPrefix.Length..].Split(' ') is [var heap, var committed])
+            {
+                managedHeap = double.Parse(heap, CultureInfo.InvariantCulture);
+                managedCommitted = double.Parse(committed, CultureInfo.InvariantCulture);
+            }
         };
         var errors = new System.Text.StringBuilder();
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.AppendLine(e.Data); };
@@ -342,7 +368,7 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11)) { bootSplit = split };
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11), F(12), F(13), managedHeap, managedCommitted) { bootSplit = split };
     }
 
     /// <summary>One line for the quicker boot's split: its total as the value, each phase as a field of its own.</summary>

@@ -80,6 +80,9 @@ public sealed class MeshBatch : IDisposable
 
     public int memberCount => _members.Count;
 
+    /// <summary>Whether <see cref="Prepare"/> has built this batch at least once.</summary>
+    public bool built => _builtCount >= 0;
+
     /// <summary>The GPU buffer for this frame's members, lit by <paramref name="lighting"/>; rebuilt when members, materials or light changed.</summary>
     public DynamicVertexBuffer? Prepare(GraphicsDevice device, in BatchLighting lighting)
     {

@@ -168,7 +168,7 @@ public sealed partial class WorldRenderer
         _lit.DiffuseColor = Vector3.One;
         _lit.EmissiveColor = Vector3.Zero;
         _lit.Alpha = 1f;
-        SortVisibleBatches();
+        SortVisibleBatches(lighting);
         for (var i = 0; i < _visibleBatches.Count; i++)
         {
             var batch = _visibleBatches[i];
@@ -231,7 +231,7 @@ public sealed partial class WorldRenderer
     }
 
     /// <summary>This frame's batches the camera sees, nearest first, so the depth test rejects what lies behind them.</summary>
-    private void SortVisibleBatches()
+    private void SortVisibleBatches(in BatchLighting lighting)
     {
         _visibleBatches.Clear();
         if (_batchDistances.Length < _batchOrder.Count) _batchDistances = new float[Math.Max(_batchOrder.Count, _batchDistances.Length * 2)];
@@ -240,7 +240,12 @@ public sealed partial class WorldRenderer
             var batch = _batchOrder[i];
             // Out of view: kept as built (lastUsed moves on) so it is not rebuilt when it comes back.
             batch.lastUsed = _frame;
-            if (!InView(batch.min, batch.max)) continue;
+            if (!InView(batch.min, batch.max))
+            {
+                // Still scenery gets its buffer the frame it appears, not the frame the camera first reaches it, so racing allocates nothing.
+                if (!batch.moving && !batch.built) batch.Prepare(_device, lighting);
+                continue;
+            }
             var centre = (batch.min + batch.max) * 0.5f;
             var distance = N.Vector3.DistanceSquared(centre, _cameraPosition);
             // Insertion by distance: a dozen batches, no delegate.
@@ -380,15 +385,6 @@ public sealed partial class WorldRenderer
             {
                 _meshes[m].Dispose();
                 _meshes.Remove(m);
-            }
-        List<ParticleSystem>? goneSystems = null;
-        foreach (var (system, buffer) in _particleBuffers)
-            if (_frame - buffer.lastUsed > 300) (goneSystems ??= new List<ParticleSystem>()).Add(system);
-        if (goneSystems is not null)
-            foreach (var p in goneSystems)
-            {
-                _particleBuffers[p].Dispose();
-                _particleBuffers.Remove(p);
             }
         List<Mesh>? goneTables = null;
         foreach (var (mesh, table) in _patchTables)

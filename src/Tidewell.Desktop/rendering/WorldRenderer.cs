@@ -216,7 +216,7 @@ public sealed partial class WorldRenderer : IDisposable
         foreach (var b in _batches.Values) b.Dispose();
         foreach (var b in _movingBatches.Values) b.Dispose();
         foreach (var m in _meshes.Values) m.Dispose();
-        foreach (var p in _particleBuffers.Values) p.Dispose();
+        _particleVertices?.Dispose();
         _quadIndices?.Dispose();
         _lit.Dispose();
         _textured.Dispose();

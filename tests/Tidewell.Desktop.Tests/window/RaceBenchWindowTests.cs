@@ -27,6 +27,17 @@ public sealed class RaceBenchWindowTests
         Assert.True(Math.Abs(ratio - Value("frame_ratio_vs_empty")) < 0.01 * ratio + 0.01, run.output);
         Assert.Equal((16.7, 2.0, 0.0), (Target("frame_ms_p99"), Target("frame_ratio_vs_empty"), Target("alloc_bytes_per_frame")));
         Assert.Equal(40, Value("race_frames"));
+        // CPU time: the game's thread is one of the process's threads, and the empty window's clear and swap cost some.
+        Assert.True(Value("empty_cpu_ms_per_frame") > 0, run.output);
+        Assert.InRange(Value("game_thread_cpu_ms_per_frame"), 1e-3, Value("cpu_ms_per_frame"));
+        Assert.True(Math.Abs(Value("cpu_ms_per_frame") / Value("empty_cpu_ms_per_frame") - Value("cpu_ratio_vs_empty")) < 0.01 * Value("cpu_ratio_vs_empty") + 0.01, run.output);
+        // Peak memory of both sides, and the race's over the empty window's against its target.
+        Assert.True(Value("empty_peak_rss_mb") > 10 && Value("peak_rss_mb") > Value("empty_peak_rss_mb"), run.output);
+        Assert.True(Math.Abs(Value("peak_rss_mb") / Value("empty_peak_rss_mb") - Value("peak_rss_ratio_vs_empty")) < 0.01, run.output);
+        Assert.Equal((250.0, 1.5), (Target("peak_rss_mb"), Target("peak_rss_ratio_vs_empty")));
+        // The managed heap is part of the process's memory and holds the race's objects.
+        Assert.InRange(Value("managed_heap_mb"), 1, Value("managed_committed_mb"));
+        Assert.True(Value("managed_committed_mb") < Value("peak_rss_mb"), run.output);
         // What a frame does: the race's geometry reaches the GPU, and its drawing covers the game area at least once
         // (sky and ground) without writing each pixel many times over.
         Assert.True(Value("vertices_per_frame") > 1000, run.output);
