@@ -12,6 +12,12 @@ public sealed class AICar : Car, IWheelSizeInput, IJumpingOpponent
     /// <summary>Height of the name label above the car's origin.</summary>
     public const float NameHeight = 3.6f;
 
+    /// <summary>Height of the name label while the leader's crown sits on the car: above the crown's points.</summary>
+    public const float NameHeightUnderCrown = 4.9f;
+
+    // Metres a second the label climbs over the crown or settles back.
+    private const float NameLiftSpeed = 6f;
+
     /// <summary>Shared by every opponent; read once from the "names" resource.</summary>
     public static List<string> names = new();
 
@@ -47,6 +53,21 @@ public sealed class AICar : Car, IWheelSizeInput, IJumpingOpponent
     {
         isPlayer = false;
         base.Awake();
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (nameLabel is null || !nameLabel.gameObject.activeSelf) return;
+        var crowned = GameManager.Instance is { } gm && gm.IsAlive() && gm.leaderCrown is { } crown && crown.IsAlive()
+            && crown.gameObject.activeInHierarchy && crown.target is not null && crown.target == crownPosition;
+        var label = nameLabel.transform;
+        var at = label.localPosition;
+        var want = crowned ? NameHeightUnderCrown : NameHeight;
+        if (at.Y == want) return;
+        var step = NameLiftSpeed * Time.unscaledDeltaTime;
+        at.Y = Math.Abs(want - at.Y) <= step ? want : at.Y + Math.Sign(want - at.Y) * step;
+        label.localPosition = at;
     }
 
     public override void EnableName(bool _enable)

@@ -195,4 +195,20 @@ public sealed class AICarTests : GameTestBase
         Assert.Contains(model.currentBody!, model.settings!.bodies);
         Assert.Equal(model.currentBody!.paint, model.bodyMR!.sharedMaterial!.color);
     }
+    [Fact]
+    public void The_name_climbs_over_the_leaders_crown_while_it_sits_on_that_car_and_settles_back_when_it_leaves()
+    {
+        Boot(3);
+        var ai = Gm.AI1!;
+        Gm.GetOpponent();
+        var label = ai.nameLabel!.transform;
+        var crown = Gm.leaderCrown!;
+        crown.gameObject.SetActive(true);
+        crown.SetTarget(ai.crownPosition);
+        Assert.True(engine.RunUntil(() => label.localPosition.Y == AICar.NameHeightUnderCrown, 120));
+        // Clear of the crown's points (1.35 m over the crown position), not only higher than before.
+        Assert.True(label.position.Y > ai.crownPosition!.position.Y + 1.35f);
+        crown.SetTarget(Gm.PlayerCrownPos);
+        Assert.True(engine.RunUntil(() => label.localPosition.Y == AICar.NameHeight, 120));
+    }
 }
