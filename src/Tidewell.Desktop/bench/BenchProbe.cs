@@ -23,7 +23,7 @@ public sealed class BenchProbe
     private readonly double[] _frameMs, _updateMs, _drawMs;
     private readonly int[] _drawCalls, _uiDrawCalls, _vertices;
     private readonly long[] _pixels;
-    private int _measured;
+    private int _measured, _allocatingFrames;
     private double _processCpuStartMs, _threadCpuStartMs, _processCpuLastMs, _threadCpuLastMs;
 
     public BenchProbe(TextWriter output, int frames, int warmupFrames = WarmupFrames)
@@ -76,6 +76,9 @@ public sealed class BenchProbe
             _vertices[_measured] = vertices;
             _pixels[_measured] = pixels;
             _frameMs[_measured++] = now - _lastMs;
+            // A frame that allocated at all: a steady allocation shows in nearly every frame, a one-off (a glyph
+            // met for the first time, a periodic clean-up) in a few.
+            if (GC.GetAllocatedBytesForCurrentThread() != _allocLast) _allocatingFrames++;
         }
         _lastMs = now;
         if (_frames >= _warmup)
@@ -89,7 +92,7 @@ public sealed class BenchProbe
     /// <summary>Frames timed so far (after the warm-up).</summary>
     public int measured => _measured;
 
-    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms p99_frame_ms median_update_ms median_draw_ms median_draw_calls median_ui_draw_calls median_vertices median_pixels process_cpu_ms_per_frame thread_cpu_ms_per_frame" for the frames after the warm-up.</summary>
+    /// <summary>Writes "BENCH result median_frame_ms alloc_bytes_per_frame peak_rss_mb frames mean_frame_ms p99_frame_ms median_update_ms median_draw_ms median_draw_calls median_ui_draw_calls median_vertices median_pixels process_cpu_ms_per_frame thread_cpu_ms_per_frame allocating_frames_share" for the frames after the warm-up.</summary>
     public void WriteResult()
     {
         var measured = Math.Max(1, _frames - _warmup);
@@ -112,9 +115,10 @@ public sealed class BenchProbe
         var alloc = (_allocLast - _allocStart) / (double)measured;
         var processCpu = (_processCpuLastMs - _processCpuStartMs) / measured;
         var threadCpu = (_threadCpuLastMs - _threadCpuStartMs) / measured;
+        var allocatingShare = _measured > 0 ? _allocatingFrames / (double)_measured : 0;
         using var self = Process.GetCurrentProcess();
         var rssMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
-        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R} {p99:R} {update:R} {draw:R} {calls} {uiCalls} {vertices} {pixels} {processCpu:R} {threadCpu:R}"));
+        _output.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:R} {alloc:R} {rssMb:R} {measured} {mean:R} {p99:R} {update:R} {draw:R} {calls} {uiCalls} {vertices} {pixels} {processCpu:R} {threadCpu:R} {allocatingShare:R}"));
         _output.Flush();
     }
 }

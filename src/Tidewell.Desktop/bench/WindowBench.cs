@@ -144,6 +144,7 @@ public static class WindowBench
                     audioUnderruns = Math.Max(r.audioUnderruns, race?.audioUnderruns ?? 0),
                     peakRssMb = Math.Max(r.peakRssMb, race?.peakRssMb ?? 0),
                     managedCommittedMb = Math.Max(r.managedCommittedMb, race?.managedCommittedMb ?? 0),
+                    allocatingFramesShare = Math.Max(r.allocatingFramesShare, race?.allocatingFramesShare ?? 0),
                 };
             }
         }
@@ -174,6 +175,8 @@ public static class WindowBench
         Write(output, "game_thread_cpu_ms_per_frame", race.threadCpuMs, "ms", threads, scenario: RaceScenario);
         Write(output, "race_frames", race.frames, "frames", threads, scenario: RaceScenario);
         Write(output, "alloc_bytes_per_frame", race.allocBytesPerFrame, "bytes", threads, 0, RaceScenario);
+        // The share of timed frames that allocated anything: near 1 for a per-frame allocation, small for one-offs.
+        Write(output, "allocating_frames_share", race.allocatingFramesShare, "ratio", threads, 0, RaceScenario);
         // The sound device ran dry while the race was timed (heard as a gap); the worse round counts.
         Write(output, "audio_underruns", race.audioUnderruns, "count", threads, 0, RaceScenario);
         Write(output, "peak_rss_mb", race.peakRssMb, "MB", threads, 250, RaceScenario);
@@ -193,7 +196,7 @@ public static class WindowBench
         File.WriteAllText(Path.Combine(dir, "ld.es3"), FormattableString.Invariant($"{{\n  \"cc\": 100,\n  \"{(global::Brisko.Key.LEVEL)}\": 3,\n  \"{(global::Brisko.Key.CURRENT_RACE_NUM)}\": {FinaleRaceIndex}\n}}\n"));
     }
 
-    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0, double cpuMs = 0, double threadCpuMs = 0, double managedHeapMb = 0, double managedCommittedMb = 0)
+    private sealed record Figures(double startupMs, double frameMs, double allocBytesPerFrame, double peakRssMb, double frames = 0, double p99Ms = 0, double updateMs = 0, double drawMs = 0, double drawCalls = 0, double uiDrawCalls = 0, double audioUnderruns = 0, double vertices = 0, double pixels = 0, double cpuMs = 0, double threadCpuMs = 0, double managedHeapMb = 0, double managedCommittedMb = 0, double allocatingFramesShare = 0)
     {
         /// <summary>The boot's own split, when the child printed one.</summary>
         public string? bootSplit { get; init; }
@@ -207,7 +210,8 @@ public static class WindowBench
             Math.Max(kept.drawCalls, next.drawCalls), Math.Max(kept.uiDrawCalls, next.uiDrawCalls), Math.Max(kept.audioUnderruns, next.audioUnderruns),
             Math.Max(kept.vertices, next.vertices), Math.Max(kept.pixels, next.pixels),
             Math.Min(kept.cpuMs, next.cpuMs), Math.Min(kept.threadCpuMs, next.threadCpuMs),
-            Math.Max(kept.managedHeapMb, next.managedHeapMb), Math.Max(kept.managedCommittedMb, next.managedCommittedMb))
+            Math.Max(kept.managedHeapMb, next.managedHeapMb), Math.Max(kept.managedCommittedMb, next.managedCommittedMb),
+            Math.Max(kept.allocatingFramesShare, next.allocatingFramesShare))
         {
             // The split goes with the start it explains: the quicker one.
             bootSplit = next.startupMs < kept.startupMs ? next.bootSplit : kept.bootSplit,
@@ -368,7 +372,7 @@ public static class WindowBench
         }
         var parts = result.Split(' ');
         double F(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11), F(12), F(13), managedHeap, managedCommitted) { bootSplit = split };
+        return new Figures(firstFrameMs, F(0), F(1), F(2), F(3), F(5), F(6), F(7), F(8), F(9), underruns, F(10), F(11), F(12), F(13), managedHeap, managedCommitted, parts.Length > 14 ? F(14) : 0) { bootSplit = split };
     }
 
     /// <summary>One line for the quicker boot's split: its total as the value, each phase as a field of its own.</summary>
