@@ -47,7 +47,7 @@ public static class CrashKillHarness
             var atWrite = k % 2 == 1;
             using var game = Start(hostDll, folder, seed + k);
             var killedDuringWrite = atWrite
-                ? await KillAtWrite(game, folder, random.Next(1, 5), TimeSpan.FromSeconds(3))
+                ? await KillAtWrite(game, folder, random.Next(1, 5), TimeSpan.FromSeconds(10))
                 : await KillAfter(game, folder, TimeSpan.FromMilliseconds(random.Next(0, 1600)));
             figures.kills++;
             if (killedDuringWrite) figures.killsDuringWrite++;

@@ -7,6 +7,7 @@ namespace Tidewell.Platform.Tests.Physics;
 /// Many bodies starting or ending touches in the same step (cars bunched in a finish area): the world's report
 /// storage and the rigid-body engine's own lists must already have room, or that step allocates mid-race.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public class CrowdAllocationTests : PhysicsTestWorld
 {
     private const int Crowd = 40; // boxes built; each case moves as many as it needs
@@ -78,4 +79,15 @@ public class CrowdAllocationTests : PhysicsTestWorld
         Assert.Equal(kind == Crowding.OffTheGround ? crowd : 0, floor.collisionExits - left);
         Assert.Equal(0, engine.Log.errorCount);
     }
+}
+
+/// <summary>
+/// Tests run by themselves, after the parallel ones. Measured while other tests stepped worlds of their own on other
+/// threads, a crowd step here allocated a few kilobytes now and then on a loaded machine, never when run alone; alone,
+/// the bytes counted are this world's.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "alone";
 }
