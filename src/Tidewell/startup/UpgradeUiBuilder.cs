@@ -60,11 +60,11 @@ public static class UpgradeUiBuilder
 
         Label(holder.transform, "Title", title, 50f, Palette.Ink, new Vector2(0f, 118f));
 
-        var disc = UiFactory.CreateImage("IconDisc", holder.transform, new Vector2(112f, 112f), SpriteFactory.Circle(128), accent);
-        disc.gameObject.Rect().anchoredPosition = new Vector2(0f, 30f);
+        var disc = UiFactory.CreateImage("IconDisc", holder.transform, new Vector2(104f, 104f), SpriteFactory.Circle(128), accent);
+        disc.gameObject.Rect().anchoredPosition = new Vector2(0f, 33f);
         disc.raycastTarget = false;
         // Coins are gold wherever they show, the income icon too.
-        var glyph = UiFactory.CreateImage("Icon", disc.transform, new Vector2(68f, 68f), icon, offlineEarnings ? Palette.Gold : Color.white);
+        var glyph = UiFactory.CreateImage("Icon", disc.transform, new Vector2(64f, 64f), icon, offlineEarnings ? Palette.Gold : Color.white);
         glyph.raycastTarget = false;
 
         var level = Fitted(Label(holder.transform, "Level", offlineEarnings ? UpgradeUIButton.IncomeFormat : UpgradeUIButton.LevelFormat, 42f, Palette.InkSoft, new Vector2(0f, -50f)));
