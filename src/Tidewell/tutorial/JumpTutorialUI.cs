@@ -34,6 +34,13 @@ public sealed class JumpTutorialUI : Behaviour
         _stay = Tweens.Delay(stayDuration, _hide, realtime: true);
     }
 
+    // A tip is for the race: once the player's car is through (or the race is skipped) it leaves at once, not over the result.
+    protected override void Update()
+    {
+        if (!triggered || !_stay.IsActive()) return;
+        if (GameManager.Instance is { } gm && gm.IsAlive() && gm.playerFinished) Hide();
+    }
+
     public void Hide()
     {
         _stay.Kill();

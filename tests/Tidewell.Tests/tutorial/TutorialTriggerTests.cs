@@ -127,6 +127,22 @@ public sealed class TutorialTriggerTests : TriggerRig
         Assert.False(tip.canvasUI.isShown);
     }
 
+    [Fact]
+    public void The_timed_jump_hint_leaves_at_once_when_the_player_finishes_instead_of_staying_over_the_result()
+    {
+        var gm = new GameObject("Game Manager").AddComponent<GameManager>();
+        var tip = _ui.timedJump!;
+        PlaceTrigger("jumpTip", 10f);
+        var player = Car(true);
+        FlyUntil(player.body, () => tip.canvasUI!.isShown);
+        player.body.velocity = System.Numerics.Vector3.Zero;
+        Seconds(0.5f);
+        Assert.True(tip.canvasUI!.isShown);
+        gm.playerFinished = true;
+        Seconds(0.4f); // the 0.2 s shrink, far short of the stay
+        Assert.False(tip.canvasUI.isShown);
+    }
+
     [Theory]
     [InlineData(false, 0.5f, false)]
     [InlineData(false, 0.68f, false)]
