@@ -362,12 +362,13 @@ public sealed class StoreUI : CanvasUI
 
     public void HighlightSlot(StoreUISlot _slot) => MoveFrame(highlight, _slot);
 
-    /// <summary>Puts a selection frame behind <paramref name="_slot"/>, on its page.</summary>
+    /// <summary>Puts a selection frame round <paramref name="_slot"/>, on its page, drawn after the slots: the ring lies
+    /// outside the slot, and its tick sits over the slot's corner, which a frame drawn first hid.</summary>
     public static void MoveFrame(RectTransform? _frame, StoreUISlot _slot)
     {
         if (_frame is null || _slot.transform.parent is not { } page) return;
         if (_frame.parent != page) _frame.SetParent(page, false);
-        _frame.SetAsFirstSibling();
+        _frame.SetAsLastSibling();
         _frame.anchoredPosition = _slot.AnchoredPos;
     }
 

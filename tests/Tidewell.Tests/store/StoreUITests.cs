@@ -82,6 +82,11 @@ public sealed class StoreUITests : GameTestBase
         Assert.Equal((0, won.slotIndex), (Save.storePageBody, Save.storeSlotBody));
         Assert.Same(item, store.carDisplay!.model!.currentBody);
         Assert.Same(item, Gm.player!.model!.currentBody);
+        // The frame with its tick is round the winner and drawn after every slot of its page, so no slot covers the tick.
+        var frame = store.highlight!;
+        Assert.Same(won.transform.parent, frame.parent);
+        Assert.Equal(won.AnchoredPos, frame.anchoredPosition);
+        Assert.Equal(frame.parent!.childCount - 1, frame.GetSiblingIndex());
         Assert.Equal(price + store.settings.bodyAddedCostPerUnlock, store.currentCost);
         Assert.True(store.unlockButtonActive, "the buy button is back for the next one");
     }
