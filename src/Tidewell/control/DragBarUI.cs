@@ -65,7 +65,9 @@ public sealed class DragBarUI : CanvasUI
         {
             superFinaleFlag.KillTweens();
             superFinaleFlag.transform.KillTweens();
-            superFinaleFlag.color = new Color(1f, 1f, 1f, 0f);
+            // Hidden, in its own paint: the flag's picture is tinted, and a white reset drew it as a white star.
+            var paint = superFinaleFlag.color;
+            superFinaleFlag.color = new Color(paint.r, paint.g, paint.b, 0f);
             superFinaleFlag.transform.localScale = Vector3.Zero;
         }
 

@@ -270,7 +270,7 @@ public static class GameSceneBuilder
         hand.gameObject.Rect().anchoredPosition = new Vector2(95f, 55f); // below right, the fingertip on the marker
         hand.transform.localRotation = Rotations.Euler(0f, 0f, 90f); // upright on screen, pointing at the marker
 
-        var flag = UiFactory.CreateImage("SuperFinaleFlag", go.transform, new Vector2(360f, 360f), SpriteFactory.Star(256), new Color(1f, 0.82f, 0.2f, 0f));
+        var flag = UiFactory.CreateImage("SuperFinaleFlag", go.transform, new Vector2(360f, 360f), SpriteFactory.Star(256), new Color(Palette.Gold.r, Palette.Gold.g, Palette.Gold.b, 0f));
         flag.raycastTarget = false;
         flag.gameObject.Rect().anchoredPosition = new Vector2(0f, 300f);
         flag.transform.localScale = Vector3.Zero;

@@ -73,6 +73,8 @@ public sealed class DragBarTests : GameTestBase
         Assert.Equal((0f, 0f), (flag.color.a, flag.transform.localScale.X));
         Seconds(0.5f);
         Assert.Equal((1f, 1f), (flag.color.a, MathF.Round(flag.transform.localScale.X, 3)));
+        // In the gold it was made in, not washed white by the reset before it.
+        Assert.Equal((Palette.Gold.r, Palette.Gold.g, Palette.Gold.b), (flag.color.r, flag.color.g, flag.color.b));
         Seconds(1.9f); // 2.4 s: the flag has gone
         Assert.Equal(0f, flag.transform.localScale.X, 3);
         Assert.True(Bar.counting);
