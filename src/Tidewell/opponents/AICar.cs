@@ -58,8 +58,13 @@ public sealed class AICar : Car, IWheelSizeInput, IJumpingOpponent
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (nameLabel is null || !nameLabel.gameObject.activeSelf) return;
-        var crowned = GameManager.Instance is { } gm && gm.IsAlive() && gm.leaderCrown is { } crown && crown.IsAlive()
+        if (nameLabel is null) return;
+        var gm = GameManager.Instance is { } g && g.IsAlive() ? g : null;
+        // Names are for the race: once the player is through, the finish and the result screens show none.
+        var show = nameShown && gm is not { playerFinished: true };
+        if (nameLabel.gameObject.activeSelf != show) nameLabel.gameObject.SetActive(show);
+        if (!show) return;
+        var crowned = gm is not null && gm.leaderCrown is { } crown && crown.IsAlive()
             && crown.gameObject.activeInHierarchy && crown.target is not null && crown.target == crownPosition;
         var label = nameLabel.transform;
         var at = label.localPosition;

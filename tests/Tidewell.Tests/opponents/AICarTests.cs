@@ -196,7 +196,7 @@ public sealed class AICarTests : GameTestBase
         Assert.Equal(model.currentBody!.paint, model.bodyMR!.sharedMaterial!.color);
     }
     [Fact]
-    public void The_name_climbs_over_the_leaders_crown_while_it_sits_on_that_car_and_settles_back_when_it_leaves()
+    public void The_name_climbs_over_the_leaders_crown_while_it_sits_on_that_car_and_leaves_the_picture_once_the_player_is_through()
     {
         Boot(3);
         var ai = Gm.AI1!;
@@ -210,5 +210,12 @@ public sealed class AICarTests : GameTestBase
         Assert.True(label.position.Y > ai.crownPosition!.position.Y + 1.35f);
         crown.SetTarget(Gm.PlayerCrownPos);
         Assert.True(engine.RunUntil(() => label.localPosition.Y == AICar.NameHeight, 120));
+        // Through the finish, the name leaves the picture (it showed through the result screens) and comes back next race.
+        Gm.playerFinished = true;
+        engine.Step(1f / 60f);
+        Assert.False(label.gameObject.activeSelf);
+        Gm.playerFinished = false;
+        engine.Step(1f / 60f);
+        Assert.True(label.gameObject.activeSelf);
     }
 }
