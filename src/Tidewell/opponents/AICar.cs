@@ -18,10 +18,17 @@ public sealed class AICar : Car, IWheelSizeInput, IJumpingOpponent
     // Metres a second the label climbs over the crown or settles back.
     private const float NameLiftSpeed = 6f;
 
-    /// <summary>Shared by every opponent; read once from the "names" resource.</summary>
+    /// <summary>Shared by every opponent; read once per language from the names resource the string table names ("names" in Chinese).</summary>
     public static List<string> names = new();
 
-    static AICar() => StaticState.RegisterReset(static () => names = new List<string>());
+    // The language the names were read in: a switch in the settings reads the other list for the next race.
+    private static string? _namesLanguage;
+
+    static AICar() => StaticState.RegisterReset(static () =>
+    {
+        names = new List<string>();
+        _namesLanguage = null;
+    });
 
     /// <summary>The looks to pick from; the race controller's car settings unless set (tests).</summary>
     public AIProfile[]? profiles;
@@ -127,12 +134,19 @@ public sealed class AICar : Car, IWheelSizeInput, IJumpingOpponent
         }
     }
 
-    /// <summary>A random name from the "names" list (loaded once; blank and forbidden lines skipped), or the default.</summary>
+    /// <summary>A random name from the language's names list (loaded once per language; blank and forbidden lines skipped), or the default.</summary>
     public static string randomName(string _defaultName)
     {
+        var language = GameText.language;
+        if (_namesLanguage is not null && _namesLanguage != language)
+        {
+            names.Clear();
+        }
         if (names.Count == 0)
         {
-            var text = Engine.Current?.Resources.LoadText(NamesResource);
+            _namesLanguage = language;
+            var resource = GameText.Find(TextKeys.OpponentNames) is { Length: > 0 } own ? own : NamesResource;
+            var text = Engine.Current?.Resources.LoadText(resource) ?? (resource != NamesResource ? Engine.Current?.Resources.LoadText(NamesResource) : null);
             if (text is not null)
             {
                 foreach (var piece in text.Split('\n'))

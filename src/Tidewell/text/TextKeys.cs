@@ -91,4 +91,7 @@ public static class TextKeys
     public const string TipVideoNotReady = "tip.videoNotReady";
     public const string TipStuck = "tip.stuck";
     public const string ToolPathHint = "tool.pathHint";
+
+    /// <summary>The text resource the opponents' names are drawn from in this language.</summary>
+    public const string OpponentNames = "opponents.names";
 }

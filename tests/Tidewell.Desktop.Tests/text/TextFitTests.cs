@@ -22,6 +22,7 @@ public sealed class TextFitTests : IDisposable
         [TextKeys.OfflineHour] = "a unit inside the offline lines",
         [TextKeys.ToolPathHint] = "the path-drawing tool's scene, checked below",
         [TextKeys.SdkPrefix + "privacy.resource"] = "the name of the policy's text file",
+        [TextKeys.OpponentNames] = "the name of the opponents' names list; the names are drawn on the cars, any length",
         [TextKeys.SdkPrefix + "privacy.fallback"] = "inside the policy's scrolling text, which takes any length",
     };
 

@@ -218,4 +218,18 @@ public sealed class AICarTests : GameTestBase
         engine.Step(1f / 60f);
         Assert.True(label.gameObject.activeSelf);
     }
+    [Fact]
+    public void The_opponents_names_come_from_the_list_of_the_language_shown_and_follow_a_switch()
+    {
+        Boot(3);
+        Gm.GetOpponent();
+        Assert.Matches(@"^\p{IsCJKUnifiedIdeographs}+$", Gm.AI1!.displayName);
+        GameText.SetLanguage(GameText.English);
+        Gm.GetOpponent();
+        Assert.Matches("^[A-Z][a-z]+$", Gm.AI1.displayName);
+        Assert.Equal(Gm.AI1.displayName, Gm.AI1.nameLabel!.text);
+        GameText.SetLanguage(GameText.Chinese);
+        Gm.GetOpponent();
+        Assert.Matches(@"^\p{IsCJKUnifiedIdeographs}+$", Gm.AI1.displayName);
+    }
 }
