@@ -67,7 +67,7 @@ public static class WindowSoak
                         TweenManager.Of(engine).activeCount, engine.Routines.count, PhysicsWorld.Require().bodyCount, engine.Log.errorCount);
                     samples.Add(sample);
                     levels.Add(LevelManager.Instance is { } lm && lm.IsAlive() ? lm.currentLevel : "?");
-                    WriteRace(output, sample, levels[^1]);
+                    WriteRace(output, sample, levels[^1], h.renderer?.counts);
                     if (samples.Count >= races) h.Exit();
                 }
                 ended = now;
@@ -120,7 +120,7 @@ public static class WindowSoak
         return worst ?? SoakHarness.GrowthPercent(samples, from, value);
     }
 
-    private static void WriteRace(TextWriter output, SoakSample s, string level)
+    private static void WriteRace(TextWriter output, SoakSample s, string level, RendererCounts? kept)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
@@ -137,6 +137,27 @@ public static class WindowSoak
             w.WriteNumber("routines", s.routines);
             w.WriteNumber("bodies", s.bodies);
             w.WriteNumber("errors", s.errors);
+            // The heap after that full collection by generation: which part moves (the large-object heap holds the big arrays).
+            var gc = GC.GetGCMemoryInfo();
+            if (gc.GenerationInfo.Length >= 5)
+            {
+                w.WriteNumber("gen2_mb", Math.Round(gc.GenerationInfo[2].SizeAfterBytes / 1048576.0, 2));
+                w.WriteNumber("loh_mb", Math.Round(gc.GenerationInfo[3].SizeAfterBytes / 1048576.0, 2));
+                w.WriteNumber("poh_mb", Math.Round(gc.GenerationInfo[4].SizeAfterBytes / 1048576.0, 2));
+                w.WriteNumber("fragmented_mb", Math.Round(gc.FragmentedBytes / 1048576.0, 2));
+            }
+            if (kept is { } k)
+            {
+                // What the window keeps between races: a cache that only grows shows here first.
+                w.WriteNumber("font_sizes", k.fontSizes);
+                w.WriteNumber("font_atlases", k.fontAtlases);
+                w.WriteNumber("gpu_meshes", k.meshes);
+                w.WriteNumber("batches", k.batches);
+                w.WriteNumber("sprite_textures", k.spriteTextures);
+                w.WriteNumber("world_textures", k.worldTextures);
+                w.WriteNumber("text_layouts", k.textLayouts);
+                w.WriteNumber("painted_sprites", k.paintedSprites);
+            }
             w.WriteEndObject();
         }
         output.WriteLine(System.Text.Encoding.UTF8.GetString(stream.ToArray()));

@@ -34,6 +34,10 @@ public sealed class FrameRenderer : IDisposable
     public int uiVerticesDrawn => _ui.verticesDrawn;
     public WorldRenderer world => _world;
 
+    /// <summary>What the renderer keeps between frames, counted (the window soak prints it per race).</summary>
+    public RendererCounts counts => new(_session.fonts.sizesMade, _session.fonts.atlasPages, _world.gpuMeshes, _world.keptBatches,
+        _textures.count, _worldTextures.count, _ui.textLayouts, SpriteCache.count);
+
     /// <summary>Draws the frame into the current viewport; (<paramref name="offsetX"/>, <paramref name="offsetY"/>) is its corner on the target.</summary>
     public void Draw(int width, int height, int offsetX, int offsetY)
     {
@@ -60,3 +64,7 @@ public sealed class FrameRenderer : IDisposable
         _sprites.Dispose();
     }
 }
+
+/// <summary>Counts of what the renderer keeps: font sizes and atlas pages, GPU meshes and batches, sprite and world textures, text layouts, painted sprites.</summary>
+public readonly record struct RendererCounts(int fontSizes, int fontAtlases, int meshes, int batches, int spriteTextures, int worldTextures,
+    int textLayouts, int paintedSprites);

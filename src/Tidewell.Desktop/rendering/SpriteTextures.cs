@@ -82,6 +82,9 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>The page small sprites share.</summary>
     public Texture2D atlas => _atlas;
 
+    /// <summary>Sprites with a place on the GPU (in the atlas or a texture of their own).</summary>
+    public int count => _entries.Count;
+
     public int uploads { get; private set; }
 
     /// <summary>How often a full atlas was rebuilt.</summary>

@@ -19,6 +19,9 @@ public sealed class TextureCache : IDisposable
         dot = MakeDot(device, 64);
     }
 
+    /// <summary>Platform textures with a GPU copy.</summary>
+    public int count => _entries.Count;
+
     public XTexture white { get; }
 
     /// <summary>A soft round dot: particles without a texture of their own look like puffs, not squares.</summary>

@@ -77,6 +77,9 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     public GraphicsDevice GraphicsDevice => _device;
 
     /// <summary>Draw calls of the last frame's UI (the benchmark and tests read it).</summary>
+    /// <summary>Labels whose lines are kept between frames.</summary>
+    public int textLayouts => _lines.count;
+
     public int drawCalls { get; private set; }
 
     /// <summary>Vertices the last frame's UI draw calls fed to the GPU (three per triangle).</summary>

@@ -53,6 +53,10 @@ public sealed partial class WorldRenderer
     /// <summary>Batches drawn last frame, and how many times each rebuilt its buffer (tests read it).</summary>
     public IReadOnlyList<MeshBatch> batches => _batchOrder;
 
+    /// <summary>Meshes with a GPU copy, and the static and moving batches kept (what the soak watches for growth).</summary>
+    public int gpuMeshes => _meshes.Count;
+    public int keptBatches => _batches.Count + _movingBatches.Count;
+
     /// <summary>Big meshes sent to the GPU so far (a still scene sends each once).</summary>
     public int meshUploads { get; private set; }
 

@@ -37,6 +37,20 @@ public sealed class HostFonts : IDisposable
         return _bySize[size] ??= _system.GetFont(size);
     }
 
+    /// <summary>Pixel sizes a font was made for so far.</summary>
+    public int sizesMade
+    {
+        get
+        {
+            var n = 0;
+            foreach (var f in _bySize) if (f is not null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Glyph atlas pages the font system holds.</summary>
+    public int atlasPages => _system.Atlases.Count;
+
     /// <summary>Extra horizontal pixels of the faux bold (the text is drawn twice, this far apart).</summary>
     public static float BoldOffset(float pixelSize) => MathF.Max(1f, MathF.Round(pixelSize / 24f));
 

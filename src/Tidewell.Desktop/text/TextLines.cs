@@ -12,6 +12,9 @@ public sealed class TextLines
     private readonly Dictionary<Graphic, Layout> _cache = new(ReferenceEqualityComparer.Instance);
     private readonly Layout _scratch = new();
 
+    /// <summary>Labels with a layout kept.</summary>
+    public int count => _cache.Count;
+
     public sealed class Layout
     {
         internal string text = "";

@@ -12,6 +12,9 @@ public static class SpriteCache
 {
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Painted = new(StringComparer.Ordinal);
 
+    /// <summary>How many paintings are kept.</summary>
+    public static int count => Painted.Count;
+
     /// <summary>The sprite painted for <paramref name="key"/>, painting it with <paramref name="paint"/> the first time.</summary>
     public static Sprite Get(string key, Func<Sprite> paint)
         => Painted.GetOrAdd(key, static (_, p) => new Lazy<Sprite>(p, LazyThreadSafetyMode.ExecutionAndPublication), paint).Value;

@@ -18,16 +18,28 @@ public sealed class BestRun
     public string level = "";
     public float finishTime = float.PositiveInfinity;
     public int count;
-    public float[] times = new float[MaxSamples];
-    public Vector3[] positions = new Vector3[MaxSamples];
-    public Quaternion[] rotations = new Quaternion[MaxSamples];
+    public float[] times;
+    public Vector3[] positions;
+    public Quaternion[] rotations;
+
+    /// <summary>A run with room for <paramref name="capacity"/> poses: a recording takes the most, a run read back only its own.</summary>
+    public BestRun(int capacity = MaxSamples)
+    {
+        capacity = Math.Clamp(capacity, 1, MaxSamples);
+        times = new float[capacity];
+        positions = new Vector3[capacity];
+        rotations = new Quaternion[capacity];
+    }
+
+    /// <summary>Poses this run has room for.</summary>
+    public int capacity => times.Length;
 
     public bool IsBetterThan(BestRun? other) => float.IsFinite(finishTime) && count > 0 && (other is null || finishTime < other.finishTime);
 
     /// <summary>Adds a pose; false once the run is full (a run that long is not kept).</summary>
     public bool Add(float time, Vector3 position, Quaternion rotation)
     {
-        if (count >= MaxSamples) return false;
+        if (count >= times.Length) return false;
         times[count] = time;
         positions[count] = position;
         rotations[count] = rotation;
@@ -70,7 +82,7 @@ public sealed class BestRun
     {
         level = other.level;
         finishTime = other.finishTime;
-        count = other.count;
+        count = Math.Min(other.count, capacity);
         Array.Copy(other.times, times, count);
         Array.Copy(other.positions, positions, count);
         Array.Copy(other.rotations, rotations, count);
@@ -117,9 +129,12 @@ public sealed class BestRun
                 why = "the checksum does not match its contents";
                 return null;
             }
-            var run = new BestRun { level = r.ReadString(), finishTime = r.ReadSingle() };
+            var level = r.ReadString();
+            var finishTime = r.ReadSingle();
             var n = r.ReadInt32();
-            if (n <= 0 || n > MaxSamples || !float.IsFinite(run.finishTime) || run.finishTime <= 0f) { why = $"{n} poses, time {run.finishTime}"; return null; }
+            if (n <= 0 || n > MaxSamples || !float.IsFinite(finishTime) || finishTime <= 0f) { why = $"{n} poses, time {finishTime}"; return null; }
+            // Sized to its poses: a kept run is only read, and the ghost of a short race should not hold a long one's room.
+            var run = new BestRun(n) { level = level, finishTime = finishTime };
             for (var i = 0; i < n; i++)
             {
                 var t = r.ReadSingle();

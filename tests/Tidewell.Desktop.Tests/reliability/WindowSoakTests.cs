@@ -26,6 +26,9 @@ public sealed class WindowSoakTests
             Assert.True(r.GetProperty("objects").GetInt32() > 0, "no objects counted");
             Assert.Equal(0, r.GetProperty("errors").GetInt32());
             Assert.False(string.IsNullOrEmpty(r.GetProperty("level").GetString()));
+            // What the renderer keeps is counted from the window's own caches: a race draws text, meshes and sprites.
+            foreach (var kept in new[] { "font_sizes", "font_atlases", "gpu_meshes", "sprite_textures", "text_layouts", "painted_sprites" })
+                Assert.True(r.GetProperty(kept).GetInt32() > 0, kept + " not counted");
         });
         double Figure(string name) => lines.Single(l => l.GetProperty("name").GetString() == name).GetProperty("value").GetDouble();
         Assert.Equal(0, Figure("exceptions"));

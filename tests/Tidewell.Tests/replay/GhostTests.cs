@@ -72,6 +72,34 @@ public sealed class GhostTests : GameTestBase
         Assert.Equal(5f, p.X, 3);
     }
 
+    // A kept run read back is only raced against: it holds room for its own poses, not for the longest race there could be.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(200)]
+    [InlineData(3000)] // a minute at the fixed step
+    [InlineData(BestRun.MaxSamples)]
+    public void A_run_read_back_holds_its_own_poses_and_no_more(int poses)
+    {
+        var kept = new BestRun { level = "Level03", finishTime = poses * 0.02f };
+        for (var i = 0; i < poses; i++) kept.Add(i * 0.02f, new Vector3(i, 1f, -i), Quaternion.CreateFromYawPitchRoll(i * 0.001f, 0f, 0f));
+        var bytes = kept.ToBytes();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var back = BestRun.FromBytes(bytes, out var why);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(back is not null, why);
+        Assert.Equal(poses, back.count);
+        // Poses are 32 bytes (time, position, rotation); the reader's own buffers and strings stay within a few kilobytes.
+        Assert.InRange(allocated, poses * 32L, poses * 32L + 2 * bytes.Length + 8192);
+        var hint = 0;
+        back.PoseAt((poses - 1) * 0.02f, ref hint, out var last, out _);
+        Assert.Equal(new Vector3(poses - 1, 1f, 1 - poses), last);
+        // Full: a run read back takes no more poses, and says so instead of writing past its room.
+        Assert.False(back.Add(poses * 0.02f, Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(poses, back.count);
+    }
+
     /// <summary>Level03 on autoplay on a fresh engine and folder; the race's hash every second and the race.</summary>
     private (List<ulong> hashes, BalanceRun run, GhostRace ghost, float ghostTravel) Race(string data, bool ghostOff = false)
     {
