@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using SkiaSharp;
 using Tidewell.Platform;
 
 namespace Tidewell.Desktop;
@@ -49,28 +49,12 @@ public static class AppIcon
     /// <summary>An 8-bit RGBA PNG of the sprite (straight alpha, rows top first as the sprite keeps them).</summary>
     public static byte[] Png(Sprite sprite)
     {
-        var w = sprite.width;
-        var h = sprite.height;
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            for (var y = 0; y < h; y++)
-            {
-                z.WriteByte(0);
-                z.Write(sprite.pixels, y * w * 4, w * 4);
-            }
-        }
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, w);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", raw.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
+        // The plotting library's image codec encodes it; the game needs no PNG writer of its own.
+        var info = new SKImageInfo(sprite.width, sprite.height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        Marshal.Copy(sprite.pixels, 0, bitmap.GetPixels(), sprite.width * sprite.height * 4);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
     }
 
     /// <summary>Paints the icon into <paramref name="path"/> (--paint-icon); one line and exit 1 when it cannot be written.</summary>
@@ -87,29 +71,5 @@ public static class AppIcon
             error.WriteLine($"tidewell: --paint-icon: cannot write '{path}' ({e.Message.ReplaceLineEndings(" ")})");
             return 1;
         }
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> four = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(four, data.Length);
-        s.Write(four);
-        var typed = new byte[4 + data.Length];
-        System.Text.Encoding.ASCII.GetBytes(type, typed);
-        data.CopyTo(typed, 4);
-        s.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(four, Crc(typed));
-        s.Write(four);
-    }
-
-    private static uint Crc(byte[] data)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            c ^= b;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
     }
 }
