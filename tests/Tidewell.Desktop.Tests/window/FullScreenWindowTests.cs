@@ -16,20 +16,20 @@ public sealed partial class FullScreenWindowTests
     {
         HostProcess.RequireDisplay();
         var dir = HostProcess.TempFolder("full-screen");
-        var screen = Geometry(LiveHost.Tool("xwininfo", "-root"));
+        var screen = XWindow.Geometry(LiveHost.Tool("xwininfo", "-root"));
         using var host = new LiveHost("--data-dir", dir, "--no-vsync");
         var first = host.WaitForLine("[Host] window 540x960", 0, Timeout);
         AssertDrawsAt(first.line, 540, 960);
-        var window = WindowOf(host);
-        var windowed = Geometry(LiveHost.Tool("xwininfo", "-id", window));
+        var window = XWindow.Of(host);
+        var windowed = XWindow.Geometry(LiveHost.Tool("xwininfo", "-id", window));
         Assert.Equal((540, 960), (windowed.width, windowed.height));
 
-        var full = PressF11(host, window, "full screen", first.index + 1);
-        Assert.Equal(screen, Geometry(LiveHost.Tool("xwininfo", "-id", window)));
+        var full = XWindow.PressF11(host, window, "full screen", first.index + 1);
+        Assert.Equal(screen, XWindow.Geometry(LiveHost.Tool("xwininfo", "-id", window)));
         AssertDrawsAt(full.line, screen.width, screen.height);
 
-        var back = PressF11(host, window, "windowed", full.index + 1);
-        var restored = Geometry(LiveHost.Tool("xwininfo", "-id", window));
+        var back = XWindow.PressF11(host, window, "windowed", full.index + 1);
+        var restored = XWindow.Geometry(LiveHost.Tool("xwininfo", "-id", window));
         Assert.Equal(windowed, restored);
         AssertDrawsAt(back.line, 540, 960);
 
@@ -38,27 +38,12 @@ public sealed partial class FullScreenWindowTests
         AssertDrawsAt(resized.line, 720, 900);
 
         // Full screen from a resized window comes back to that size, not to the size the game started with.
-        var again = PressF11(host, window, "full screen", resized.index + 1);
+        var again = XWindow.PressF11(host, window, "full screen", resized.index + 1);
         AssertDrawsAt(again.line, screen.width, screen.height);
-        var last = PressF11(host, window, "windowed", again.index + 1);
+        var last = XWindow.PressF11(host, window, "windowed", again.index + 1);
         AssertDrawsAt(last.line, 720, 900);
-        Assert.Equal((720, 900), (Geometry(LiveHost.Tool("xwininfo", "-id", window)).width, Geometry(LiveHost.Tool("xwininfo", "-id", window)).height));
+        Assert.Equal((720, 900), (XWindow.Geometry(LiveHost.Tool("xwininfo", "-id", window)).width, XWindow.Geometry(LiveHost.Tool("xwininfo", "-id", window)).height));
         Assert.DoesNotContain("ERROR", host.output);
-    }
-
-    private static (string line, int index) PressF11(LiveHost host, string window, string expect, int skip)
-    {
-        // Held across a few frames: a press and release inside one frame is never seen by the keyboard poll. A key
-        // sent while the X server is still moving the window can be dropped on the way; only a seen press toggles.
-        for (var attempt = 0; attempt < 3; attempt++)
-        {
-            LiveHost.Tool("xdotool", "keydown", "--window", window, "F11");
-            Thread.Sleep(250);
-            LiveHost.Tool("xdotool", "keyup", "--window", window, "F11");
-            if (host.TryWaitForLine($"[Host] {expect}", skip, TimeSpan.FromSeconds(5)) is { } seen) return seen;
-        }
-        Assert.Fail($"F11 never led to '{expect}': {host.output}");
-        return default;
     }
 
     /// <summary>The logged back buffer and window are both the size asked, and the game area is the letterbox of it.</summary>
@@ -71,32 +56,6 @@ public sealed partial class FullScreenWindowTests
         Assert.Equal((width, height), (N("ww"), N("wh")));
         var box = Letterbox.Fit(width, height);
         Assert.Equal((box.width, box.height, box.x, box.y), (N("gw"), N("gh"), N("gx"), N("gy")));
-    }
-
-    internal static string WindowOf(LiveHost host)
-    {
-        for (var i = 0; i < 100; i++)
-        {
-            try
-            {
-                var ids = LiveHost.Tool("xdotool", "search", "--pid", host.id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", HostGame.Title);
-                var first = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (first is not null) return first;
-            }
-            catch (Xunit.Sdk.XunitException)
-            {
-                // xdotool exits 1 while no window matches yet.
-            }
-            Thread.Sleep(100);
-        }
-        Assert.Fail("the host's window never appeared: " + host.output);
-        return "";
-    }
-
-    private static (int x, int y, int width, int height) Geometry(string xwininfo)
-    {
-        int Field(string name) => int.Parse(Regex.Match(xwininfo, name + @":\s+(-?\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"), Field("Width"), Field("Height"));
     }
 
     [GeneratedRegex(@"(?<bw>\d+)x(?<bh>\d+), window (?<ww>\d+)x(?<wh>\d+) at -?\d+,-?\d+, game area (?<gw>\d+)x(?<gh>\d+) at (?<gx>\d+),(?<gy>\d+)")]

@@ -17,7 +17,7 @@ public sealed class KeyTapWindowTests
         using var host = new LiveHost("--data-dir", dir, "--no-vsync", "--screen", "menu");
         var shown = host.WaitForLine("[Host] window 540x960", 0, Timeout);
         host.WaitForLine("[Screens] screen menu shows", shown.index, Timeout);
-        var window = FullScreenWindowTests.WindowOf(host);
+        var window = XWindow.Of(host);
 
         // One tap, no retries: a lost press fails here. (The window may still be settling, so the first tap waits for a drawn frame.)
         Thread.Sleep(500);

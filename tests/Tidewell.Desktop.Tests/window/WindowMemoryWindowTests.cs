@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Tidewell.Desktop.Tests;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace Tidewell.Desktop.Tests;
 /// size, and scripted runs, neither read nor change what is remembered.
 /// </summary>
 [Collection(GameSessionCollection.Name)]
-public sealed partial class WindowMemoryWindowTests
+public sealed class WindowMemoryWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
@@ -22,12 +20,12 @@ public sealed partial class WindowMemoryWindowTests
         using (var host = new LiveHost("--data-dir", dir, "--no-vsync"))
         {
             var first = host.WaitForLine("[Host] window 540x960", 0, Timeout);
-            var window = WindowOf(host);
+            var window = XWindow.Of(host);
             LiveHost.Tool("xdotool", "windowsize", window, "600", "800");
             var resized = host.WaitForLine("window 600x800", first.index + 1, Timeout);
             LiveHost.Tool("xdotool", "windowmove", window, "100", "50");
             WaitForPlace(window, 100, 50);
-            PressF11(host, window, "full screen", resized.index + 1);
+            XWindow.PressF11(host, window, "full screen", resized.index + 1);
         }
         Assert.Equal(new WindowPlacement(600, 800, 100, 50, true), WindowMemory.Load(dir, out var note));
         Assert.Null(note);
@@ -37,9 +35,9 @@ public sealed partial class WindowMemoryWindowTests
         {
             var full = host.WaitForLine("[Host] full screen", 0, Timeout);
             Assert.Contains("[Host] remembered window 600x800 at 100,50, full screen", host.output);
-            var window = WindowOf(host);
-            PressF11(host, window, "windowed", full.index + 1);
-            Assert.Equal((100, 50, 600, 800), Geometry(LiveHost.Tool("xwininfo", "-id", window)));
+            var window = XWindow.Of(host);
+            XWindow.PressF11(host, window, "windowed", full.index + 1);
+            Assert.Equal((100, 50, 600, 800), XWindow.Geometry(LiveHost.Tool("xwininfo", "-id", window)));
         }
         Assert.Equal(new WindowPlacement(600, 800, 100, 50, false), WindowMemory.Load(dir, out _));
         var remembered = File.ReadAllBytes(file);
@@ -67,48 +65,10 @@ public sealed partial class WindowMemoryWindowTests
     {
         for (var i = 0; i < 50; i++)
         {
-            var g = Geometry(LiveHost.Tool("xwininfo", "-id", window));
+            var g = XWindow.Geometry(LiveHost.Tool("xwininfo", "-id", window));
             if ((g.x, g.y) == (x, y)) return;
             Thread.Sleep(100);
         }
         Assert.Fail($"the window never moved to {x},{y}");
-    }
-
-    private static void PressF11(LiveHost host, string window, string expect, int skip)
-    {
-        // Held across frames: a press and release inside one frame is never seen by the keyboard poll.
-        for (var attempt = 0; attempt < 3; attempt++)
-        {
-            LiveHost.Tool("xdotool", "keydown", "--window", window, "F11");
-            Thread.Sleep(250);
-            LiveHost.Tool("xdotool", "keyup", "--window", window, "F11");
-            if (host.TryWaitForLine($"[Host] {expect}", skip, TimeSpan.FromSeconds(5)) is not null) return;
-        }
-        Assert.Fail($"F11 never led to '{expect}': {host.output}");
-    }
-
-    private static string WindowOf(LiveHost host)
-    {
-        for (var i = 0; i < 100; i++)
-        {
-            try
-            {
-                var ids = LiveHost.Tool("xdotool", "search", "--pid", host.id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", HostGame.Title);
-                if (ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } first) return first;
-            }
-            catch (Xunit.Sdk.XunitException)
-            {
-                // xdotool exits 1 while no window matches yet.
-            }
-            Thread.Sleep(100);
-        }
-        Assert.Fail("the host's window never appeared: " + host.output);
-        return "";
-    }
-
-    private static (int x, int y, int width, int height) Geometry(string xwininfo)
-    {
-        int Field(string name) => int.Parse(Regex.Match(xwininfo, name + @":\s+(-?\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"), Field("Width"), Field("Height"));
     }
 }
